@@ -1,0 +1,7 @@
+#!/usr/bin/env bash
+# Builds and starts the game in a window. Extra arguments go to the game (--lang en, --data-dir DIR, …).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+bash scripts/setup-system.sh || echo "note: system packages could not be installed"
+dotnet build src/Karvolenta.Desktop -c Release -nologo -v q
+exec dotnet src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll "$@"

@@ -1,0 +1,6 @@
+namespace Karvolenta.Art;
+
+public static class ArtInfo
+{
+    public const int DesignWidth = 320, DesignHeight = 480;
+}

@@ -1,0 +1,58 @@
+namespace Karvolenta.Platform.Engine;
+
+/// <summary>Rendered sound: mono samples in [-1, 1].</summary>
+public sealed class SoundClip
+{
+    public string Name { get; }
+    public int SampleRate { get; }
+    public float[] Samples { get; }
+    /// <summary>Sample index where a looping track starts again (0 = from the top).</summary>
+    public int LoopStart { get; init; }
+
+    public SoundClip(string name, int sampleRate, float[] samples)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Samples = samples;
+    }
+
+    public double Seconds => (double)Samples.Length / SampleRate;
+}
+
+/// <summary>Turns sound names ("Sounds/se/ng", "Sounds/bgm/town") into clips; null when unknown.</summary>
+public interface ISoundLibrary
+{
+    SoundClip? Get(string path);
+}
+
+/// <summary>
+/// The audio device as the game sees it: one effect channel (a new effect cuts the old one off)
+/// and one music channel. Mute silences without stopping.
+/// </summary>
+public interface IAudio
+{
+    void PlayEffect(string path);
+    void StopEffect();
+    void PlayMusic(string path, bool loop);
+    void StopMusic();
+    bool EffectsMuted { get; set; }
+    bool MusicMuted { get; set; }
+    /// <summary>Called once per tick (streams music on the desktop).</summary>
+    void Update();
+}
+
+/// <summary>Audio that plays nothing and remembers what it was asked, for tests and headless runs.</summary>
+public sealed class RecordingAudio : IAudio
+{
+    public readonly List<string> Effects = new();
+    public readonly List<(string Path, bool Loop)> MusicPlayed = new();
+    public string? CurrentMusic { get; private set; }
+    public bool EffectsMuted { get; set; }
+    public bool MusicMuted { get; set; }
+
+    public void PlayEffect(string path) => Effects.Add(path);
+    public void StopEffect() { }
+    public void PlayMusic(string path, bool loop) { MusicPlayed.Add((path, loop)); CurrentMusic = path; }
+    public void StopMusic() => CurrentMusic = null;
+    public void Update() { }
+}

@@ -1,0 +1,108 @@
+namespace Karvolenta.Platform.Engine;
+
+/// <summary>
+/// A logical picture: RGBA pixels (row 0 at the top) produced on demand by a picture source.
+/// The renderer uploads it lazily and caches the texture by <see cref="Path"/> and <see cref="Version"/>.
+/// </summary>
+public sealed class Picture
+{
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Pixels as 0xAABBGGRR (little-endian RGBA bytes), row-major from the top row.</summary>
+    public uint[] Pixels { get; }
+    /// <summary>Pixels per world unit when drawn as a sprite (16 = one design pixel per pixel).</summary>
+    public float PixelsPerUnit = 16f;
+    /// <summary>Pivot as a fraction of the size, from the bottom left (0.5, 0.5 = centre).</summary>
+    public float PivotX = 0.5f, PivotY = 0.5f;
+    /// <summary>True for the stand-in returned when no source knows the path.</summary>
+    public bool IsMissing { get; init; }
+    public int Version { get; private set; }
+
+    public Picture(string path, int width, int height, uint[]? pixels = null)
+    {
+        Path = path;
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new uint[width * height];
+        if (Pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size");
+    }
+
+    public float WorldWidth => Width / PixelsPerUnit;
+    public float WorldHeight => Height / PixelsPerUnit;
+
+    /// <summary>Call after changing <see cref="Pixels"/> so the renderer uploads again.</summary>
+    public void MarkChanged() => Version++;
+
+    public static uint Rgba(byte r, byte g, byte b, byte a = 255) => (uint)(r | g << 8 | b << 16 | a << 24);
+}
+
+/// <summary>Produces pictures for logical paths ("Images/enemy/…"); returns null for unknown paths.</summary>
+public interface IPictureSource
+{
+    Picture? Load(string path);
+}
+
+/// <summary>
+/// The registry of picture sources, asked in registration order (overrides first).
+/// Results are cached by path; unknown paths give a visible stand-in and one log line.
+/// </summary>
+public static class Pictures
+{
+    private static readonly List<IPictureSource> sources = new();
+    private static readonly Dictionary<string, Picture> cache = new();
+    private static readonly object gate = new();
+    public static Action<string>? OnMissing;
+
+    public static void Register(IPictureSource source)
+    {
+        lock (gate) { sources.Add(source); cache.Clear(); }
+    }
+
+    /// <summary>Puts a source in front of the others (used for file overrides).</summary>
+    public static void RegisterFirst(IPictureSource source)
+    {
+        lock (gate) { sources.Insert(0, source); cache.Clear(); }
+    }
+
+    public static void Reset()
+    {
+        lock (gate) { sources.Clear(); cache.Clear(); }
+    }
+
+    public static bool Exists(string path)
+    {
+        var p = Load(path);
+        return !p.IsMissing;
+    }
+
+    public static Picture Load(string path)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(path, out var hit)) return hit;
+            Picture? found = null;
+            foreach (var s in sources)
+            {
+                found = s.Load(path);
+                if (found != null) break;
+            }
+            if (found == null)
+            {
+                found = MissingPicture(path);
+                OnMissing?.Invoke(path);
+            }
+            cache[path] = found;
+            return found;
+        }
+    }
+
+    private static Picture MissingPicture(string path)
+    {
+        var px = new uint[8 * 8];
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                px[y * 8 + x] = ((x + y) & 1) == 0 ? Picture.Rgba(255, 0, 255) : Picture.Rgba(0, 0, 0);
+        return new Picture(path, 8, 8, px) { IsMissing = true };
+    }
+}

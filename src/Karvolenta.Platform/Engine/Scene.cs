@@ -1,0 +1,227 @@
+using System.Collections;
+using Karvolenta.Platform.Services;
+
+namespace Karvolenta.Platform.Engine;
+
+/// <summary>
+/// Owns every object. One <see cref="Tick"/> is one logic frame:
+/// input snapshot → typed text to the focused field → Start of new components →
+/// Update of live components in creation order → routines → animators → committed destructions.
+/// </summary>
+public sealed class Scene
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Screen size in pixels that the game lays itself out for (the window's logical screen).</summary>
+    public int ScreenWidth { get; set; } = 640;
+    public int ScreenHeight { get; set; } = 960;
+
+    public GameServices Services { get; }
+    public InputState Input { get; } = new();
+    public long FrameCount { get; private set; }
+    public float DeltaTime { get; set; } = FrameTime;
+    public int TargetFrameRate { get; set; } = 60;
+
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> toStart = new();
+    private readonly List<Routine> routines = new();
+    private readonly List<SceneObject> toDestroy = new();
+    private long serial;
+
+    public Scene(GameServices services)
+    {
+        Services = services;
+    }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, serial++);
+        objects.Add(o);
+        if (parent != null) o.SetParent(parent);
+        return o;
+    }
+
+    /// <summary>Builds an object tree from a template; the root bears the template's name.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        var root = CreateObject(template.Name, parent);
+        template.Build(root);
+        return root;
+    }
+
+    /// <summary>The first live, active-in-hierarchy object with this name in creation order, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name) return o;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.Destroyed && !c.GameObject.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    /// <summary>Destruction takes effect at the end of the tick. Destroying a gone object does nothing.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        toDestroy.Add(obj);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        components.Add(c);
+        toStart.Add(c);
+    }
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        return r;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.Finished = true;
+    }
+
+    /// <summary>Runs one logic frame with the given input (null keeps the current input state).</summary>
+    public void Tick(InputState? input = null)
+    {
+        if (input != null) Input.CopyFrom(input);
+        FrameCount++;
+
+        if (Input.TypedText.Length > 0)
+        {
+            foreach (var o in objects)
+                if (o.TextField is { Focused: true } f && !o.IsDestroyed && o.ActiveInHierarchy) f.Type(Input.TypedText);
+        }
+
+        if (toStart.Count > 0)
+        {
+            var starting = toStart.ToArray();
+            toStart.Clear();
+            foreach (var c in starting)
+            {
+                if (c.Destroyed || c.GameObject.IsDestroyed || c.Started) continue;
+                c.Started = true;
+                c.Start();
+            }
+        }
+
+        // Components added during this loop wait for the next tick (they have not started yet).
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || c.Destroyed || !c.Enabled) continue;
+            var o = c.GameObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            c.Update();
+        }
+
+        int rc = routines.Count;
+        for (int i = 0; i < rc; i++)
+        {
+            var r = routines[i];
+            if (r.Finished) continue;
+            if (r.Owner.Destroyed || r.Owner.GameObject.IsDestroyed) { r.Finished = true; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            r.Resume();
+        }
+        routines.RemoveAll(r => r.Finished);
+
+        foreach (var o in objects)
+        {
+            if (o.Animator != null && o.Sprite != null && !o.IsDestroyed && o.ActiveInHierarchy)
+            {
+                var frame = o.Animator.Advance(DeltaTime);
+                if (frame != null) o.Sprite.Picture = frame;
+            }
+        }
+
+        CommitDestructions();
+    }
+
+    private void CommitDestructions()
+    {
+        if (toDestroy.Count == 0) return;
+        var gone = new List<Component>();
+        while (toDestroy.Count > 0)
+        {
+            var batch = toDestroy.ToArray();
+            toDestroy.Clear();
+            foreach (var o in batch)
+            {
+                if (o.IsDestroyed) continue;
+                var comps = new List<Component>();
+                o.RemoveComponentsForDestroy(comps);
+                o.MarkDestroyed();
+                o.SetParent(null);
+                foreach (var c in comps)
+                {
+                    if (c.Destroyed) continue;
+                    c.Destroyed = true;
+                    gone.Add(c);
+                    c.OnDestroy();
+                }
+            }
+        }
+        components.RemoveAll(c => c.Destroyed);
+        objects.RemoveAll(o => o.IsDestroyed);
+    }
+
+    /// <summary>Objects whose touch area contains the world point, in creation order.</summary>
+    public List<SceneObject> PointTest(float worldX, float worldY)
+    {
+        var hits = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o.Touch != null && !o.IsDestroyed && o.ActiveInHierarchy && o.Touch.Contains(o, worldX, worldY)) hits.Add(o);
+        return hits;
+    }
+
+    /// <summary>The camera of the "Main Camera" object, if any.</summary>
+    public SceneObject? MainCamera => Find("Main Camera");
+
+    /// <summary>Screen pixel (origin bottom-left) to world units through the main camera's viewport.</summary>
+    public (float X, float Y) ScreenToWorld(float sx, float sy)
+    {
+        var camObj = MainCamera;
+        var cam = camObj?.Camera;
+        if (camObj == null || cam == null) return (sx, sy);
+        float vx = cam.ViewportX * ScreenWidth, vy = cam.ViewportY * ScreenHeight;
+        float vw = cam.ViewportW * ScreenWidth, vh = cam.ViewportH * ScreenHeight;
+        float unitsPerPixel = cam.OrthographicSize * 2 / vh;
+        var cp = camObj.WorldPosition;
+        return (cp.X + (sx - vx - vw / 2) * unitsPerPixel, cp.Y + (sy - vy - vh / 2) * unitsPerPixel);
+    }
+
+    public (float X, float Y) WorldToScreen(float wx, float wy)
+    {
+        var camObj = MainCamera;
+        var cam = camObj?.Camera;
+        if (camObj == null || cam == null) return (wx, wy);
+        float vx = cam.ViewportX * ScreenWidth, vy = cam.ViewportY * ScreenHeight;
+        float vw = cam.ViewportW * ScreenWidth, vh = cam.ViewportH * ScreenHeight;
+        float pixelsPerUnit = vh / (cam.OrthographicSize * 2);
+        var cp = camObj.WorldPosition;
+        return (vx + vw / 2 + (wx - cp.X) * pixelsPerUnit, vy + vh / 2 + (wy - cp.Y) * pixelsPerUnit);
+    }
+}
