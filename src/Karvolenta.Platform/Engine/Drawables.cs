@@ -52,6 +52,11 @@ public sealed class UiImage
     /// <summary>Draw order among screen drawables; higher is drawn later (in front).</summary>
     public int Order;
     public bool Visible = true;
+    /// <summary>
+    /// Nine-slice border in picture pixels (0 = plain stretch). The border is drawn at one design pixel per
+    /// picture pixel (screen width / 320 screen pixels), the centre and edges stretch, so frames stay crisp.
+    /// </summary>
+    public int Slice;
 }
 
 /// <summary>A flat screen text at a pixel offset of the game area (origin bottom-left, screen pixels).</summary>
