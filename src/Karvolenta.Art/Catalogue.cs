@@ -1,0 +1,25 @@
+namespace Karvolenta.Art;
+
+/// <summary>Every picture path the game uses, grouped by family (the gallery's sheets and the tests walk these).</summary>
+public static class Catalogue
+{
+    public static readonly string[] Kinds = { "field", "dungeon", "forest", "lake", "heni", "ijigen" };
+
+    public static IEnumerable<(string Family, List<string> Paths)> Families()
+    {
+        yield return ("ui", new List<string>
+        {
+            "Images/ui/panel", "Images/ui/textbox", "Images/ui/dialog", "Images/ui/button", "Images/ui/button_on",
+            "Images/ui/button_off", "Images/ui/select", "Images/ui/listrow", "Images/ui/teampanel",
+            "Images/ui/bar_back", "Images/ui/bar_hp", "Images/ui/bar_sp", "Images/ui/bar_exp", "Images/ui/white",
+            "Images/ui/arrow_up", "Images/ui/arrow_right", "Images/ui/arrow_down", "Images/ui/arrow_left",
+            "Images/ui/finger", "Images/ui/page_prev", "Images/ui/page_next", "Images/ui/close", "Images/ui/help",
+            "Images/ui/coin", "Images/ui/sound_on", "Images/ui/sound_off", "Images/ui/lang_ja", "Images/ui/lang_en",
+            "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover",
+            "Images/battle/enemywin", "Images/battle/result", "Images/battle/study",
+        });
+        yield return ("backfeed", new List<string> { "Images/ui/backfeed" });
+    }
+
+    public static IEnumerable<string> AllPaths() => Families().SelectMany(f => f.Paths);
+}
