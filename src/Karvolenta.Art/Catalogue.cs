@@ -19,7 +19,19 @@ public static class Catalogue
             "Images/battle/enemywin", "Images/battle/result", "Images/battle/study",
         });
         yield return ("backfeed", new List<string> { "Images/ui/backfeed" });
+        yield return ("portraits", Range(0, 13).SelectMany(j => new[] { $"Images/icon/job/m{j}", $"Images/icon/job/f{j}" })
+            .Concat(Range(0, 13).Select(j => $"Images/icon/jobs/{j}")).ToList());
+        yield return ("jobbuttons", Range(0, 12).SelectMany(n => new[] { $"Images/guild/job_m{n:00}", $"Images/guild/job_f{n:00}" }).ToList());
+        yield return ("walk", Range(0, 13).SelectMany(j => new[] { "m", "f" }.SelectMany(s =>
+            new[] { "down", "left", "right", "up" }.SelectMany(d => Range(0, 4).Select(f => $"Images/walk/job{j}{s}_{d}/{f}"))))
+            .Append("Images/walk/ikada").ToList());
+        yield return ("enemies", Range(0, 240).Select(n => $"Images/enemy/enemy{n:000}").ToList());
+        yield return ("bosses", Range(901, 12).Concat(Range(920, 4)).Concat(Range(930, 10)).Select(n => $"Images/enemy/enemy{n}").ToList());
+        yield return ("study", new[] { 0, 11, 25, 47, 63, 99, 150, 239, 902, 911, 923 }.Select(n => $"Images/Enemy/enemy{n:000}").ToList());
+        yield return ("pets", Range(0, 8).Select(n => $"Images/pet/{n}").Append("Images/robot/0").ToList());
     }
+
+    static IEnumerable<int> Range(int from, int count) => Enumerable.Range(from, count);
 
     public static IEnumerable<string> AllPaths() => Families().SelectMany(f => f.Paths);
 }
