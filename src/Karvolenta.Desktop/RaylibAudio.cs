@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace Karvolenta.Desktop;
 
+// The game has a component named Sound too; this file means the device sound.
+using Sound = Raylib_cs.Sound;
+
 /// <summary>
 /// The sound device through raylib: one effect channel (a new effect cuts the old one) and one music
 /// stream fed from the clip, looping back to its loop start. Muting sets the volume to 0 and lets the

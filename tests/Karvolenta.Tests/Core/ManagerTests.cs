@@ -114,7 +114,7 @@ public class ManagerTests
     public void Music_and_one_shot_sounds_start_muted_when_sound_is_off()
     {
         var h = new ManagerHarness();
-        h.Gm.systemData.sound = true;
+        h.Gm.systemData = new SystemData { sound = true };
         h.Gm.playBGM("town", true);
         Assert.True(h.Audio.MusicMuted);
         h.Gm.GameObject.GetComponent<Sound>().playSE("get");
