@@ -35,6 +35,17 @@ public class CharStatsTests
     }
 
     [Theory]
+    [InlineData(11, 30, 62)]   // 2.1 × 30 in single precision lies just below 63
+    [InlineData(4, 45, 63)]    // 1.4 × 45 in single precision reaches 63
+    [InlineData(13, 50, 115)]
+    public void Basic_values_are_floored_in_single_precision(int lv, int str, int expected)
+    {
+        DataBase.jobData[0].str = str;
+        var c = w.NewChar("0", 0, lv);
+        Assert.Equal(expected, c.getCapa(0));
+    }
+
+    [Theory]
     [InlineData(CharData.CateEnemy, 10, 0, 27)]  // (10 × 0.17 + 1) × 10
     [InlineData(CharData.CateEnemy, 10, 1, 40)]  // (10 × 0.3 + 1) × 10
     [InlineData(CharData.CatePet, 3, 6, 13)]     // floor((3 × 0.1 + 1) × 10)

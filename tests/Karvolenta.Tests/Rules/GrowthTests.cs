@@ -104,6 +104,18 @@ public class GrowthTests
     }
 
     [Fact]
+    public void Several_job_levels_at_once_learn_the_skills_of_each()
+    {
+        var c = w.NewChar("0", 0);
+        c.joblv[0] = 2;
+        c.jobexp[0] = 96 + 156;                    // to job level 3, then to 4
+        Assert.Equal(2, c.upJobLevel());
+        Assert.Equal(4, c.joblv[0]);
+        Assert.Contains("0200", c.skill);
+        Assert.Contains("0201", c.skill);
+    }
+
+    [Fact]
     public void At_the_top_job_level_experience_is_consumed_without_a_level()
     {
         var c = w.NewChar("0", 0);

@@ -39,7 +39,7 @@ public sealed class RulesWorld
         {
             Skill("0100", job0: 1), Skill("0101", job0: 1), Skill("0102", job0: 1), Skill("0103", job0: 1),
             Skill("0104", job0: 1), Skill("0105", job0: 1), Skill("0106", job0: 1),
-            Skill("0200", job0: 3),
+            Skill("0200", job0: 3), Skill("0201", job0: 4),
             Skill("1001", power: new() { 10 }), Skill("1002", power: new() { 5 }),
             Skill("1101", power: new() { 4 }), Skill("1102", power: new() { 2 }),
             Skill("1301", power: new() { 7 }), Skill("1302", power: new() { 1 }),
