@@ -94,4 +94,20 @@ public class EquipTests
         Assert.Equal("-1", odd.chara);
         Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
     }
+
+    [Fact]
+    public void Bad_data_is_logged_and_never_throws()
+    {
+        var c = w.NewChar("7", 0, 5);
+        c.eq[2] = "77";                        // points at nothing in the bag
+        Assert.Null(c.getEquipmentData(2));
+        Assert.Equal(18, c.getDf());
+        c.disArm();
+        Assert.Equal("2", c.eq[2]);
+
+        c.job = 40;                            // no such job
+        Assert.Equal(0, c.getCapa(0));
+        Assert.Equal(0, c.getNextJobExp());
+        Assert.Contains(w.Log.Lines, l => l.Contains("job:40"));
+    }
 }
