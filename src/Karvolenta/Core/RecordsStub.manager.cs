@@ -3,8 +3,8 @@ using System.Collections.Generic;
 namespace Karvolenta
 {
     public partial class CharData { public CharData getClone() { var c = (CharData)MemberwiseClone(); c.eq = eq == null ? null : new(eq); c.status = status == null ? null : new(status); c.joblv = joblv == null ? null : new(joblv); c.setskill = setskill == null ? null : new(setskill); return c; } }
-    public partial class ItemData { public ItemData getClone() { var c = (ItemData)MemberwiseClone(); c.modify = modify == null ? null : new List<string>(modify); c.name = name == null ? null : new(name); return c; } }
-    public partial class SkillData { public SkillData getClone() => (SkillData)MemberwiseClone(); }
+    public partial class ItemData { public ItemData getClone() { var c = (ItemData)MemberwiseClone(); c.modify = modify == null ? null : new List<string>(modify); c.name = name == null ? null : new(name); c.resist1 = resist1 == null ? null : new(resist1); c.resist2 = resist2 == null ? null : new(resist2); return c; } }
+    public partial class SkillData { public SkillData getClone() { var c = (SkillData)MemberwiseClone(); c.power = power == null ? null : new(power); return c; } }
     public static partial class DataBase
     {
         public static List<JobData> jobData = new();
