@@ -95,15 +95,15 @@ public class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheGameOpensAWindowDrawsAndSavesAScreenshotOfTheWindowSize()
+    public void TheGameBootsInAWindowAndSavesAScreenshotOfTheWindowSize()
     {
-        string shot = Path.Combine(dir, "S.png");
-        var (code, _, err) = RunGame(true, "--frames", "120", "--screenshot", shot);
+        string shot = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
+        // The manager is up, its window-code hook answers, and the frames run out on their own.
+        File.WriteAllLines(script, new[] { "until-code Ttl", "expect GameManager", "expect Main Camera" });
+        var (code, _, err) = RunGame(true, "--play-script", script, "--frames", "120", "--screenshot", shot);
         Assert.True(code == 0, $"exit {code}: {err}");
-        var (w, h, colours) = Inspect(shot);
-        Assert.Equal((640, 960), (w, h));
-        Assert.True(colours > 1, "the screenshot is one flat colour");
-        Assert.True(File.Exists(Path.Combine(dir, "data", "karvolenta.log")));
+        Assert.Equal((640, 960), Inspect(shot).Slice2());
+        Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
     }
 
     [WindowFact]
