@@ -92,6 +92,8 @@ public sealed class ScoreParserTests
     [InlineData("melody c d e", 2, 1, "unknown line 'melody'")]
     [InlineData("A L c d\nB c L d", 3, 1, "channel B marks its loop at beat 1")]
     [InlineData("A c d L", 2, 1, "nothing to loop")]
+    [InlineData("A [ [ [ r1 ]64 ]64 ]64", 2, 9, "runs past 15 minutes")]
+    [InlineData("tempo 400\nA [ [ [ c128 ]64 ]64 ]64", 3, 9, "more than 100000 notes")]
     public void Faults_name_their_line_and_column(string body, int line, int column, string reason)
     {
         var e = Assert.Throws<ScoreException>(() => ScoreParser.Parse("# test\n" + body));

@@ -16,7 +16,7 @@ public sealed class ShippedSoundTests : IClassFixture<ShippedSounds>
         new(SoundNames.Music.Except(SoundNames.OneShotMusic).Select(m => SoundNames.MusicPrefix + m));
     public static TheoryData<string> OneShots() =>
         new(SoundNames.AllEffectNames().Select(e => SoundNames.EffectPrefix + e)
-            .Concat(SoundNames.OneShotMusic.Select(m => SoundNames.MusicPrefix + m)));
+            .Concat(SoundNames.OneShotMusic.Concat(SoundNames.LoopedOrOnce).Select(m => SoundNames.MusicPrefix + m)));
 
     SoundClip Clip(string path)
     {
@@ -49,7 +49,8 @@ public sealed class ShippedSoundTests : IClassFixture<ShippedSounds>
     public void One_shot_sounds_fade_to_silence(string path)
     {
         var clip = Clip(path);
-        Assert.Equal(0, clip.LoopStart);
+        bool alsoLoops = SoundNames.LoopedOrOnce.Any(m => path == SoundNames.MusicPrefix + m);
+        Assert.Equal(alsoLoops, clip.LoopStart > 0);
         var s = clip.Samples;
         float tail = 0;
         for (int i = s.Length - 64; i < s.Length; i++) tail = Math.Max(tail, Math.Abs(s[i]));
