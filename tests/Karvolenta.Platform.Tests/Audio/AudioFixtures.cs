@@ -52,8 +52,8 @@ public sealed class ShippedSounds
 
     public ShippedSounds()
     {
-        var lib = new SynthSoundLibrary(AudioTestUtil.AssetsDir, Log);
-        lib.PrepareAll();
+        var lib = new SynthSoundLibrary(AudioTestUtil.AssetsDir, Log) { MusicCacheSize = SoundNames.Music.Length };
+        lib.PrepareAll(SoundNames.Music);
         foreach (var p in SoundNames.AllPaths())
         {
             Clips[p] = lib.GetBlocking(p);

@@ -54,7 +54,7 @@ public sealed class SynthSoundLibraryTests : IDisposable
     public void Music_renders_in_the_background_then_stays()
     {
         var lib = new SynthSoundLibrary(dir, log);
-        Assert.Equal(SoundState.Pending, lib.StateOf("Sounds/bgm/tune"));
+        Assert.Equal(SoundState.NotStarted, lib.StateOf("Sounds/bgm/tune"));
         var clip = lib.GetBlocking("Sounds/bgm/tune");
         Assert.NotNull(clip);
         Assert.True(clip!.LoopStart > 0);
@@ -77,7 +77,41 @@ public sealed class SynthSoundLibraryTests : IDisposable
         Assert.Null(first);
         Assert.Equal(SoundState.Pending, state);
         Assert.True(sw.ElapsedMilliseconds < 100, $"Get took {sw.ElapsedMilliseconds} ms");
+        Assert.False(lib.TryGet("Sounds/bgm/long", out _));
         Assert.NotNull(lib.GetBlocking("Sounds/bgm/long"));
+        Assert.True(lib.TryGet("Sounds/bgm/long", out var clip));
+        Assert.NotNull(clip);
+    }
+
+    [Fact]
+    public void Only_the_music_used_last_stays_rendered()
+    {
+        for (int i = 0; i < 3; i++)
+            File.WriteAllText(Path.Combine(dir, "music", $"t{i}.mml"), $"A L o{3 + i} c d e f");
+        var lib = new SynthSoundLibrary(dir, log) { MusicCacheSize = 2 };
+        var t0 = lib.GetBlocking("Sounds/bgm/t0");
+        lib.GetBlocking("Sounds/bgm/t1");
+        Assert.Same(t0, lib.Get("Sounds/bgm/t0"));       // t0 is now the most recent
+        lib.GetBlocking("Sounds/bgm/t2");
+        Assert.Equal(SoundState.NotStarted, lib.StateOf("Sounds/bgm/t1"));
+        Assert.Equal(SoundState.Ready, lib.StateOf("Sounds/bgm/t0"));
+        Assert.Equal(SoundState.Ready, lib.StateOf("Sounds/bgm/t2"));
+        // A dropped track comes back, rendered again to the same samples.
+        var t1 = lib.GetBlocking("Sounds/bgm/t1");
+        Assert.Equal(new SynthSoundLibrary(dir).GetBlocking("Sounds/bgm/t1")!.Samples, t1!.Samples);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("Sounds/se/nothing", false)]
+    [InlineData("Sounds/se/broken", false)]
+    [InlineData("Sounds/se/beep", true)]
+    public void Try_get_gives_a_final_answer_for_effects(string path, bool sounds)
+    {
+        // Effects never keep a player waiting: the answer is the clip or a definite nothing.
+        var lib = new SynthSoundLibrary(dir, log);
+        Assert.True(lib.TryGet(path, out var clip));
+        Assert.Equal(sounds, clip != null);
     }
 
     [Theory]
@@ -95,12 +129,14 @@ public sealed class SynthSoundLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Prepare_all_renders_every_shipped_sound_that_exists()
+    public void Prepare_all_starts_the_effects_and_the_music_asked_for()
     {
-        var lib = new SynthSoundLibrary(dir, log);
-        lib.PrepareAll();
-        // Only the names the game uses are prepared; this folder holds none of them.
-        Assert.All(SoundNames.AllPaths(), p => Assert.Equal(SoundState.Unknown, lib.StateOf(p)));
+        var lib = new SynthSoundLibrary(AudioTestUtil.AssetsDir, log);
+        lib.PrepareAll("town");
+        Assert.NotEqual(SoundState.NotStarted, lib.StateOf("Sounds/bgm/town"));
+        Assert.Equal(SoundState.NotStarted, lib.StateOf("Sounds/bgm/battle"));
+        Assert.All(SoundNames.AllEffectNames(), e => Assert.NotEqual(SoundState.NotStarted, lib.StateOf(SoundNames.EffectPrefix + e)));
+        Assert.NotNull(lib.GetBlocking("Sounds/bgm/town"));
         Assert.Empty(log.Lines);
     }
 }
