@@ -38,6 +38,12 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     public SoundClip? Get(string path)
     {
+        // Players ask every frame while music renders; a finished sound needs no trip to the disk.
+        if (jobs.TryGetValue(path, out var done) && done.IsValueCreated && done.Value.IsCompletedSuccessfully && done.Value.Result is { } ready)
+        {
+            if (path.StartsWith(SoundNames.MusicPrefix, StringComparison.Ordinal)) Touch(path);
+            return ready;
+        }
         var file = FileOf(path, out bool music);
         if (file == null) return null;
         var task = Job(path, file, music);
