@@ -5,7 +5,8 @@ namespace Karvolenta;
 /// <summary>
 /// What the character and item rules read besides their own record: the play-through
 /// (the bag behind equipment slots, the zone condition, the two sides of a battle) and
-/// the developer log. The manager binds itself once when it wakes; tests bind a record.
+/// the developer log. The manager binds itself once when it wakes
+/// (<c>RulesContext.Bind(this)</c>); tests and tools bind a record.
 /// </summary>
 /// <remarks>
 /// The binding flows with the execution context, so tests that run side by side each
@@ -56,7 +57,16 @@ public static class RulesContext
         }
     }
 
-    public static IDevLog Log => Current?.Log;
+    /// <summary>The log given at binding, else the log of the manager's scene.</summary>
+    public static IDevLog Log
+    {
+        get
+        {
+            var b = Current;
+            if (b == null) return null;
+            return b.Log ?? b.Manager?.GameObject?.Scene?.Services?.Log;
+        }
+    }
 
     public static void Error(string message) => Log?.Error(message);
     public static void Warning(string message) => Log?.Warning(message);
