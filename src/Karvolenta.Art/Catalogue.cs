@@ -25,6 +25,15 @@ public static class Catalogue
         yield return ("walk", Range(0, 13).SelectMany(j => new[] { "m", "f" }.SelectMany(s =>
             new[] { "down", "left", "right", "up" }.SelectMany(d => Range(0, 4).Select(f => $"Images/walk/job{j}{s}_{d}/{f}"))))
             .Append("Images/walk/ikada").ToList());
+        yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
+        yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
+        yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());
+        yield return ("smallicons", Range(1, 9).Select(n => $"Images/icon/sing/{n}")
+            .Concat(Range(0, 5).Select(n => $"Images/icon/equip/{n}")).Concat(Range(0, 5).Select(n => $"Images/icon/atri/{n}"))
+            .Concat(new[] { "Images/icon/pos/0", "Images/icon/pos/1" }).Concat(Range(0, 4).Select(n => $"Images/icon/no/{n}"))
+            .Concat(new[] { "hunch", "alert", "updrop", "upencount", "downencount" }.Select(n => $"Images/icon/dungeon/{n}")).ToList());
+        foreach (var k in Kinds)
+            yield return ($"room_{k}", Range(0, 13).Select(l => $"Images/room/{k}/{l}").ToList());
         yield return ("enemies", Range(0, 240).Select(n => $"Images/enemy/enemy{n:000}").ToList());
         yield return ("bosses", Range(901, 12).Concat(Range(920, 4)).Concat(Range(930, 10)).Select(n => $"Images/enemy/enemy{n}").ToList());
         yield return ("study", new[] { 0, 11, 25, 47, 63, 99, 150, 239, 902, 911, 923 }.Select(n => $"Images/Enemy/enemy{n:000}").ToList());
