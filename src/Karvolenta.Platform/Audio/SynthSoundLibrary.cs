@@ -33,6 +33,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         var file = FileOf(path, out bool music);
         if (file == null) return null;
         var task = Job(path, file, music);
+        // An effect takes a few milliseconds at most, and the game wants it now; music never waits.
         if (!music && !task.IsCompleted) task.Wait();
         return task.IsCompletedSuccessfully ? task.Result : null;
     }
@@ -53,7 +54,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         return lazy.Value.Result == null ? SoundState.Failed : SoundState.Ready;
     }
 
-    /// <summary>Starts rendering every known sound in the background.</summary>
+    /// <summary>Starts rendering every known sound in the background (call once at boot).</summary>
     public void PrepareAll()
     {
         foreach (var p in SoundNames.AllPaths())
@@ -65,8 +66,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     Task<SoundClip?> Job(string path, string file, bool music)
     {
-        var lazy = jobs.GetOrAdd(path, _ => new Lazy<Task<SoundClip?>>(() =>
-            music ? Task.Run(() => Load(path, file, music)) : Task.FromResult(Load(path, file, music))));
+        var lazy = jobs.GetOrAdd(path, _ => new Lazy<Task<SoundClip?>>(() => Task.Run(() => Load(path, file, music))));
         return lazy.Value;
     }
 
