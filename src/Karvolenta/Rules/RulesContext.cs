@@ -11,7 +11,7 @@ namespace Karvolenta;
 /// <remarks>
 /// The binding flows with the execution context, so tests that run side by side each
 /// see their own play-through. Code that never bound anything sees the binding made
-/// last anywhere, which is the manager in the running game.
+/// last anywhere, and with no binding at all the play-through and log the master tables were given.
 /// </remarks>
 public static class RulesContext
 {
@@ -52,7 +52,7 @@ public static class RulesContext
         get
         {
             var b = Current;
-            if (b == null) return null;
+            if (b == null) return DataBase.currentPlayer?.Invoke();
             return b.Manager != null ? b.Manager.playerData : b.Player;
         }
     }
@@ -63,8 +63,8 @@ public static class RulesContext
         get
         {
             var b = Current;
-            if (b == null) return null;
-            return b.Log ?? b.Manager?.GameObject?.Scene?.Services?.Log;
+            if (b == null) return DataBase.log;
+            return b.Log ?? b.Manager?.GameObject?.Scene?.Services?.Log ?? DataBase.log;
         }
     }
 
