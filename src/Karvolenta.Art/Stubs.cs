@@ -1,4 +1,3 @@
 namespace Karvolenta.Art;
-internal static class MapObjects { public static void Register(ArtPictureSource s) { } }
 internal static class Automap { public static void Register(ArtPictureSource s) { } }
 internal static class BattleArt { public static void Register(ArtPictureSource s) { } }
