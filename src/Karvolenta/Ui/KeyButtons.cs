@@ -39,7 +39,7 @@ public sealed class KeyButtons : Component
         for (int i = objects.Count - 1; i >= 0; i--)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsGoing || !o.ActiveInHierarchy) continue;
             var k = o.GetComponent<KeyButtons>();
             if (k != null && k.Enabled) return k == this;
         }

@@ -202,7 +202,7 @@ public static class UiKit
     /// </summary>
     public static bool Press(SceneObject button)
     {
-        if (button == null || button.IsDestroyed || !button.ActiveInHierarchy) return false;
+        if (button == null || button.IsGoing || !button.ActiveInHierarchy) return false;
         var b = button.GetComponent<Button>();
         if (b == null || !b.Enabled) return false;
         var gm = Manager(button.Scene);
