@@ -5,8 +5,8 @@ namespace Karvolenta.Platform.Engine;
 
 /// <summary>
 /// Owns every object. One <see cref="Tick"/> is one logic frame:
-/// input snapshot → typed text to the focused field → Start of new components →
-/// Update of live components in creation order → routines → animators → committed destructions.
+/// input snapshot → ad events → typed text to the focused field → Start of new components →
+/// Update of live components in creation order → routines → animators → committed destructions → audio pump.
 /// </summary>
 public sealed class Scene
 {
@@ -21,6 +21,8 @@ public sealed class Scene
     public long FrameCount { get; private set; }
     public float DeltaTime { get; set; } = FrameTime;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Text measurement of the renderer (the desktop sets its font's); an estimate headless.</summary>
+    public ITextMeasure TextMeasure { get; set; } = ApproxTextMeasure.Instance;
 
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
@@ -108,6 +110,9 @@ public sealed class Scene
         if (input != null) Input.CopyFrom(input);
         FrameCount++;
 
+        // Platform callbacks (ad events) arrive on the frame loop, before the game looks at this frame.
+        Services?.Ads?.Update();
+
         if (Input.TypedText.Length > 0)
         {
             foreach (var o in objects)
@@ -158,6 +163,7 @@ public sealed class Scene
         }
 
         CommitDestructions();
+        Services?.Audio?.Update();
     }
 
     private void CommitDestructions()

@@ -1,0 +1,40 @@
+namespace Karvolenta.Art;
+
+/// <summary>A tiny deterministic generator seeded from a picture's path, so the same path draws the same pixels.</summary>
+public sealed class ArtRandom
+{
+    private ulong state;
+
+    public ArtRandom(string seed) : this(Hash(seed)) { }
+    public ArtRandom(ulong seed) { state = seed == 0 ? 0x9E3779B97F4A7C15ul : seed; }
+
+    public static ulong Hash(string s)
+    {
+        ulong h = 14695981039346656037ul;
+        foreach (char ch in s) { h ^= ch; h *= 1099511628211ul; }
+        return h;
+    }
+
+    public ulong Next()
+    {
+        // splitmix64
+        ulong z = state += 0x9E3779B97F4A7C15ul;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9ul;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBul;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Integer in [min, max).</summary>
+    public int Range(int min, int max) => max <= min ? min : min + (int)(Next() % (ulong)(max - min));
+    public float Float() => (Next() >> 40) / (float)(1 << 24);
+    public bool Chance(float p) => Float() < p;
+
+    /// <summary>Stable per-cell noise in [0, 1) without a generator (for textures).</summary>
+    public static float Noise(int x, int y, int salt)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + salt * 144269504);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xffffff) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,207 @@
+using static Karvolenta.Art.Pal;
+using S = Karvolenta.Art.Sculpt;
+
+namespace Karvolenta.Art;
+
+/// <summary>Guardians and bosses, each drawn for itself at 48 × 48 (the last boss's forms at 64 × 64).</summary>
+internal static class Bosses
+{
+    public static readonly string[] GuardianNames =
+        { "snake", "king slime", "funky chicken", "queen bee", "trent", "roper", "griffin", "whale", "bag", "wyvern", "frost dragon", "dog" };
+
+    static Dictionary<byte, uint[]> R(uint[] body, uint[] second, uint[] third, uint[] eye) => new()
+    {
+        [S.Body] = body, [S.Second] = second, [S.Third] = third, [S.Metal] = Greys, [S.Eye] = eye, [S.Glow] = Golds, [S.Skin] = Skin,
+    };
+
+    public static Canvas Draw(int n)
+    {
+        if (n >= 901 && n <= 912) return Guardian(n - 901);
+        if (n >= 920 && n <= 923) return LastBoss(n - 920);
+        if (n >= 930 && n <= 939) return OtherWorld(n - 930);
+        return null;
+    }
+
+    /// <summary>Guardian i (0 snake … 11 dog), as it stands on the map and fights.</summary>
+    public static Canvas Guardian(int i, int frame = 0)
+    {
+        var s = new S(48, 48);
+        switch (i)
+        {
+            case 0: // great snake
+                s.Ellipse(24, 40, 18, 6, S.Body); s.Ellipse(24, 39, 11, 3, S.Second);
+                s.Line(30, 36, 28, 18, S.Body, 8);
+                s.Ellipse(24, 13, 12, 8, S.Body); s.Ellipse(24, 16, 7, 4, S.Second);
+                s.Ellipse(17, 11, 2, 2, S.Eye); s.Ellipse(31, 11, 2, 2, S.Eye); s.Set(17, 11, S.Ink); s.Set(31, 11, S.Ink);
+                s.Line(24, 20, 24, 26, S.Third); s.Line(24, 26, 22, 28, S.Third); s.Line(24, 26, 26, 28, S.Third);
+                s.Set(20, 20, S.White); s.Set(28, 20, S.White);
+                return s.Render(R(Greens, Golds, Reds, Reds));
+            case 1: // king slime
+                s.Poly(S.Body, 24, 12, 34, 22, 44, 32, 44, 44, 4, 44, 4, 32, 14, 22);
+                s.Ellipse(24, 36, 20, 9, S.Body);
+                s.Poly(S.Third, 14, 14, 14, 4, 19, 9, 24, 2, 29, 9, 34, 4, 34, 14);
+                s.Set(24, 7, S.Eye); s.Set(17, 10, S.Eye); s.Set(31, 10, S.Eye);
+                s.Ellipse(15, 24, 3, 4, S.Second);
+                s.Rect(16, 30, 3, 5, S.Ink); s.Rect(29, 30, 3, 5, S.Ink); s.Set(16, 30, S.White); s.Set(29, 30, S.White);
+                s.Ellipse(24, 39, 5, 2, S.Ink);
+                return s.Render(R(Blues, new[] { Blue2, Blue3, Sky, White }, Golds, Reds));
+            case 2: // funky chicken
+                s.Ellipse(24, 28, 13, 11, S.Body);
+                s.Disc(20, 14, 8, S.Body);
+                s.Disc(20, 6, 7, S.Third); s.Disc(14, 8, 5, S.Third); s.Disc(27, 8, 5, S.Third);
+                s.Poly(S.Second, 11, 14, 4, 17, 11, 19);
+                s.Rect(13, 12, 12, 3, S.Ink); s.Rect(14, 12, 4, 2, S.Metal); s.Rect(20, 12, 4, 2, S.Metal);
+                s.Poly(S.Body, 34, 22, 46, 12, 44, 26, 37, 32);
+                s.Poly(S.Third, 14, 18, 12, 24, 16, 22);
+                s.Line(20, 38, 18, 46, S.Second, 2); s.Line(28, 38, 30, 46, S.Second, 2);
+                s.Ellipse(24, 31, 7, 5, S.Glow);
+                return s.Render(R(new[] { Grey2, Grey3, White, White }, Golds, Reds, Reds));
+            case 3: // queen bee
+                s.Ellipse(30, 30, 12, 9, S.Body);
+                for (int y = 20; y < 40; y++) for (int x = 19; x < 44; x++) if (s.Get(x, y) == S.Body && (x - 20) % 6 < 3) s.Set(x, y, S.Second);
+                s.Poly(S.Body, 42, 30, 47, 33, 42, 35);
+                s.Disc(14, 22, 8, S.Body);
+                s.Poly(S.Third, 8, 15, 8, 8, 11, 11, 14, 6, 17, 11, 20, 8, 20, 15);
+                s.Ellipse(24, 12, 8, 9, S.White); s.Ellipse(34, 13, 6, 8, S.White);
+                s.Ellipse(10, 21, 2, 2.5f, S.Eye); s.Ellipse(17, 21, 2, 2.5f, S.Eye);
+                s.Line(10, 15, 4, 6, S.Ink); s.Line(17, 15, 20, 5, S.Ink);
+                s.Line(14, 30, 10, 42, S.Metal, 2); s.Disc(10, 43, 2, S.Glow);
+                return s.Render(R(Golds, Browns, Golds, Reds));
+            case 4: // trent
+                s.Rect(15, 16, 18, 28, S.Body);
+                s.Poly(S.Body, 15, 44, 6, 47, 15, 38); s.Poly(S.Body, 33, 44, 42, 47, 33, 38);
+                s.Disc(24, 12, 14, S.Second); s.Disc(12, 16, 8, S.Second); s.Disc(36, 16, 8, S.Second);
+                s.Line(15, 24, 4, 14, S.Body, 3); s.Line(33, 24, 44, 14, S.Body, 3);
+                s.Ellipse(20, 26, 2, 2.5f, S.Eye); s.Ellipse(29, 26, 2, 2.5f, S.Eye);
+                s.Ellipse(24, 34, 4, 3, S.Ink);
+                s.Line(18, 20, 22, 22, S.Ink); s.Line(31, 20, 27, 22, S.Ink);
+                s.Disc(14, 8, 1.5f, S.Third); s.Disc(33, 10, 1.5f, S.Third); s.Disc(25, 4, 1.5f, S.Third);
+                return s.Render(R(Browns, Greens, Reds, Golds));
+            case 5: // roper
+                s.Ellipse(24, 30, 13, 15, S.Body);
+                s.Ellipse(24, 44, 16, 3, S.Body);
+                for (int k = 0; k < 4; k++)
+                {
+                    float dir = k < 2 ? -1 : 1, yy = 24 + (k % 2) * 8;
+                    s.Line(24 + dir * 10, yy, 24 + dir * 20, yy - 10 + (k % 2) * 6, S.Second, 2);
+                    s.Line(24 + dir * 20, yy - 10 + (k % 2) * 6, 24 + dir * 22, yy + (k % 2) * 8, S.Second, 2);
+                }
+                s.Disc(24, 22, 5, S.White); s.Disc(24, 22, 3, S.Eye); s.Disc(24, 22, 1.2f, S.Ink);
+                s.Ellipse(24, 34, 7, 3, S.Ink); for (int x = 18; x < 31; x += 3) s.Set(x, 32, S.White);
+                return s.Render(R(Greys, Purples, Greys, Golds));
+            case 6: // griffin
+                s.Ellipse(28, 30, 13, 8, S.Body);
+                s.Poly(S.Second, 22, 26, 30, 4, 38, 10, 44, 6, 40, 24);
+                s.Disc(13, 18, 7, S.Second);
+                s.Poly(S.Third, 6, 17, 1, 22, 7, 22);
+                s.Rect(17, 35, 4, 10, S.Second); s.Rect(33, 35, 4, 10, S.Body); s.Rect(39, 34, 4, 11, S.Body);
+                s.Line(41, 28, 47, 36, S.Body, 2);
+                s.Set(11, 16, S.Eye); s.Set(11, 15, S.Ink);
+                return s.Render(R(Golds, new[] { Brown2, Grey2, White, White }, Golds, Reds));
+            case 7: // whale
+                s.Ellipse(22, 28, 20, 13, S.Body);
+                s.Poly(S.Body, 38, 24, 47, 12, 46, 22, 47, 34);
+                s.Ellipse(20, 34, 16, 6, S.Second);
+                for (int x = 8; x < 34; x += 4) s.Line(x, 30, x, 38, S.Third);
+                s.Disc(10, 24, 2, S.White); s.Set(10, 24, S.Ink);
+                s.Line(20, 15, 18, 6, S.White); s.Line(20, 15, 24, 6, S.White); s.Line(20, 15, 14, 8, S.White);
+                return s.Render(R(Blues, new[] { Blue2, Sky, White, White }, Blues, Golds));
+            case 8: // bag
+                s.Ellipse(24, 30, 16, 15, S.Body);
+                s.Poly(S.Body, 18, 16, 14, 6, 34, 6, 30, 16);
+                s.Rect(16, 14, 16, 3, S.Third);
+                s.Ellipse(18, 27, 3, 4, S.Ink); s.Ellipse(30, 27, 3, 4, S.Ink); s.Set(18, 26, S.Eye); s.Set(30, 26, S.Eye);
+                s.Ellipse(24, 37, 8, 3, S.Ink); s.Rect(17, 35, 15, 1, S.White);
+                s.Disc(38, 40, 3, S.Glow); s.Disc(10, 42, 2.5f, S.Glow);
+                return s.Render(R(Browns, Browns, Reds, Reds));
+            case 9: // wyvern
+            case 10: // frost dragon
+                bool frost = i == 10;
+                s.Poly(S.Second, 22, 18, 6, 2, 2, 14, 8, 12, 4, 24, 12, 20, 14, 28);
+                s.Poly(S.Second, 28, 18, 44, 2, 46, 14, 40, 12, 44, 24, 36, 20, 34, 28);
+                s.Ellipse(25, 30, 10, 10, S.Body);
+                s.Line(25, 22, 22, 10, S.Body, 6);
+                s.Ellipse(20, 9, 7, 5, S.Body); s.Poly(S.Body, 14, 9, 8, 12, 14, 13);
+                s.Poly(S.Third, 20, 5, 23, 0, 24, 6); s.Poly(S.Third, 24, 6, 29, 2, 27, 8);
+                s.Ellipse(25, 33, 5, 7, S.Third);
+                s.Line(32, 36, 44, 44, S.Body, 3);
+                s.Rect(18, 38, 4, 8, S.Body); s.Rect(28, 38, 4, 8, S.Body);
+                s.Set(18, 8, S.Eye); s.Set(18, 7, S.Ink);
+                if (frost) { s.Disc(8, 14, 1.5f, S.White); s.Disc(40, 8, 1.5f, S.White); s.Line(8, 12, 4, 16, S.White); }
+                return s.Render(frost ? R(new[] { Blue1, Blue3, Sky, White }, Teals, new[] { Sky, White, White, White }, Reds)
+                                      : R(Greens, Teals, Golds, Reds));
+            default: // the dog (frame 0 sits, 1–3 eat / wag)
+                int wag = frame % 2;
+                s.Ellipse(27, 32, 11, 8, S.Body);
+                s.Disc(16, 22, 8, S.Body);
+                s.Ellipse(10, 25, 5, 3.5f, S.Second);
+                s.Poly(S.Body, 12, 16, 10, 7, 17, 14); s.Poly(S.Body, 19, 14, 24, 8, 23, 17);
+                s.Rect(18, 36, 4, 9, S.Body); s.Rect(31, 36, 4, 9, S.Body);
+                s.Line(37, 28, 44, 20 + wag * 6, S.Body, 3);
+                s.Set(6, 24, S.Ink); s.Set(7, 24, S.Ink);
+                s.Set(15, 20, S.Ink); s.Set(15, 19, frame >= 2 ? S.Ink : S.White);
+                s.Rect(12, 29, 12, 2, S.Third); s.Set(18, 31, S.Glow);
+                if (frame >= 1) s.Disc(6, 30 - wag, 2, S.Glow);
+                return s.Render(R(new[] { Brown2, Brown3, Sand, White }, new[] { Brown3, Sand, White, White }, Reds, Reds));
+        }
+    }
+
+    /// <summary>The last boss: the great tree, its waking form, the demon and the true form.</summary>
+    static Canvas LastBoss(int form)
+    {
+        var s = new S(64, 64);
+        switch (form)
+        {
+            case 0:
+                s.Rect(24, 24, 16, 36, S.Body); s.Poly(S.Body, 24, 60, 12, 63, 24, 52); s.Poly(S.Body, 40, 60, 52, 63, 40, 52);
+                s.Disc(32, 18, 18, S.Second); s.Disc(14, 24, 10, S.Second); s.Disc(50, 24, 10, S.Second);
+                s.Ellipse(28, 36, 2, 3, S.Eye); s.Ellipse(37, 36, 2, 3, S.Eye); s.Ellipse(32, 46, 5, 3, S.Ink);
+                return s.Render(R(Browns, Greens, Golds, Golds));
+            case 1:
+                s.Rect(22, 22, 20, 38, S.Body); s.Poly(S.Body, 22, 60, 6, 63, 22, 48); s.Poly(S.Body, 42, 60, 58, 63, 42, 48);
+                s.Disc(32, 16, 16, S.Second); s.Disc(12, 20, 9, S.Second); s.Disc(52, 20, 9, S.Second);
+                s.Line(22, 30, 4, 12, S.Body, 4); s.Line(42, 30, 60, 12, S.Body, 4);
+                s.Ellipse(27, 34, 3, 3, S.Eye); s.Ellipse(37, 34, 3, 3, S.Eye); s.Ellipse(32, 46, 7, 5, S.Ink);
+                for (int x = 27; x < 38; x += 3) s.Set(x, 43, S.White);
+                s.Disc(20, 10, 2, S.Third); s.Disc(44, 12, 2, S.Third); s.Disc(32, 4, 2, S.Third);
+                return s.Render(R(Browns, Purples, Reds, Reds));
+            case 2:
+                s.Poly(S.Second, 26, 22, 2, 4, 6, 26, 0, 36, 18, 32);
+                s.Poly(S.Second, 38, 22, 62, 4, 58, 26, 64, 36, 46, 32);
+                s.Ellipse(32, 38, 12, 16, S.Body);
+                s.Disc(32, 16, 9, S.Body);
+                s.Poly(S.Third, 25, 12, 20, 0, 28, 8); s.Poly(S.Third, 39, 12, 44, 0, 36, 8);
+                s.Rect(24, 52, 6, 11, S.Body); s.Rect(34, 52, 6, 11, S.Body);
+                s.Ellipse(28, 16, 2, 1.5f, S.Eye); s.Ellipse(36, 16, 2, 1.5f, S.Eye);
+                s.Line(28, 21, 36, 21, S.Ink);
+                s.Disc(32, 36, 4, S.Glow);
+                return s.Render(R(Purples, Reds, Greys, Golds));
+            default:
+                s.Disc(32, 32, 26, S.Second);
+                s.Disc(32, 32, 20, S.Body);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    s.Poly(S.Third, 32 + MathF.Cos(a) * 18, 32 + MathF.Sin(a) * 18, 32 + MathF.Cos(a + 0.2f) * 31, 32 + MathF.Sin(a + 0.2f) * 31, 32 + MathF.Cos(a + 0.4f) * 18, 32 + MathF.Sin(a + 0.4f) * 18);
+                }
+                s.Disc(32, 30, 9, S.White); s.Disc(32, 30, 6, S.Eye); s.Disc(32, 30, 3, S.Ink);
+                s.Ellipse(32, 46, 8, 3, S.Ink); for (int x = 25; x < 40; x += 3) s.Set(x, 45, S.White);
+                return s.Render(R(Purples, Blues, Golds, Reds));
+        }
+    }
+
+    /// <summary>Another-world bosses: the guardians again, in the colours of the other side.</summary>
+    static Canvas OtherWorld(int k)
+    {
+        var baseArt = Guardian((k * 5 + 1) % 11);
+        var c = baseArt.Clone();
+        var swap = new Dictionary<uint, uint>();
+        uint[][] from = { Greens, Blues, Browns, Golds, Greys, Reds, Teals, Purples };
+        uint[][] to = { Purples, Pinks, Teals, Reds, Purples, Blues, Pinks, Teals };
+        int shift = k % to.Length;
+        for (int i = 0; i < from.Length; i++)
+            for (int j = 0; j < 4; j++) swap[from[i][j]] = to[(i + shift) % to.Length][j];
+        for (int i = 0; i < c.Px.Length; i++) if (swap.TryGetValue(c.Px[i], out var v)) c.Px[i] = v;
+        return c;
+    }
+}

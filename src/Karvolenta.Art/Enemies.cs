@@ -1,0 +1,442 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.Art.Pal;
+using S = Karvolenta.Art.Sculpt;
+
+namespace Karvolenta.Art;
+
+/// <summary>
+/// Enemies: ordinary ones come in families of ten palette variants ("enemy" + family × 10 + variant),
+/// guardians and bosses are drawn one by one at a larger size. Study-window portraits frame the same art.
+/// </summary>
+internal static class Enemies
+{
+    public sealed record Family(string Name, Action<S> Draw, uint[] Body, uint[] Second, uint[] Third, uint[] Eye);
+
+    static readonly uint[] EyeRed = Reds, EyeGold = Golds;
+
+    public static readonly Family[] Families =
+    {
+        new("slime", Slime, Blues, Sky3(), Greys, EyeRed),
+        new("bat", Bat, Purples, Purples, Greys, EyeRed),
+        new("rat", Rat, Browns, Pinks, Greys, EyeRed),
+        new("snake", Snake, Greens, Golds, Reds, EyeGold),
+        new("goblin", Goblin, Greens, Browns, Greys, EyeGold),
+        new("wolf", Wolf, Greys, Browns, Greys, EyeGold),
+        new("bee", Bee, Golds, Browns, Greys, EyeRed),
+        new("plant", Plant, Greens, Pinks, Golds, EyeGold),
+        new("mushroom", Mushroom, Reds, Skin, Golds, EyeRed),
+        new("skeleton", Skeleton, Greys, Browns, Greys, EyeRed),
+        new("ghost", Ghost, Teals, Purples, Greys, EyeGold),
+        new("fish", Fish, Blues, Teals, Golds, EyeGold),
+        new("crab", Crab, Reds, Oranges, Greys, EyeGold),
+        new("frog", Frog, Greens, Golds, Reds, EyeGold),
+        new("bird", Bird, Browns, Golds, Reds, EyeGold),
+        new("golem", Golem, Browns, Greys, Greens, EyeRed),
+        new("eye", EyeBall, Pinks, Greys, Reds, Blues),
+        new("imp", Imp, Reds, Purples, Greys, EyeGold),
+        new("knight", Knight, Greys, Blues, Golds, EyeRed),
+        new("lizard", Lizard, Teals, Golds, Greys, EyeRed),
+        new("jelly", Jelly, Pinks, Purples, Greys, EyeGold),
+        new("spider", Spider, Purples, Reds, Greys, EyeRed),
+        new("mimic", Mimic, Browns, Golds, Reds, EyeGold),
+        new("wisp", Wisp, Oranges, Golds, Reds, Blues),
+    };
+
+    static uint[] Sky3() => new[] { Blue2, Blue3, Sky, White };
+
+    /// <summary>Ramps per variant: variant 0 keeps the family colours, the others swap the body ramp as classic RPGs do.</summary>
+    static readonly int[] variantRamp = { -1, 2, 3, 4, 5, 6, 7, 0, 1, 8 };
+
+    public static Dictionary<byte, uint[]> RampsFor(Family f, int variant)
+    {
+        var body = f.Body;
+        if (variant > 0)
+        {
+            body = Ramps[variantRamp[variant % 10]];
+            if (body == f.Body) body = Ramps[(variantRamp[variant % 10] + 1) % Ramps.Length];
+        }
+        return new Dictionary<byte, uint[]>
+        {
+            [S.Body] = body, [S.Second] = f.Second, [S.Third] = f.Third, [S.Metal] = Greys, [S.Eye] = f.Eye,
+            [S.Glow] = Golds, [S.Skin] = Skin,
+        };
+    }
+
+    public static void Register(ArtPictureSource s)
+    {
+        s.AddFamily("Images/enemy/enemy", (path, rest) => Battle(path, ArtPictureSource.Num(rest), rest));
+        s.AddFamily("Images/enemy/", (path, rest) => Battle(path, -1, rest));
+        s.AddFamily("Images/Enemy/enemy", (path, rest) => StudyPortrait(path, ArtPictureSource.Num(rest), rest));
+        s.AddFamily("Images/pet/", (path, rest) => ArtPictureSource.Num(rest) is var n and >= 0 ? Pet(n).ToPicture(path) : null);
+        s.AddPicture("Images/robot/0", () => Robot().ToPicture("Images/robot/0"));
+    }
+
+    /// <summary>The picture of enemy number n (any other name is hashed onto a family so it never shows blank).</summary>
+    public static Canvas Draw(int n, string name)
+    {
+        if (n < 0) n = (int)(ArtRandom.Hash(name) % 240);
+        if (n >= 900) return Bosses.Draw(n) ?? Ordinary(n % 240);
+        return Ordinary(n);
+    }
+
+    static Canvas Ordinary(int n)
+    {
+        var fam = Families[n / 10 % Families.Length];
+        int variant = n % 10;
+        // families past the first round keep their shape and take a shifted palette
+        if (n / 10 >= Families.Length) variant = (variant + n / 10) % 10;
+        var sc = new S(32, 32);
+        fam.Draw(sc);
+        return sc.Render(RampsFor(fam, variant));
+    }
+
+    static Picture Battle(string path, int n, string rest)
+    {
+        if (rest.Length == 0) return null;
+        var c = Draw(n, rest);
+        return c.ToPicture(path);
+    }
+
+    static Picture StudyPortrait(string path, int n, string rest)
+    {
+        if (rest.Length == 0) return null;
+        var art = Draw(n, rest);
+        var c = UiKit.Frame(48, 48, Blue0, Teal3, Teal1, Teal0, false);
+        for (int y = 4; y < 44; y++) for (int x = 4; x < 44; x++) if (((x ^ y) & 4) == 0) c.Set(x, y, Blue1);
+        // shrink bosses to fit; ordinary enemies sit at 1:1
+        int k = Math.Max(1, (Math.Max(art.W, art.H) + 39) / 40);
+        for (int y = 0; y < art.H / k; y++)
+            for (int x = 0; x < art.W / k; x++)
+            {
+                uint p = art.Get(x * k, y * k);
+                if ((p >> 24) != 0) c.Set(24 - art.W / k / 2 + x, 24 - art.H / k / 2 + y, p);
+            }
+        return c.ToPicture(path);
+    }
+
+    // ---- family silhouettes (32 × 32, feet on row 30) ----
+
+    static void Slime(S s)
+    {
+        s.Poly(S.Body, 16, 6, 22, 14, 28, 22, 28, 28, 4, 28, 4, 22, 10, 14);
+        s.Ellipse(16, 23, 12.5f, 6.5f, S.Body);
+        s.Ellipse(11, 15, 2, 3, S.Second);
+        s.Rect(11, 19, 2, 4, S.Ink); s.Rect(19, 19, 2, 4, S.Ink);
+        s.Set(11, 19, S.White); s.Set(19, 19, S.White);
+        s.Line(13, 25, 19, 25, S.Ink);
+    }
+
+    static void Bat(S s)
+    {
+        s.Ellipse(16, 16, 5, 6, S.Body);
+        s.Poly(S.Second, 11, 13, 2, 8, 0, 16, 3, 14, 4, 19, 7, 16, 9, 20, 12, 17);
+        s.Poly(S.Body, 12, 11, 13, 6, 15, 10);
+        s.Mirror();
+        s.Set(14, 15, S.Eye); s.Set(13, 15, S.Eye); s.Set(18, 15, S.Eye); s.Set(17, 15, S.Eye);
+        s.Set(14, 20, S.White); s.Set(17, 20, S.White);
+        s.Line(13, 19, 18, 19, S.Ink);
+    }
+
+    static void Rat(S s)
+    {
+        s.Ellipse(17, 21, 10, 7, S.Body);
+        s.Ellipse(8, 18, 6, 5, S.Body);
+        s.Disc(6, 12, 3, S.Second); s.Disc(11, 11, 3, S.Second);
+        s.Line(26, 24, 30, 18, S.Second); s.Line(30, 18, 31, 12, S.Second);
+        s.Rect(4, 27, 3, 2, S.Second); s.Rect(20, 27, 3, 2, S.Second);
+        s.Set(6, 17, S.Ink); s.Set(6, 16, S.Eye);
+        s.Set(2, 19, S.Second);
+        s.Line(1, 21, 5, 20, S.White);
+    }
+
+    static void Snake(S s)
+    {
+        s.Ellipse(16, 25, 12, 5, S.Body);
+        s.Ellipse(16, 24, 7, 2.5f, S.Second);
+        s.Line(22, 22, 20, 12, S.Body, 5);
+        s.Ellipse(17, 9, 6, 4.5f, S.Body);
+        s.Ellipse(18, 12, 3, 1.5f, S.Second);
+        s.Set(15, 8, S.Eye); s.Set(20, 8, S.Eye); s.Set(15, 7, S.Ink); s.Set(20, 7, S.Ink);
+        s.Line(17, 13, 17, 16, S.Third); s.Set(16, 16, S.Third); s.Set(18, 16, S.Third);
+        for (int x = 7; x < 26; x += 4) s.Set(x, 27, S.Third);
+    }
+
+    static void Goblin(S s)
+    {
+        s.Ellipse(16, 11, 6, 6, S.Body);
+        s.Poly(S.Body, 10, 9, 3, 6, 10, 13);
+        s.Poly(S.Body, 22, 9, 29, 6, 22, 13);
+        s.Rect(11, 16, 10, 9, S.Second);
+        s.Rect(11, 25, 4, 5, S.Body); s.Rect(17, 25, 4, 5, S.Body);
+        s.Rect(8, 17, 3, 7, S.Body); s.Rect(21, 17, 3, 7, S.Body);
+        s.Line(24, 22, 28, 12, S.Third, 2); s.Ellipse(28, 11, 2.5f, 3, S.Third);
+        s.Set(13, 10, S.Eye); s.Set(18, 10, S.Eye); s.Set(13, 11, S.Ink); s.Set(18, 11, S.Ink);
+        s.Line(14, 14, 18, 14, S.Ink); s.Set(15, 15, S.White); s.Set(17, 15, S.White);
+    }
+
+    static void Wolf(S s)
+    {
+        s.Ellipse(17, 18, 10, 6, S.Body);
+        s.Ellipse(7, 13, 5, 4.5f, S.Body);
+        s.Poly(S.Body, 1, 15, 4, 12, 6, 17);
+        s.Poly(S.Body, 5, 9, 6, 3, 9, 9);
+        s.Poly(S.Body, 9, 9, 11, 4, 12, 10);
+        s.Poly(S.Body, 26, 15, 31, 9, 30, 16);
+        s.Rect(9, 22, 3, 8, S.Body); s.Rect(14, 22, 3, 8, S.Body); s.Rect(20, 22, 3, 8, S.Body); s.Rect(24, 21, 3, 9, S.Body);
+        s.Ellipse(17, 21, 7, 2, S.Second);
+        s.Set(6, 12, S.Eye); s.Set(7, 12, S.Ink);
+        s.Set(2, 17, S.White); s.Set(4, 17, S.White);
+    }
+
+    static void Bee(S s)
+    {
+        s.Ellipse(18, 18, 8, 6, S.Body);
+        for (int x = 13; x <= 24; x += 4) s.Rect(x, 12, 2, 12, S.Second);
+        s.Ellipse(18, 18, 8, 6, S.None); // keep stripes inside the body
+        s.Ellipse(18, 18, 8, 6, S.Body);
+        for (int y = 12; y < 25; y++) for (int x = 13; x <= 25; x++) if (s.Get(x, y) == S.Body && (x - 13) % 4 < 2 && x > 13) s.Set(x, y, S.Second);
+        s.Disc(8, 15, 5, S.Body);
+        s.Poly(S.Second, 26, 18, 31, 21, 26, 22);
+        s.Ellipse(15, 7, 4, 5, S.White); s.Ellipse(21, 8, 3, 4, S.White);
+        s.Set(6, 14, S.Eye); s.Set(9, 14, S.Eye); s.Set(6, 13, S.Ink); s.Set(9, 13, S.Ink);
+        s.Line(6, 10, 3, 5, S.Ink); s.Line(9, 10, 10, 5, S.Ink);
+        s.Line(14, 24, 13, 28, S.Ink); s.Line(20, 24, 21, 28, S.Ink);
+    }
+
+    static void Plant(S s)
+    {
+        s.Line(16, 30, 16, 16, S.Body, 3);
+        s.Ellipse(9, 24, 6, 2.5f, S.Body); s.Ellipse(23, 22, 6, 2.5f, S.Body);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3;
+            s.Disc(16 + MathF.Cos(a) * 7, 11 + MathF.Sin(a) * 6, 4, S.Second);
+        }
+        s.Disc(16, 11, 5, S.Third);
+        s.Ellipse(16, 12, 3.5f, 2, S.Ink);
+        s.Set(14, 11, S.White); s.Set(16, 11, S.White); s.Set(18, 11, S.White);
+    }
+
+    static void Mushroom(S s)
+    {
+        s.Ellipse(16, 12, 13, 9, S.Body);
+        s.Rect(3, 13, 27, 8, S.None);
+        s.Ellipse(16, 13, 13, 4, S.Body);
+        s.Rect(10, 16, 12, 13, S.Second);
+        s.Ellipse(16, 28, 7, 2, S.Second);
+        s.Disc(10, 8, 2, S.White); s.Disc(20, 6, 2.5f, S.White); s.Disc(24, 11, 1.5f, S.White); s.Disc(14, 13, 1.5f, S.White);
+        s.Rect(12, 20, 2, 3, S.Ink); s.Rect(18, 20, 2, 3, S.Ink);
+        s.Line(14, 25, 18, 25, S.Ink);
+    }
+
+    static void Skeleton(S s)
+    {
+        s.Ellipse(16, 8, 5.5f, 5.5f, S.Body);
+        s.Rect(13, 12, 6, 3, S.Body);
+        s.Rect(15, 15, 2, 10, S.Body);
+        for (int y = 16; y < 23; y += 2) s.Rect(11, y, 10, 1, S.Body);
+        s.Line(11, 16, 7, 22, S.Body); s.Line(21, 16, 25, 22, S.Body);
+        s.Line(14, 25, 12, 30, S.Body); s.Line(18, 25, 20, 30, S.Body);
+        s.Rect(12, 24, 8, 2, S.Body);
+        s.Rect(13, 7, 2, 2, S.Ink); s.Rect(17, 7, 2, 2, S.Ink); s.Set(13, 7, S.Eye); s.Set(18, 7, S.Eye);
+        s.Set(16, 10, S.Ink);
+        s.Line(26, 23, 29, 6, S.Metal, 2); s.Rect(24, 21, 5, 1, S.Second);
+    }
+
+    static void Ghost(S s)
+    {
+        s.Ellipse(16, 13, 10, 10, S.Body);
+        s.Rect(6, 13, 21, 12, S.Body);
+        for (int i = 0; i < 5; i++) s.Disc(8 + i * 4, 25, 2.2f, (i & 1) == 0 ? S.Body : S.None);
+        s.Poly(S.Body, 6, 17, 1, 20, 6, 22);
+        s.Ellipse(12, 12, 2, 3, S.Ink); s.Ellipse(20, 12, 2, 3, S.Ink);
+        s.Set(12, 11, S.Eye); s.Set(20, 11, S.Eye);
+        s.Ellipse(16, 19, 3, 2, S.Ink);
+    }
+
+    static void Fish(S s)
+    {
+        s.Ellipse(14, 16, 11, 7, S.Body);
+        s.Poly(S.Body, 23, 16, 31, 9, 29, 16, 31, 23);
+        s.Poly(S.Second, 10, 10, 16, 4, 20, 10);
+        s.Poly(S.Second, 12, 22, 16, 27, 18, 22);
+        s.Ellipse(14, 19, 8, 2, S.Second);
+        s.Disc(8, 14, 2, S.White); s.Set(7, 14, S.Ink); s.Set(8, 14, S.Ink);
+        s.Line(3, 18, 6, 18, S.Ink);
+        s.Line(12, 12, 12, 20, S.Third);
+    }
+
+    static void Crab(S s)
+    {
+        s.Ellipse(16, 20, 10, 6, S.Body);
+        s.Disc(5, 10, 4, S.Body); s.Rect(5, 8, 3, 2, S.None);
+        s.Disc(27, 10, 4, S.Body); s.Rect(24, 8, 3, 2, S.None);
+        s.Line(8, 15, 6, 13, S.Body, 2); s.Line(24, 15, 26, 13, S.Body, 2);
+        for (int i = 0; i < 3; i++) { s.Line(8 + i * 2, 24, 4 + i * 2, 30, S.Second); s.Line(24 - i * 2, 24, 28 - i * 2, 30, S.Second); }
+        s.Line(13, 14, 13, 10, S.Second); s.Line(19, 14, 19, 10, S.Second);
+        s.Disc(13, 9, 1.5f, S.White); s.Disc(19, 9, 1.5f, S.White); s.Set(13, 9, S.Ink); s.Set(19, 9, S.Ink);
+        s.Line(14, 21, 18, 21, S.Ink);
+    }
+
+    static void Frog(S s)
+    {
+        s.Ellipse(16, 21, 12, 8, S.Body);
+        s.Disc(9, 12, 4, S.Body); s.Disc(23, 12, 4, S.Body);
+        s.Disc(9, 11, 2.5f, S.White); s.Disc(23, 11, 2.5f, S.White);
+        s.Rect(9, 10, 1, 3, S.Ink); s.Rect(23, 10, 1, 3, S.Ink);
+        s.Ellipse(16, 24, 7, 4, S.Second);
+        s.Line(8, 18, 24, 18, S.Ink);
+        s.Ellipse(5, 28, 4, 2, S.Body); s.Ellipse(27, 28, 4, 2, S.Body);
+        s.Set(12, 23, S.Third); s.Set(20, 25, S.Third); s.Set(17, 22, S.Third);
+    }
+
+    static void Bird(S s)
+    {
+        s.Ellipse(15, 16, 8, 7, S.Body);
+        s.Disc(10, 9, 5, S.Body);
+        s.Poly(S.Second, 5, 8, 0, 10, 5, 11);
+        s.Poly(S.Body, 18, 12, 30, 6, 27, 15, 22, 19);
+        s.Poly(S.Third, 21, 19, 29, 24, 22, 23);
+        s.Poly(S.Third, 9, 3, 12, 1, 13, 5);
+        s.Ellipse(14, 19, 5, 3, S.Second);
+        s.Line(12, 23, 11, 29, S.Second); s.Line(17, 23, 18, 29, S.Second);
+        s.Rect(9, 29, 4, 1, S.Second); s.Rect(17, 29, 4, 1, S.Second);
+        s.Set(9, 8, S.Ink); s.Set(8, 8, S.Eye);
+    }
+
+    static void Golem(S s)
+    {
+        s.Rect(9, 4, 14, 10, S.Body);
+        s.Rect(6, 13, 20, 10, S.Body);
+        s.Rect(2, 13, 5, 13, S.Body); s.Rect(25, 13, 5, 13, S.Body);
+        s.Rect(9, 23, 6, 7, S.Body); s.Rect(17, 23, 6, 7, S.Body);
+        s.Rect(12, 8, 2, 2, S.Eye); s.Rect(18, 8, 2, 2, S.Eye);
+        s.Line(7, 16, 13, 20, S.Ink); s.Line(20, 14, 24, 18, S.Ink);
+        s.Rect(10, 4, 4, 2, S.Third); s.Rect(4, 13, 3, 2, S.Third); s.Rect(26, 13, 3, 2, S.Third);
+    }
+
+    static void EyeBall(S s)
+    {
+        for (int i = 0; i < 5; i++) s.Line(8 + i * 4, 20, 6 + i * 5, 30, S.Body, 2);
+        s.Disc(16, 13, 10, S.Second);
+        s.Disc(16, 14, 5, S.Eye);
+        s.Disc(16, 14, 2.5f, S.Ink);
+        s.Set(14, 12, S.White); s.Set(15, 12, S.White);
+        s.Line(9, 6, 13, 8, S.Third); s.Line(23, 7, 20, 9, S.Third); s.Line(8, 18, 11, 17, S.Third);
+    }
+
+    static void Imp(S s)
+    {
+        s.Poly(S.Second, 10, 12, 1, 6, 3, 14, 0, 18, 8, 17);
+        s.Poly(S.Second, 22, 12, 31, 6, 29, 14, 32, 18, 24, 17);
+        s.Disc(16, 10, 5.5f, S.Body);
+        s.Poly(S.Third, 11, 7, 10, 1, 14, 5); s.Poly(S.Third, 21, 7, 22, 1, 18, 5);
+        s.Ellipse(16, 19, 5, 5, S.Body);
+        s.Rect(12, 23, 3, 6, S.Body); s.Rect(17, 23, 3, 6, S.Body);
+        s.Line(21, 22, 27, 27, S.Body); s.Poly(S.Body, 26, 26, 30, 26, 28, 30);
+        s.Set(14, 10, S.Eye); s.Set(18, 10, S.Eye);
+        s.Line(14, 13, 18, 13, S.Ink);
+        s.Line(6, 28, 9, 8, S.Metal); s.Line(7, 8, 11, 8, S.Metal); s.Set(7, 7, S.Metal); s.Set(9, 6, S.Metal); s.Set(11, 7, S.Metal);
+    }
+
+    static void Knight(S s)
+    {
+        s.Ellipse(16, 8, 6, 6, S.Body);
+        s.Rect(10, 8, 12, 2, S.Ink); s.Set(13, 8, S.Eye); s.Set(18, 8, S.Eye);
+        s.Poly(S.Third, 16, 1, 19, 0, 22, 3, 17, 3);
+        s.Rect(9, 14, 14, 10, S.Body);
+        s.Rect(11, 24, 4, 6, S.Body); s.Rect(17, 24, 4, 6, S.Body);
+        s.Poly(S.Second, 2, 13, 10, 13, 10, 22, 6, 27, 2, 22);
+        s.Line(6, 15, 6, 24, S.Third);
+        s.Line(25, 26, 28, 4, S.Metal, 2); s.Rect(23, 22, 6, 2, S.Third);
+    }
+
+    static void Lizard(S s)
+    {
+        s.Ellipse(14, 8, 6, 4.5f, S.Body);
+        s.Poly(S.Body, 8, 7, 2, 9, 8, 11);
+        s.Ellipse(15, 18, 6, 7, S.Body);
+        s.Ellipse(15, 19, 3.5f, 5, S.Second);
+        s.Line(19, 24, 28, 28, S.Body, 3);
+        s.Rect(10, 24, 4, 6, S.Body); s.Rect(16, 24, 4, 6, S.Body);
+        s.Set(11, 7, S.Eye); s.Set(11, 6, S.Ink);
+        s.Line(24, 30, 24, 2, S.Metal); s.Poly(S.Metal, 22, 4, 24, 0, 26, 4);
+        s.Line(19, 16, 24, 14, S.Body, 2);
+        for (int y = 4; y < 14; y += 3) s.Set(18, y, S.Third);
+    }
+
+    static void Jelly(S s)
+    {
+        s.Ellipse(16, 11, 11, 8, S.Body);
+        s.Rect(4, 12, 25, 8, S.None);
+        s.Ellipse(16, 12, 11, 3, S.Body);
+        for (int i = 0; i < 6; i++) { int x = 7 + i * 4; for (int y = 14; y < 30; y++) s.Set(x + (int)(MathF.Sin(y * 0.6f + i) * 1.5f), y, S.Second); }
+        s.Disc(12, 8, 1.5f, S.White);
+        s.Set(12, 11, S.Ink); s.Set(19, 11, S.Ink);
+    }
+
+    static void Spider(S s)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            s.Line(12, 16 + i, 5 - i, 10 + i * 4, S.Body); s.Line(5 - i, 10 + i * 4, 2 - i, 20 + i * 3, S.Body);
+        }
+        s.Mirror();
+        s.Ellipse(16, 19, 7, 6, S.Body);
+        s.Disc(16, 12, 4, S.Body);
+        s.Poly(S.Second, 16, 15, 19, 19, 16, 23, 13, 19);
+        s.Set(14, 11, S.Eye); s.Set(18, 11, S.Eye); s.Set(15, 13, S.Eye); s.Set(17, 13, S.Eye);
+        s.Set(15, 16, S.White); s.Set(17, 16, S.White);
+    }
+
+    static void Mimic(S s)
+    {
+        s.Rect(4, 16, 24, 13, S.Body);
+        s.Poly(S.Body, 4, 12, 8, 3, 24, 3, 28, 12);
+        s.Rect(4, 12, 24, 3, S.Ink);
+        for (int x = 5; x < 28; x += 3) { s.Set(x, 12, S.White); s.Set(x + 1, 14, S.White); }
+        s.Rect(4, 16, 24, 2, S.Second); s.Rect(4, 26, 24, 2, S.Second);
+        s.Rect(4, 16, 2, 13, S.Second); s.Rect(26, 16, 2, 13, S.Second);
+        s.Rect(14, 17, 4, 4, S.Second); s.Set(15, 19, S.Ink); s.Set(16, 19, S.Ink);
+        s.Ellipse(12, 13, 2, 1, S.Third);
+        s.Set(11, 7, S.Eye); s.Set(20, 7, S.Eye);
+    }
+
+    static void Wisp(S s)
+    {
+        s.Disc(16, 20, 8, S.Body);
+        s.Poly(S.Body, 8, 19, 11, 6, 14, 13, 16, 2, 19, 12, 22, 7, 24, 19);
+        s.Disc(16, 21, 5, S.Second);
+        s.Rect(13, 19, 2, 3, S.Ink); s.Rect(18, 19, 2, 3, S.Ink);
+        s.Disc(6, 28, 1.5f, S.Body); s.Disc(27, 26, 1, S.Body);
+    }
+
+    // ---- pets and robot ----
+
+    static readonly int[] petFamilies = { 5, 14, 13, 0, 1, 3, 10, 23 };
+
+    static Canvas Pet(int n)
+    {
+        var fam = Families[petFamilies[n % petFamilies.Length]];
+        var sc = new S(32, 32);
+        fam.Draw(sc);
+        var c = sc.Render(RampsFor(fam, n / petFamilies.Length % 10 == 0 ? 0 : 4 + n % 5));
+        // a collar with a bell marks a friend
+        for (int x = 11; x < 21; x++) if (c.Opaque(x, 17)) c.Set(x, 17, Red2);
+        c.Set(16, 18, Gold3);
+        return c;
+    }
+
+    static Canvas Robot()
+    {
+        var sc = new S(32, 32);
+        sc.Rect(10, 4, 12, 9, S.Metal);
+        sc.Line(16, 4, 16, 0, S.Metal); sc.Set(16, 0, S.Eye);
+        sc.Rect(12, 7, 3, 2, S.Glow); sc.Rect(18, 7, 3, 2, S.Glow);
+        sc.Rect(8, 14, 16, 10, S.Body);
+        sc.Rect(13, 16, 6, 4, S.Third);
+        sc.Rect(4, 14, 4, 9, S.Metal); sc.Rect(24, 14, 4, 9, S.Metal);
+        sc.Rect(10, 24, 4, 6, S.Metal); sc.Rect(18, 24, 4, 6, S.Metal);
+        return sc.Render(new Dictionary<byte, uint[]> { [S.Metal] = Greys, [S.Body] = Teals, [S.Third] = Blues, [S.Glow] = Golds, [S.Eye] = Reds });
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Services;
+
+namespace Karvolenta.Platform.Audio;
+
+public enum SoundState { Unknown, Pending, Ready, Failed }
+
+/// <summary>
+/// Sounds made from the text scores in assets/music (.mml) and assets/sfx (.sfx).
+/// Effects are short and render on the spot. Music renders on a worker the first time it is
+/// asked for: until it is done <see cref="Get"/> answers null and <see cref="StateOf"/> Pending,
+/// so a frame never waits on the synthesiser. <see cref="PrepareAll"/> starts every track at boot.
+/// </summary>
+public sealed class SynthSoundLibrary : ISoundLibrary
+{
+    readonly string assetsDir;
+    readonly IDevLog? log;
+    readonly ConcurrentDictionary<string, Lazy<Task<SoundClip?>>> jobs = new();
+
+    public SynthSoundLibrary(string assetsDir, IDevLog? log = null)
+    {
+        this.assetsDir = assetsDir;
+        this.log = log;
+    }
+
+    /// <summary>Milliseconds each finished render took, by path (for the gallery's figures).</summary>
+    public ConcurrentDictionary<string, double> RenderMilliseconds { get; } = new();
+
+    public SoundClip? Get(string path)
+    {
+        var file = FileOf(path, out bool music);
+        if (file == null) return null;
+        var task = Job(path, file, music);
+        if (!music && !task.IsCompleted) task.Wait();
+        return task.IsCompletedSuccessfully ? task.Result : null;
+    }
+
+    /// <summary>Waits for the sound (for tools and tests; the game uses <see cref="Get"/>).</summary>
+    public SoundClip? GetBlocking(string path)
+    {
+        var file = FileOf(path, out bool music);
+        if (file == null) return null;
+        return Job(path, file, music).GetAwaiter().GetResult();
+    }
+
+    public SoundState StateOf(string path)
+    {
+        if (!jobs.TryGetValue(path, out var lazy))
+            return FileOf(path, out _) == null ? SoundState.Unknown : SoundState.Pending;
+        if (!lazy.IsValueCreated || !lazy.Value.IsCompleted) return SoundState.Pending;
+        return lazy.Value.Result == null ? SoundState.Failed : SoundState.Ready;
+    }
+
+    /// <summary>Starts rendering every known sound in the background.</summary>
+    public void PrepareAll()
+    {
+        foreach (var p in SoundNames.AllPaths())
+        {
+            var file = FileOf(p, out bool music);
+            if (file != null) Job(p, file, music);
+        }
+    }
+
+    Task<SoundClip?> Job(string path, string file, bool music)
+    {
+        var lazy = jobs.GetOrAdd(path, _ => new Lazy<Task<SoundClip?>>(() =>
+            music ? Task.Run(() => Load(path, file, music)) : Task.FromResult(Load(path, file, music))));
+        return lazy.Value;
+    }
+
+    SoundClip? Load(string path, string file, bool music)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e)
+        {
+            log?.Error($"sound {path}: cannot read {file}: {e.Message}");
+            return null;
+        }
+        var sw = Stopwatch.StartNew();
+        var clip = Build(path, text, effect: !music, log, file);
+        RenderMilliseconds[path] = sw.Elapsed.TotalMilliseconds;
+        return clip;
+    }
+
+    /// <summary>Parses and renders one score; faults go to the log and give null.</summary>
+    public static SoundClip? Build(string name, string text, bool effect, IDevLog? log = null, string? file = null)
+    {
+        try
+        {
+            var score = ScoreParser.Parse(text);
+            foreach (var w in score.Warnings) log?.Warning($"sound {name}: {w}");
+            if (score.Channels.All(c => c.Events.Count == 0))
+            {
+                log?.Error($"sound {name}: the score has no notes");
+                return null;
+            }
+            return Synth.Render(name, score, effect);
+        }
+        catch (ScoreException e)
+        {
+            log?.Error($"sound {name}: {file ?? "score"} {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            log?.Error($"sound {name}: could not render: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The score file for a path, or null when the path names no sound of ours.</summary>
+    string? FileOf(string path, out bool music)
+    {
+        music = false;
+        string name;
+        string folder, ext;
+        if (path.StartsWith(SoundNames.MusicPrefix, StringComparison.Ordinal))
+        {
+            name = path[SoundNames.MusicPrefix.Length..];
+            folder = "music"; ext = ".mml"; music = true;
+        }
+        else if (path.StartsWith(SoundNames.EffectPrefix, StringComparison.Ordinal))
+        {
+            name = path[SoundNames.EffectPrefix.Length..];
+            folder = "sfx"; ext = ".sfx";
+        }
+        else return null;
+        // Names are plain words; anything that could walk out of the folder is no sound.
+        if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) return null;
+        string file = Path.Combine(assetsDir, folder, name + ext);
+        return File.Exists(file) ? file : null;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Karvolenta.Art;
+using Karvolenta.Platform.Engine;
+
+// Writes one contact sheet per picture family at 1x and 2x, for looking at the art as a player would.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: Karvolenta.Gallery OUTPUT_DIR [family-filter]");
+    return 2;
+}
+var outDir = args[0];
+var filter = args.Length > 1 ? args[1] : null;
+Directory.CreateDirectory(outDir);
+
+var source = new ArtPictureSource();
+var sw = Stopwatch.StartNew();
+int count = 0;
+foreach (var (family, paths) in Catalogue.Families())
+{
+    if (filter != null && !family.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+    var pics = new List<Picture>();
+    foreach (var p in paths)
+    {
+        var pic = source.Load(p);
+        if (pic == null) { Console.Error.WriteLine($"missing: {p}"); continue; }
+        pics.Add(pic);
+        count++;
+    }
+    foreach (var k in new[] { 1, 2 })
+    {
+        var sheet = Sheet(pics, k);
+        File.WriteAllBytes(Path.Combine(outDir, $"{family}_{k}x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
+    }
+    Console.WriteLine($"{family}: {pics.Count} pictures");
+}
+Console.WriteLine($"{count} pictures drawn and laid out in {sw.ElapsedMilliseconds} ms");
+return 0;
+
+static Canvas Sheet(List<Picture> pics, int k)
+{
+    // Shelf packing on a checked backdrop so transparency shows.
+    const int pad = 4;
+    int maxW = Math.Max(256, pics.Count == 0 ? 0 : pics.Max(p => p.Width * k + pad * 2));
+    int sheetW = Math.Max(maxW, Math.Min(1600, (int)Math.Sqrt(pics.Sum(p => (p.Width * k + pad) * (p.Height * k + pad))) * 3 / 2));
+    var places = new List<(int X, int Y)>();
+    int x = pad, y = pad, rowH = 0;
+    foreach (var p in pics)
+    {
+        int w = p.Width * k, h = p.Height * k;
+        if (x + w + pad > sheetW) { x = pad; y += rowH + pad; rowH = 0; }
+        places.Add((x, y));
+        x += w + pad; rowH = Math.Max(rowH, h);
+    }
+    var c = new Canvas(sheetW, y + rowH + pad);
+    for (int j = 0; j < c.H; j++)
+        for (int i = 0; i < c.W; i++)
+            c.Px[j * c.W + i] = ((i / 8 + j / 8) & 1) == 0 ? Picture.Rgba(40, 40, 48) : Picture.Rgba(52, 52, 60);
+    for (int n = 0; n < pics.Count; n++)
+    {
+        var p = pics[n];
+        var pc = new Canvas(p.Width, p.Height);
+        Array.Copy(p.Pixels, pc.Px, p.Pixels.Length);
+        for (int j = 0; j < p.Height * k; j++)
+            for (int i = 0; i < p.Width * k; i++)
+            {
+                uint v = pc.Px[j / k * p.Width + i / k];
+                if ((v >> 24) == 0) continue;
+                if ((v >> 24) == 255) c.Set(places[n].X + i, places[n].Y + j, v); else c.Blend(places[n].X + i, places[n].Y + j, v);
+            }
+    }
+    return c;
+}
