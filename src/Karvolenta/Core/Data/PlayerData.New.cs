@@ -2,7 +2,8 @@ namespace Karvolenta;
 
 public partial class PlayerData
 {
-    public const int MoneyMax = 99999999;
+    // The most gold a play-through can hold.
+    private const int RepairMoneyCap = 99999999;
 
     private static List<T> Slots<T>(int count) => new(new T[count]);
 
@@ -60,7 +61,7 @@ public partial class PlayerData
     /// <summary>Mends what an older or damaged record lacks; run once after loading, before play.</summary>
     public void repairData()
     {
-        if (money < 0) money = money == int.MinValue ? MoneyMax : Math.Min(-money, MoneyMax);
+        if (money < 0) money = money == int.MinValue ? RepairMoneyCap : Math.Min(-money, RepairMoneyCap);
 
         SplitRemodelNames(itemData);
         SplitRemodelNames(kinkoData);
