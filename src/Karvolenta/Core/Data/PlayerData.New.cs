@@ -2,8 +2,8 @@ namespace Karvolenta;
 
 public partial class PlayerData
 {
-    // The most gold a play-through can hold.
-    private const int RepairMoneyCap = 99999999;
+    /// <summary>The most gold a play-through can hold.</summary>
+    public const int MoneyMax = 99999999;
 
     private static List<T> Slots<T>(int count) => new(new T[count]);
 
@@ -61,7 +61,7 @@ public partial class PlayerData
     /// <summary>Mends what an older or damaged record lacks; run once after loading, before play.</summary>
     public void repairData()
     {
-        if (money < 0) money = money == int.MinValue ? RepairMoneyCap : Math.Min(-money, RepairMoneyCap);
+        if (money < 0) money = money == int.MinValue ? MoneyMax : Math.Min(-money, MoneyMax);
 
         SplitRemodelNames(itemData);
         SplitRemodelNames(kinkoData);
