@@ -166,6 +166,23 @@ public class SaveTests
     }
 
     [Fact]
+    public void AskingAgainAfterTheFirstRefusalKeepsOneCopyAndOneQuestion()
+    {
+        int second = 0;
+        gmScript.saveClock = () => new DateTime(2026, 1, 2, 3, 4, second++);
+        store.Set("playerdata", "garbage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        string kept = gm.damagedKey;
+        var question = gm.saveNotice;
+        gm.LoadPlayerdata(); // the player said no, then pressed start again
+        Assert.Equal(kept, gm.damagedKey);
+        Assert.False(store.Has("playerdata.damaged.20260102-030401"));
+        Assert.Equal(question, gm.saveNotice);
+        Assert.True(gm.isPlayerdataDamaged);
+    }
+
+    [Fact]
     public void AnEmptiedPlayThroughIsANewGameNotADamagedOne()
     {
         store.Set("playerdata", SavedGame(777));
