@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Data;
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class NewGameTests
 {
     private static PlayerData NewGame()

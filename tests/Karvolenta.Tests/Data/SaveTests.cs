@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Data;
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class SaveTests
 {
     private readonly MemoryKeyValueStore store = new();
