@@ -128,9 +128,10 @@ public partial class gmScript : Component
 
     public void SavePlayerdata()
     {
+        // Nothing is written while no record is in play (an unreadable save waiting for the player's answer).
         if (playerData == null) return;
-        // An unread damaged save must not be overwritten before the player has answered.
-        if (isPlayerdataDamaged) { devlog.Error("壊れたセーブデータの上書きを止めました"); return; }
+        // A record put in place meanwhile (a cloud download) ends the question; the damaged text is kept aside.
+        if (isPlayerdataDamaged) { isPlayerdataDamaged = false; saveNotice = null; }
         string json = playerData.ToJson();
         playerData.repointTeam();
         store.Set(PlayerKey, json);

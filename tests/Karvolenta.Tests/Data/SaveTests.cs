@@ -145,6 +145,7 @@ public class SaveTests
 
         gm.startNewGameAfterDamage();
         Assert.False(gm.isPlayerdataDamaged);
+        Assert.Null(gm.saveNotice);
         Assert.Equal(1000, gm.playerData.money);
         Assert.Equal(gm.playerData.ToJson(), store.Get("playerdata"));
         Assert.Equal(damaged, store.Get(kept));
@@ -180,6 +181,19 @@ public class SaveTests
         Assert.False(store.Has("playerdata.damaged.20260102-030401"));
         Assert.Equal(question, gm.saveNotice);
         Assert.True(gm.isPlayerdataDamaged);
+    }
+
+    [Fact]
+    public void ARecordPutInPlaceWhileTheQuestionIsOpenIsSavedOverTheKeptText()
+    {
+        store.Set("playerdata", "garbage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        gm.playerData = PlayerData.FromJson(SavedGame(2468), out _); // as a backup download does
+        gm.SavePlayerdata();
+        Assert.False(gm.isPlayerdataDamaged);
+        Assert.Equal(2468, PlayerData.FromJson(store.Get("playerdata"), out _).money);
+        Assert.Equal("garbage", store.Get(gm.damagedKey));
     }
 
     [Fact]
