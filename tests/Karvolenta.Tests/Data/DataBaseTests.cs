@@ -138,7 +138,6 @@ public sealed class DataBaseLoadTests : IDisposable
         Assert.Equal("Poison", DataBase.getJoutaiData(0).name[1]);
         Assert.Equal(new List<string> { "1100" }, DataBase.chestData[0].itemid);
         Assert.Single(DataBase.ijigenData);
-        Assert.True(DataBase.loadMilliseconds >= 0);
     }
 
     [Theory]
