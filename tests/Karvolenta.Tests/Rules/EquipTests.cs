@@ -109,7 +109,7 @@ public class EquipTests
         c.setArm(odd);
         Assert.Equal(new[] { "0", "1", "2", "3" }, c.eq);
         Assert.Equal("-1", odd.chara);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

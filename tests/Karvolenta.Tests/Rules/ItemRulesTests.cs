@@ -86,7 +86,7 @@ public class ItemRulesTests
         var sword = w.Own("1100");
         sword.modifyItem(loop);
         Assert.InRange(sword.getAt(), 21, 40);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]
