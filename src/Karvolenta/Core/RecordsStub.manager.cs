@@ -16,3 +16,8 @@ namespace Karvolenta
         public static void loadData(Karvolenta.Platform.Engine.Scene scene) { }
     }
 }
+namespace Karvolenta
+{
+    // Stand-in until the text table arrives: answers the id itself.
+    public static partial class DataBaseText { public static string getText(string id, int language) => id; }
+}

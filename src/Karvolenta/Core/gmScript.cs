@@ -137,6 +137,8 @@ public partial class gmScript : Component
     {
         // The play-script runner reads where the player is without knowing the game.
         PlayScriptHooks.WindowCode = () => windowMode;
+        // The character and item rules read the play-through through this binding.
+        RulesContext.Bind(this, Scene.Services.Log);
     }
 
     public override void Start()
