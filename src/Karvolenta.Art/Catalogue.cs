@@ -25,6 +25,19 @@ public static class Catalogue
         yield return ("walk", Range(0, 13).SelectMany(j => new[] { "m", "f" }.SelectMany(s =>
             new[] { "down", "left", "right", "up" }.SelectMany(d => Range(0, 4).Select(f => $"Images/walk/job{j}{s}_{d}/{f}"))))
             .Append("Images/walk/ikada").ToList());
+        yield return ("title", new List<string> { "Images/title/logo_ja", "Images/title/logo_en", "Images/title/start", "Images/title/loading" });
+        yield return ("screens", new List<string> { "Images/title/back", "Images/town/back", "Images/ending/end", "Images/ads/interstitial" });
+        yield return ("town", TownArt.Buildings.Select(b => $"Images/town/{b}").ToList());
+        yield return ("ads", new List<string> { "Images/ads/banner", "Images/ads/startlogo", "Images/ads/inn", "Images/ads/recommend0_ja",
+            "Images/ads/recommend0_en", "Images/ads/recommend1_ja", "Images/ads/recommend1_en", "Images/dungeon/bosswarning" });
+        yield return ("mapobjects", Range(0, 7).Select(n => $"Images/mapobj/entrance/{n}").Append("Images/mapobj/entrance/0_open")
+            .Concat(Range(0, 13).Select(n => $"Images/mapobj/shortcut/{n}"))
+            .Concat(Range(0, 22).Select(n => $"Images/mapobj/etc/{n}"))
+            .Concat(Range(0, 3).SelectMany(n => new[] { $"Images/mapobj/chest/{n}", $"Images/mapobj/chest/{n}_open" }))
+            .Concat(new[] { "Images/mapobj/ijigenenemy", "Images/mapobj/ijigenstep", "Images/mapobj/fall" }).ToList());
+        yield return ("guardians", Range(0, 12).Select(n => $"Images/mapobj/enemy/{n}")
+            .Concat(new[] { "dog2", "dog3" }.SelectMany(c => Range(0, 4).Select(f => $"Images/mapobj/enemy/11/{c}/{f}"))).ToList());
+        yield return ("gas", Range(0, 2).Select(n => $"Images/mapobj/gas/{n}").ToList());
         yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
         yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
         yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());

@@ -51,8 +51,20 @@ internal static class CheckScene
         };
         var right = scene.CreateObject("right text");
         right.UiText = new UiText { Text = "右寄せ\nRight aligned", OffsetX = 600, OffsetY = 180, FontSize = 20, Anchor = TextAnchor.UpperRight, Alignment = TextAlignment.Right, Color = Color.FromRgb(160, 255, 160), Order = 1 };
+        scene.CreateObject("sound check").AddComponent<SoundCheck>();
         var field = scene.CreateObject("name field");
         field.TextField = new TextField { Text = "アリス", X = 40, Y = 40, Width = 300, Height = 56, FontSize = 28 };
+    }
+
+    /// <summary>Title music from the start and an effect every second (one channel: each cuts the last).</summary>
+    private sealed class SoundCheck : Component
+    {
+        private int frame;
+        public override void Start() => Scene.Services.Audio.PlayMusic("Sounds/bgm/title", true);
+        public override void Update()
+        {
+            if (frame++ % 60 == 0) Scene.Services.Audio.PlayEffect(frame % 120 == 1 ? "Sounds/se/touch" : "Sounds/se/ng");
+        }
     }
 
     private static Picture Checker()

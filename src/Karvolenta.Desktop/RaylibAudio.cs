@@ -61,6 +61,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (clip == null || clip.Samples.Length == 0)
         {
             effects[path] = null;
+            log.Log($"sound: nothing plays \"{path}\"");
             return null;
         }
         fixed (float* data = clip.Samples)
@@ -123,6 +124,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         Fill();
         Fill();
         Raylib.PlayAudioStream(stream);
+        log.Log($"music: playing {path}{(loop ? " (loop)" : "")}");
     }
 
     public void StopMusic()

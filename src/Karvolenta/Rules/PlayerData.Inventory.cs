@@ -3,7 +3,6 @@ namespace Karvolenta;
 // The party's possessions: gold, the bag, the storage and the key items.
 public partial class PlayerData
 {
-    public const int MoneyMax = 99_999_999;
     public const int Placeholders = 4;
 
     public int getMoney() => money;

@@ -5,12 +5,13 @@ namespace Karvolenta;
 /// <summary>
 /// What the character and item rules read besides their own record: the play-through
 /// (the bag behind equipment slots, the zone condition, the two sides of a battle) and
-/// the developer log. The manager binds itself once when it wakes; tests bind a record.
+/// the developer log. The manager binds itself once when it wakes
+/// (<c>RulesContext.Bind(this)</c>); tests and tools bind a record.
 /// </summary>
 /// <remarks>
 /// The binding flows with the execution context, so tests that run side by side each
 /// see their own play-through. Code that never bound anything sees the binding made
-/// last anywhere, which is the manager in the running game.
+/// last anywhere, and with no binding at all the play-through and log the master tables were given.
 /// </remarks>
 public static class RulesContext
 {
@@ -51,12 +52,21 @@ public static class RulesContext
         get
         {
             var b = Current;
-            if (b == null) return null;
+            if (b == null) return DataBase.currentPlayer?.Invoke();
             return b.Manager != null ? b.Manager.playerData : b.Player;
         }
     }
 
-    public static IDevLog Log => Current?.Log;
+    /// <summary>The log given at binding, else the log of the manager's scene.</summary>
+    public static IDevLog Log
+    {
+        get
+        {
+            var b = Current;
+            if (b == null) return DataBase.log;
+            return b.Log ?? b.Manager?.GameObject?.Scene?.Services?.Log ?? DataBase.log;
+        }
+    }
 
     public static void Error(string message) => Log?.Error(message);
     public static void Warning(string message) => Log?.Warning(message);

@@ -50,3 +50,9 @@ public partial class CharData
     public List<string> drop;
     public int escape;
 }
+
+public partial class CharData
+{
+    /// <summary>A deep copy through the JSON form.</summary>
+    public CharData getClone() => RecordJson.Clone(this);
+}

@@ -47,3 +47,9 @@ public partial class ItemData
     public List<int> job;
     public int sex;
 }
+
+public partial class ItemData
+{
+    /// <summary>A deep copy through the JSON form.</summary>
+    public ItemData getClone() => RecordJson.Clone(this);
+}
