@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Karvolenta;
 
@@ -105,7 +106,7 @@ internal static class Codecs
 internal sealed class IntCodec : Codec<int>
 {
     public override void Write(JsonOut w, int v) => w.Int(v);
-    public override int Read(JsonIn r) => r.TryNull() ? 0 : r.Int();
+    public override int Read(JsonIn r) => r.IntOrZero();
 }
 
 internal sealed class LongCodec : Codec<long>
@@ -117,13 +118,13 @@ internal sealed class LongCodec : Codec<long>
 internal sealed class BoolCodec : Codec<bool>
 {
     public override void Write(JsonOut w, bool v) => w.Bool(v);
-    public override bool Read(JsonIn r) => !r.TryNull() && r.Bool();
+    public override bool Read(JsonIn r) => r.BoolOrFalse();
 }
 
 internal sealed class StringCodec : Codec<string>
 {
     public override void Write(JsonOut w, string v) => w.String(v);
-    public override string Read(JsonIn r) => r.TryNull() ? null : r.String();
+    public override string Read(JsonIn r) => r.StringOrNull();
 }
 
 internal sealed class FloatCodec : Codec<float>
@@ -146,10 +147,32 @@ internal sealed class ListCodec<TItem> : Codec<List<TItem>>
     {
         if (list == null) { w.Null(); return; }
         w.Raw('[');
-        for (int k = 0; k < list.Count; k++)
+        // The common element kinds skip the per-element virtual call.
+        if (typeof(TItem) == typeof(int))
         {
-            if (k > 0) w.Raw(',');
-            item.Write(w, list[k]);
+            var ints = (List<int>)(object)list;
+            for (int k = 0; k < ints.Count; k++)
+            {
+                if (k > 0) w.Raw(',');
+                w.Int(ints[k]);
+            }
+        }
+        else if (typeof(TItem) == typeof(string))
+        {
+            var strings = (List<string>)(object)list;
+            for (int k = 0; k < strings.Count; k++)
+            {
+                if (k > 0) w.Raw(',');
+                w.String(strings[k]);
+            }
+        }
+        else
+        {
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (k > 0) w.Raw(',');
+                item.Write(w, list[k]);
+            }
         }
         w.Raw(']');
     }
@@ -159,7 +182,13 @@ internal sealed class ListCodec<TItem> : Codec<List<TItem>>
         if (r.TryNull()) return null;
         var list = new List<TItem>();
         r.BeginArray();
-        for (bool first = true; r.NextElement(first); first = false) list.Add(item.Read(r));
+        if (typeof(TItem) == typeof(int))
+        {
+            var ints = (List<int>)(object)list;
+            for (bool first = true; r.NextElement(first); first = false) ints.Add(r.IntOrZero());
+        }
+        else
+            for (bool first = true; r.NextElement(first); first = false) list.Add(item.Read(r));
         return list;
     }
 }
@@ -176,75 +205,109 @@ internal interface IRecordCodec
     void Init();
 }
 
-/// <summary>A record: its public instance fields in declaration order, each with a compiled accessor.</summary>
+/// <summary>A record: its public instance fields in declaration order, read and written by compiled code.</summary>
 internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, new()
 {
     private sealed class Field
     {
         public string Name;
         public int Index;
-        public string Key; // the quoted key and colon, ready to append
-        public Action<T, JsonOut> Write;
         public Action<T, JsonIn> Read;
     }
 
     private Field[] fields;
     private Dictionary<string, Field> byName;
     private bool tracked;
+    private Action<T, JsonOut> writeFields;
 
     public void Init()
     {
-        var list = new List<Field>();
+        var infos = new List<FieldInfo>();
         // Metadata order is declaration order for the fields of one class; a base class's fields come first.
         var chain = new List<Type>();
         for (var t = typeof(T); t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
         foreach (var t in chain)
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                var field = MakeField(f);
-                field.Index = list.Count;
-                list.Add(field);
-            }
-        fields = list.ToArray();
+                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute))) infos.Add(f);
+
+        // The writer is one method per record type with the keys as literals: a save is mostly many small
+        // records, so the per-field cost is what counts.
+        var write = new DynamicMethod("write_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonOut) }, typeof(RecordCodec<T>).Module, true);
+        var il = write.GetILGenerator();
+        var raw = typeof(JsonOut).GetMethod(nameof(JsonOut.Raw), new[] { typeof(string) });
+        fields = new Field[infos.Count];
+        for (int k = 0; k < infos.Count; k++)
+        {
+            var f = infos[k];
+            var key = new JsonOut();
+            key.Raw(k == 0 ? '{' : ',');
+            key.String(f.Name);
+            key.Raw(':');
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldstr, key.Finish());
+            il.Emit(OpCodes.Call, raw);
+            EmitWrite(il, f);
+            fields[k] = new Field { Name = f.Name, Index = k, Read = MakeRead(f) };
+        }
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldstr, infos.Count == 0 ? "{}" : "}");
+        il.Emit(OpCodes.Call, raw);
+        il.Emit(OpCodes.Ret);
+        writeFields = (Action<T, JsonOut>)write.CreateDelegate(typeof(Action<T, JsonOut>));
         byName = new Dictionary<string, Field>(StringComparer.Ordinal);
         foreach (var f in fields) byName.TryAdd(f.Name, f);
         tracked = Codecs.MayHoldItself(typeof(T));
     }
 
-    private static Field MakeField(FieldInfo f)
+    private static MethodInfo Direct(Type owner, Type type) =>
+        type == typeof(int) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Int) : nameof(JsonIn.IntOrZero))
+        : type == typeof(bool) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Bool) : nameof(JsonIn.BoolOrFalse))
+        : type == typeof(string) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.String) : nameof(JsonIn.StringOrNull))
+        : null;
+
+    private static void EmitWrite(ILGenerator il, FieldInfo f)
     {
-        var codec = Codecs.For(f.FieldType);
+        var direct = Direct(typeof(JsonOut), f.FieldType);
+        if (direct != null)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Call, direct);
+            return;
+        }
         var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
+        Codecs.For(f.FieldType); // built now, so the holder below never builds under a writer
+        il.Emit(OpCodes.Call, codecType.GetProperty(nameof(Codec<int>.Instance)).GetGetMethod());
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldfld, f);
+        il.Emit(OpCodes.Callvirt, codecType.GetMethod("Write"));
+    }
+
+    private static Action<T, JsonIn> MakeRead(FieldInfo f)
+    {
         var obj = Expression.Parameter(typeof(T), "o");
-        var w = Expression.Parameter(typeof(JsonOut), "w");
         var r = Expression.Parameter(typeof(JsonIn), "r");
-        var access = Expression.Field(obj, f);
-        var c = Expression.Constant(codec, codecType);
-        var write = Expression.Lambda<Action<T, JsonOut>>(
-            Expression.Call(c, codecType.GetMethod("Write"), w, access), obj, w).Compile();
-        var read = Expression.Lambda<Action<T, JsonIn>>(
-            Expression.Assign(access, Expression.Call(c, codecType.GetMethod("Read"), r)), obj, r).Compile();
-        var key = new JsonOut();
-        key.String(f.Name);
-        key.Raw(':');
-        return new Field { Name = f.Name, Key = key.ToString(), Write = write, Read = read };
+        var direct = Direct(typeof(JsonIn), f.FieldType);
+        Expression value;
+        if (direct != null) value = Expression.Call(r, direct);
+        else
+        {
+            var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
+            value = Expression.Call(Expression.Constant(Codecs.For(f.FieldType), codecType), codecType.GetMethod("Read"), r);
+        }
+        return Expression.Lambda<Action<T, JsonIn>>(Expression.Assign(Expression.Field(obj, f), value), obj, r).Compile();
     }
 
     public override void Write(JsonOut w, T v)
     {
         if (v == null) { w.Null(); return; }
+        if (!tracked) { writeFields(v, w); return; }
         // A battle links a character and its pet both ways; the second visit is written as null.
-        if (tracked && !w.Enter(v)) { w.Null(); return; }
-        w.Raw('{');
-        for (int k = 0; k < fields.Length; k++)
-        {
-            if (k > 0) w.Raw(',');
-            w.Raw(fields[k].Key);
-            fields[k].Write(v, w);
-        }
-        w.Raw('}');
-        if (tracked) w.Leave();
+        if (!w.Enter(v)) { w.Null(); return; }
+        writeFields(v, w);
+        w.Leave();
     }
 
     public override T Read(JsonIn r)

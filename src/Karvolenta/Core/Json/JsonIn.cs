@@ -61,6 +61,10 @@ public sealed class JsonIn
         i += word.Length;
     }
 
+    public int IntOrZero() => TryNull() ? 0 : Int();
+    public bool BoolOrFalse() => !TryNull() && Bool();
+    public string StringOrNull() => TryNull() ? null : String();
+
     public bool Bool()
     {
         char c = Peek();
@@ -116,7 +120,23 @@ public sealed class JsonIn
         return (long)d;
     }
 
-    public int Int() => (int)Long(int.MinValue, int.MaxValue);
+    public int Int()
+    {
+        // Plain short integers are nearly every number of a save; everything else takes the careful path.
+        SkipWs();
+        int k = i;
+        bool neg = k < s.Length && s[k] == '-';
+        if (neg) k++;
+        int start = k;
+        long v = 0;
+        while (k < s.Length && k - start < 10 && (uint)(s[k] - '0') <= 9) v = v * 10 + (s[k++] - '0');
+        if (k > start && (k >= s.Length || (s[k] != '.' && s[k] != 'e' && s[k] != 'E' && (uint)(s[k] - '0') > 9)))
+        {
+            if (neg) v = -v;
+            if (v >= int.MinValue && v <= int.MaxValue) { i = k; return (int)v; }
+        }
+        return (int)Long(int.MinValue, int.MaxValue);
+    }
 
     public double Double()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Karvolenta;
 
@@ -7,65 +6,116 @@ namespace Karvolenta;
 public sealed class JsonOut
 {
     private const string Hex = "0123456789ABCDEF";
-    private readonly StringBuilder sb = new(4096);
+    private char[] buf;
+    private int len;
+    // One buffer per thread is kept between writes, so saving again does not regrow it.
+    [ThreadStatic] private static char[] spare;
+
+    public JsonOut()
+    {
+        buf = spare ?? new char[1 << 16];
+        spare = null;
+    }
+
+    /// <summary>The text written, handing the buffer back for the next writer.</summary>
+    public string Finish()
+    {
+        var text = new string(buf, 0, len);
+        if (buf.Length <= 1 << 24) spare = buf;
+        buf = Array.Empty<char>();
+        len = 0;
+        return text;
+    }
     // Records being written on the current path; a record met again there is written as null.
     private readonly List<object> path = new();
 
-    public override string ToString() => sb.ToString();
+    public override string ToString() => new(buf, 0, len);
 
-    public void Null() => sb.Append("null");
-    public void Raw(char c) => sb.Append(c);
-    public void Raw(string s) => sb.Append(s);
-    public void Bool(bool v) => sb.Append(v ? "true" : "false");
+    private void Ensure(int more)
+    {
+        if (len + more <= buf.Length) return;
+        Array.Resize(ref buf, Math.Max(buf.Length * 2, len + more));
+    }
+
+    public void Null() => Raw("null");
+
+    public void Raw(char c)
+    {
+        if (len == buf.Length) Ensure(1);
+        buf[len++] = c;
+    }
+
+    public void Raw(string s)
+    {
+        Ensure(s.Length);
+        s.CopyTo(0, buf, len, s.Length);
+        len += s.Length;
+    }
+
+    public void Bool(bool v) => Raw(v ? "true" : "false");
 
     public void Int(int v)
     {
-        Span<char> buf = stackalloc char[12];
-        v.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
-        sb.Append(buf[..n]);
+        if (len + 11 > buf.Length) Ensure(11);
+        if (v < 0 || v >= 100000)
+        {
+            v.TryFormat(buf.AsSpan(len), out int n, default, CultureInfo.InvariantCulture);
+            len += n;
+            return;
+        }
+        // Small counts and codes fill a save; their digits are written directly.
+        int digits = v < 10 ? 1 : v < 100 ? 2 : v < 1000 ? 3 : v < 10000 ? 4 : 5;
+        int end = len + digits;
+        for (int p = end - 1; p >= len; p--)
+        {
+            int q = v / 10;
+            buf[p] = (char)('0' + (v - q * 10));
+            v = q;
+        }
+        len = end;
     }
 
     public void Long(long v)
     {
-        Span<char> buf = stackalloc char[21];
-        v.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
-        sb.Append(buf[..n]);
+        Ensure(20);
+        v.TryFormat(buf.AsSpan(len), out int n, default, CultureInfo.InvariantCulture);
+        len += n;
     }
 
     public void Double(double v)
     {
-        if (double.IsNaN(v) || double.IsInfinity(v)) { sb.Append('0'); return; }
-        sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        if (double.IsNaN(v) || double.IsInfinity(v)) { Raw('0'); return; }
+        Raw(v.ToString("R", CultureInfo.InvariantCulture));
     }
 
     public void Float(float v)
     {
-        if (float.IsNaN(v) || float.IsInfinity(v)) { sb.Append('0'); return; }
-        sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        if (float.IsNaN(v) || float.IsInfinity(v)) { Raw('0'); return; }
+        Raw(v.ToString("R", CultureInfo.InvariantCulture));
     }
 
     public void String(string s)
     {
-        if (s == null) { sb.Append("null"); return; }
-        sb.Append('"');
-        int start = 0;
-        for (int i = 0; i < s.Length; i++)
+        if (s == null) { Null(); return; }
+        // Worst case every character becomes a six-character escape.
+        Ensure(s.Length * 6 + 2);
+        var b = buf;
+        int n = len;
+        b[n++] = '"';
+        foreach (char c in s)
         {
-            char c = s[i];
-            if (c >= 0x20 && c <= 0x7E && c != '"' && c != '\\') continue;
-            if (i > start) sb.Append(s, start, i - start);
-            start = i + 1;
-            if (c == '"') sb.Append("\\\"");
-            else if (c == '\\') sb.Append("\\\\");
-            else
-            {
-                // Beyond U+FFFF the string already holds a surrogate pair: each half gets its own escape.
-                sb.Append("\\u").Append(Hex[(c >> 12) & 15]).Append(Hex[(c >> 8) & 15])
-                  .Append(Hex[(c >> 4) & 15]).Append(Hex[c & 15]);
-            }
+            if (c >= 0x20 && c <= 0x7E && c != '"' && c != '\\') { b[n++] = c; continue; }
+            b[n++] = '\\';
+            if (c == '"' || c == '\\') { b[n++] = c; continue; }
+            // Beyond U+FFFF the string already holds a surrogate pair: each half gets its own escape.
+            b[n++] = 'u';
+            b[n++] = Hex[(c >> 12) & 15];
+            b[n++] = Hex[(c >> 8) & 15];
+            b[n++] = Hex[(c >> 4) & 15];
+            b[n++] = Hex[c & 15];
         }
-        if (s.Length > start) sb.Append(s, start, s.Length - start);
-        sb.Append('"');
+        b[n++] = '"';
+        len = n;
     }
 
     /// <summary>Enters a record that may lead back to itself; false when it is already on the path.</summary>

@@ -13,7 +13,7 @@ public static class RecordJson
     {
         var w = new JsonOut();
         Codec<T>.Instance.Write(w, value);
-        return w.ToString();
+        return w.Finish();
     }
 
     /// <summary>The JSON text of a value of a type known only at run time.</summary>
@@ -22,7 +22,7 @@ public static class RecordJson
         if (value == null) return "null";
         var w = new JsonOut();
         Codecs.For(type ?? value.GetType()).WriteBoxed(w, value);
-        return w.ToString();
+        return w.Finish();
     }
 
     /// <summary>Reads a value; on malformed text answers false with a short readable reason.</summary>
@@ -55,7 +55,7 @@ public static class RecordJson
         if (value == null) return null;
         var w = new JsonOut();
         Codec<T>.Instance.Write(w, value);
-        return Read<T>(w.ToString());
+        return Read<T>(w.Finish());
     }
 }
 
