@@ -35,6 +35,17 @@ public static class GameEntry
     /// <summary>Every screen and menu template of the manager, one line each.</summary>
     public static void AssignScreens(gmScript gm)
     {
+        gm.titlePrefab = MenuTitle.Template;
+        gm.logo_title = new() { MenuTitle.Logo(0), MenuTitle.Logo(1) };
+        gm.logo_start = MenuTitle.StartPrompt;
+        gm.townPrefab = MenuTown.TownTemplate;
+        gm.menuTown = MenuTown.Template;
+        gm.menuSetting = MenuSetting.Template;
+        gm.menuLanguage = MenuLanguage.Template;
+        gm.reviewPrefab = MenuReview.Template;
+        gm.winText = UiKit.WinText;
+        gm.UIDialog = UIDialog.Template;
+        gm.tutorialmark = MenuTown.TutorialMark;
         gm.menuGuild = MenuGuild.Template;
         gm.menuName = MenuName.Template;
         gm.menuJob = MenuJob.Template;
