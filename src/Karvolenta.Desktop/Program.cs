@@ -98,7 +98,7 @@ internal sealed class DesktopApp : IDisposable
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
         DesktopServices.RegisterPictures(assets, log);
 
-        var scene = new Scene(services) { ScreenWidth = Program.WindowWidth, ScreenHeight = Program.WindowHeight, TextMeasure = atlas };
+        var scene = new Scene(services) { ScreenWidth = Program.WindowWidth, ScreenHeight = Program.WindowHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
 
@@ -111,7 +111,7 @@ internal sealed class DesktopApp : IDisposable
 
         int lastFps = 60;
         long frames = 0;
-        bool firstFrame = true;
+        bool firstFrame = true, renderFault = false;
         while (true)
         {
             if (window && Raylib.WindowShouldClose()) break;
@@ -137,7 +137,12 @@ internal sealed class DesktopApp : IDisposable
             if (window)
             {
                 if (scene.TargetFrameRate != lastFps && scene.TargetFrameRate > 0) Raylib.SetTargetFPS(lastFps = scene.TargetFrameRate);
-                Render(scene);
+                try { Render(scene); }
+                catch (Exception e)
+                {
+                    if (!renderFault) log.Error($"drawing failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                    renderFault = true;
+                }
                 if (firstFrame)
                 {
                     firstFrame = false;

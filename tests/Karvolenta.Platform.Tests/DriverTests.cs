@@ -171,7 +171,7 @@ public class PlayScriptTests
             "# start",
             "wait 3",
             "tap ok",
-            "type Bob",
+            "type Bobb\\b\\sJr",
             "key enter",
             "expect field",
             "until-code Twn",
@@ -187,7 +187,7 @@ public class PlayScriptTests
         Assert.Null(failure);
         Assert.Equal(1, ok.Downs);
         Assert.Equal(new[] { 4L }, ok.DownFrames);  // after three waited frames
-        Assert.Equal("Bob", field.TextField.Text);
+        Assert.Equal("Bob Jr", field.TextField.Text);
         Assert.Equal(new[] { "a.png@20" }, shots);
     }
 

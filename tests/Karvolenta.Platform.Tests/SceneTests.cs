@@ -185,4 +185,32 @@ public class SceneLifecycleTests
         for (int i = 0; i < 6; i++) scene.Tick();
         Assert.Equal(4, host.Log.Count); // outer-c never runs
     }
+
+    private sealed class Faulty : Component
+    {
+        public int Updates;
+        public override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void ExceptionsReachTestsButTheGameCanLogThemAndGoOn()
+    {
+        var strict = TestScene.Create();
+        strict.CreateObject("bad").AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => strict.Tick());
+
+        var scene = TestScene.Create();
+        scene.CatchExceptions = true;
+        var bad = scene.CreateObject("bad").AddComponent<Faulty>();
+        var good = scene.CreateObject("good").AddComponent<Probe>();
+        for (int i = 0; i < 3; i++) scene.Tick();
+        Assert.Equal(3, bad.Updates);
+        Assert.Equal(3, good.Calls.Count(c => c == "update")); // later components still run
+        var log = (Karvolenta.Platform.Testing.ListDevLog)scene.Services.Log;
+        Assert.Single(log.Errors, e => e.Contains("Faulty.Update: InvalidOperationException: broken") && e.Contains("\"bad\""));
+    }
 }
