@@ -82,7 +82,8 @@ internal static class BattleArt
                 if (t > 0.6f) Burst(c, 32, 32, 10 + (t - 0.6f) * 40, 6, new[] { Blue1, Blue3, Sky, White }, f);
                 break;
             case 4: // thunder
-                if (f % 3 != 2)
+                if (f % 3 == 2) Burst(c, 32, 56, 6 + f, 6, ramp, f); // the afterglow between strokes
+                else
                 {
                     float x = 32 + r.Range(-6, 7);
                     var pts = new List<(float, float)> { (x, 0) };
@@ -128,7 +129,7 @@ internal static class BattleArt
                 break;
             case 14: // arrow
                 {
-                    float x = -10 + t * 74;
+                    float x = 14 + t * 50;
                     Stroke(c, x - 20, 36, x, 28, new[] { Brown0, Brown1, Brown3, Sand }, 1);
                     c.Polygon(new[] { (x, 24f), (x + 8, 27f), (x + 1, 33f) }, Grey3);
                     if (t > 0.7f) Burst(c, 48, 28, 6 + (t - 0.7f) * 40, 6, ramp, f);
@@ -168,7 +169,9 @@ internal static class BattleArt
                     var hex = new List<(float, float)>();
                     float rr = 20 + t * 6;
                     for (int i = 0; i < 6; i++) hex.Add((32 + MathF.Cos(i * MathF.PI / 3) * rr, 32 + MathF.Sin(i * MathF.PI / 3) * rr));
-                    if (f % 2 == 0 || f < 4)
+                    if (f % 2 == 1 && f >= 4)
+                        for (int i = 0; i < 6; i++) c.Line((int)hex[i].Item1, (int)hex[i].Item2, (int)hex[(i + 1) % 6].Item1, (int)hex[(i + 1) % 6].Item2, ramp[1]);
+                    else
                     {
                         for (int i = 0; i < 6; i++) Stroke(c, hex[i].Item1, hex[i].Item2, hex[(i + 1) % 6].Item1, hex[(i + 1) % 6].Item2, ramp, 2);
                         for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++) if (((x + y) % 8) == f % 8 && Inside(hex, x, y)) c.Set(x, y, ramp[3]);
@@ -179,14 +182,17 @@ internal static class BattleArt
                 Burst(c, 32, 32, 10 + t * 22, 12, ramp, f);
                 if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 28, White, Red1);
                 break;
-            case 27: // instant kill: a skull flashing red
-                if (f % 2 == 0 || f > 5)
+            case 27: // instant kill: a skull rising out of a red ring
                 {
-                    c.Disc(32, 28, 14, Ink); c.Disc(32, 28, 12, White); c.Rect(24, 36, 16, 10, Ink); c.Rect(26, 36, 12, 8, White);
-                    c.Disc(27, 27, 3.5f, ramp[1]); c.Disc(37, 27, 3.5f, ramp[1]); c.Rect(31, 32, 2, 3, Ink);
-                    for (int x = 27; x < 38; x += 3) c.VLine(x, 40, 43, Ink);
+                    c.Ring(32, 34, 6 + f * 2.6f, 2, f % 2 == 0 ? ramp[2] : ramp[1]);
+                    int rise = 6 - Math.Min(6, f);
+                    float k = 0.6f + Math.Min(f, 5) * 0.08f;
+                    c.Disc(32, 28 + rise, 14 * k, Ink); c.Disc(32, 28 + rise, 12 * k, White);
+                    c.Rect((int)(32 - 8 * k), (int)(28 + rise + 8 * k), (int)(16 * k), (int)(10 * k), Ink);
+                    c.Rect((int)(32 - 6 * k), (int)(28 + rise + 8 * k), (int)(12 * k), (int)(8 * k), White);
+                    c.Disc(32 - 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink); c.Disc(32 + 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink);
+                    break;
                 }
-                break;
             default: // summon and the rest: a rune circle turning
                 c.Ring(32, 32, 24, 2, ramp[2]); c.Ring(32, 32, 18, 1, ramp[3]);
                 for (int k = 0; k < 6; k++)

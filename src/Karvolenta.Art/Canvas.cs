@@ -27,7 +27,9 @@ public sealed class Canvas
         uint oa = a + da * (255 - a) / 255;
         if (oa == 0) return;
         uint Mix(int sh) => (uint)((((c >> sh) & 255) * a + ((d >> sh) & 255) * da * (255 - a) / 255) / oa);
-        Px[y * W + x] = Mix(0) | Mix(8) << 8 | Mix(16) << 16 | oa << 24;
+        uint mixed = Mix(0) | Mix(8) << 8 | Mix(16) << 16 | oa << 24;
+        // over an opaque pixel the result is snapped back into the palette, so shadows never add colours
+        Px[y * W + x] = da == 255 ? Pal.Nearest(mixed) : mixed;
     }
 
     public void Fill(uint c) => Array.Fill(Px, c);
