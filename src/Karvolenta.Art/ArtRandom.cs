@@ -29,6 +29,16 @@ public sealed class ArtRandom
     public float Float() => (Next() >> 40) / (float)(1 << 24);
     public bool Chance(float p) => Float() < p;
 
+    /// <summary>Smooth value noise in [0, 1): lattice noise every <paramref name="cell"/> pixels, blended bilinearly.</summary>
+    public static float Smooth(int x, int y, int cell, int salt)
+    {
+        int gx = x / cell, gy = y / cell;
+        float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
+        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
+        float a = Noise(gx, gy, salt), b = Noise(gx + 1, gy, salt), c = Noise(gx, gy + 1, salt), d = Noise(gx + 1, gy + 1, salt);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
     /// <summary>Stable per-cell noise in [0, 1) without a generator (for textures).</summary>
     public static float Noise(int x, int y, int salt)
     {

@@ -25,6 +25,28 @@ public static class Catalogue
         yield return ("walk", Range(0, 13).SelectMany(j => new[] { "m", "f" }.SelectMany(s =>
             new[] { "down", "left", "right", "up" }.SelectMany(d => Range(0, 4).Select(f => $"Images/walk/job{j}{s}_{d}/{f}"))))
             .Append("Images/walk/ikada").ToList());
+        yield return ("title", new List<string> { "Images/title/logo_ja", "Images/title/logo_en", "Images/title/start", "Images/title/loading" });
+        yield return ("screens", new List<string> { "Images/title/back", "Images/town/back", "Images/ending/end", "Images/ads/interstitial" });
+        yield return ("town", TownArt.Buildings.Select(b => $"Images/town/{b}").ToList());
+        yield return ("ads", new List<string> { "Images/ads/banner", "Images/ads/startlogo", "Images/ads/inn", "Images/ads/recommend0_ja",
+            "Images/ads/recommend0_en", "Images/ads/recommend1_ja", "Images/ads/recommend1_en", "Images/dungeon/bosswarning" });
+        yield return ("mapobjects", Range(0, 7).Select(n => $"Images/mapobj/entrance/{n}").Append("Images/mapobj/entrance/0_open")
+            .Concat(Range(0, 13).Select(n => $"Images/mapobj/shortcut/{n}"))
+            .Concat(Range(0, 22).Select(n => $"Images/mapobj/etc/{n}"))
+            .Concat(Range(0, 3).SelectMany(n => new[] { $"Images/mapobj/chest/{n}", $"Images/mapobj/chest/{n}_open" }))
+            .Concat(new[] { "Images/mapobj/ijigenenemy", "Images/mapobj/ijigenstep", "Images/mapobj/fall" }).ToList());
+        yield return ("guardians", Range(0, 12).Select(n => $"Images/mapobj/enemy/{n}")
+            .Concat(new[] { "dog2", "dog3" }.SelectMany(c => Range(0, 4).Select(f => $"Images/mapobj/enemy/11/{c}/{f}"))).ToList());
+        yield return ("gas", Range(0, 2).Select(n => $"Images/mapobj/gas/{n}").ToList());
+        yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
+        yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
+        yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());
+        yield return ("smallicons", Range(1, 9).Select(n => $"Images/icon/sing/{n}")
+            .Concat(Range(0, 5).Select(n => $"Images/icon/equip/{n}")).Concat(Range(0, 5).Select(n => $"Images/icon/atri/{n}"))
+            .Concat(new[] { "Images/icon/pos/0", "Images/icon/pos/1" }).Concat(Range(0, 4).Select(n => $"Images/icon/no/{n}"))
+            .Concat(new[] { "hunch", "alert", "updrop", "upencount", "downencount" }.Select(n => $"Images/icon/dungeon/{n}")).ToList());
+        foreach (var k in Kinds)
+            yield return ($"room_{k}", Range(0, 13).Select(l => $"Images/room/{k}/{l}").ToList());
         yield return ("enemies", Range(0, 240).Select(n => $"Images/enemy/enemy{n:000}").ToList());
         yield return ("bosses", Range(901, 12).Concat(Range(920, 4)).Concat(Range(930, 10)).Select(n => $"Images/enemy/enemy{n}").ToList());
         yield return ("study", new[] { 0, 11, 25, 47, 63, 99, 150, 239, 902, 911, 923 }.Select(n => $"Images/Enemy/enemy{n:000}").ToList());

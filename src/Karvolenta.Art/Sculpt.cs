@@ -26,6 +26,17 @@ internal sealed class Sculpt
         return this;
     }
 
+    public Sculpt Ring(float cx, float cy, float r, float thick, byte m)
+    {
+        for (int y = (int)(cy - r - 1); y <= (int)(cy + r + 1); y++)
+            for (int x = (int)(cx - r - 1); x <= (int)(cx + r + 1); x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy, d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d <= r && d > r - thick) Set(x, y, m);
+            }
+        return this;
+    }
+
     public Sculpt Disc(float cx, float cy, float r, byte m) => Ellipse(cx, cy, r, r, m);
 
     public Sculpt Rect(int x, int y, int w, int h, byte m)

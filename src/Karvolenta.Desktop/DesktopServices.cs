@@ -1,5 +1,6 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Audio;
 using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Desktop;
@@ -13,7 +14,8 @@ internal static class DesktopServices
         IAudio audio;
         if (audioDevice)
         {
-            raylibAudio = new RaylibAudio(SoundLibrary(assets, log), log);
+            var library = SoundLibrary(assets, log);
+            raylibAudio = new RaylibAudio(library, log) { IsPending = p => library.StateOf(p) == SoundState.Pending };
             audio = raylibAudio;
         }
         else audio = new SilentAudio();
@@ -36,33 +38,16 @@ internal static class DesktopServices
         };
     }
 
-    /// <summary>The synthesiser's library when it is part of the build, else one that knows no sounds.</summary>
-    private static ISoundLibrary SoundLibrary(string assets, IDevLog log)
-    {
-        var type = typeof(Scene).Assembly.GetType("Karvolenta.Platform.Audio.SynthSoundLibrary");
-        if (type != null && typeof(ISoundLibrary).IsAssignableFrom(type))
-        {
-            try { return (ISoundLibrary)Activator.CreateInstance(type, assets)!; }
-            catch (Exception e) { log.Warning($"sound library: {e.InnerException?.Message ?? e.Message}"); }
-        }
-        else log.Log("no sound library in this build; silent");
-        return new NullSoundLibrary();
-    }
+    /// <summary>Sounds synthesised from the scores in the assets.</summary>
+    public static SynthSoundLibrary SoundLibrary(string assets, IDevLog log) => new(assets, log);
 
-    /// <summary>PNG overrides first, then the generated art (or stand-ins while it is not part of the build).</summary>
+    /// <summary>PNG overrides first, then the generated art.</summary>
     public static void RegisterPictures(string assets, IDevLog log)
     {
         Pictures.Reset();
         var seen = new HashSet<string>();
         Pictures.OnMissing = path => { if (seen.Add(path)) log.Warning($"pictures: nothing draws \"{path}\""); };
         Pictures.Register(new PngPictureSource(Path.Combine(assets, "images"), log));
-        var art = Type.GetType("Karvolenta.Art.ArtPictureSource, Karvolenta.Art");
-        if (art != null && typeof(IPictureSource).IsAssignableFrom(art) && Activator.CreateInstance(art) is IPictureSource source)
-            Pictures.Register(source);
-        else
-        {
-            log.Log("no art library in this build; pictures are stand-ins");
-            Pictures.Register(new PlaceholderPictureSource());
-        }
+        Pictures.Register(new Karvolenta.Art.ArtPictureSource());
     }
 }

@@ -16,6 +16,7 @@ public sealed class Options
     public string? Assets;
     public bool Verbose;
     public bool Help;
+    public bool CheckScene;
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
@@ -29,6 +30,7 @@ public sealed class Options
         "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
         "  --assets DIR         the assets folder (default: found beside or above the executable)\n" +
         "  --verbose            developer notes on standard error too\n" +
+        "  --check-scene        show a test picture of every drawable instead of the game\n" +
         "  --help               this text";
 
     /// <summary>Parses the arguments; null and an error message when they are wrong.</summary>
@@ -49,6 +51,7 @@ public sealed class Options
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--check-scene": o.CheckScene = true; break;
                 case "--data-dir": if ((o.DataDir = Value()) == null) return Bad(a, "needs a folder", out error); break;
                 case "--play-script": if ((o.PlayScript = Value()) == null) return Bad(a, "needs a file", out error); break;
                 case "--screenshot": if ((o.Screenshot = Value()) == null) return Bad(a, "needs a file", out error); break;

@@ -99,7 +99,7 @@ internal sealed class DesktopApp : IDisposable
         DesktopServices.RegisterPictures(assets, log);
 
         var scene = new Scene(services) { ScreenWidth = Program.WindowWidth, ScreenHeight = Program.WindowHeight, TextMeasure = atlas };
-        Karvolenta.GameEntry.Boot(scene);
+        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
 
         PlayScriptRunner? runner = null;
@@ -142,6 +142,7 @@ internal sealed class DesktopApp : IDisposable
                 {
                     firstFrame = false;
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
+                    audio?.PrepareMusic(); // render the music in the background once the window shows
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
                 }
                 if (input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();

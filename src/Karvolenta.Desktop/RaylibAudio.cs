@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace Karvolenta.Desktop;
 
+// The game has a component named Sound too; this file means the device sound.
+using Sound = Raylib_cs.Sound;
+
 /// <summary>
 /// The sound device through raylib: one effect channel (a new effect cuts the old one) and one music
 /// stream fed from the clip, looping back to its loop start. Muting sets the volume to 0 and lets the
@@ -25,6 +28,12 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private int cursor;
     private bool loop;
     private readonly float[] chunk = new float[ChunkFrames];
+    private string? pendingMusic;
+    private bool pendingLoop;
+    private int pendingFrames;
+
+    /// <summary>True while the library is still making the sound (music renders in the background).</summary>
+    public Func<string, bool>? IsPending { get; init; }
 
     public RaylibAudio(ISoundLibrary library, IDevLog log)
     {
@@ -52,6 +61,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (clip == null || clip.Samples.Length == 0)
         {
             effects[path] = null;
+            log.Log($"sound: nothing plays \"{path}\"");
             return null;
         }
         fixed (float* data = clip.Samples)
@@ -61,6 +71,12 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
         effects[path] = s;
         return s;
+    }
+
+    /// <summary>Starts making every track in the background when the library can.</summary>
+    public void PrepareMusic()
+    {
+        if (library is Karvolenta.Platform.Audio.SynthSoundLibrary synth) synth.PrepareAll();
     }
 
     public void PlayEffect(string path)
@@ -84,6 +100,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         var clip = string.IsNullOrEmpty(path) ? null : library.Get(path);
         StopMusic();
+        if (clip == null && IsPending?.Invoke(path) == true)
+        {
+            // Starts as soon as the track is rendered.
+            pendingMusic = path;
+            pendingLoop = loop;
+            pendingFrames = 0;
+            return;
+        }
         if (clip == null || clip.Samples.Length == 0) return;
         if (!hasStream || streamRate != clip.SampleRate)
         {
@@ -100,16 +124,24 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         Fill();
         Fill();
         Raylib.PlayAudioStream(stream);
+        log.Log($"music: playing {path}{(loop ? " (loop)" : "")}");
     }
 
     public void StopMusic()
     {
         if (hasStream) Raylib.StopAudioStream(stream);
         music = null;
+        pendingMusic = null;
     }
 
     public void Update()
     {
+        if (pendingMusic != null && ++pendingFrames % 6 == 0)
+        {
+            string p = pendingMusic;
+            if (library.Get(p) != null) PlayMusic(p, pendingLoop);
+            else if (IsPending?.Invoke(p) != true || pendingFrames > 60 * 30) pendingMusic = null;
+        }
         if (music == null || !hasStream) return;
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4) Fill();
@@ -153,7 +185,7 @@ public sealed class SilentAudio : IAudio
     public void Update() { }
 }
 
-/// <summary>A library that knows no sounds (until the synthesiser is part of the build).</summary>
+/// <summary>A library that knows no sounds.</summary>
 public sealed class NullSoundLibrary : ISoundLibrary
 {
     public SoundClip? Get(string path) => null;

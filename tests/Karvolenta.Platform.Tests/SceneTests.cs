@@ -90,6 +90,18 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void ChildrenOfAnObjectBeingDestroyedAreNotFoundAnyMore()
+    {
+        var t = new Template("MenuList", root => root.CreateChild("page").CreateChild("row0"));
+        var scene = TestScene.Create();
+        var old = scene.Instantiate(t);
+        scene.Destroy(old);
+        var fresh = scene.Instantiate(t); // the same menu rebuilt in the same tick
+        Assert.Same(fresh.FindInChildren("row0"), scene.Find("row0"));
+        Assert.Same(fresh.FindInChildren("row0"), scene.FindIncludingInactive("row0"));
+    }
+
+    [Fact]
     public void InactiveObjectsDoNotUpdate()
     {
         var scene = TestScene.Create();

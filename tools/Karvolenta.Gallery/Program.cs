@@ -33,15 +33,42 @@ foreach (var (family, paths) in Catalogue.Families())
     }
     Console.WriteLine($"{family}: {pics.Count} pictures");
 }
+if (filter == null || "rooms_composed".Contains(filter))
+{
+    // Whole rooms as the dungeon stacks them, one row per dungeon kind, to judge the kinds side by side.
+    int[] cells = { 2, 17, 35, 44 };
+    for (int half = 0; half < 2; half++)
+    {
+    var pics = new List<Picture>();
+    foreach (var kind in Catalogue.Kinds.Skip(half * 3).Take(3))
+        foreach (var v in cells)
+        {
+            var room = new Canvas(288, 288);
+            room.Draw(ToCanvas(source.Load($"Images/room/{kind}/0")), 0, 0);
+            foreach (var l in Rooms.LayersOf(v)) room.Draw(ToCanvas(source.Load($"Images/room/{kind}/{l}")), 0, 0);
+            pics.Add(room.ToPicture($"{kind}/{v}"));
+        }
+    var sheet = Sheet(pics, 1, 4 * 292 + 4);
+    File.WriteAllBytes(Path.Combine(outDir, $"rooms_composed_{(half == 0 ? "a" : "b")}_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
+    }
+}
 Console.WriteLine($"{count} pictures drawn and laid out in {sw.ElapsedMilliseconds} ms");
 return 0;
 
-static Canvas Sheet(List<Picture> pics, int k)
+static Canvas ToCanvas(Picture p)
+{
+    var c = new Canvas(p.Width, p.Height);
+    Array.Copy(p.Pixels, c.Px, p.Pixels.Length);
+    return c;
+}
+
+static Canvas Sheet(List<Picture> pics, int k, int width = 0)
 {
     // Shelf packing on a checked backdrop so transparency shows.
     const int pad = 4;
     int maxW = Math.Max(256, pics.Count == 0 ? 0 : pics.Max(p => p.Width * k + pad * 2));
-    int sheetW = Math.Max(maxW, Math.Min(1600, (int)Math.Sqrt(pics.Sum(p => (p.Width * k + pad) * (p.Height * k + pad))) * 3 / 2));
+    int sheetW = Math.Max(maxW, Math.Min(2100, (int)Math.Sqrt(pics.Sum(p => (p.Width * k + pad) * (p.Height * k + pad))) * 3 / 2));
+    if (width > 0) sheetW = width;
     var places = new List<(int X, int Y)>();
     int x = pad, y = pad, rowH = 0;
     foreach (var p in pics)

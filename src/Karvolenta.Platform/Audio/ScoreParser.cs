@@ -231,6 +231,10 @@ public static class ScoreParser
             inst = score.Instruments.Values.FirstOrDefault() ?? new Instrument { Name = "default" };
         }
 
+        // A runaway repeat must end in a message, not in gigabytes of samples.
+        const double MaxSeconds = 900;
+        const int MaxNotes = 100_000;
+
         Ch Cur => s[pos];
         bool More => pos < s.Count;
         ScoreException Err(Ch at, string reason) => new(at.Line, at.Col, reason);
@@ -253,6 +257,7 @@ public static class ScoreParser
                         double len = Length(at, allowNone: true) ?? defaultLen;
                         if (tiePending) throw Err(at, "a tie '&' must join two notes, not a rest");
                         time += len;
+                        CheckTime(at);
                         lastWasRest = true;
                         break;
                     }
@@ -360,6 +365,7 @@ public static class ScoreParser
                 last!.Held = last.Length + len * gate / 8.0;
                 last.Length += len;
                 time += len;
+                CheckTime(at);
                 return;
             }
             var e = new NoteEvent
@@ -372,10 +378,18 @@ public static class ScoreParser
                 Instrument = inst,
                 Seed = seedBase + 2654435761u * ++noteCount,
             };
+            if (noteCount > MaxNotes) throw Err(at, $"more than {MaxNotes} notes in channel {ch.Name}");
             ch.Events.Add(e);
             last = e;
             lastWasRest = false;
             time += len;
+            CheckTime(at);
+        }
+
+        void CheckTime(Ch at)
+        {
+            if (time * score.SecondsPerBeat > MaxSeconds)
+                throw Err(at, $"channel {ch.Name} runs past {MaxSeconds / 60:0} minutes");
         }
 
         int Int(Ch at, string missing)

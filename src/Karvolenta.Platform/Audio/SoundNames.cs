@@ -15,6 +15,10 @@ public static class SoundNames
     /// <summary>Music played once rather than looped; its clip ends in silence instead of a seam.</summary>
     public static readonly string[] OneShotMusic = { "ending" };
 
+    /// <summary>Music that loops in one place and is played once in another (the inn stay, the shelter):
+    /// it loops seamlessly and also ends in silence.</summary>
+    public static readonly string[] LoopedOrOnce = { "inn" };
+
     /// <summary>The named effects of the manager's effect player.</summary>
     public static readonly string[] Effects =
     {

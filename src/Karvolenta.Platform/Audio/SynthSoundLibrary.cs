@@ -5,19 +5,27 @@ using Karvolenta.Platform.Services;
 
 namespace Karvolenta.Platform.Audio;
 
-public enum SoundState { Unknown, Pending, Ready, Failed }
+/// <summary>Unknown: no such sound. NotStarted: known, not rendered (or dropped from the cache).</summary>
+public enum SoundState { Unknown, NotStarted, Pending, Ready, Failed }
 
 /// <summary>
 /// Sounds made from the text scores in assets/music (.mml) and assets/sfx (.sfx).
 /// Effects are short and render on the spot. Music renders on a worker the first time it is
 /// asked for: until it is done <see cref="Get"/> answers null and <see cref="StateOf"/> Pending,
-/// so a frame never waits on the synthesiser. <see cref="PrepareAll"/> starts every track at boot.
+/// so a frame never waits on the synthesiser; a player polls <see cref="TryGet"/> each frame.
+/// Rendered music is kept for the <see cref="MusicCacheSize"/> tracks used last (a track is
+/// several megabytes of samples); effects are kept for good.
 /// </summary>
 public sealed class SynthSoundLibrary : ISoundLibrary
 {
     readonly string assetsDir;
     readonly IDevLog? log;
     readonly ConcurrentDictionary<string, Lazy<Task<SoundClip?>>> jobs = new();
+    readonly LinkedList<string> musicUse = new();
+    readonly object useLock = new();
+
+    /// <summary>How many rendered music tracks stay in memory.</summary>
+    public int MusicCacheSize { get; set; } = 6;
 
     public SynthSoundLibrary(string assetsDir, IDevLog? log = null)
     {
@@ -30,11 +38,30 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     public SoundClip? Get(string path)
     {
+        // Players ask every frame while music renders; a finished sound needs no trip to the disk.
+        if (jobs.TryGetValue(path, out var done) && done.IsValueCreated && done.Value.IsCompletedSuccessfully && done.Value.Result is { } ready)
+        {
+            if (path.StartsWith(SoundNames.MusicPrefix, StringComparison.Ordinal)) Touch(path);
+            return ready;
+        }
         var file = FileOf(path, out bool music);
         if (file == null) return null;
         var task = Job(path, file, music);
+        // An effect takes a few milliseconds at most, and the game wants it now; music never waits.
         if (!music && !task.IsCompleted) task.Wait();
-        return task.IsCompletedSuccessfully ? task.Result : null;
+        if (!task.IsCompletedSuccessfully) return null;
+        if (music && task.Result != null) Touch(path);
+        return task.Result;
+    }
+
+    /// <summary>
+    /// True with the clip once the answer is final (the clip, or null for an unknown or broken
+    /// sound); false while the sound is still being rendered.
+    /// </summary>
+    public bool TryGet(string path, out SoundClip? clip)
+    {
+        clip = Get(path);
+        return clip != null || StateOf(path) is SoundState.Unknown or SoundState.Failed;
     }
 
     /// <summary>Waits for the sound (for tools and tests; the game uses <see cref="Get"/>).</summary>
@@ -42,31 +69,54 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     {
         var file = FileOf(path, out bool music);
         if (file == null) return null;
-        return Job(path, file, music).GetAwaiter().GetResult();
+        var clip = Job(path, file, music).GetAwaiter().GetResult();
+        if (music && clip != null) Touch(path);
+        return clip;
     }
 
     public SoundState StateOf(string path)
     {
         if (!jobs.TryGetValue(path, out var lazy))
-            return FileOf(path, out _) == null ? SoundState.Unknown : SoundState.Pending;
+            return FileOf(path, out _) == null ? SoundState.Unknown : SoundState.NotStarted;
         if (!lazy.IsValueCreated || !lazy.Value.IsCompleted) return SoundState.Pending;
         return lazy.Value.Result == null ? SoundState.Failed : SoundState.Ready;
     }
 
-    /// <summary>Starts rendering every known sound in the background.</summary>
-    public void PrepareAll()
+    /// <summary>
+    /// Starts rendering in the background, at boot: every effect, and the music tracks named
+    /// (those wanted first, such as "title" and "town").
+    /// </summary>
+    public void PrepareAll(params string[] music)
     {
-        foreach (var p in SoundNames.AllPaths())
+        var paths = SoundNames.AllEffectNames().Select(e => SoundNames.EffectPrefix + e)
+            .Concat(music.Select(m => SoundNames.MusicPrefix + m));
+        foreach (var p in paths)
         {
-            var file = FileOf(p, out bool music);
-            if (file != null) Job(p, file, music);
+            var file = FileOf(p, out bool isMusic);
+            if (file != null) Job(p, file, isMusic);
         }
+    }
+
+    /// <summary>Marks a track as just used and lets the oldest finished ones go.</summary>
+    void Touch(string path)
+    {
+        var drop = new List<string>();
+        lock (useLock)
+        {
+            musicUse.Remove(path);
+            musicUse.AddFirst(path);
+            while (musicUse.Count > Math.Max(1, MusicCacheSize))
+            {
+                drop.Add(musicUse.Last!.Value);
+                musicUse.RemoveLast();
+            }
+        }
+        foreach (var d in drop) jobs.TryRemove(d, out _);
     }
 
     Task<SoundClip?> Job(string path, string file, bool music)
     {
-        var lazy = jobs.GetOrAdd(path, _ => new Lazy<Task<SoundClip?>>(() =>
-            music ? Task.Run(() => Load(path, file, music)) : Task.FromResult(Load(path, file, music))));
+        var lazy = jobs.GetOrAdd(path, _ => new Lazy<Task<SoundClip?>>(() => Task.Run(() => Load(path, file, music))));
         return lazy.Value;
     }
 
@@ -82,6 +132,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         var sw = Stopwatch.StartNew();
         var clip = Build(path, text, effect: !music, log, file);
         RenderMilliseconds[path] = sw.Elapsed.TotalMilliseconds;
+        if (music && clip != null) Touch(path);
         return clip;
     }
 

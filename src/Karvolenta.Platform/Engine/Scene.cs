@@ -54,11 +54,15 @@ public sealed class Scene
         return root;
     }
 
-    /// <summary>The first live, active-in-hierarchy object with this name in creation order, or null.</summary>
+    /// <summary>
+    /// The first live, active-in-hierarchy object with this name in creation order, or null. Objects whose
+    /// destruction waits for the end of the tick (with everything under them) are no longer found, so a
+    /// menu rebuilt in the same tick finds its new parts, not the old ones.
+    /// </summary>
     public SceneObject? Find(string name)
     {
         foreach (var o in objects)
-            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name && o.ActiveInHierarchy) return o;
+            if (o.Name == name && !o.IsGoing && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -66,7 +70,7 @@ public sealed class Scene
     public SceneObject? FindIncludingInactive(string name)
     {
         foreach (var o in objects)
-            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name) return o;
+            if (o.Name == name && !o.IsGoing) return o;
         return null;
     }
 

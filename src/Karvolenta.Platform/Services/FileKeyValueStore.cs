@@ -133,7 +133,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         try
         {
-            if (!File.Exists(path)) return "";
+            if (!File.Exists(path))
+            {
+                if (System.IO.Directory.Exists(path)) log?.Error($"store: reading {Path.GetFileName(path)} failed: it is a folder");
+                return "";
+            }
             return Utf8.GetString(File.ReadAllBytes(path));
         }
         catch (Exception e)

@@ -1,0 +1,241 @@
+using static Karvolenta.Art.Pal;
+
+namespace Karvolenta.Art;
+
+/// <summary>Title logo per language, the start prompt, the loading picture, the title backdrop, the ending and the ad pictures.</summary>
+internal static class TitleArt
+{
+    static readonly Dictionary<char, string[]> kana = new()
+    {
+        ['カ'] = new[] { "..#.....", "..#.....", "#######.", "..#...#.", "..#...#.", ".#....#.", ".#....#.", "#...#.#.", "....##.." },
+        ['ル'] = new[] { ".#..#...", ".#..#...", ".#..#...", ".#..#...", ".#..#...", ".#..#..#", "#...#.#.", "#...##..", "....#..." },
+        ['ヴ'] = new[] { "...#.#.#", "...#..#.", "#######.", "#.....#.", "#.....#.", "......#.", ".....#..", "....#...", "..##...." },
+        ['ォ'] = new[] { "........", "........", "........", "....#...", ".######.", "...##...", "..#.#...", ".#..#...", "...##..." },
+        ['レ'] = new[] { ".#......", ".#......", ".#......", ".#......", ".#.....#", ".#....#.", ".#...#..", ".#.##...", ".##....." },
+        ['ン'] = new[] { "#.......", ".##....#", "......#.", "......#.", ".....#..", "....#...", "...#....", ".##.....", "#......." },
+        ['タ'] = new[] { "..#.....", "..######", ".#....#.", "#.#..#..", "...##...", "....#...", "...#....", "..#.....", "##......" },
+    };
+
+    public static void Register(ArtPictureSource s)
+    {
+        s.Add("Images/title/logo_en", () => Logo(false));
+        s.Add("Images/title/logo_ja", () => Logo(true));
+        s.Add("Images/title/start", () => Prompt("TOUCH START", Gold3));
+        s.Add("Images/title/loading", () => Prompt("NOW LOADING", Grey3));
+        s.Add("Images/title/back", () => NightSky(320, 480, true));
+        s.Add("Images/ending/end", Ending);
+        s.Add("Images/ads/banner", Banner);
+        s.Add("Images/ads/interstitial", Interstitial);
+        s.Add("Images/ads/startlogo", StartLogo);
+        s.Add("Images/ads/inn", InnPanel);
+        for (int i = 0; i < 2; i++)
+            foreach (var lang in new[] { "ja", "en" })
+            {
+                int n = i;
+                s.Add($"Images/ads/recommend{i}_{lang}", () => AppIcon(n));
+            }
+        s.Add("Images/dungeon/bosswarning", BossWarning);
+    }
+
+    /// <summary>Paints a mask of the word in a gold ramp with an ink outline and a drop shadow.</summary>
+    static void Gilded(Canvas c, Canvas mask, int x0, int y0, uint[] ramp)
+    {
+        int top = mask.H, bottom = 0;
+        for (int y = 0; y < mask.H; y++) for (int x = 0; x < mask.W; x++) if (mask.Opaque(x, y)) { top = Math.Min(top, y); bottom = Math.Max(bottom, y); }
+        float span = Math.Max(1, bottom - top);
+        var layer = new Canvas(mask.W, mask.H);
+        for (int y = 0; y < mask.H; y++)
+            for (int x = 0; x < mask.W; x++)
+            {
+                if (!mask.Opaque(x, y)) continue;
+                float t = (y - top) / span;
+                layer.Set(x, y, t < 0.2f ? ramp[3] : t < 0.55f ? ramp[2] : t < 0.8f ? ramp[1] : ramp[0]);
+            }
+        layer.Outline(Ink, true);
+        var shadow = new Canvas(mask.W, mask.H);
+        for (int i = 0; i < layer.Px.Length; i++) if ((layer.Px[i] >> 24) != 0) shadow.Px[i] = Purple0;
+        c.Draw(shadow, x0 + 2, y0 + 3);
+        c.Draw(layer, x0, y0);
+    }
+
+    static Canvas Logo(bool ja)
+    {
+        var c = new Canvas(256, 80);
+        // a sword laid behind the name
+        // a sword laid under the name
+        c.Polygon(new[] { (30f, 52f), (226f, 49f), (238f, 52f), (226f, 55f) }, Ink);
+        c.Polygon(new[] { (32f, 52f), (225f, 50f), (235f, 52f), (225f, 54f) }, Grey3);
+        c.HLine(34, 226, 52, White);
+        c.Rect(24, 45, 5, 15, Ink); c.Rect(25, 46, 3, 13, Gold2);
+        c.Rect(12, 50, 13, 5, Ink); c.Rect(13, 51, 11, 3, Brown2); c.Disc(11, 52.5f, 3, Ink); c.Disc(11, 52.5f, 2, Gold2);
+        var mask = new Canvas(256, 80);
+        if (ja)
+        {
+            const string word = "カルヴォレンタ";
+            int k = 3, gap = 3, w = word.Length * (8 * k + gap) - gap, x = (256 - w) / 2;
+            foreach (var ch in word)
+            {
+                var g = kana[ch];
+                for (int j = 0; j < g.Length; j++)
+                    for (int i = 0; i < 8; i++)
+                        if (g[j][i] == '#')
+                            for (int sy = 0; sy < k; sy++) for (int sx = 0; sx < k + 1; sx++) mask.Set(x + i * k + sx, 14 + j * k + sy, White);
+                x += 8 * k + gap;
+            }
+        }
+        else
+        {
+            int w = PixelFont.Measure("KARVOLENTA", 4);
+            PixelFont.Draw(mask, "KARVOLENTA", (256 - w) / 2, 12, White, 4);
+        }
+        Gilded(c, mask, 0, 0, Golds);
+        var sub = ja ? "DUNGEON RPG" : "PARTY DUNGEON RPG";
+        PixelFont.DrawCentered(c, sub, 128, 64, Sky, Ink);
+        return c;
+    }
+
+    static Canvas Prompt(string text, uint color)
+    {
+        var c = new Canvas(160, 24);
+        c.Rect(2, 3, 156, 18, Pal.Alpha(Ink, 170));
+        c.HLine(6, 153, 3, Gold1); c.HLine(6, 153, 20, Gold1);
+        PixelFont.DrawCentered(c, text, 80, 8, color, Ink);
+        return c;
+    }
+
+    /// <summary>Night sky with stars, a moon and the dark hills where the dungeons wait.</summary>
+    internal static Canvas NightSky(int w, int h, bool castle)
+    {
+        var c = new Canvas(w, h);
+        uint[] bands = { Ink, Purple0, Blue0, Blue1, Purple1 };
+        for (int y = 0; y < h; y++)
+        {
+            float t = y / (float)h * (bands.Length - 1);
+            int b = (int)t;
+            float f = t - b;
+            for (int x = 0; x < w; x++)
+            {
+                // ordered dither between neighbouring bands
+                int bayer = ((x & 1) * 2 + (y & 1)) * 2 + ((x >> 1 & 1) ^ (y >> 1 & 1));
+                uint col = f * 8 > bayer && b + 1 < bands.Length ? bands[b + 1] : bands[b];
+                c.Px[y * w + x] = col;
+            }
+        }
+        var r = new ArtRandom("stars" + w + h);
+        for (int i = 0; i < w * h / 400; i++)
+        {
+            int x = r.Range(0, w), y = r.Range(0, h * 2 / 3);
+            c.Set(x, y, r.Chance(0.2f) ? Gold3 : White);
+            if (r.Chance(0.1f)) { c.Set(x - 1, y, Grey1); c.Set(x + 1, y, Grey1); c.Set(x, y - 1, Grey1); c.Set(x, y + 1, Grey1); }
+        }
+        c.Disc(w * 0.75f, h * 0.16f, 24, Gold1);
+        c.Disc(w * 0.75f, h * 0.16f, 22, Gold3);
+        c.Disc(w * 0.75f + 6, h * 0.16f - 4, 5, Gold2); c.Disc(w * 0.75f - 7, h * 0.16f + 7, 3, Gold2);
+        // hills
+        for (int x = 0; x < w; x++)
+        {
+            int hy = (int)(h * 0.72f + MathF.Sin(x * 0.02f) * 24 + MathF.Sin(x * 0.07f + 1) * 8);
+            int hy2 = (int)(h * 0.8f + MathF.Sin(x * 0.03f + 2) * 14);
+            for (int y = hy; y < h; y++) c.Set(x, y, y < hy2 ? Purple0 : Ink);
+        }
+        if (castle)
+        {
+            int bx = w / 2 - 50, by = (int)(h * 0.72f) - 60;
+            for (int i = 0; i < 5; i++)
+            {
+                int tx = bx + i * 22, th = i == 2 ? 90 : 60 + (i % 2) * 10;
+                c.Rect(tx, by + 90 - th, 16, th + 30, Ink);
+                c.Polygon(new[] { (tx - 3f, by + 90f - th), (tx + 8f, by + 70f - th), (tx + 19f, by + 90f - th) }, Ink);
+                for (int wy = by + 100 - th; wy < by + 100; wy += 16) c.Rect(tx + 6, wy, 3, 5, Gold2);
+            }
+        }
+        return c;
+    }
+
+    static Canvas Ending()
+    {
+        var c = NightSky(320, 480, false);
+        // dawn: a band of warm light on the horizon
+        for (int y = 300; y < 345; y++) for (int x = 0; x < 320; x++) if (((x + y) & 1) == 0 || y > 320) c.Set(x, y, y > 330 ? Orange2 : Pink1);
+        for (int x = 0; x < 320; x++)
+        {
+            int hy = (int)(345 + MathF.Sin(x * 0.02f) * 10);
+            for (int y = hy; y < 480; y++) c.Set(x, y, y < hy + 40 ? Purple0 : Ink);
+        }
+        // the four heroes looking at the sunrise
+        for (int i = 0; i < 4; i++)
+        {
+            var f = Heroes.Figure(new[] { 1, 3, 7, 4 }[i], i % 2, 0, 0);
+            c.DrawScaled(f, 88 + i * 38, 300, 2);
+        }
+        var mask = new Canvas(320, 480);
+        int wd = PixelFont.Measure("THE END", 4);
+        PixelFont.Draw(mask, "THE END", (320 - wd) / 2, 120, White, 4);
+        Gilded(c, mask, 0, 0, Golds);
+        PixelFont.DrawCentered(c, "TOUCH", 160, 420, Grey3, Ink);
+        return c;
+    }
+
+    static Canvas Banner()
+    {
+        var c = UiKit.Frame(320, 50, Blue0, Gold2, Gold0, Blue1, false);
+        c.DrawScaled(Heroes.Figure(1, 0, 2, 0), 8, 2, 2);
+        PixelFont.DrawCentered(c, "KARVOLENTA", 180, 12, Gold3, Ink, 2);
+        PixelFont.DrawCentered(c, "PARTY DUNGEON RPG", 180, 32, Sky, Ink);
+        return c;
+    }
+
+    static Canvas Interstitial()
+    {
+        var c = NightSky(320, 480, true);
+        var logo = Logo(false);
+        c.Draw(logo, 32, 120);
+        var panel = UiKit.Frame(240, 60, Blue0, Gold2, Gold0, Blue1, true);
+        c.Draw(panel, 40, 330);
+        PixelFont.DrawCentered(c, "THANK YOU", 160, 346, White, Ink, 2);
+        PixelFont.DrawCentered(c, "FOR PLAYING", 160, 368, Gold3, Ink);
+        return c;
+    }
+
+    static Canvas StartLogo()
+    {
+        var c = new Canvas(160, 160);
+        c.Disc(80, 70, 56, Ink);
+        c.Disc(80, 70, 53, Blue1);
+        c.Disc(78, 66, 46, Blue2);
+        var big = Heroes.Figure(10, 0, 2, 0);
+        c.DrawScaled(big, 56, 22, 3);
+        PixelFont.DrawCentered(c, "KARVOLENTA", 80, 136, Gold3, Ink, 2);
+        return c;
+    }
+
+    static Canvas InnPanel()
+    {
+        var c = UiKit.Frame(280, 80, Brown0, Gold2, Gold0, Brown1, true);
+        c.Draw(TownArt.Building("inn"), 4, 0);
+        PixelFont.DrawCentered(c, "REST WELL", 190, 24, Gold3, Ink, 2);
+        PixelFont.DrawCentered(c, "ADVENTURERS", 190, 48, Sand, Ink);
+        return c;
+    }
+
+    static Canvas AppIcon(int n)
+    {
+        var c = UiKit.Button(64, 64, n == 0 ? Greens : Purples);
+        var e = Enemies.Draw(n == 0 ? 0 : 100, "");
+        c.Draw(e, 16, 14);
+        return c;
+    }
+
+    static Canvas BossWarning()
+    {
+        var c = new Canvas(256, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 256; x++)
+            {
+                bool stripe = y < 8 || y >= 56;
+                c.Set(x, y, stripe ? (((x + y) / 8 & 1) == 0 ? Gold2 : Ink) : Pal.Alpha(Red0, 220));
+            }
+        PixelFont.DrawCentered(c, "WARNING", 128, 18, Red3, Ink, 4);
+        return c;
+    }
+}
