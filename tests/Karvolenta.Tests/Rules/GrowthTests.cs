@@ -139,7 +139,7 @@ public class GrowthTests
         c.jobexp[0] = 500;
         Assert.Equal(0, c.upJobLevel());
         Assert.Equal(500, c.jobexp[0]);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ namespace Karvolenta;
 
 public partial class PlayerData
 {
+    /// <summary>The most gold a play-through can hold.</summary>
     public const int MoneyMax = 99999999;
 
     private static List<T> Slots<T>(int count) => new(new T[count]);
