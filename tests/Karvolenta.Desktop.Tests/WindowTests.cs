@@ -95,15 +95,25 @@ public class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheGameBootsInAWindowAndSavesAScreenshotOfTheWindowSize()
+    public void TheGameRunsFromTheTitleToTheTownAndSavesScreenshotsOfTheWindowSize()
     {
-        string shot = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
-        // The manager is up, its window-code hook answers, and the frames run out on their own.
-        File.WriteAllLines(script, new[] { "until-code Ttl", "expect GameManager", "expect Main Camera" });
-        var (code, _, err) = RunGame(true, "--play-script", script, "--frames", "120", "--screenshot", shot);
+        string title = Path.Combine(dir, "title.png"), town = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "until-code Wtc", "expect StartLogo", "shot " + title,
+            "tap StartLogo", "until-code Twn", "wait 90", "expect MenuTown", "expect Town",
+        });
+        var (code, _, err) = RunGame(true, "--lang", "en", "--play-script", script, "--frames", "600", "--screenshot", town);
         Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.Equal((640, 960), Inspect(shot).Slice2());
+        foreach (var png in new[] { title, town })
+        {
+            var (w, h, colours) = Inspect(png);
+            Assert.Equal((640, 960), (w, h));
+            Assert.True(colours > 20, $"{png} shows only {colours} colours");
+        }
         Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
+        // The first start saved the game through the real store.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "store")));
     }
 
     [WindowFact]
