@@ -38,6 +38,13 @@ public static class Catalogue
         yield return ("guardians", Range(0, 12).Select(n => $"Images/mapobj/enemy/{n}")
             .Concat(new[] { "dog2", "dog3" }.SelectMany(c => Range(0, 4).Select(f => $"Images/mapobj/enemy/11/{c}/{f}"))).ToList());
         yield return ("gas", Range(0, 2).Select(n => $"Images/mapobj/gas/{n}").ToList());
+        yield return ("automap", Range(1, 46).SelectMany(v => new[] { $"Images/map/tile/1/{v}", $"Images/map/tile/2/{v}" })
+            .Concat(Automap.MarkKinds.Select(k => $"Images/map/mark/{k}"))
+            .Concat(new[] { "Images/map/clear", "Images/map/team", "Images/map/back" }).ToList());
+        yield return ("effects", Range(0, 30).SelectMany(n => Range(0, 10).Select(f => $"Images/effect/{n * 10 + f}")).ToList());
+        yield return ("battle", Range(0, 4).Select(n => $"Images/battle/mark/{n}").Append("Images/battle/balloon").ToList());
+        yield return ("backdrops", Range(0, 6).Select(d => $"Images/back/{d}").Append("Images/back/ijigen")
+            .Concat(Range(0, 5).Select(d => $"Images/cover/{d}")).Append("Images/cover/ijigen").Append("Images/room/frame").ToList());
         yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
         yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
         yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());

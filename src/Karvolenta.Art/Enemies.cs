@@ -8,13 +8,13 @@ namespace Karvolenta.Art;
 /// Enemies: ordinary ones come in families of ten palette variants ("enemy" + family × 10 + variant),
 /// guardians and bosses are drawn one by one at a larger size. Study-window portraits frame the same art.
 /// </summary>
-internal static class Enemies
+public static class Enemies
 {
-    public sealed record Family(string Name, Action<S> Draw, uint[] Body, uint[] Second, uint[] Third, uint[] Eye);
+    internal sealed record Family(string Name, Action<S> Draw, uint[] Body, uint[] Second, uint[] Third, uint[] Eye);
 
     static readonly uint[] EyeRed = Reds, EyeGold = Golds;
 
-    public static readonly Family[] Families =
+    internal static readonly Family[] Families =
     {
         new("slime", Slime, Blues, Sky3(), Greys, EyeRed),
         new("bat", Bat, Purples, Purples, Greys, EyeRed),
@@ -44,16 +44,14 @@ internal static class Enemies
 
     static uint[] Sky3() => new[] { Blue2, Blue3, Sky, White };
 
-    /// <summary>Ramps per variant: variant 0 keeps the family colours, the others swap the body ramp as classic RPGs do.</summary>
-    static readonly int[] variantRamp = { -1, 2, 3, 4, 5, 6, 7, 0, 1, 8 };
-
-    public static Dictionary<byte, uint[]> RampsFor(Family f, int variant)
+    /// <summary>Variant 0 keeps the family colours; variants 1–9 take each of the other nine ramps for the body, as classic RPGs do.</summary>
+    internal static Dictionary<byte, uint[]> RampsFor(Family f, int variant)
     {
         var body = f.Body;
-        if (variant > 0)
+        if (variant % 10 > 0)
         {
-            body = Ramps[variantRamp[variant % 10]];
-            if (body == f.Body) body = Ramps[(variantRamp[variant % 10] + 1) % Ramps.Length];
+            var others = Ramps.Where(r => r != f.Body).ToArray();
+            body = others[(variant % 10 - 1 + Array.IndexOf(Families, f)) % others.Length];
         }
         return new Dictionary<byte, uint[]>
         {
@@ -72,7 +70,7 @@ internal static class Enemies
     }
 
     /// <summary>The picture of enemy number n (any other name is hashed onto a family so it never shows blank).</summary>
-    public static Canvas Draw(int n, string name)
+    internal static Canvas Draw(int n, string name)
     {
         if (n < 0) n = (int)(ArtRandom.Hash(name) % 240);
         if (n >= 900) return Bosses.Draw(n) ?? Ordinary(n % 240);

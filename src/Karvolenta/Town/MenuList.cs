@@ -197,6 +197,7 @@ public partial class MenuList : Component
             if (kind == EntryKind.Char) FillChar(entry, ec, chardata[n]);
         }
         bool arrows = gm.pagemax >= 1;
+        SetText(GameObject, "pageno", arrows ? Num(gm.page + 1) + " / " + Num(gm.pagemax + 1) : "");
         if (buttonright != null) buttonright.Active = arrows;
         if (buttonleft != null) buttonleft.Active = arrows;
     }
