@@ -2,6 +2,7 @@
 # Builds and starts the game in a window. Extra arguments go to the game (--lang en, --data-dir DIR, …).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 bash scripts/setup-system.sh || echo "note: system packages could not be installed"
 dotnet build src/Karvolenta.Desktop -c Release -nologo -v q
-exec dotnet src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll "$@"
+exec dotnet src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll --assets "$PWD/assets" "$@"

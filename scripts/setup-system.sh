@@ -1,16 +1,43 @@
 #!/usr/bin/env bash
-# System packages for the desktop window: Xvfb for headless window tests, OpenGL/X11 runtime
-# libraries for Raylib, fontconfig and a Japanese-capable font for the text atlas.
+# System packages for the desktop window on Debian/Ubuntu: the OpenGL/X11 runtime for raylib,
+# fontconfig and a small Japanese font (VL Gothic) for the texts, Xvfb for the headless window
+# tests, ALSA for sound. Installs only what is missing; needs root or sudo.
 set -u
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
-fc-list 2>/dev/null | grep -qiE 'noto sans cjk|ipagothic|ipa.*gothic|takao|vl gothic' || need+=(fonts-noto-cjk)
-command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
-ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
-ldconfig -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libxrandr2 libxi6 libxcursor1 libxinerama1)
-[ ${#need[@]} -eq 0 ] && exit 0
+have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
+want() { for p in "$@"; do have_pkg "$p" || need+=("$p"); done; }
+
+if ! command -v apt-get >/dev/null 2>&1; then
+  echo "setup-system: no apt-get here; install Xvfb, OpenGL, fontconfig and a Japanese font by hand" >&2
+  exit 0
+fi
+
+command -v xvfb-run >/dev/null 2>&1 || want xvfb xauth
+command -v fc-match >/dev/null 2>&1 || want fontconfig
+fc-list :lang=ja 2>/dev/null | grep -q . || want fonts-vlgothic
+want libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+
 SUDO=""
-[ "$(id -u)" -ne 0 ] && SUDO="sudo"
-echo "installing: ${need[*]}"
-$SUDO apt-get update -qq >/dev/null 2>&1 || true
-DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+if [ "$(id -u)" -ne 0 ]; then
+  if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then SUDO="sudo -n"
+  elif [ ${#need[@]} -gt 0 ]; then
+    echo "setup-system: missing ${need[*]}; run as root (or with sudo) to install them" >&2
+    exit 1
+  fi
+fi
+
+updated=0
+apt_update() { [ $updated -eq 1 ] && return; $SUDO apt-get update -qq >/dev/null 2>&1 || true; updated=1; }
+
+# The ALSA library was renamed (libasound2t64 on newer releases): take the name this release knows.
+if ! have_pkg libasound2 && ! have_pkg libasound2t64; then
+  apt_update
+  for p in libasound2t64 libasound2; do
+    if apt-cache show "$p" >/dev/null 2>&1; then need+=("$p"); break; fi
+  done
+fi
+
+[ ${#need[@]} -eq 0 ] && exit 0
+apt_update
+echo "setup-system: installing ${need[*]}"
+DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null </dev/null

@@ -3,6 +3,16 @@
 # Installs what the window tests need (Xvfb, OpenGL, a Japanese font) when it can.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup-system.sh || echo "note: system packages could not be installed; window tests may be skipped"
-dotnet build Karvolenta.slnx -c Release -nologo -v q
-dotnet test Karvolenta.slnx -c Release --no-build -nologo -v q
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+bash scripts/setup-system.sh </dev/null || echo "note: system packages could not be installed; window tests may be skipped"
+dotnet build Karvolenta.slnx -c Release -nologo -v q </dev/null
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Karvolenta.slnx -c Release --no-build -nologo -v q </dev/null 2>&1 | tee "$log" || status=$?
+# One closing line over all test projects.
+awk '/(Passed|Failed)! +- +Failed:/ {
+       gsub(/,/, " "); for (i = 1; i <= NF; i++) {
+         if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
+     END { printf "Total: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit $status

@@ -1,10 +1,277 @@
+using System.Diagnostics;
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
+using Raylib_cs;
+
 namespace Karvolenta.Desktop;
 
 public static class Program
 {
+    public const int WindowWidth = 640, WindowHeight = 960;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Karvolenta");
+        var clock = Stopwatch.StartNew();
+        var opt = Options.Parse(args, out var error);
+        if (opt == null)
+        {
+            Console.Error.WriteLine("karvolenta: " + error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (opt.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        try
+        {
+            using var app = new DesktopApp(opt, clock);
+            return app.Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"karvolenta: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
+    }
+}
+
+/// <summary>The running desktop game: services, window, loop, screenshots and the play script.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly Options opt;
+    private readonly Stopwatch clock;
+    private readonly string dataDir;
+    private readonly ConsoleDevLog log;
+    private readonly bool window;
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private GlyphAtlas? atlas;
+    private Renderer? renderer;
+    private RaylibAudio? audio;
+    private bool audioDevice;
+
+    public DesktopApp(Options opt, Stopwatch clock)
+    {
+        this.opt = opt;
+        this.clock = clock;
+        window = !opt.Headless;
+        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+        log = new ConsoleDevLog(Path.Combine(dataDir, "karvolenta.log"), opt.Verbose);
+    }
+
+    public int Run()
+    {
+        string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
+        if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing");
+
+        if (window)
+        {
+            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Program.WindowWidth, Program.WindowHeight, "Karvolenta");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("karvolenta: cannot open a window (no display?); use --headless to run without one");
+                return 1;
+            }
+            Raylib.SetWindowMinSize(160, 240);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+            Raylib.SetTargetFPS(60);
+            target = Raylib.LoadRenderTexture(Program.WindowWidth, Program.WindowHeight);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            hasTarget = true;
+            Raylib.InitAudioDevice();
+            audioDevice = Raylib.IsAudioDeviceReady();
+            if (!audioDevice) log.Warning("no audio device: the game runs silent");
+        }
+
+        var (typeface, japanese, fontMessage) = FontFinder.Find(opt.Font);
+        if (!japanese && fontMessage != null) log.Warning(fontMessage);
+        atlas = new GlyphAtlas(typeface, gpu: window);
+        if (window) renderer = new Renderer(atlas);
+
+        var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
+        DesktopServices.RegisterPictures(assets, log);
+
+        var scene = new Scene(services) { ScreenWidth = Program.WindowWidth, ScreenHeight = Program.WindowHeight, TextMeasure = atlas };
+        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
+        log.Log($"booted after {clock.ElapsedMilliseconds} ms");
+
+        PlayScriptRunner? runner = null;
+        if (opt.PlayScript != null)
+        {
+            runner = PlayScriptRunner.FromFile(opt.PlayScript, scene, PlayScriptHooks.WindowCode,
+                window ? file => SaveScreenshot(file) : null);
+        }
+
+        int lastFps = 60;
+        long frames = 0;
+        bool firstFrame = true;
+        while (true)
+        {
+            if (window && Raylib.WindowShouldClose()) break;
+            var input = window ? ReadInput(scene) : new InputState();
+            if (runner != null && !runner.Done)
+            {
+                var scripted = new InputState { PointerX = input.PointerX, PointerY = input.PointerY };
+                var st = runner.BeforeTick(scripted);
+                if (st == PlayScriptStatus.Failed)
+                {
+                    Console.Error.WriteLine(runner.Failure);
+                    log.Error(runner.Failure ?? "play script failed");
+                    return 1;
+                }
+                if (st == PlayScriptStatus.Quit) break;
+                if (st == PlayScriptStatus.Finished && !window && opt.Frames == null) break;
+                if (st == PlayScriptStatus.Tick) input = scripted; // the script has the pointer while it runs
+            }
+
+            scene.Tick(input);
+            frames++;
+
+            if (window)
+            {
+                if (scene.TargetFrameRate != lastFps && scene.TargetFrameRate > 0) Raylib.SetTargetFPS(lastFps = scene.TargetFrameRate);
+                Render(scene);
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
+                    audio?.PrepareMusic(); // render the music in the background once the window shows
+                    if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
+                }
+                if (input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                if (input.KeyPressed(Key.F12))
+                {
+                    string file = Path.Combine(dataDir, "screenshots", $"karvolenta-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    var err = SaveScreenshot(file);
+                    if (err != null) log.Warning(err); else log.Log("screenshot " + file);
+                }
+            }
+            if (opt.Frames != null && frames >= opt.Frames) break;
+        }
+
+        if (opt.Screenshot != null)
+        {
+            var err = SaveScreenshot(opt.Screenshot);
+            if (err != null)
+            {
+                Console.Error.WriteLine("karvolenta: " + err);
+                return 1;
+            }
+        }
         return 0;
+    }
+
+    /// <summary>Where the logical screen sits in the window: scale and the top-left corner (black bands around).</summary>
+    public static (float Scale, float X, float Y) Fit(int winW, int winH, int logicalW, int logicalH)
+    {
+        float s = Math.Min((float)winW / logicalW, (float)winH / logicalH);
+        if (s <= 0) s = 1;
+        return (s, (winW - logicalW * s) / 2, (winH - logicalH * s) / 2);
+    }
+
+    /// <summary>Window pixel (origin top-left) to the logical screen (origin bottom-left).</summary>
+    public static (float X, float Y) WindowToLogical(float wx, float wy, int winW, int winH, int logicalW, int logicalH)
+    {
+        var (s, ox, oy) = Fit(winW, winH, logicalW, logicalH);
+        return ((wx - ox) / s, logicalH - (wy - oy) / s);
+    }
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    {
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7),
+        (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
+        (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7),
+        (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    };
+
+    private static InputState ReadInput(Scene scene)
+    {
+        var i = new InputState();
+        var m = Raylib.GetMousePosition();
+        (i.PointerX, i.PointerY) = WindowToLogical(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
+        i.PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        i.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        i.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        foreach (var (from, to) in KeyMap)
+            if (Raylib.IsKeyPressed(from)) i.KeysPressed.Add(to);
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+        i.TypedText = typed.ToString();
+        return i;
+    }
+
+    private void Render(Scene scene)
+    {
+        Raylib.BeginTextureMode(target);
+        // Alpha of the logical screen stays opaque: colour blends, alpha accumulates to one.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        renderer!.Draw(scene);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+            new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
+            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the window as it shows now (the logical screen fitted with its bands) to a PNG; null or the reason it failed.</summary>
+    private unsafe string? SaveScreenshot(string file)
+    {
+        if (!hasTarget) return "screenshots need a window (not available with --headless)";
+        try
+        {
+            string full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            var logical = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref logical);
+            Raylib.ImageFormat(ref logical, PixelFormat.UncompressedR8G8B8A8);
+            var (s, ox, oy) = Fit(ww, wh, logical.Width, logical.Height);
+            int dw = Math.Max(1, (int)MathF.Round(logical.Width * s)), dh = Math.Max(1, (int)MathF.Round(logical.Height * s));
+            Raylib.ImageResizeNN(ref logical, dw, dh);
+            var shot = Raylib.GenImageColor(ww, wh, Raylib_cs.Color.Black);
+            Raylib.ImageDraw(ref shot, logical, new Rectangle(0, 0, dw, dh), new Rectangle(MathF.Round(ox), MathF.Round(oy), dw, dh), Raylib_cs.Color.White);
+            Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8);
+            bool ok = Raylib.ExportImage(shot, full);
+            Raylib.UnloadImage(logical);
+            Raylib.UnloadImage(shot);
+            return ok ? null : $"could not write the screenshot {full}";
+        }
+        catch (Exception e)
+        {
+            return $"could not write the screenshot {file}: {e.Message}";
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        atlas?.Dispose();
+        audio?.Dispose();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        if (audioDevice) Raylib.CloseAudioDevice();
+        if (window && Raylib.IsWindowReady()) Raylib.CloseWindow();
+        log.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Karvolenta.Platform.Engine;
 using Xunit;
 
@@ -24,12 +25,164 @@ public class SceneLifecycleTests
         scene.Tick();
         Assert.Equal(new[] { "awake", "start", "update" }, p.Calls);
         scene.Destroy(o);
-        Assert.Same(o, scene.FindIncludingInactive("A") ?? o);
+        Assert.Null(scene.Find("A")); // pending destruction already hides it from Find
         scene.Tick();
         Assert.Equal(new[] { "awake", "start", "update", "update", "destroy" }, p.Calls);
-        Assert.Null(scene.Find("A"));
+        Assert.True(o.IsDestroyed);
         scene.Destroy(o); // already gone: nothing happens
         scene.Tick();
         Assert.Equal(5, p.Calls.Count);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public Probe? Spawned;
+        public override void Update()
+        {
+            if (Spawned == null) Spawned = Scene.CreateObject("late").AddComponent<Probe>();
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateStartsOnTheNextTick()
+    {
+        var scene = TestScene.Create();
+        var s = scene.CreateObject("spawner").AddComponent<Spawner>();
+        scene.Tick();
+        Assert.Equal(new[] { "awake" }, s.Spawned!.Calls);
+        scene.Tick();
+        Assert.Equal(new[] { "awake", "start", "update" }, s.Spawned.Calls);
+    }
+
+    [Fact]
+    public void DestroyingAParentDestroysItsChildrenAndTheirComponents()
+    {
+        var scene = TestScene.Create();
+        var root = scene.CreateObject("root");
+        var child = root.CreateChild("child");
+        var p = child.AddComponent<Probe>();
+        scene.Tick();
+        scene.Destroy(root);
+        scene.Tick();
+        Assert.True(child.IsDestroyed);
+        Assert.Equal("destroy", p.Calls[^1]);
+        Assert.DoesNotContain(scene.Objects, x => x == child || x == root);
+    }
+
+    [Fact]
+    public void FindReturnsTheFirstActiveObjectInCreationOrder()
+    {
+        var scene = TestScene.Create();
+        var hiddenParent = scene.CreateObject("panel");
+        hiddenParent.Active = false;
+        var first = hiddenParent.CreateChild("button");
+        var second = scene.CreateObject("button");
+        var third = scene.CreateObject("button");
+
+        Assert.Same(second, scene.Find("button"));         // inactive through its parent
+        Assert.Same(first, scene.FindIncludingInactive("button"));
+        hiddenParent.Active = true;
+        Assert.Same(first, scene.Find("button"));
+        scene.Destroy(first);
+        Assert.Same(second, scene.Find("button"));
+        Assert.Null(scene.Find("nothing"));
+        Assert.NotSame(third, scene.Find("button"));
+    }
+
+    [Fact]
+    public void ChildrenOfAnObjectBeingDestroyedAreNotFoundAnyMore()
+    {
+        var t = new Template("MenuList", root => root.CreateChild("page").CreateChild("row0"));
+        var scene = TestScene.Create();
+        var old = scene.Instantiate(t);
+        scene.Destroy(old);
+        var fresh = scene.Instantiate(t); // the same menu rebuilt in the same tick
+        Assert.Same(fresh.FindInChildren("row0"), scene.Find("row0"));
+        Assert.Same(fresh.FindInChildren("row0"), scene.FindIncludingInactive("row0"));
+    }
+
+    [Fact]
+    public void InactiveObjectsDoNotUpdate()
+    {
+        var scene = TestScene.Create();
+        var o = scene.CreateObject("A");
+        var p = o.AddComponent<Probe>();
+        o.Active = false;
+        scene.Tick();
+        scene.Tick();
+        Assert.DoesNotContain("update", p.Calls);
+        o.Active = true;
+        scene.Tick();
+        Assert.Single(p.Calls, "update");
+    }
+
+    [Fact]
+    public void TemplateBuildsATreeWhoseRootBearsTheTemplateName()
+    {
+        var t = new Template("MenuInn", root =>
+        {
+            root.CreateChild("text0");
+            root.CreateChild("buttons").CreateChild("stay").UiImage = new UiImage { X = 1, Y = 2, Width = 3, Height = 4 };
+        });
+        var scene = TestScene.Create();
+        var a = scene.Instantiate(t);
+        var b = scene.Instantiate(t, a);
+
+        Assert.Equal("MenuInn", a.Name);
+        Assert.Same(a, b.Parent);
+        Assert.NotNull(a.FindInChildren("stay")!.UiImage);
+        Assert.NotSame(a.FindInChildren("stay"), b.FindInChildren("stay"));
+        Assert.Same(a, scene.Find("MenuInn"));
+    }
+
+    private sealed class RoutineHost : Component
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator Outer()
+        {
+            Log.Add($"outer-a@{Scene.FrameCount}");
+            yield return Inner();
+            Log.Add($"outer-b@{Scene.FrameCount}");
+            yield return new WaitFrames(3);
+            Log.Add($"outer-c@{Scene.FrameCount}");
+        }
+
+        private IEnumerator Inner()
+        {
+            Log.Add($"inner-a@{Scene.FrameCount}");
+            yield return null;
+            Log.Add($"inner-b@{Scene.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void RoutinesResumeOncePerTickAndRunNestedRoutinesToTheirEnd()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<RoutineHost>();
+        host.StartRoutine(host.Outer());
+        for (int i = 0; i < 8; i++) scene.Tick();
+        Assert.Equal(new[] { "outer-a@1", "inner-a@1", "inner-b@2", "outer-b@2", "outer-c@5" }, host.Log);
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirObjectAndPauseWhileItIsInactive()
+    {
+        var scene = TestScene.Create();
+        var o = scene.CreateObject("host");
+        var host = o.AddComponent<RoutineHost>();
+        host.StartRoutine(host.Outer());
+        scene.Tick(); // outer-a, inner-a
+        o.Active = false;
+        scene.Tick();
+        scene.Tick();
+        Assert.Equal(2, host.Log.Count);
+        o.Active = true;
+        scene.Tick();
+        Assert.Equal("inner-b@4", host.Log[2]);
+        scene.Destroy(o);
+        for (int i = 0; i < 6; i++) scene.Tick();
+        Assert.Equal(4, host.Log.Count); // outer-c never runs
     }
 }

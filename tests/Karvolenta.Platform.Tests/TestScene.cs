@@ -1,13 +1,9 @@
 using Karvolenta.Platform.Engine;
-using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Platform.Tests;
 
 internal static class TestScene
 {
-    public static Scene Create() => new(new GameServices
-    {
-        Store = null!, Credentials = null!, Http = null!, Browser = null!, Ads = null!,
-        Random = null!, Log = null!, Audio = new RecordingAudio(), App = new AppInfo(),
-    });
+    public static Scene Create(long seed = 1) => new(TestServices.Create(seed));
 }

@@ -5,8 +5,8 @@ namespace Karvolenta.Platform.Engine;
 
 /// <summary>
 /// Owns every object. One <see cref="Tick"/> is one logic frame:
-/// input snapshot → typed text to the focused field → Start of new components →
-/// Update of live components in creation order → routines → animators → committed destructions.
+/// input snapshot → ad events → typed text to the focused field → Start of new components →
+/// Update of live components in creation order → routines → animators → committed destructions → audio pump.
 /// </summary>
 public sealed class Scene
 {
@@ -21,6 +21,8 @@ public sealed class Scene
     public long FrameCount { get; private set; }
     public float DeltaTime { get; set; } = FrameTime;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Text measurement of the renderer (the desktop sets its font's); an estimate headless.</summary>
+    public ITextMeasure TextMeasure { get; set; } = ApproxTextMeasure.Instance;
 
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
@@ -52,11 +54,15 @@ public sealed class Scene
         return root;
     }
 
-    /// <summary>The first live, active-in-hierarchy object with this name in creation order, or null.</summary>
+    /// <summary>
+    /// The first live, active-in-hierarchy object with this name in creation order, or null. Objects whose
+    /// destruction waits for the end of the tick (with everything under them) are no longer found, so a
+    /// menu rebuilt in the same tick finds its new parts, not the old ones.
+    /// </summary>
     public SceneObject? Find(string name)
     {
         foreach (var o in objects)
-            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name && o.ActiveInHierarchy) return o;
+            if (o.Name == name && !o.IsGoing && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -64,7 +70,7 @@ public sealed class Scene
     public SceneObject? FindIncludingInactive(string name)
     {
         foreach (var o in objects)
-            if (!o.IsDestroyed && !o.PendingDestroy && o.Name == name) return o;
+            if (o.Name == name && !o.IsGoing) return o;
         return null;
     }
 
@@ -107,6 +113,9 @@ public sealed class Scene
     {
         if (input != null) Input.CopyFrom(input);
         FrameCount++;
+
+        // Platform callbacks (ad events) arrive on the frame loop, before the game looks at this frame.
+        Services?.Ads?.Update();
 
         if (Input.TypedText.Length > 0)
         {
@@ -158,6 +167,7 @@ public sealed class Scene
         }
 
         CommitDestructions();
+        Services?.Audio?.Update();
     }
 
     private void CommitDestructions()

@@ -59,6 +59,17 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>True once it or an ancestor is destroyed or waiting for its destruction at the end of the tick.</summary>
+    public bool IsGoing
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsDestroyed || o.PendingDestroy) return true;
+            return false;
+        }
+    }
+
     public void SetParent(SceneObject? parent)
     {
         Parent?.children.Remove(this);

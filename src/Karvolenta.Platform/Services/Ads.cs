@@ -2,7 +2,7 @@ namespace Karvolenta.Platform.Services;
 
 public enum AdFormat { Banner, Interstitial, Rewarded }
 
-public enum AdEvent { Loaded, FailedToLoad, Opened, Closed, Clicked, Rewarded }
+public enum AdEvent { Loaded, FailedToLoad, Opened, Closed, Clicked, Rewarded, FailedToShow, LeftApplication }
 
 /// <summary>One ad of the kit: request, load state, show, destroy and its events.</summary>
 public interface IAd

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>Finds a font that has Japanese: the --font file, fontconfig's choice for :lang=ja, or the usual files.</summary>
+public static class FontFinder
+{
+    public const string Probe = "あア漢字";
+
+    private static readonly string[] KnownFiles =
+    {
+        "/usr/share/fonts/truetype/vlgothic/VL-Gothic-Regular.ttf",
+        "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/takao-gothic/TakaoGothic.ttf",
+        "/System/Library/Fonts/ヒラギノ角ゴシック W3.ttc",
+        "/System/Library/Fonts/Hiragino Sans GB.ttc",
+        @"C:\Windows\Fonts\YuGothM.ttc",
+        @"C:\Windows\Fonts\meiryo.ttc",
+        @"C:\Windows\Fonts\msgothic.ttc",
+    };
+
+    /// <summary>The typeface to use and whether it covers Japanese; a message says what went wrong when it does not.</summary>
+    public static (SKTypeface Typeface, bool Japanese, string? Message) Find(string? fontFile)
+    {
+        if (fontFile != null)
+        {
+            var tf = Open(fontFile, 0);
+            if (tf == null) return Default($"the font {fontFile} could not be read");
+            if (Covers(tf)) return (tf, true, null);
+            return (tf, false, $"the font {fontFile} has no Japanese characters; Japanese texts will show boxes");
+        }
+        foreach (var (file, index) in FromFontconfig().Concat(KnownFiles.Select(f => (f, 0))))
+        {
+            var tf = Open(file, index);
+            if (tf != null && Covers(tf)) return (tf, true, null);
+            tf?.Dispose();
+        }
+        // Skia's own fallback may still find one by character.
+        var any = SKFontManager.Default.MatchCharacter('あ');
+        if (any != null && Covers(any)) return (any, true, null);
+        return Default("no Japanese font was found (install one, e.g. fonts-vlgothic, or pass --font FILE); Japanese texts will show boxes");
+    }
+
+    private static (SKTypeface, bool, string?) Default(string message) =>
+        (SKTypeface.Default ?? SKTypeface.CreateDefault(), false, message);
+
+    public static bool Covers(SKTypeface tf)
+    {
+        foreach (var ch in Probe) if (tf.GetGlyph(ch) == 0) return false;
+        return true;
+    }
+
+    private static SKTypeface? Open(string file, int index)
+    {
+        try { return File.Exists(file) ? SKTypeface.FromFile(file, index) : null; }
+        catch { return null; }
+    }
+
+    private static IEnumerable<(string, int)> FromFontconfig()
+    {
+        string output;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}\\n%{index}\\n");
+            psi.ArgumentList.Add(":lang=ja");
+            using var p = Process.Start(psi);
+            if (p == null) yield break;
+            output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { } yield break; }
+        }
+        catch { yield break; }
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length >= 1)
+            yield return (lines[0].Trim(), lines.Length >= 2 && int.TryParse(lines[1].Trim(), out var i) ? i : 0);
+    }
+}

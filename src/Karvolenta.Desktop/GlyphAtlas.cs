@@ -1,0 +1,234 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Karvolenta.Platform.Engine;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>
+/// Glyphs rasterised with Skia on demand, per pixel size, into atlas pages uploaded as textures.
+/// Characters the main font lacks come from a fallback font that has them, or show as a box.
+/// Also measures text for the game (<see cref="ITextMeasure"/>); measuring needs no window.
+/// </summary>
+public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
+{
+    public const int PageSize = 1024;
+
+    public readonly struct Glyph
+    {
+        public readonly int Page, X, Y, W, H;
+        public readonly float OffsetX, OffsetY, Advance; // offset of the bitmap's top-left from the pen on the baseline
+        public Glyph(int page, int x, int y, int w, int h, float ox, float oy, float adv)
+        { Page = page; X = x; Y = y; W = w; H = h; OffsetX = ox; OffsetY = oy; Advance = adv; }
+    }
+
+    private sealed class Page
+    {
+        public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
+        public Texture2D Texture;
+        public bool HasTexture, Dirty;
+        public int ShelfX, ShelfY, ShelfH;
+    }
+
+    private readonly SKTypeface main;
+    private readonly Dictionary<int, SKTypeface?> fallbackByCodepoint = new();
+    private readonly Dictionary<(int Size, int Cp), Glyph> glyphs = new();
+    private readonly Dictionary<int, (float Ascent, float Descent, float LineHeight)> metrics = new();
+    private readonly List<Page> pages = new();
+    private readonly bool gpu;
+
+    public int MissingGlyphs { get; private set; }
+
+    /// <param name="gpu">False when there is no window (only measuring).</param>
+    public GlyphAtlas(SKTypeface main, bool gpu)
+    {
+        this.main = main;
+        this.gpu = gpu;
+    }
+
+    public (float Ascent, float Descent, float LineHeight) Metrics(int size)
+    {
+        size = Math.Max(1, size);
+        if (metrics.TryGetValue(size, out var m)) return m;
+        using var font = new SKFont(main, size);
+        var fm = font.Metrics;
+        float asc = -fm.Ascent, desc = fm.Descent;
+        m = (asc, desc, MathF.Ceiling(asc + desc + Math.Max(0, fm.Leading)));
+        metrics[size] = m;
+        return m;
+    }
+
+    public float LineHeight(int pixelSize) => Metrics(pixelSize).LineHeight;
+
+    public float LineWidth(string line, int pixelSize)
+    {
+        float w = 0;
+        foreach (var r in (line ?? "").EnumerateRunes()) w += Get(pixelSize, r.Value).Advance;
+        return w;
+    }
+
+    private SKTypeface? FaceFor(int cp)
+    {
+        if (main.GetGlyph(cp) != 0) return main;
+        if (fallbackByCodepoint.TryGetValue(cp, out var f)) return f;
+        SKTypeface? found = null;
+        try
+        {
+            found = SKFontManager.Default.MatchCharacter(cp);
+            if (found != null && found.GetGlyph(cp) == 0) found = null;
+        }
+        catch { found = null; }
+        fallbackByCodepoint[cp] = found;
+        return found;
+    }
+
+    public Glyph Get(int size, int cp)
+    {
+        size = Math.Max(1, size);
+        if (glyphs.TryGetValue((size, cp), out var g)) return g;
+        g = Rasterise(size, cp);
+        glyphs[(size, cp)] = g;
+        return g;
+    }
+
+    private Glyph Rasterise(int size, int cp)
+    {
+        var (asc, _, _) = Metrics(size);
+        if (cp == ' ' || cp == '\u3000')
+        {
+            using var f0 = new SKFont(main, size);
+            float adv = cp == ' ' ? f0.MeasureText(" ") : size;
+            return new Glyph(-1, 0, 0, 0, 0, 0, 0, adv);
+        }
+        if (cp < 0x20 || (cp >= 0x7F && cp < 0xA0)) return new Glyph(-1, 0, 0, 0, 0, 0, 0, 0);
+        var face = FaceFor(cp);
+        if (face == null)
+        {
+            MissingGlyphs++;
+            return Box(size, asc);
+        }
+        using var font = new SKFont(face, size) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.Slight };
+        string s = char.ConvertFromUtf32(cp);
+        float advance = font.MeasureText(s, out var bounds);
+        int w = (int)MathF.Ceiling(bounds.Width) + 2, h = (int)MathF.Ceiling(bounds.Height) + 2;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return new Glyph(-1, 0, 0, 0, 0, 0, 0, advance);
+        float ox = MathF.Floor(bounds.Left) - 1, oy = MathF.Floor(bounds.Top) - 1;
+        var info = new SKImageInfo(w + 1, h + 1, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bmp = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawText(s, -ox, -oy, SKTextAlign.Left, font, paint);
+        }
+        return Place(bmp, info.Width, info.Height, ox, oy, advance);
+    }
+
+    private Glyph Box(int size, float ascent)
+    {
+        int w = Math.Max(3, (int)(size * 0.6f)), h = Math.Max(4, (int)(size * 0.75f));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bmp = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = SKColors.White, IsStroke = true, StrokeWidth = Math.Max(1, size / 12f) })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawRect(0.5f, 0.5f, w - 1, h - 1, paint);
+        }
+        return Place(bmp, w, h, size * 0.1f, -h, w + size * 0.2f);
+    }
+
+    private Glyph Place(SKBitmap bmp, int w, int h, float ox, float oy, float advance)
+    {
+        if (w > PageSize || h > PageSize) return new Glyph(-1, 0, 0, 0, 0, 0, 0, advance);
+        Page? page = pages.Count > 0 ? pages[^1] : null;
+        if (page != null)
+        {
+            if (page.ShelfX + w > PageSize) { page.ShelfY += page.ShelfH + 1; page.ShelfX = 0; page.ShelfH = 0; }
+            if (page.ShelfY + h > PageSize) page = null;
+        }
+        if (page == null) { page = new Page(); pages.Add(page); }
+        int x = page.ShelfX, y = page.ShelfY;
+        var src = new ReadOnlySpan<byte>((void*)bmp.GetPixels(), bmp.RowBytes * h);
+        for (int row = 0; row < h; row++)
+        {
+            var line = src.Slice(row * bmp.RowBytes, w * 4);
+            line.CopyTo(page.Pixels.AsSpan(((y + row) * PageSize + x) * 4, w * 4));
+        }
+        page.ShelfX += w + 1;
+        page.ShelfH = Math.Max(page.ShelfH, h);
+        page.Dirty = true;
+        return new Glyph(pages.Count - 1, x, y, w, h, ox, oy, advance);
+    }
+
+    /// <summary>Uploads pages that gained glyphs since the last call.</summary>
+    public void Flush()
+    {
+        if (!gpu) return;
+        foreach (var p in pages)
+        {
+            if (!p.Dirty) continue;
+            p.Dirty = false;
+            fixed (byte* data = p.Pixels)
+            {
+                if (!p.HasTexture)
+                {
+                    var img = new Image { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    p.Texture = Raylib.LoadTextureFromImage(img);
+                    Raylib.SetTextureFilter(p.Texture, TextureFilter.Point);
+                    p.HasTexture = true;
+                }
+                else Raylib.UpdateTexture(p.Texture, data);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws lines of text with the top-left of the block at (x, top) in raylib coordinates (y down),
+    /// each line aligned inside the block's width.
+    /// </summary>
+    public void Draw(string text, int size, float x, float top, TextAlignment align, float lineSpacing, Raylib_cs.Color tint, float scale = 1f)
+    {
+        if (string.IsNullOrEmpty(text) || tint.A == 0) return;
+        var lines = Lines(text);
+        var (asc, _, lh) = Metrics(size);
+        float blockW = 0;
+        var widths = new float[lines.Length];
+        for (int i = 0; i < lines.Length; i++) { widths[i] = LineWidth(lines[i], size); blockW = Math.Max(blockW, widths[i]); }
+        Flush();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float pen = x + (align == TextAlignment.Center ? (blockW - widths[i]) / 2 : align == TextAlignment.Right ? blockW - widths[i] : 0) * scale;
+            float baseline = top + (i * lh * lineSpacing + asc) * scale;
+            foreach (var r in lines[i].EnumerateRunes())
+            {
+                var g = Get(size, r.Value);
+                if (g.Page >= 0 && pages[g.Page].HasTexture)
+                {
+                    var dst = new Rectangle(MathF.Round(pen + g.OffsetX * scale), MathF.Round(baseline + g.OffsetY * scale), g.W * scale, g.H * scale);
+                    Raylib.DrawTexturePro(pages[g.Page].Texture, new Rectangle(g.X, g.Y, g.W, g.H), dst, System.Numerics.Vector2.Zero, 0, tint);
+                }
+                pen += g.Advance * scale;
+            }
+        }
+    }
+
+    public static string[] Lines(string text) => (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+
+    /// <summary>Width and height of a block of lines.</summary>
+    public (float W, float H) MeasureBlock(string text, int size, float lineSpacing)
+    {
+        var lines = Lines(text);
+        float w = 0;
+        foreach (var l in lines) w = Math.Max(w, LineWidth(l, size));
+        var (_, _, lh) = Metrics(size);
+        return (w, lh * lineSpacing * (lines.Length - 1) + lh);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) if (p.HasTexture) Raylib.UnloadTexture(p.Texture);
+        pages.Clear();
+    }
+}

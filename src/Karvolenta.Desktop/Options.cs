@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>The command line of the desktop executable.</summary>
+public sealed class Options
+{
+    public string? DataDir;
+    public string? Lang;
+    public long? Seed;
+    public string? PlayScript;
+    public string? Screenshot;
+    public int? Frames;
+    public bool Headless;
+    public string? Font;
+    public string? Assets;
+    public bool Verbose;
+    public bool Help;
+    public bool CheckScene;
+
+    public const string Usage =
+        "usage: Karvolenta.Desktop [options]\n" +
+        "  --data-dir DIR       where the game keeps its saves and log (default $XDG_DATA_HOME/karvolenta)\n" +
+        "  --lang ja|en         language of a first run (instead of the system language)\n" +
+        "  --seed N             seed of the random source\n" +
+        "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
+        "  --screenshot FILE    save a PNG of the window after the last frame\n" +
+        "  --frames N           run N frames, then exit\n" +
+        "  --headless           no window: run the game logic only (needs --frames or --play-script)\n" +
+        "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
+        "  --assets DIR         the assets folder (default: found beside or above the executable)\n" +
+        "  --verbose            developer notes on standard error too\n" +
+        "  --check-scene        show a test picture of every drawable instead of the game\n" +
+        "  --help               this text";
+
+    /// <summary>Parses the arguments; null and an error message when they are wrong.</summary>
+    public static Options? Parse(string[] args, out string error)
+    {
+        error = "";
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--check-scene": o.CheckScene = true; break;
+                case "--data-dir": if ((o.DataDir = Value()) == null) return Bad(a, "needs a folder", out error); break;
+                case "--play-script": if ((o.PlayScript = Value()) == null) return Bad(a, "needs a file", out error); break;
+                case "--screenshot": if ((o.Screenshot = Value()) == null) return Bad(a, "needs a file", out error); break;
+                case "--font": if ((o.Font = Value()) == null) return Bad(a, "needs a file", out error); break;
+                case "--assets": if ((o.Assets = Value()) == null) return Bad(a, "needs a folder", out error); break;
+                case "--lang":
+                    o.Lang = Value();
+                    if (o.Lang != "ja" && o.Lang != "en") return Bad(a, "must be ja or en", out error);
+                    break;
+                case "--seed":
+                    if (!long.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Bad(a, "needs a whole number", out error);
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Bad(a, "needs a count of at least 1", out error);
+                    o.Frames = frames;
+                    break;
+                default:
+                    error = $"unknown argument \"{a}\"";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
+        if (o.Headless && o.Frames == null && o.PlayScript == null) { error = "--headless needs --frames N or --play-script FILE"; return null; }
+        if (o.PlayScript != null && !File.Exists(o.PlayScript)) { error = $"play script not found: {o.PlayScript}"; return null; }
+        if (o.Font != null && !File.Exists(o.Font)) { error = $"font not found: {o.Font}"; return null; }
+        if (o.Assets != null && !Directory.Exists(o.Assets)) { error = $"assets folder not found: {o.Assets}"; return null; }
+        return o;
+    }
+
+    private static Options? Bad(string arg, string what, out string error)
+    {
+        error = $"{arg} {what}";
+        return null;
+    }
+
+    /// <summary>$XDG_DATA_HOME/karvolenta, else ~/.local/share/karvolenta (the platform's app-data folder off Linux).</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "karvolenta");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Karvolenta");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "karvolenta");
+    }
+
+    /// <summary>The assets folder beside the executable or in a folder above it (holding data/ or images/).</summary>
+    public static string? FindAssets()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var candidate = Path.Combine(d.FullName, "assets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+}

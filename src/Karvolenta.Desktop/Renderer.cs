@@ -1,0 +1,224 @@
+using System.Numerics;
+using Karvolenta.Platform.Engine;
+using Raylib_cs;
+using EColor = Karvolenta.Platform.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>
+/// Draws a scene into the logical screen (a render texture of Scene.ScreenWidth × ScreenHeight):
+/// cameras by depth (viewport, clear colour, then the world's sprites and text meshes by order, z and
+/// creation), then the screen pictures, texts and fields by order and creation. Pictures are uploaded
+/// when first drawn and again when their version changes.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private sealed class TexEntry
+    {
+        public Picture Picture = null!;
+        public int Version;
+        public Texture2D Texture;
+    }
+
+    private readonly Dictionary<string, TexEntry> textures = new();
+    private readonly GlyphAtlas text;
+    private readonly List<SceneObject> world = new(), screen = new(), cams = new();
+    private float screenH;
+    public int UploadedPictures { get; private set; }
+
+    public Renderer(GlyphAtlas text) => this.text = text;
+
+    private static RColor ToRaylib(EColor c, float alphaMul = 1f) =>
+        new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * alphaMul * 255f + 0.5f, 0, 255));
+
+    private unsafe Texture2D? TextureOf(Picture? pic)
+    {
+        if (pic == null || pic.Width <= 0 || pic.Height <= 0) return null;
+        if (textures.TryGetValue(pic.Path, out var e) && ReferenceEquals(e.Picture, pic) && e.Version == pic.Version) return e.Texture;
+        if (e != null && e.Texture.Width == pic.Width && e.Texture.Height == pic.Height)
+        {
+            fixed (uint* data = pic.Pixels) Raylib.UpdateTexture(e.Texture, data);
+            e.Picture = pic;
+            e.Version = pic.Version;
+            return e.Texture;
+        }
+        if (e != null) Raylib.UnloadTexture(e.Texture);
+        Texture2D tex;
+        fixed (uint* data = pic.Pixels)
+        {
+            var img = new Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Point); // pixel art stays sharp
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        textures[pic.Path] = new TexEntry { Picture = pic, Version = pic.Version, Texture = tex };
+        UploadedPictures++;
+        return tex;
+    }
+
+    /// <summary>Draws the scene; call between BeginTextureMode/EndTextureMode of the logical screen.</summary>
+    public void Draw(Scene scene)
+    {
+        int sw = scene.ScreenWidth, sh = scene.ScreenHeight;
+        screenH = sh;
+        Raylib.ClearBackground(RColor.Black);
+        world.Clear(); screen.Clear(); cams.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.Camera != null) cams.Add(o);
+            if (o.Sprite is { Visible: true } || o.Text is { Visible: true }) world.Add(o);
+            if (o.UiImage is { Visible: true } || o.UiText is { Visible: true } || o.TextField is { Visible: true }) screen.Add(o);
+        }
+        cams.Sort((a, b) => a.Camera!.Depth != b.Camera!.Depth ? a.Camera.Depth.CompareTo(b.Camera.Depth) : a.Serial.CompareTo(b.Serial));
+        world.Sort(CompareWorld);
+        screen.Sort((a, b) => ScreenOrder(a) != ScreenOrder(b) ? ScreenOrder(a).CompareTo(ScreenOrder(b)) : a.Serial.CompareTo(b.Serial));
+
+        foreach (var camObj in cams)
+        {
+            var cam = camObj.Camera!;
+            float vx = cam.ViewportX * sw, vy = cam.ViewportY * sh, vw = cam.ViewportW * sw, vh = cam.ViewportH * sh;
+            if (vw <= 0 || vh <= 0) continue;
+            int sx = (int)MathF.Round(vx), sy = (int)MathF.Round(sh - vy - vh), swi = (int)MathF.Round(vw), shi = (int)MathF.Round(vh);
+            Raylib.BeginScissorMode(sx, sy, swi, shi);
+            if (cam.Clear == CameraClear.SolidColor) Raylib.DrawRectangle(sx, sy, swi, shi, ToRaylib(cam.ClearColor));
+            if (cam.DrawsWorld && cam.OrthographicSize > 0)
+            {
+                float ppu = vh / (cam.OrthographicSize * 2);
+                var cp = camObj.WorldPosition;
+                var view = new View(vx + vw / 2 - cp.X * ppu, vy + vh / 2 - cp.Y * ppu, ppu, sh);
+                foreach (var o in world) DrawWorld(o, view);
+            }
+            Raylib.EndScissorMode();
+        }
+
+        foreach (var o in screen)
+        {
+            if (o.UiImage is { Visible: true } img) DrawUiImage(img, sw);
+            if (o.UiText is { Visible: true } t) DrawUiText(t);
+            if (o.TextField is { Visible: true } f) DrawField(f, scene.FrameCount);
+        }
+    }
+
+    private static int ScreenOrder(SceneObject o) => o.UiImage?.Order ?? o.UiText?.Order ?? o.TextField?.Order ?? 0;
+
+    private static int WorldOrder(SceneObject o) => o.Sprite?.Order ?? o.Text?.Order ?? 0;
+
+    private static int CompareWorld(SceneObject a, SceneObject b)
+    {
+        int c = WorldOrder(a).CompareTo(WorldOrder(b));
+        if (c != 0) return c;
+        c = b.WorldPosition.Z.CompareTo(a.WorldPosition.Z); // farther (larger z) first
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    }
+
+    /// <summary>World to logical-screen pixels (y down) for one camera.</summary>
+    private readonly record struct View(float OriginX, float OriginY, float Ppu, float ScreenH)
+    {
+        public Vector2 ToScreen(float wx, float wy) => new(OriginX + wx * Ppu, ScreenH - (OriginY + wy * Ppu));
+    }
+
+    private void DrawWorld(SceneObject o, View v)
+    {
+        var p = o.WorldPosition;
+        var s = o.WorldScale;
+        float rot = o.WorldRotation;
+        if (o.Sprite is { Visible: true } sp && TextureOf(sp.Picture) is { } tex)
+        {
+            var pic = sp.Picture!;
+            float w = pic.Width / pic.PixelsPerUnit * s.X * v.Ppu, h = pic.Height / pic.PixelsPerUnit * s.Y * v.Ppu;
+            bool fx = sp.FlipX ^ (w < 0), fy = sp.FlipY ^ (h < 0);
+            w = MathF.Abs(w); h = MathF.Abs(h);
+            if (w < 0.01f || h < 0.01f) goto text;
+            var src = new Rectangle(0, 0, fx ? -pic.Width : pic.Width, fy ? -pic.Height : pic.Height);
+            var at = v.ToScreen(p.X, p.Y);
+            float px = fx ? 1 - pic.PivotX : pic.PivotX, py = fy ? pic.PivotY : 1 - pic.PivotY;
+            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -rot, ToRaylib(sp.Color));
+        }
+    text:
+        if (o.Text is { Visible: true } tm && !string.IsNullOrEmpty(tm.Text))
+        {
+            // Glyph height in world units is FontSize × CharacterSize / 10 / 16.
+            float px = tm.FontSize * tm.CharacterSize / 160f * v.Ppu * MathF.Abs(s.Y);
+            int size = Math.Max(1, (int)MathF.Round(px));
+            var at = v.ToScreen(p.X, p.Y);
+            DrawBlock(tm.Text, size, at.X, at.Y, tm.Anchor, tm.Alignment, tm.LineSpacing, ToRaylib(tm.Color));
+        }
+    }
+
+    private void DrawBlock(string textValue, int size, float x, float y, TextAnchor anchor, TextAlignment align, float spacing, RColor c)
+    {
+        var (bw, bh) = text.MeasureBlock(textValue, size, spacing);
+        float left = anchor switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => x - bw / 2,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => x - bw,
+            _ => x,
+        };
+        float top = anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => y - bh / 2,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => y - bh,
+            _ => y,
+        };
+        text.Draw(textValue, size, MathF.Round(left), MathF.Round(top), align, spacing, c);
+    }
+
+    private void DrawUiImage(UiImage img, int screenWidth)
+    {
+        if (TextureOf(img.Picture) is not { } tex || img.Width == 0 || img.Height == 0) return;
+        var pic = img.Picture!;
+        var tint = ToRaylib(img.Color);
+        float x = img.X, top = screenH - img.Y - img.Height, w = img.Width, h = img.Height;
+        if (w < 0) { x += w; w = -w; }
+        if (h < 0) { top += h; h = -h; }
+        int s = img.Slice;
+        if (s <= 0 || s * 2 >= pic.Width || s * 2 >= pic.Height)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, pic.Width, pic.Height), new Rectangle(x, top, w, h), Vector2.Zero, 0, tint);
+            return;
+        }
+        // Nine slices: corners at one design pixel per picture pixel, edges and centre stretched.
+        float b = s * (screenWidth / 320f);
+        b = Math.Min(b, Math.Min(w, h) / 2);
+        float[] sx = { 0, s, pic.Width - s, pic.Width }, sy = { 0, s, pic.Height - s, pic.Height };
+        float[] dx = { x, x + b, x + w - b, x + w }, dy = { top, top + b, top + h - b, top + h };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
+                if (dw <= 0 || dh <= 0) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], dw, dh), Vector2.Zero, 0, tint);
+            }
+    }
+
+    private void DrawUiText(UiText t)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        DrawBlock(t.Text, Math.Max(1, t.FontSize), t.OffsetX, screenH - t.OffsetY, t.Anchor, t.Alignment, t.LineSpacing, ToRaylib(t.Color));
+    }
+
+    private void DrawField(TextField f, long frame)
+    {
+        float top = screenH - f.Y - f.Height;
+        if (f.Background.A > 0) Raylib.DrawRectangleRec(new Rectangle(f.X, top, f.Width, f.Height), ToRaylib(f.Background));
+        int size = Math.Max(1, f.FontSize);
+        var (_, bh) = text.MeasureBlock("Ag", size, 1);
+        float ty = top + (f.Height - bh) / 2, tx = f.X + size * 0.3f;
+        text.Draw(f.Text, size, MathF.Round(tx), MathF.Round(ty), TextAlignment.Left, 1, ToRaylib(f.Color));
+        if (f.Focused && (frame / 30) % 2 == 0)
+        {
+            float cx = tx + text.LineWidth(f.Text, size) + 1;
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(cx), ty, Math.Max(1, size / 10), bh), ToRaylib(f.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
+        textures.Clear();
+    }
+}

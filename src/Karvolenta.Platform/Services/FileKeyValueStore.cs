@@ -1,0 +1,154 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Karvolenta.Platform.Services;
+
+/// <summary>
+/// Key-value store of one file per key under a folder. A write goes to a temporary file that is flushed
+/// to disk and renamed over the old one, so a crash leaves either the old or the new value whole; the old
+/// value is kept beside it as "&lt;key&gt;.prev". Keys are encoded into file names and can never name a path.
+/// Values are cached in memory after the first read.
+/// </summary>
+public sealed class FileKeyValueStore : IKeyValueStore
+{
+    private const string PrevSuffix = ".prev", TempSuffix = ".tmp";
+    private static readonly UTF8Encoding Utf8 = new(false, false);
+    private readonly Dictionary<string, string> cache = new();
+    private readonly object gate = new();
+    private readonly IDevLog? log;
+
+    public string Directory { get; }
+
+    public FileKeyValueStore(string directory, IDevLog? log = null)
+    {
+        Directory = Path.GetFullPath(directory);
+        this.log = log;
+        try { System.IO.Directory.CreateDirectory(Directory); }
+        catch (Exception e) { log?.Error($"store: cannot create {Directory}: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// The file name of a key: lower-case letters, digits, '-' and '_' stay, every other byte of its UTF-8
+    /// becomes %XX (so upper case cannot collide on case-insensitive disks, and '/', '.', '\' never pass).
+    /// Very long keys are shortened with a hash.
+    /// </summary>
+    public static string FileNameFor(string key)
+    {
+        var sb = new StringBuilder("k_");
+        foreach (byte b in Encoding.UTF8.GetBytes(key ?? ""))
+        {
+            char c = (char)b;
+            if ((c >= 'a' && c <= 'z') || (c >= '0' && c <= '9') || c == '-' || c == '_') sb.Append(c);
+            else sb.Append('%').Append(b.ToString("X2"));
+        }
+        if (sb.Length > 150)
+        {
+            var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key ?? ""))).ToLowerInvariant();
+            return sb.ToString(0, 80) + "~" + hash;
+        }
+        return sb.ToString();
+    }
+
+    private string PathFor(string key) => Path.Combine(Directory, FileNameFor(key));
+
+    public string Get(string key)
+    {
+        if (key == null) return "";
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var v)) return v;
+            v = ReadFile(PathFor(key));
+            cache[key] = v;
+            return v;
+        }
+    }
+
+    public bool Has(string key)
+    {
+        if (key == null) return false;
+        lock (gate) return File.Exists(PathFor(key));
+    }
+
+    public string GetPrevious(string key) => key == null ? "" : ReadFile(PathFor(key) + PrevSuffix);
+
+    public void Set(string key, string value)
+    {
+        if (key == null) return;
+        value ??= "";
+        lock (gate)
+        {
+            string path = PathFor(key), temp = path + TempSuffix, prev = path + PrevSuffix;
+            try
+            {
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+                {
+                    var bytes = Utf8.GetBytes(value);
+                    fs.Write(bytes, 0, bytes.Length);
+                    fs.Flush(true);
+                }
+                if (File.Exists(path)) KeepPrevious(path, prev);
+                File.Move(temp, path, true);
+                cache[key] = value;
+            }
+            catch (Exception e)
+            {
+                log?.Error($"store: writing \"{key}\" failed: {e.Message}");
+                TryDelete(temp);
+            }
+        }
+    }
+
+    public void Delete(string key)
+    {
+        if (key == null) return;
+        lock (gate)
+        {
+            string path = PathFor(key);
+            cache.Remove(key);
+            try
+            {
+                if (File.Exists(path)) File.Move(path, path + PrevSuffix, true);
+            }
+            catch (Exception e) { log?.Error($"store: deleting \"{key}\" failed: {e.Message}"); }
+        }
+    }
+
+    // The previous generation is a copy renamed into place, so the current file stays whole throughout.
+    private void KeepPrevious(string path, string prev)
+    {
+        string prevTemp = prev + TempSuffix;
+        try
+        {
+            File.Copy(path, prevTemp, true);
+            File.Move(prevTemp, prev, true);
+        }
+        catch (Exception e)
+        {
+            log?.Warning($"store: keeping the previous {Path.GetFileName(path)} failed: {e.Message}");
+            TryDelete(prevTemp);
+        }
+    }
+
+    private string ReadFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (System.IO.Directory.Exists(path)) log?.Error($"store: reading {Path.GetFileName(path)} failed: it is a folder");
+                return "";
+            }
+            return Utf8.GetString(File.ReadAllBytes(path));
+        }
+        catch (Exception e)
+        {
+            log?.Error($"store: reading {Path.GetFileName(path)} failed: {e.Message}");
+            return "";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); } catch { /* best effort */ }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Karvolenta.Platform.Services;
+
+/// <summary>
+/// Form POSTs over HttpClient. The request runs in the background; the game polls
+/// <see cref="IHttpFormRequest.IsDone"/> once a frame. Only http and https addresses are sent.
+/// </summary>
+public sealed class HttpClientForms : IHttpForms, IDisposable
+{
+    private readonly HttpClient client;
+    private readonly IDevLog? log;
+
+    public HttpClientForms(TimeSpan? timeout = null, IDevLog? log = null, HttpMessageHandler? handler = null)
+    {
+        client = handler == null ? new HttpClient() : new HttpClient(handler);
+        client.Timeout = timeout ?? TimeSpan.FromSeconds(20);
+        this.log = log;
+    }
+
+    public IHttpFormRequest Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return Request.Failed("not an http address");
+        var pairs = (fields ?? Array.Empty<KeyValuePair<string, string>>())
+            .Select(kv => new KeyValuePair<string, string>(kv.Key ?? "", kv.Value ?? "")).ToArray();
+        var r = new Request();
+        r.Start(Send(uri, pairs, r));
+        return r;
+    }
+
+    private async Task Send(Uri uri, KeyValuePair<string, string>[] fields, Request r)
+    {
+        try
+        {
+            using var content = new FormUrlEncodedContent(fields);
+            using var reply = await client.PostAsync(uri, content).ConfigureAwait(false);
+            string body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (reply.IsSuccessStatusCode) r.Finish(body, "");
+            else r.Finish("", $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}");
+        }
+        catch (TaskCanceledException)
+        {
+            r.Finish("", "timed out");
+        }
+        catch (Exception e)
+        {
+            log?.Warning($"http: {uri.Host}: {e.Message}");
+            r.Finish("", e.Message);
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+
+    private sealed class Request : IHttpFormRequest
+    {
+        private volatile bool done;
+        private string text = "", error = "";
+        private Task? task;
+
+        public static Request Failed(string error)
+        {
+            var r = new Request();
+            r.Finish("", error);
+            return r;
+        }
+
+        public void Start(Task t) => task = t;
+
+        public void Finish(string text, string error)
+        {
+            this.text = text;
+            this.error = error;
+            done = true; // published last: readers see text and error once done
+        }
+
+        public bool IsDone => done;
+        public string Text => done ? text : "";
+        public string Error => done ? error : "";
+    }
+}

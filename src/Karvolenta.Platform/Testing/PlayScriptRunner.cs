@@ -1,0 +1,168 @@
+using System.Globalization;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Platform.Testing;
+
+public enum PlayScriptStatus { Tick, Finished, Quit, Failed }
+
+/// <summary>
+/// Plays a script against a running scene, one command per line, '#' starts a comment:
+/// tap NAME · wait N · until-code CODE · type TEXT · key KEY · shot FILE · expect NAME · quit.
+/// The frame loop asks <see cref="BeforeTick"/> before every tick; it fills that tick's input.
+/// A failure reads "play-script line N: &lt;command&gt;: &lt;reason&gt;".
+/// </summary>
+public sealed class PlayScriptRunner
+{
+    public const int UntilCodeLimit = 600;
+
+    private readonly record struct Step(int Line, string Text, string Verb, string Arg);
+
+    private readonly List<Step> steps = new();
+    private readonly Scene scene;
+    private readonly Func<string>? windowCode;
+    private readonly Func<string, string?>? shot;
+    private int index;
+    private int phase;          // frames spent on the current step
+    private (float X, float Y) tapPoint;
+
+    public float BandX { get; set; }
+    public float BandY { get; set; }
+    public string? Failure { get; private set; }
+    public bool Done { get; private set; }
+
+    /// <param name="windowCode">Reads the window-code stack (for until-code).</param>
+    /// <param name="shot">Saves a screenshot to the file; returns null or the reason it could not.</param>
+    public PlayScriptRunner(IEnumerable<string> lines, Scene scene, Func<string>? windowCode, Func<string, string?>? shot)
+    {
+        this.scene = scene;
+        this.windowCode = windowCode;
+        this.shot = shot;
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var text = raw.Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            int sp = text.IndexOfAny(new[] { ' ', '\t' });
+            string verb = sp < 0 ? text : text[..sp];
+            string arg = sp < 0 ? "" : text[(sp + 1)..].Trim();
+            var step = new Step(n, text, verb.ToLowerInvariant(), arg);
+            if (Validate(step) is { } why) { Fail(step, why); return; }
+            steps.Add(step);
+        }
+    }
+
+    public static PlayScriptRunner FromFile(string path, Scene scene, Func<string>? windowCode, Func<string, string?>? shot)
+        => new(File.ReadAllLines(path), scene, windowCode, shot);
+
+    private static string? Validate(Step s) => s.Verb switch
+    {
+        "tap" or "expect" or "shot" or "until-code" => s.Arg.Length == 0 ? "needs an argument" : null,
+        "wait" => int.TryParse(s.Arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "needs a frame count",
+        "key" => ParseKey(s.Arg) == Key.None ? $"unknown key \"{s.Arg}\"" : null,
+        "type" or "quit" => null,
+        _ => "unknown command",
+    };
+
+    public static Key ParseKey(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return Key.None;
+        if (name.Length == 1 && name[0] >= '0' && name[0] <= '9') return Key.D0 + (name[0] - '0');
+        switch (name.ToLowerInvariant())
+        {
+            case "return": return Key.Enter;
+            case "esc": return Key.Escape;
+        }
+        return Enum.TryParse<Key>(name, true, out var k) && Enum.IsDefined(k) ? k : Key.None;
+    }
+
+    private void Fail(Step s, string reason)
+    {
+        Failure = $"play-script line {s.Line}: {s.Text}: {reason}";
+        Done = true;
+    }
+
+    private PlayScriptStatus Next()
+    {
+        index++;
+        phase = 0;
+        return PlayScriptStatus.Tick; // placeholder, the loop continues
+    }
+
+    /// <summary>Advances through the script until a step needs a tick; fills that tick's input.</summary>
+    public PlayScriptStatus BeforeTick(InputState input)
+    {
+        while (true)
+        {
+            if (Failure != null) return PlayScriptStatus.Failed;
+            if (Done) return PlayScriptStatus.Finished;
+            if (index >= steps.Count) { Done = true; return PlayScriptStatus.Finished; }
+            var s = steps[index];
+            switch (s.Verb)
+            {
+                case "quit":
+                    Done = true;
+                    return PlayScriptStatus.Quit;
+                case "expect":
+                    if (scene.Find(s.Arg) == null)
+                    {
+                        Fail(s, scene.FindIncludingInactive(s.Arg) != null ? "the object exists but is not active" : "no object of that name");
+                        return PlayScriptStatus.Failed;
+                    }
+                    Next();
+                    continue;
+                case "shot":
+                    if (shot == null) { Fail(s, "screenshots need a window (not available headless)"); return PlayScriptStatus.Failed; }
+                    if (shot(s.Arg) is { } err) { Fail(s, err); return PlayScriptStatus.Failed; }
+                    Next();
+                    continue;
+                case "until-code":
+                    if (windowCode == null) { Fail(s, "the game offers no window-code hook"); return PlayScriptStatus.Failed; }
+                    string code = windowCode() ?? "";
+                    if (code.EndsWith(s.Arg, StringComparison.Ordinal)) { Next(); continue; }
+                    if (phase >= UntilCodeLimit)
+                    {
+                        Fail(s, $"window codes are \"{code}\" after {UntilCodeLimit} frames");
+                        return PlayScriptStatus.Failed;
+                    }
+                    phase++;
+                    return PlayScriptStatus.Tick;
+                case "wait":
+                    int n = int.Parse(s.Arg, CultureInfo.InvariantCulture);
+                    if (phase >= n) { Next(); continue; }
+                    phase++;
+                    return PlayScriptStatus.Tick;
+                case "type":
+                    if (phase == 1) { Next(); continue; }
+                    input.TypedText = s.Arg;
+                    phase = 1;
+                    return PlayScriptStatus.Tick;
+                case "key":
+                    if (phase == 1) { Next(); continue; }
+                    input.KeysPressed.Add(ParseKey(s.Arg));
+                    phase = 1;
+                    return PlayScriptStatus.Tick;
+                case "tap":
+                    if (phase == 0)
+                    {
+                        var p = TapTargets.Resolve(scene, s.Arg, out var reason, BandX, BandY);
+                        if (p == null) { Fail(s, reason); return PlayScriptStatus.Failed; }
+                        tapPoint = p.Value;
+                        input.PointerDown = input.PointerHeld = true;
+                        input.PointerX = tapPoint.X; input.PointerY = tapPoint.Y;
+                        phase = 1;
+                        return PlayScriptStatus.Tick;
+                    }
+                    if (phase == 1)
+                    {
+                        input.PointerUp = true;
+                        input.PointerX = tapPoint.X; input.PointerY = tapPoint.Y;
+                        phase = 2;
+                        return PlayScriptStatus.Tick;
+                    }
+                    Next();
+                    continue;
+            }
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Karvolenta;
+
+/// <summary>Writes compact JSON into one buffer.</summary>
+public sealed class JsonOut
+{
+    private const string Hex = "0123456789ABCDEF";
+    private char[] buf;
+    private int len;
+    // One buffer per thread is kept between writes, so saving again does not regrow it.
+    [ThreadStatic] private static char[] spare;
+
+    public JsonOut()
+    {
+        buf = spare ?? new char[1 << 16];
+        spare = null;
+    }
+
+    /// <summary>The text written, handing the buffer back for the next writer.</summary>
+    public string Finish()
+    {
+        var text = new string(buf, 0, len);
+        if (buf.Length <= 1 << 24) spare = buf;
+        buf = Array.Empty<char>();
+        len = 0;
+        return text;
+    }
+    // Records being written on the current path; a record met again there is written as null.
+    private readonly List<object> path = new();
+
+    public override string ToString() => new(buf, 0, len);
+
+    private void Ensure(int more)
+    {
+        if (len + more <= buf.Length) return;
+        Array.Resize(ref buf, Math.Max(buf.Length * 2, len + more));
+    }
+
+    public void Null() => Raw("null");
+
+    public void Raw(char c)
+    {
+        if (len == buf.Length) Ensure(1);
+        buf[len++] = c;
+    }
+
+    public void Raw(string s)
+    {
+        Ensure(s.Length);
+        s.CopyTo(0, buf, len, s.Length);
+        len += s.Length;
+    }
+
+    public void Bool(bool v) => Raw(v ? "true" : "false");
+
+    public void Int(int v)
+    {
+        if (len + 11 > buf.Length) Ensure(11);
+        if (v < 0 || v >= 100000)
+        {
+            v.TryFormat(buf.AsSpan(len), out int n, default, CultureInfo.InvariantCulture);
+            len += n;
+            return;
+        }
+        // Small counts and codes fill a save; their digits are written directly.
+        int digits = v < 10 ? 1 : v < 100 ? 2 : v < 1000 ? 3 : v < 10000 ? 4 : 5;
+        int end = len + digits;
+        for (int p = end - 1; p >= len; p--)
+        {
+            int q = v / 10;
+            buf[p] = (char)('0' + (v - q * 10));
+            v = q;
+        }
+        len = end;
+    }
+
+    public void Long(long v)
+    {
+        Ensure(20);
+        v.TryFormat(buf.AsSpan(len), out int n, default, CultureInfo.InvariantCulture);
+        len += n;
+    }
+
+    public void Double(double v)
+    {
+        if (double.IsNaN(v) || double.IsInfinity(v)) { Raw('0'); return; }
+        Raw(v.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    public void Float(float v)
+    {
+        if (float.IsNaN(v) || float.IsInfinity(v)) { Raw('0'); return; }
+        Raw(v.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    public void String(string s)
+    {
+        if (s == null) { Null(); return; }
+        // Worst case every character becomes a six-character escape.
+        Ensure(s.Length * 6 + 2);
+        var b = buf;
+        int n = len;
+        b[n++] = '"';
+        foreach (char c in s)
+        {
+            if (c >= 0x20 && c <= 0x7E && c != '"' && c != '\\') { b[n++] = c; continue; }
+            b[n++] = '\\';
+            if (c == '"' || c == '\\') { b[n++] = c; continue; }
+            // Beyond U+FFFF the string already holds a surrogate pair: each half gets its own escape.
+            b[n++] = 'u';
+            b[n++] = Hex[(c >> 12) & 15];
+            b[n++] = Hex[(c >> 8) & 15];
+            b[n++] = Hex[(c >> 4) & 15];
+            b[n++] = Hex[c & 15];
+        }
+        b[n++] = '"';
+        len = n;
+    }
+
+    /// <summary>Enters a record that may lead back to itself; false when it is already on the path.</summary>
+    internal bool Enter(object record)
+    {
+        foreach (var o in path)
+            if (ReferenceEquals(o, record)) return false;
+        path.Add(record);
+        return true;
+    }
+
+    internal void Leave() => path.RemoveAt(path.Count - 1);
+}

@@ -1,0 +1,66 @@
+namespace Karvolenta;
+
+/// <summary>
+/// The JSON form of the game's records: public instance fields by name in declaration order, nested records
+/// as objects, lists as arrays, absent values as null. Printable ASCII is written as it is (only the quote and
+/// the backslash escaped); every other character becomes \uXXXX, so saves stay plain ASCII.
+/// Reading ignores keys that name no field and leaves missing fields at their empty value.
+/// </summary>
+public static class RecordJson
+{
+    /// <summary>The JSON text of a value (a record, a list of records, a string, a number…).</summary>
+    public static string Write<T>(T value)
+    {
+        var w = new JsonOut();
+        Codec<T>.Instance.Write(w, value);
+        return w.Finish();
+    }
+
+    /// <summary>The JSON text of a value of a type known only at run time.</summary>
+    public static string Write(object value, Type type)
+    {
+        if (value == null) return "null";
+        var w = new JsonOut();
+        Codecs.For(type ?? value.GetType()).WriteBoxed(w, value);
+        return w.Finish();
+    }
+
+    /// <summary>Reads a value; on malformed text answers false with a short readable reason.</summary>
+    public static bool TryRead<T>(string json, out T value, out string error)
+    {
+        value = default;
+        error = null;
+        if (json == null) { error = "no text"; return false; }
+        try
+        {
+            var r = new JsonIn(json);
+            var v = Codec<T>.Instance.Read(r);
+            r.ExpectEnd();
+            value = v;
+            return true;
+        }
+        catch (JsonFormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a value, or the empty value when the text is malformed.</summary>
+    public static T Read<T>(string json) => TryRead<T>(json, out var v, out _) ? v : default;
+
+    /// <summary>A deep copy: written to JSON and read back, so every list and nested record is new.</summary>
+    public static T Clone<T>(T value) where T : class
+    {
+        if (value == null) return null;
+        var w = new JsonOut();
+        Codec<T>.Instance.Write(w, value);
+        return Read<T>(w.Finish());
+    }
+}
+
+/// <summary>Malformed JSON or a value of the wrong kind; caught at the entry points.</summary>
+public sealed class JsonFormatException : Exception
+{
+    public JsonFormatException(string message) : base(message) { }
+}

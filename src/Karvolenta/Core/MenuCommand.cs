@@ -1,0 +1,125 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>
+/// A command button inside a menu template: pushes its code when its picture is pressed, or runs a touch
+/// event when its touch area is the one under the pointer.
+/// </summary>
+public sealed class MenuCommand : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    /// <summary>The code this button pushes, or a touch-event id.</summary>
+    public string buttonid = "";
+
+    public override void Awake()
+    {
+        tavimora2DScript.Of(Scene)?.setScaling(GameObject);
+    }
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = Scene.Find("GameManager")?.GetComponent<gmScript>();
+    }
+
+    public override void Update()
+    {
+        var gm = gmscript;
+        if (gm == null) return;
+        var input = Scene.Input;
+
+        if (input.PointerDown && gm.isCommand)
+        {
+            var (wx, wy) = Scene.ScreenToWorld(input.PointerX, input.PointerY);
+            var hits = Scene.PointTest(wx, wy);
+            // The newest area under the pointer is the one on top.
+            if (hits.Count > 0 && hits[^1] == GameObject) TouchEvent(buttonid);
+        }
+
+        if (tavimora != null && tavimora.getTouchDown(GameObject) && gm.isCommand)
+        {
+            string name = GameObject.Name;
+            if (name == "button" || name == "button_useskill")
+            {
+                gm.windowMode += buttonid;
+                showWindow(GameObject.Parent);
+            }
+            else if (name == "button_cancel")
+            {
+                string code = gm.getWinstr();
+                if (code == "Rmc" || code == "Cim")
+                {
+                    var dungeon = Scene.Find("Dungeon");
+                    var place = gm.playerData?.placeData;
+                    if (dungeon != null && place != null && place.Count > 0)
+                        MessageCall.Send(dungeon, "playDungeonBgm", place[0]);
+                }
+                gm.backWinstr();
+                showWindow(GameObject.Parent);
+            }
+        }
+    }
+
+    private void pushAndShow(string code)
+    {
+        gmscript.windowMode += code;
+        showWindow(GameObject.Parent);
+    }
+
+    public void TouchEvent(string id)
+    {
+        var gm = gmscript;
+        if (gm == null) return;
+        switch (id)
+        {
+            case "buyweapon": pushAndShow("Bim"); setList(gm, "0"); break;
+            case "buyarmor": pushAndShow("Bim"); setList(gm, "1"); break;
+            case "buyshield": pushAndShow("Bim"); setList(gm, "2"); break;
+            case "buyaccessory": pushAndShow("Bim"); setList(gm, "3"); break;
+            case "buyitem": pushAndShow("Bim"); setList(gm, "4"); break;
+            case "judg": pushAndShow("Jim"); setList(gm, "4"); break;
+            case "sell": pushAndShow("Sim"); gm.pagemax = 0; gm.page = 0; break;
+            case "modify": pushAndShow("Smi"); gm.pagemax = 0; gm.page = 0; break;
+            case "Stc": pushAndShow("Stc"); break;
+            case "changingroom": pushAndShow("Sei"); break;
+            case "hikidasu": pushAndShow("Koi"); break;
+            case "azukeru": pushAndShow("Kii"); break;
+            case "cure": pushAndShow("Scc"); break;
+            case "exit":
+                gm.backWinstr();
+                showWindow(GameObject.Parent);
+                break;
+            case "cheat":
+                if (GameObject.Name != "Cheat") break;
+                gm.cheattouch++;
+                if (gm.cheattouch == 10)
+                {
+                    gm.windowMode += "Cht";
+                    if (gm.menuCoad != null) Scene.Instantiate(gm.menuCoad);
+                    Scene.Destroy(Scene.Find(gm.menuSetting?.Name ?? "MenuSetting"));
+                    Scene.Destroy(Scene.Find(gm.menuBattle?.Name ?? "MenuBattle"));
+                }
+                break;
+        }
+    }
+
+    // The list reads these when it starts, later in the same frame.
+    private static void setList(gmScript gm, string category)
+    {
+        gm.category = category;
+        gm.pagemax = 0;
+        gm.page = 0;
+    }
+
+    /// <summary>As the manager's, but a cancel button sounds "cancel".</summary>
+    public void showWindow(SceneObject delmenu)
+    {
+        var gm = gmscript;
+        if (gm == null) return;
+        gm.playSe(GameObject.Name == "button_cancel" ? "cancel" : "touch");
+        gm.openWindowOfCode();
+        Scene.Destroy(delmenu);
+    }
+}

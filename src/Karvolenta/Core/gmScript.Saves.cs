@@ -1,0 +1,198 @@
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Services;
+
+namespace Karvolenta;
+
+/// <summary>
+/// The two saved records. A text that cannot be read is never thrown away: it is copied aside under
+/// "&lt;key&gt;.damaged.&lt;time&gt;", the store's previous generation is tried next, and the player is told
+/// (saveNotice). When no generation reads, a new play-through starts only once the player agrees.
+/// </summary>
+public partial class gmScript : Component
+{
+    public const string SystemKey = "systemdata";
+    public const string PlayerKey = "playerdata";
+    /// <summary>Name of the backup password in the credential store.</summary>
+    public const string BackupPasswordName = "karvolenta.backup.password";
+
+    public SystemData systemData;
+    public PlayerData playerData;
+    /// <summary>True when no settings record existed at start (first run).</summary>
+    public bool isnewgame;
+
+    /// <summary>What the title should tell the player about the saves, [Japanese, English]; null when all is well.</summary>
+    public List<string> saveNotice;
+    /// <summary>The play-through could not be read from any generation: ask before starting a new game.</summary>
+    public bool isPlayerdataDamaged;
+    /// <summary>Where the last unreadable text was kept.</summary>
+    public string damagedKey;
+
+    /// <summary>The clock that names the kept copies of damaged saves.</summary>
+    public static Func<DateTime> saveClock = () => DateTime.UtcNow;
+
+    private IKeyValueStore store => Scene.Services.Store;
+    private IDevLog devlog => Scene.Services.Log;
+
+    public void LoadSystemdata()
+    {
+        DataBase.currentPlayer = () => playerData;
+        var app = Scene.Services.App;
+        string text = store.Get(SystemKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            systemData = new SystemData { version = app.Version, sound = false };
+            store.Set(SystemKey, RecordJson.Write(systemData));
+            isnewgame = true;
+            systemData.language = IsJapanese(app) ? 0 : 1;
+            return;
+        }
+
+        isnewgame = false;
+        var read = ReadSystem(text, out var error);
+        if (read == null)
+        {
+            string kept = KeepDamaged(SystemKey, text, error);
+            read = ReadSystem(store.GetPrevious(SystemKey), out _);
+            if (read != null)
+            {
+                AddNotice("設定データが壊れていたため、ひとつ前の設定を読み込みました。",
+                    "The settings were damaged, so the previous settings were loaded.");
+            }
+            else
+            {
+                read = new SystemData { version = app.Version, language = IsJapanese(app) ? 0 : 1 };
+                AddNotice("設定データが壊れていたため、設定を初期値に戻しました。",
+                    "The settings were damaged and have been reset.");
+            }
+            // The damaged text is safe under its own key; the readable record takes its place.
+            if (kept != null) store.Set(SystemKey, RecordJson.Write(read));
+        }
+        systemData = read;
+        if (systemData.version != app.Version) systemData.version = app.Version;
+        MovePasswordToCredentials(write: true);
+    }
+
+    public void SaveSystemdata()
+    {
+        if (systemData == null) return;
+        MovePasswordToCredentials(write: false);
+        store.Set(SystemKey, RecordJson.Write(systemData));
+    }
+
+    public void LoadPlayerdata()
+    {
+        DataBase.currentPlayer = () => playerData;
+        isPlayerdataDamaged = false;
+        string text = store.Get(PlayerKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            StartNewPlayerdata();
+            return;
+        }
+
+        var read = PlayerData.FromJson(text, out var error);
+        if (read != null)
+        {
+            playerData = read;
+            return;
+        }
+
+        string kept = KeepDamaged(PlayerKey, text, error);
+        var previous = PlayerData.FromJson(store.GetPrevious(PlayerKey), out _);
+        if (previous != null && kept != null)
+        {
+            playerData = previous;
+            store.Set(PlayerKey, previous.ToJson());
+            AddNotice("セーブデータが壊れていたため、ひとつ前のセーブデータを読み込みました。壊れたデータは別に保管してあります。",
+                "The save data was damaged, so the previous save was loaded. The damaged data has been kept aside.");
+            return;
+        }
+
+        // Nothing readable: wait for the player's answer, keeping the damaged text where it is.
+        playerData = null;
+        isPlayerdataDamaged = true;
+        AddNotice("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？",
+            "The save data is damaged and cannot be read. The damaged data has been kept aside. Start a new game?");
+    }
+
+    /// <summary>The player agreed to start over after an unreadable save (its text stays kept aside).</summary>
+    public void startNewGameAfterDamage()
+    {
+        if (!isPlayerdataDamaged) return;
+        isPlayerdataDamaged = false;
+        saveNotice = null;
+        StartNewPlayerdata();
+    }
+
+    public void SavePlayerdata()
+    {
+        if (playerData == null) return;
+        // An unread damaged save must not be overwritten before the player has answered.
+        if (isPlayerdataDamaged) { devlog.Error("壊れたセーブデータの上書きを止めました"); return; }
+        string json = playerData.ToJson();
+        playerData.repointTeam();
+        store.Set(PlayerKey, json);
+    }
+
+    /// <summary>The cloud-backup password, kept in the credential store.</summary>
+    public string getBackupPassword() => Scene.Services.Credentials.Get(BackupPasswordName) ?? "";
+
+    public void setBackupPassword(string password)
+    {
+        if (string.IsNullOrEmpty(password)) Scene.Services.Credentials.Delete(BackupPasswordName);
+        else Scene.Services.Credentials.Set(BackupPasswordName, password);
+    }
+
+    private void StartNewPlayerdata()
+    {
+        playerData = new PlayerData();
+        playerData.initData();
+        store.Set(PlayerKey, playerData.ToJson());
+    }
+
+    private static SystemData ReadSystem(string text, out string error)
+    {
+        error = null;
+        if (string.IsNullOrEmpty(text)) return null;
+        if (!RecordJson.TryRead<SystemData>(text, out var s, out error)) return null;
+        if (s == null) error = "the text holds no record";
+        return s;
+    }
+
+    // Earlier versions kept the password in the settings record; it moves to protected storage.
+    private void MovePasswordToCredentials(bool write)
+    {
+        if (systemData == null) return;
+        if (string.IsNullOrEmpty(systemData.userpass)) { systemData.userpass = null; return; }
+        Scene.Services.Credentials.Set(BackupPasswordName, systemData.userpass);
+        systemData.userpass = null;
+        // Rewritten at once so the password no longer stands in the settings file.
+        if (write) store.Set(SystemKey, RecordJson.Write(systemData));
+    }
+
+    /// <summary>Copies an unreadable text under a key of its own; null when the copy could not be made.</summary>
+    private string KeepDamaged(string key, string text, string error)
+    {
+        string stamp = saveClock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{key}.damaged.{stamp}";
+        for (int n = 2; store.Has(aside) && store.Get(aside) != text; n++) aside = $"{key}.damaged.{stamp}-{n}";
+        store.Set(aside, text);
+        if (store.Get(aside) != text)
+        {
+            devlog.Error($"{key} が壊れています ({error})。退避できませんでした");
+            return null;
+        }
+        damagedKey = aside;
+        devlog.Error($"{key} が壊れています ({error})。{aside} に退避しました");
+        return aside;
+    }
+
+    private void AddNotice(string ja, string en)
+    {
+        if (saveNotice == null || saveNotice.Count < 2) saveNotice = new List<string> { ja, en };
+        else saveNotice = new List<string> { saveNotice[0] + "\n" + ja, saveNotice[1] + "\n" + en };
+    }
+
+    private static bool IsJapanese(AppInfo app) =>
+        string.Equals(app.SystemLanguage, "Japanese", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,110 @@
+using System.Linq;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>
+/// The window-code stack: three-letter codes, oldest first. The first says where the team is, the last which
+/// menu is open, the one before it who opened that menu.
+/// </summary>
+public partial class gmScript
+{
+    public string getWintop() => windowMode.Length >= 3 ? windowMode[..3] : windowMode;
+
+    public string getWinstr() => windowMode.Length >= 3 ? windowMode[^3..] : windowMode;
+
+    public string getCallstr() => windowMode.Length >= 6 ? windowMode.Substring(windowMode.Length - 6, 3) : "";
+
+    /// <summary>Removes the last code.</summary>
+    public void backWinstr()
+    {
+        if (windowMode.Length >= 3) windowMode = windowMode[..^3];
+    }
+
+    /// <summary>Plays "touch", creates the menu of the last code and removes the menu that asked.</summary>
+    public void showWindow(SceneObject delmenu)
+    {
+        playSe("touch");
+        openWindowOfCode();
+        Scene.Destroy(delmenu);
+    }
+
+    private void clearPage()
+    {
+        page = 0;
+        pagemax = 0;
+    }
+
+    private void create(Template template)
+    {
+        if (template != null) Scene.Instantiate(template);
+    }
+
+    /// <summary>Creates the screen that belongs to the last window code; codes with no screen of their own create nothing.</summary>
+    public void openWindowOfCode()
+    {
+        switch (getWinstr())
+        {
+            case "Twn": create(menuTown); break;
+            case "Dgn": create(menuDungeon); break;
+            case "Btl":
+                cheattouch = 0;
+                create(menuBattle);
+                break;
+            case "Bar": create(menuGuild); break;
+            case "Inn": clearPage(); create(menuInn); break;
+            case "Cln": create(menuClinic); break;
+            case "Shp":
+                clearPage();
+                category = "";
+                create(menuShop);
+                break;
+            case "Ent": create(menuEntrance); break;
+            case "Stg":
+                cheattouch = 0;
+                create(menuSetting);
+                break;
+            case "Ipn":
+                if (rosterHasFreeSlot()) create(menuName);
+                else playSe("ng");
+                break;
+            case "Sic": case "Stc": case "Sei": case "Ssc": case "Usk": case "Sjc": case "Uim": case "Uei":
+            case "Kii": case "Koi": case "Scc": case "Jim": case "Dim": case "Cim":
+                clearPage();
+                create(menuList);
+                break;
+            case "Eim": case "Bim": case "Sim": case "Smi": case "Smo":
+                create(menuList);
+                break;
+            case "Ich": create(menuChar); break;
+            case "Sde": create(menuEnemy); break;
+            case "Ctm": clearPage(); create(menuTeam); break;
+            case "Iiu": case "Iie": case "Iib": case "Iis": case "Iic": create(menuItem); break;
+            case "Cmp": openCamp(); break;
+            case "Map":
+                if (mapobj != null && !mapobj.IsDestroyed) mapobj.Active = true;
+                break;
+            case "Cdg": create(menuChest); break;
+        }
+    }
+
+    private bool rosterHasFreeSlot()
+    {
+        var roster = playerData?.charData;
+        return roster != null && roster.Any(c => c == null);
+    }
+
+    /// <summary>Camp: the map overlay goes, the team turns to face the camera, the camp menu opens.</summary>
+    private void openCamp()
+    {
+        if (mapobj != null && !mapobj.IsDestroyed) mapobj.Active = false;
+        Scene.Destroy(arrow);
+        int[] facing = { 2, 3, 0, 1 };
+        for (int i = 0; i < 4; i++)
+        {
+            var figure = Scene.Find("WalkChar" + i);
+            if (figure != null) MessageCall.Send(figure, "turnWalk", facing[i]);
+        }
+        create(menuCamp);
+    }
+}

@@ -1,0 +1,96 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.ScreenParts;
+
+namespace Karvolenta;
+
+/// <summary>The guild: registration, team, checks, skills, bag, event items and job change.</summary>
+public partial class MenuGuild : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    public SceneObject textbox;
+    /// <summary>The buttons the tutorial pointer can stand on (set in the template).</summary>
+    public SceneObject tutorialentry;
+    public SceneObject tutorialteam;
+    public SceneObject tutorialexit;
+
+    /// <summary>Help page anchor of this screen (the host is a setting).</summary>
+    public static string HelpUrl = "https://karvolenta.example/karvolenta/help_jp#guild";
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = Manager(Scene);
+        if (gmscript == null) return;
+        RemoveTutorialMark(Scene);
+        textbox = CreateTextbox(gmscript, GameObject);
+        showTutorial();
+    }
+
+    private void showTutorial()
+    {
+        var gm = gmscript;
+        int step = gm.playerData?.tutorial ?? 0;
+        switch (step)
+        {
+            case 1:
+                gm.setTextbox(textbox, Text(gm, "letscreatechar1"), Text(gm, "letscreatechar2"), Text(gm, "letscreatechar3"));
+                PointAt(gm, tutorialentry);
+                break;
+            case 2:
+                gm.setTextbox(textbox, Text(gm, "letseditteam"), "", "");
+                PointAt(gm, tutorialteam);
+                break;
+            case 3:
+                gm.setTextbox(textbox, Text(gm, "letsshopping"), "", "");
+                PointAt(gm, tutorialexit);
+                break;
+            case 4:
+                gm.setTextbox(textbox, Text(gm, "letsequip3"), Text(gm, "letsequip4"), "");
+                PointAt(gm, tutorialteam);
+                break;
+            case 5:
+                gm.setTextbox(textbox, Text(gm, "letsdisarm1"), Text(gm, "letsdisarm2"), "");
+                break;
+            case 17:
+                gm.setTextbox(textbox, Text(gm, "letssetskill3"), Text(gm, "letssetskill4"), "");
+                PointAt(gm, tutorialteam);
+                break;
+        }
+    }
+
+    private void push(string code)
+    {
+        gmscript.windowMode += code;
+        gmscript.showWindow(GameObject);
+    }
+
+    public void buttonEntry()
+    {
+        var gm = gmscript;
+        gm.charname = "";
+        gm.charjob = 1;
+        var roster = gm.playerData?.charData;
+        if (roster == null || !roster.Contains(null))
+        {
+            gm.playSe("ng");
+            return;
+        }
+        push("Ipn");
+    }
+
+    public void buttonTeam() => push("Ctm");
+    public void buttonChar() => push("Sic");
+    public void buttonSkill() => push("Ssc");
+    public void buttonItem() => push("Uim");
+    public void buttonEvent() => push("Uei");
+    public void buttonJob() => push("Sjc");
+
+    public void buttonExit()
+    {
+        gmscript.backWinstr();
+        gmscript.showWindow(GameObject);
+    }
+
+    public void buttonHelp() => Scene.Services.Browser.Open(HelpUrl);
+}

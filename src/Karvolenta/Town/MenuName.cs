@@ -1,0 +1,73 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.ScreenParts;
+
+namespace Karvolenta;
+
+/// <summary>Name entry of a new character: the name is typed into the text box's field, the sex button confirms.</summary>
+public partial class MenuName : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    public SceneObject textbox;
+
+    /// <summary>The longest name accepted (the field itself takes a few more characters).</summary>
+    public const int MaxNameLength = 8;
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = Manager(Scene);
+        if (gmscript == null) return;
+        RemoveTutorialMark(Scene);
+        textbox = CreateTextbox(gmscript, GameObject);
+        gmscript.setTextbox(textbox, Text(gmscript, "inputcomment0"), Text(gmscript, "inputcomment1"), Text(gmscript, "inputcomment2"));
+        // Coming back from the job screen keeps the name typed before.
+        var field = nameField();
+        if (field != null) field.Text = gmscript.charname ?? "";
+    }
+
+    private TextField nameField() => Part(GameObject, NameFieldName)?.TextField;
+
+    public const string NameFieldName = "namefield";
+
+    /// <summary>The field writes the manager's name as it is typed; line breaks never stay in it.</summary>
+    private void syncName()
+    {
+        var field = nameField();
+        if (field == null) return;
+        string clean = field.Text.Replace("\r", "").Replace("\n", "");
+        if (clean.Length > field.MaxLength) clean = clean[..field.MaxLength];
+        field.Text = clean;
+        gmscript.charname = clean;
+    }
+
+    public override void Update()
+    {
+        if (gmscript == null || tavimora == null) return;
+        syncName();
+        if (!gmscript.isCommand) return;
+        if (tavimora.getTouchDown(Part(GameObject, "button_male"))) choose(0);
+        else if (tavimora.getTouchDown(Part(GameObject, "button_female"))) choose(1);
+    }
+
+    private void choose(int sex)
+    {
+        var gm = gmscript;
+        gm.playSe("touch");
+        string name = gm.charname ?? "";
+        if (name.Length == 0)
+        {
+            Refuse(gm, textbox, "mozikuhaku");
+            return;
+        }
+        if (name.Length > MaxNameLength)
+        {
+            Refuse(gm, textbox, "moziover");
+            return;
+        }
+        gm.charsex = sex;
+        gm.windowMode += "Sjb";
+        if (gm.menuJob != null) Scene.Instantiate(gm.menuJob);
+        Scene.Destroy(GameObject);
+    }
+}

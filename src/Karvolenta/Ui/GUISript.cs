@@ -1,0 +1,44 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>A flat picture that removes itself after <see cref="delete_time"/> frames (0 = never).</summary>
+public sealed class GUISript : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    /// <summary>Halve the time during automatic battle.</summary>
+    public bool automode;
+    public int delete_time;
+    public int count;
+
+    public override void Awake()
+    {
+        tavimora2DScript.Of(Scene)?.setScaling(GameObject);
+    }
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = Scene.Find("GameManager")?.GetComponent<gmScript>();
+        if (automode && gmscript?.isauto == true) delete_time /= 2;
+        count = 0;
+        // The camp button exists only inside dungeons other than dungeon 3.
+        if (GameObject.Name == "camp" && gmscript != null)
+        {
+            var place = gmscript.playerData?.placeData;
+            bool inDungeon = gmscript.getWintop() == "Dgn";
+            if (!inDungeon || (place != null && place.Count > 0 && place[0] == 3)) Scene.Destroy(GameObject);
+        }
+    }
+
+    public override void Update()
+    {
+        if (delete_time != 0 && count > delete_time)
+        {
+            Scene.Destroy(GameObject);
+            count = 0;
+        }
+        else count++;
+    }
+}

@@ -1,0 +1,164 @@
+using Karvolenta.Desktop;
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Testing;
+using SkiaSharp;
+using Xunit;
+
+namespace Karvolenta.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Theory]
+    [InlineData("--frames 0", "--frames needs a count")]
+    [InlineData("--frames x", "--frames needs a count")]
+    [InlineData("--lang fr", "--lang must be ja or en")]
+    [InlineData("--lang", "--lang must be ja or en")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir --headless", "--data-dir needs a folder")]
+    [InlineData("--fly", "unknown argument \"--fly\"")]
+    [InlineData("--headless", "--headless needs --frames")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--play-script /no/such/script.txt", "play script not found")]
+    [InlineData("--font /no/such/font.ttf", "font not found")]
+    public void BadArgumentsAreRefusedWithAReason(string args, string reason)
+    {
+        Assert.Null(Options.Parse(args.Split(' '), out var error));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void GoodArgumentsAreRead()
+    {
+        var o = Options.Parse("--data-dir /tmp/d --lang ja --seed -7 --frames 120 --headless --verbose".Split(' '), out var error);
+        Assert.NotNull(o);
+        Assert.Equal(("/tmp/d", "ja", -7L, 120, true), (o!.DataDir, o.Lang, o.Seed!.Value, o.Frames!.Value, o.Headless));
+        Assert.Equal("", error);
+    }
+}
+
+public class WindowFitTests
+{
+    [Theory]
+    // window w, h → scale, left band, top band
+    [InlineData(640, 960, 1f, 0f, 0f)]
+    [InlineData(1280, 960, 1f, 320f, 0f)]      // wide window: bands left and right
+    [InlineData(640, 1200, 1f, 0f, 120f)]      // tall window: bands above and below
+    [InlineData(320, 480, 0.5f, 0f, 0f)]
+    [InlineData(1920, 1080, 1.125f, 600f, 0f)]
+    public void TheLogicalScreenKeepsItsShapeInsideBlackBands(int w, int h, float scale, float x, float y)
+    {
+        var (s, ox, oy) = DesktopApp.Fit(w, h, 640, 960);
+        Assert.Equal(scale, s, 3);
+        Assert.Equal(x, ox, 3);
+        Assert.Equal(y, oy, 3);
+    }
+
+    [Theory]
+    [InlineData(640, 960, 0, 0, 0, 960)]          // top-left of the window is the top-left of the game
+    [InlineData(640, 960, 640, 960, 640, 0)]
+    [InlineData(1280, 960, 320, 960, 0, 0)]       // bottom-left corner of the game area after the band
+    [InlineData(1280, 960, 640, 480, 320, 480)]   // centre stays centre
+    [InlineData(320, 480, 160, 120, 320, 720)]    // half-size window: pixels count double
+    public void PointerMapsFromTheWindowToTheGameAreaWithTheOriginBottomLeft(int w, int h, float mx, float my, float lx, float ly)
+    {
+        var (x, y) = DesktopApp.WindowToLogical(mx, my, w, h, 640, 960);
+        Assert.Equal(lx, x, 3);
+        Assert.Equal(ly, y, 3);
+    }
+}
+
+public class PngPictureSourceTests
+{
+    private static void WritePng(string file, int w, int h, SKColor color)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var bmp = new SKBitmap(w, h);
+        bmp.Erase(color);
+        bmp.SetPixel(0, 0, new SKColor(10, 20, 30, 128));
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, data.ToArray());
+    }
+
+    [Fact]
+    public void APngBesideTheAssetsReplacesThePictureWithItsPixels()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kv-png-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            WritePng(Path.Combine(dir, "images", "enemy", "slime.png"), 3, 2, new SKColor(200, 100, 50));
+            var src = new PngPictureSource(Path.Combine(dir, "images"));
+            var pic = src.Load("Images/enemy/slime");
+            Assert.NotNull(pic);
+            Assert.Equal(("Images/enemy/slime", 3, 2), (pic!.Path, pic.Width, pic.Height));
+            Assert.Equal(Picture.Rgba(10, 20, 30, 128), pic.Pixels[0]); // straight alpha, top row first
+            Assert.Equal(Picture.Rgba(200, 100, 50), pic.Pixels[5]);
+            Assert.Null(src.Load("Images/enemy/bat"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("Images/../../secret")]
+    [InlineData("../secret")]
+    [InlineData("/secret")]
+    [InlineData("Images//secret")]
+    [InlineData("C:/secret")]
+    public void PathsThatCouldLeaveTheFolderAreRefused(string path)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kv-png-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            WritePng(Path.Combine(dir, "secret.png"), 1, 1, SKColors.Red);        // outside images/
+            WritePng(Path.Combine(dir, "images", "x.png"), 1, 1, SKColors.Red);
+            Assert.Null(new PngPictureSource(Path.Combine(dir, "images")).Load(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ABrokenFileIsSkippedAndLogged()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kv-png-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "ui"));
+            File.WriteAllText(Path.Combine(dir, "ui", "panel.png"), "not a png");
+            var log = new ListDevLog();
+            Assert.Null(new PngPictureSource(dir, log).Load("Images/ui/panel"));
+            Assert.NotEmpty(log.Lines);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
+
+public class GlyphAtlasTests
+{
+    private static GlyphAtlas Atlas() => new(FontFinder.Find(null).Typeface, gpu: false);
+
+    [Fact]
+    public void JapaneseTextMeasuresWiderThanLatinAndLinesAddUp()
+    {
+        var (_, japanese, message) = FontFinder.Find(null);
+        Assert.True(japanese, message); // the machine set-up installs a Japanese font
+        var a = Atlas();
+        float kana = a.LineWidth("ギルド", 20), latin = a.LineWidth("abc", 20);
+        Assert.InRange(kana, 50, 64);   // about one em each
+        Assert.InRange(latin, 15, 40);
+        Assert.Equal(a.LineWidth("ギルドabc", 20), kana + latin, 2);
+        var (w, h) = a.MeasureBlock("ギルド\nabc", 20, 1f);
+        Assert.Equal(kana, w, 2);
+        Assert.Equal(a.LineHeight(20) * 2, h, 2);
+        Assert.Equal(0, a.MissingGlyphs);
+    }
+
+    [Fact]
+    public void CharactersNoFontHasDrawAsBoxesWithoutFailing()
+    {
+        var a = Atlas();
+        float w = a.LineWidth("\U000F0001\U000F0002", 16); // private use: no font has these
+        Assert.True(w > 10, $"width {w}");
+        Assert.Equal(2, a.MissingGlyphs);
+        Assert.Equal(0, a.LineWidth("\u0007", 16)); // control characters take no room
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Karvolenta.Platform.Testing;
+using SkiaSharp;
+using Xunit;
+
+namespace Karvolenta.Desktop.Tests;
+
+/// <summary>Xvfb for the window tests: found, or installed once when this machine can; else the tests are skipped.</summary>
+internal static class Xvfb
+{
+    private static readonly Lazy<string?> missing = new(Check);
+
+    public static string? WhyMissing => missing.Value;
+
+    private static bool Found() => File.Exists("/usr/bin/xvfb-run") || Which("xvfb-run");
+
+    private static string? Check()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return "window tests run under Xvfb on Linux only";
+        if (Found()) return null;
+        // Same packages as scripts/setup-system.sh.
+        try
+        {
+            var root = RepoPaths.TryFindRoot();
+            if (root != null) Run("bash", new[] { Path.Combine(root, "scripts", "setup-system.sh") }, TimeSpan.FromMinutes(10));
+        }
+        catch { /* reported below */ }
+        return Found() ? null : "Xvfb (xvfb-run) is not installed and could not be installed; window tests skipped";
+    }
+
+    private static bool Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    public static (int Code, string Out, string Err) Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(true); } catch { }
+            throw new TimeoutException($"{file} {string.Join(' ', args)} took longer than {timeout}");
+        }
+        return (p.ExitCode, o.Result, e.Result);
+    }
+}
+
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Xvfb.WhyMissing is { } why) Skip = why;
+    }
+}
+
+/// <summary>The built executable in a real window under Xvfb.</summary>
+public class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-win-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    /// <summary>The desktop executable built beside these tests (same configuration).</summary>
+    private static string Executable()
+    {
+        string here = AppContext.BaseDirectory;
+        string config = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string built = Path.Combine(RepoPaths.FindRoot(), "src", "Karvolenta.Desktop", "bin", config, "net10.0", "Karvolenta.Desktop.dll");
+        return File.Exists(built) ? built : Path.Combine(here, "Karvolenta.Desktop.dll");
+    }
+
+    private (int Code, string Out, string Err) RunGame(bool window, params string[] args)
+    {
+        var all = new List<string>();
+        if (window) all.AddRange(new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" });
+        all.Add(Executable());
+        all.AddRange(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "1", "--assets", RepoPaths.Assets });
+        all.AddRange(args);
+        return Xvfb.Run(window ? "xvfb-run" : "dotnet", all, TimeSpan.FromMinutes(3));
+    }
+
+    private static (int W, int H, int Colours) Inspect(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bmp.Height; y += 3)
+            for (int x = 0; x < bmp.Width; x += 3)
+                colours.Add((uint)bmp.GetPixel(x, y));
+        return (bmp.Width, bmp.Height, colours.Count);
+    }
+
+    [WindowFact]
+    public void TheGameBootsInAWindowAndSavesAScreenshotOfTheWindowSize()
+    {
+        string shot = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
+        // The manager is up, its window-code hook answers, and the frames run out on their own.
+        File.WriteAllLines(script, new[] { "until-code Ttl", "expect GameManager", "expect Main Camera" });
+        var (code, _, err) = RunGame(true, "--play-script", script, "--frames", "120", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Equal((640, 960), Inspect(shot).Slice2());
+        Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
+    }
+
+    [WindowFact]
+    public void TheCheckSceneShowsEveryDrawable()
+    {
+        string shot = Path.Combine(dir, "check.png");
+        var (code, _, err) = RunGame(true, "--check-scene", "--frames", "10", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var (w, h, colours) = Inspect(shot);
+        Assert.Equal((640, 960), (w, h));
+        Assert.True(colours > 40, $"only {colours} colours");
+        Assert.DoesNotContain("no Japanese font", err);
+    }
+
+    [WindowFact]
+    public void AFailingPlayScriptExitsNonZeroNamingTheStep()
+    {
+        string script = Path.Combine(dir, "fail.txt");
+        File.WriteAllLines(script, new[] { "# smoke", "wait 5", "shot " + Path.Combine(dir, "mid.png"), "expect NoSuchObject", "wait 5" });
+        var (code, _, err) = RunGame(true, "--play-script", script);
+        Assert.Equal(1, code);
+        Assert.Contains("play-script line 4: expect NoSuchObject: no object of that name", err);
+        Assert.Equal((640, 960), Inspect(Path.Combine(dir, "mid.png")).Slice2());
+    }
+
+    [Fact]
+    public void HeadlessRunsTheLogicAndRefusesScreenshotsClearly()
+    {
+        var (code, _, err) = RunGame(false, "--headless", "--frames", "30");
+        Assert.True(code == 0, $"exit {code}: {err}");
+
+        string script = Path.Combine(dir, "shot.txt");
+        File.WriteAllLines(script, new[] { "wait 2", "shot x.png" });
+        (code, _, err) = RunGame(false, "--headless", "--play-script", script);
+        Assert.Equal(1, code);
+        Assert.Contains("play-script line 2: shot x.png: screenshots need a window", err);
+
+        (code, _, err) = RunGame(false, "--frames", "-3");
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", err);
+    }
+}
+
+internal static class TupleSlice
+{
+    public static (int, int) Slice2(this (int W, int H, int C) t) => (t.W, t.H);
+}

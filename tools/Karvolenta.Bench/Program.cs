@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Services;
+
+// Frame-cost benchmark of the engine: run as `dotnet run -c Release --project tools/Karvolenta.Bench`.
+// Prints the median and 99th percentile logic time of one tick for an empty scene and for 500 objects.
+
+static GameServices Services() => new()
+{
+    Store = null!, Credentials = null!, Http = null!, Browser = null!, Ads = null!,
+    Random = null!, Log = null!, Audio = new RecordingAudio(), App = new AppInfo(),
+};
+
+static (double Median, double P99) Measure(Scene scene, int frames)
+{
+    var input = new InputState();
+    for (int i = 0; i < 600; i++) scene.Tick(input); // warm-up: JIT and first starts
+    var times = new double[frames];
+    var sw = new Stopwatch();
+    for (int i = 0; i < frames; i++)
+    {
+        input.PointerDown = (i % 30) == 0;
+        input.PointerX = 320; input.PointerY = 480;
+        sw.Restart();
+        scene.Tick(input);
+        sw.Stop();
+        times[i] = sw.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(times);
+    return (times[frames / 2], times[(int)(frames * 0.99)]);
+}
+
+var empty = new Scene(Services());
+var (m0, p0) = Measure(empty, 20000);
+Console.WriteLine($"empty scene: median {m0 * 1000:0.0} us, p99 {p0 * 1000:0.0} us per tick");
+
+var busy = new Scene(Services());
+for (int i = 0; i < 500; i++)
+{
+    var o = busy.CreateObject("obj" + i);
+    o.UiImage = new UiImage { X = i % 320, Y = i % 480, Width = 40, Height = 20 };
+    o.AddComponent<HitTester>();
+    if (i % 10 == 0) o.Sprite = new SpriteRenderer();
+}
+var (m1, p1) = Measure(busy, 20000);
+Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
+Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
+
+static double TimeFind(Scene s)
+{
+    var sw = Stopwatch.StartNew();
+    for (int i = 0; i < 10000; i++) s.Find("obj499");
+    return sw.Elapsed.TotalMilliseconds * 1000 / 10000;
+}
+
+sealed class HitTester : Component
+{
+    public int Hits;
+    public override void Update()
+    {
+        var img = GameObject.UiImage!;
+        var inp = Scene.Input;
+        if (inp.PointerDown && img.X < inp.PointerX && inp.PointerX < img.X + img.Width && img.Y < inp.PointerY && inp.PointerY < img.Y + img.Height) Hits++;
+    }
+}
