@@ -22,6 +22,8 @@ internal sealed class ManagerHarness
         Scene.ScreenHeight = screenHeight;
         GameEntry.Boot(Scene);
         Gm = Scene.Find("GameManager").GetComponent<gmScript>();
+        // The real title takes over the window codes; tests that want a title set one.
+        Gm.titlePrefab = null;
         setup?.Invoke(Gm);
         Driver.Step();
     }
