@@ -72,7 +72,9 @@ public static class GuildLayout
     /// <summary>The back button: pops one code and shows the screen below.</summary>
     public static SceneObject CancelButton(SceneObject parent, float x = 284, float y = 440)
     {
-        var b = Picture(parent, "button_cancel", x, y, 28, 28, "Images/ui/close", TextOrder + 10);
+        // A command button scales its own picture when it is created: give it design pixels.
+        var b = parent.CreateChild("button_cancel");
+        b.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/close"), X = x, Y = y, Width = 28, Height = 28, Order = TextOrder + 10 };
         b.AddComponent(new MenuCommand());
         b.AddComponent(new KeyShortcut { key = Key.Escape });
         return b;

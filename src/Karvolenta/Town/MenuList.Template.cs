@@ -29,6 +29,8 @@ public partial class MenuList
     public static readonly Template Template = new("MenuList", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
+        Title(root, 464, "");
+        Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
         var left = Picture(root, "button_left", 22, 134, 36, 36, "Images/ui/page_prev", PartOrder);
         left.AddComponent(new KeyShortcut { key = Key.Left });
         var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);
