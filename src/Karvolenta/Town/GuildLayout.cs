@@ -45,7 +45,7 @@ public static class GuildLayout
         Picture(parent, name, x, y, w, h, "Images/ui/panel", order, 8);
 
     public static SceneObject Label(SceneObject parent, string name, float x, float y, string text, float size = 12,
-        TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = TextOrder)
+        TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = TextOrder, float maxWidth = 0)
     {
         float s = Scale(parent);
         var o = parent.CreateChild(name);
@@ -58,6 +58,8 @@ public static class GuildLayout
             Color = color ?? Ink,
             Order = order,
         };
+        // Names and captions of any length shrink to their room instead of running over.
+        if (maxWidth > 0) o.AddComponent(new FitText { maxWidth = maxWidth });
         return o;
     }
 
@@ -65,7 +67,7 @@ public static class GuildLayout
     public static SceneObject CaptionButton(SceneObject parent, string name, float x, float y, float w, float h, string caption, float size = 12, int order = PartOrder)
     {
         var b = Picture(parent, name, x, y, w, h, "Images/ui/button", order, 6);
-        Label(b, "caption", x + w / 2, y + h / 2, caption, size, TextAnchor.MiddleCenter, Ink, order + 5);
+        Label(b, "caption", x + w / 2, y + h / 2, caption, size, TextAnchor.MiddleCenter, Ink, order + 5, w - 10);
         return b;
     }
 

@@ -11,7 +11,7 @@ public partial class MenuList
         float s = Scale(e);
         e.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 380 * s, Width = 284 * s, Height = 44 * s, Order = RowOrder, Slice = 6 };
         Picture(e, "charchip", 24, 384, 36, 36, null);
-        Label(e, "name", 66, 420, "", 13);
+        Label(e, "name", 66, 420, "", 13, maxWidth: 100);
         Label(e, "lv_cap", 66, 401, "Lv", 10.5f, TextAnchor.UpperLeft, Dim);
         Label(e, "lv", 84, 401, "", 10.5f);
         Picture(e, "pos", 130, 386, 14, 14, null);
