@@ -108,7 +108,8 @@ public class TitleTests
         Assert.False(string.IsNullOrEmpty(DataBase.loadError));
         var panel = g.Scene.Find("ErrorPanel");
         Assert.NotNull(panel);
-        Assert.Equal(DataBase.loadError, panel.FindInChildren("errortext").UiText.Text);
+        Assert.Equal(DataBase.loadError.Replace("\n", ""), panel.FindInChildren("errortext").UiText.Text.Replace("\n", ""));
+        Assert.All(panel.FindInChildren("errortext").UiText.Text.Split((char)10), l => Assert.True(g.Scene.TextMeasure.LineWidth(l, 20) <= MenuTitle.ErrorTextWidth * 2, l));
         Assert.Null(g.Scene.Find("StartLogo"));
         Assert.Equal("Ttl", g.Gm.windowMode);
         // Leave the tables as the next tests expect them.
