@@ -54,10 +54,13 @@ public static class Catalogue
             .Concat(new[] { "hunch", "alert", "updrop", "upencount", "downencount" }.Select(n => $"Images/icon/dungeon/{n}")).ToList());
         foreach (var k in Kinds)
             yield return ($"room_{k}", Range(0, 13).Select(l => $"Images/room/{k}/{l}").ToList());
-        yield return ("enemies", Range(0, 240).Select(n => $"Images/enemy/enemy{n:000}").ToList());
-        yield return ("bosses", Range(901, 12).Concat(Range(920, 4)).Concat(Range(930, 10)).Select(n => $"Images/enemy/enemy{n}").ToList());
-        yield return ("study", new[] { 0, 11, 25, 47, 63, 99, 150, 239, 902, 911, 923 }.Select(n => $"Images/Enemy/enemy{n:000}").ToList());
-        yield return ("pets", Range(0, 8).Select(n => $"Images/pet/{n}").Append("Images/robot/0").ToList());
+        var bestiary = EnemyTable.ByNumber.Where(e => !e.Value.Designed).Select(e => e.Key).ToList();
+        var bosses = EnemyTable.ByNumber.Where(e => e.Value.Designed).Select(e => e.Key).ToList();
+        yield return ("enemies", bestiary.Where(n => n.CompareTo("400") < 0).Select(n => $"Images/enemy/enemy{n}").ToList());
+        yield return ("bosses", bosses.Concat(bestiary.Where(n => n.CompareTo("400") >= 0 && n.CompareTo("500") < 0)).Select(n => $"Images/enemy/enemy{n}").ToList());
+        yield return ("study", EnemyTable.ByNumber.Keys.Select(n => $"Images/Enemy/enemy{n}").ToList());
+        yield return ("families", Enemies.Families.SelectMany(f => Range(0, 10).Select(v => $"Images/enemy/{f.Name}{v}")).ToList());
+        yield return ("pets", Range(0, 5).Select(n => $"Images/pet/{n}").Append("Images/robot/0").ToList());
     }
 
     static IEnumerable<int> Range(int from, int count) => Enumerable.Range(from, count);

@@ -20,7 +20,7 @@ internal static class MapObjects
                 int fr = f; bool eat = clip == "dog2";
                 s.Add($"Images/mapobj/enemy/11/{clip}/{f}", () => Bosses.Guardian(11, eat ? 1 + fr % 2 : (fr % 2 == 0 ? 0 : 3)));
             }
-        s.Add("Images/mapobj/ijigenenemy", () => Bosses.Draw(930));
+        s.Add("Images/mapobj/ijigenenemy", () => Bosses.OtherWorld(0));
         s.Add("Images/mapobj/ijigenstep", IjigenStep);
         s.Add("Images/mapobj/fall", Fall);
         string[] chests = { "0", "1", "2" };

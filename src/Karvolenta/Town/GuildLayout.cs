@@ -45,7 +45,7 @@ public static class GuildLayout
         Picture(parent, name, x, y, w, h, "Images/ui/panel", order, 8);
 
     public static SceneObject Label(SceneObject parent, string name, float x, float y, string text, float size = 12,
-        TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = TextOrder)
+        TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = TextOrder, float maxWidth = 0)
     {
         float s = Scale(parent);
         var o = parent.CreateChild(name);
@@ -58,6 +58,8 @@ public static class GuildLayout
             Color = color ?? Ink,
             Order = order,
         };
+        // Names and captions of any length shrink to their room instead of running over.
+        if (maxWidth > 0) o.AddComponent(new FitText { maxWidth = maxWidth });
         return o;
     }
 
@@ -65,14 +67,16 @@ public static class GuildLayout
     public static SceneObject CaptionButton(SceneObject parent, string name, float x, float y, float w, float h, string caption, float size = 12, int order = PartOrder)
     {
         var b = Picture(parent, name, x, y, w, h, "Images/ui/button", order, 6);
-        Label(b, "caption", x + w / 2, y + h / 2, caption, size, TextAnchor.MiddleCenter, Ink, order + 5);
+        Label(b, "caption", x + w / 2, y + h / 2, caption, size, TextAnchor.MiddleCenter, Ink, order + 5, w - 10);
         return b;
     }
 
     /// <summary>The back button: pops one code and shows the screen below.</summary>
     public static SceneObject CancelButton(SceneObject parent, float x = 284, float y = 440)
     {
-        var b = Picture(parent, "button_cancel", x, y, 28, 28, "Images/ui/close", TextOrder + 10);
+        // A command button scales its own picture when it is created: give it design pixels.
+        var b = parent.CreateChild("button_cancel");
+        b.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/close"), X = x, Y = y, Width = 28, Height = 28, Order = TextOrder + 10 };
         b.AddComponent(new MenuCommand());
         b.AddComponent(new KeyShortcut { key = Key.Escape });
         return b;

@@ -23,7 +23,7 @@ public partial class MenuChar
     {
         Panel(root, "window", 10, 96, 300, 376);
         Picture(root, "charchip", 18, 420, 44, 44, null);
-        Label(root, "name", 70, 466, "", 14);
+        Label(root, "name", 70, 466, "", 14, maxWidth: 180);
         Label(root, "lv_cap", 70, 446, "Lv", 11, TextAnchor.UpperLeft, Dim);
         Label(root, "lv", 90, 446, "", 11);
         Picture(root, "pos", 130, 432, 14, 14, null);
@@ -55,7 +55,7 @@ public partial class MenuChar
         var info = root.CreateChild("stateinfo");
         Label(info, "job_cap", 18, 284, "", 10.5f, TextAnchor.UpperLeft, Dim);
         Picture(info, "jobicon", 18, 250, 16, 16, null);
-        Label(info, "jobname", 40, 266, "", 12);
+        Label(info, "jobname", 40, 266, "", 12, maxWidth: 150);
         Label(info, "joblv_cap", 200, 266, "Lv", 10.5f, TextAnchor.UpperLeft, Dim);
         Label(info, "joblv", 220, 266, "", 12);
         Label(info, "exp_cap", 18, 240, "", 10.5f, TextAnchor.UpperLeft, Dim);

@@ -8,7 +8,7 @@ public partial class MenuGuild
     /// <summary>The guild window: eight command buttons in two columns over the town.</summary>
     public static readonly Template Template = new("MenuGuild", root =>
     {
-        Panel(root, "window", 10, 96, 300, 376);
+        Panel(root, "window", 10, 128, 300, 344);
         Title(root, 462, Row(root, "button_guild"));
         var help = Picture(root, "button_help", 274, 436, 28, 28, "Images/ui/help", TextOrder + 10);
         help.AddComponent(new Button { actionid = "buttonHelp" });
@@ -34,6 +34,7 @@ public partial class MenuGuild
             made[buttons[i].Name] = b;
         }
         made["button_exit"].AddComponent(new KeyShortcut { key = Key.Escape });
+        Label(root, "roster", 160, 158, "", 11, TextAnchor.MiddleCenter, Dim);
 
         var guild = root.AddComponent<MenuGuild>();
         guild.tutorialentry = made["button_entry"];

@@ -11,7 +11,7 @@ public partial class MenuList
         float s = Scale(e);
         e.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 380 * s, Width = 284 * s, Height = 44 * s, Order = RowOrder, Slice = 6 };
         Picture(e, "charchip", 24, 384, 36, 36, null);
-        Label(e, "name", 66, 420, "", 13);
+        Label(e, "name", 66, 420, "", 13, maxWidth: 100);
         Label(e, "lv_cap", 66, 401, "Lv", 10.5f, TextAnchor.UpperLeft, Dim);
         Label(e, "lv", 84, 401, "", 10.5f);
         Picture(e, "pos", 130, 386, 14, 14, null);
@@ -29,6 +29,8 @@ public partial class MenuList
     public static readonly Template Template = new("MenuList", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
+        Title(root, 464, "");
+        Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
         var left = Picture(root, "button_left", 22, 134, 36, 36, "Images/ui/page_prev", PartOrder);
         left.AddComponent(new KeyShortcut { key = Key.Left });
         var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);

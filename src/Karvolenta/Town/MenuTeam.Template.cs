@@ -12,13 +12,13 @@ public partial class MenuTeam
         row.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 360 * s, Width = 284 * s, Height = 64 * s, Order = RowOrder, Slice = 6 };
         Picture(row, "no", 26, 384, 16, 16, "Images/icon/no/0");
         Picture(row, "charchip", 48, 368, 48, 48, null);
-        Label(row, "name", 104, 416, "", 14);
+        Label(row, "name", 104, 416, "", 14, maxWidth: 88);
         Label(row, "lv_cap", 104, 394, "Lv", 11, TextAnchor.UpperLeft, Dim);
         Label(row, "lv", 124, 394, "", 11);
-        Label(row, "hp_cap", 176, 416, "HP", 11, TextAnchor.UpperLeft, Dim);
-        Label(row, "hp", 198, 416, "", 11);
-        Label(row, "sp_cap", 176, 394, "SP", 11, TextAnchor.UpperLeft, Dim);
-        Label(row, "sp", 198, 394, "", 11);
+        Label(row, "hp_cap", 198, 416, "HP", 11, TextAnchor.UpperLeft, Dim);
+        Label(row, "hp", 220, 416, "", 11);
+        Label(row, "sp_cap", 198, 394, "SP", 11, TextAnchor.UpperLeft, Dim);
+        Label(row, "sp", 220, 394, "", 11);
         Picture(row, "pos", 276, 394, 16, 16, null);
     });
 

@@ -31,6 +31,8 @@ public class RegistrationTests
         Assert.Equal(4, w.Pd.charnum);
         Assert.Equal("", w.Gm.charname);
         Assert.Equal(w.Row("letseditteam"), w.Line(0));
+        // every registration saved the play-through
+        Assert.Contains("\"Dor\"", w.H.Services.Store.Get(gmScript.PlayerKey));
     }
 
     [Theory]
