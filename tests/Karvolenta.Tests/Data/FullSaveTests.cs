@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Karvolenta.Tests.Data;
 
 /// <summary>A play-through filled to the brim: the save must stay exact and quick.</summary>
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class FullSaveTests
 {
     private readonly ITestOutputHelper output;
