@@ -96,3 +96,27 @@ public class ContentPicturesTests
         }
     }
 }
+
+/// <summary>The screens' templates name pictures by path in code; every whole path there must be drawn.</summary>
+public class TemplatePicturesTests
+{
+    [Fact]
+    public void EveryPicturePathWrittenInTheGameResolves()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var game = Path.Combine(dir!.FullName, "src", "Karvolenta");
+        Assert.True(Directory.Exists(game));
+        var source = new ArtPictureSource();
+        // a literal that is the whole path: closed by its quote and not continued with "+"
+        var rx = new System.Text.RegularExpressions.Regex("\"(Images/[A-Za-z0-9_/]+)\"(?!\\s*\\+)");
+        var found = new List<(string File, string Path)>();
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in rx.Matches(File.ReadAllText(file)))
+                if (!m.Groups[1].Value.EndsWith('/')) found.Add((Path.GetFileName(file), m.Groups[1].Value));
+        Assert.NotEmpty(found);
+        var missing = found.Where(f => source.Load(f.Path) == null).Select(f => $"{f.File}: {f.Path}").Distinct().ToList();
+        Assert.Empty(missing);
+    }
+}
