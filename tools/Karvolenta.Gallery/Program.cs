@@ -101,6 +101,45 @@ if (filter == null || "rooms_composed".Contains(filter))
     File.WriteAllBytes(Path.Combine(outDir, $"rooms_composed_{(half == 0 ? "a" : "b")}_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
     }
 }
+if (filter == null || "mock_dungeon".Contains(filter))
+{
+    // The dungeon screen as a player sees it, one per dungeon kind: backdrop, room, cover, the party and the arrows.
+    var pics = new List<Picture>();
+    string[] backs = { "0", "1", "2", "3", "4", "ijigen" };
+    int[] cells = { 35, 17, 44, 2, 38, 43 };
+    for (int i = 0; i < 6; i++)
+    {
+        string kind = Catalogue.Kinds[i];
+        var screen = new Canvas(320, 480);
+        screen.Draw(ToCanvas(source.Load($"Images/back/{backs[i]}")), 0, 0);
+        var room = new Canvas(288, 288);
+        room.Draw(ToCanvas(source.Load($"Images/room/{kind}/0")), 0, 0);
+        foreach (var l in Rooms.LayersOf(cells[i])) room.Draw(ToCanvas(source.Load($"Images/room/{kind}/{l}")), 0, 0);
+        screen.Draw(room, 16, 16);
+        if (i == 1) screen.Draw(ToCanvas(source.Load("Images/mapobj/entrance/2")), 136, 40);
+        if (i == 0) screen.Draw(ToCanvas(source.Load("Images/mapobj/enemy/0")), 136, 44);
+        if (i == 2) screen.Draw(ToCanvas(source.Load("Images/mapobj/chest/0")), 80, 100);
+        if (i == 3) screen.Draw(ToCanvas(source.Load("Images/mapobj/etc/6")), 128, 150);
+        if (i == 4) screen.Draw(ToCanvas(source.Load("Images/mapobj/gas/1")), 16, 16);
+        if (i == 5) screen.Draw(ToCanvas(source.Load("Images/mapobj/ijigenstep")), 136, 40);
+        screen.Draw(ToCanvas(source.Load(i == 5 ? "Images/cover/ijigen" : $"Images/cover/{i}")), 0, 0);
+        string[] party = { "job1m", "job8f", "job7m", "job5f" };
+        for (int m = 0; m < 4; m++) screen.Draw(ToCanvas(source.Load($"Images/walk/{party[m]}_up/{m % 4}")), 124 + (m % 2) * 20, 150 + (m / 2) * 22);
+        screen.Draw(ToCanvas(source.Load("Images/ui/arrow_up")), 144, 20);
+        screen.Draw(ToCanvas(source.Load("Images/ui/arrow_left")), 20, 144);
+        screen.Draw(ToCanvas(source.Load("Images/ui/arrow_right")), 268, 144);
+        var panel = ToCanvas(source.Load("Images/ui/textbox"));
+        for (int y = 0; y < 96; y++) for (int x = 0; x < 300; x++)
+        {
+            int sx = x < 8 ? x : x >= 292 ? x - 276 : 8 + (x % 8), sy = y < 8 ? y : y >= 88 ? y - 72 : 8 + (y % 8);
+            screen.Set(10 + x, 372 + y, panel.Get(sx, sy));
+        }
+        for (int k = 0; k < 3; k++) screen.Draw(ToCanvas(source.Load($"Images/icon/dungeon/{new[] { "hunch", "updrop", "downencount" }[k]}")), 14 + k * 18, 330);
+        pics.Add(screen.ToPicture(kind));
+    }
+    var sheet = Sheet(pics, 1, 6 * 324 + 4);
+    File.WriteAllBytes(Path.Combine(outDir, "mock_dungeon_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
+}
 Console.WriteLine($"{count} pictures generated in {genTotal:0} ms (sheets written in {sw.ElapsedMilliseconds} ms in all)");
 return 0;
 
