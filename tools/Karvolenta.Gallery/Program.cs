@@ -21,36 +21,36 @@ if (args[0] == "--bench")
         foreach (var p in paths) fresh.Load(p);
         Console.WriteLine($"{family,-14} {paths.Count,4} pictures {t.Elapsed.TotalMilliseconds,8:0.00} ms");
     }
-    for (int rep = 0; rep < 3; rep++)
+    // the pictures each screen loads when it first opens, on a fresh source (code already warm)
+    var screens = new (string Name, string[] Paths)[]
     {
-        var f3 = new ArtPictureSource();
-        var t3 = Stopwatch.StartNew();
-        foreach (var p in Catalogue.Families().First(f => f.Family == "walk").Paths) f3.Load(p);
-        Console.WriteLine($"walk again: {t3.Elapsed.TotalMilliseconds:0.00} ms");
-    }
+        ("title", new[] { "Images/title/back", "Images/title/logo_ja", "Images/title/logo_en", "Images/title/start", "Images/title/loading", "Images/ui/backfeed", "Images/ui/white" }),
+        ("town", new[] { "Images/town/back", "Images/town/guild", "Images/town/inn", "Images/town/clinic", "Images/town/shop", "Images/town/setting", "Images/town/entrance",
+            "Images/ui/textbox", "Images/ui/panel", "Images/ui/button", "Images/ui/coin", "Images/ui/bagover", "Images/ads/banner", "Images/ads/recommend0_ja" }),
+        ("dungeon", Enumerable.Range(0, 13).Select(l => $"Images/room/forest/{l}").Concat(new[] { "Images/back/2", "Images/cover/2", "Images/room/frame",
+            "Images/ui/arrow_up", "Images/ui/arrow_down", "Images/ui/arrow_left", "Images/ui/arrow_right", "Images/icon/dungeon/hunch", "Images/icon/dungeon/alert",
+            "Images/mapobj/chest/0", "Images/mapobj/etc/0", "Images/map/back", "Images/map/team", "Images/map/clear" })
+            .Concat(Enumerable.Range(1, 46).Select(v => $"Images/map/tile/1/{v}")).Concat(Enumerable.Range(1, 46).Select(v => $"Images/map/tile/2/{v}"))
+            .Concat(new[] { "1m", "8f", "7m", "5f" }.SelectMany(j => new[] { "up", "down", "left", "right" }.SelectMany(d => Enumerable.Range(0, 4).Select(f => $"Images/walk/job{j}_{d}/{f}")))).ToArray()),
+        ("battle", new[] { "Images/enemy/enemy024", "Images/enemy/enemy029", "Images/enemy/enemy031", "Images/enemy/enemy034", "Images/enemy/enemy035", "Images/back/2",
+            "Images/battle/enemywin", "Images/battle/result", "Images/battle/balloon", "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/finger" }
+            .Concat(Enumerable.Range(0, 4).Select(i => $"Images/battle/mark/{i}")).Concat(Enumerable.Range(1, 9).Select(i => $"Images/icon/sing/{i}"))
+            .Concat(new[] { 1, 2, 4, 8, 24 }.SelectMany(n => Enumerable.Range(0, 10).Select(f => $"Images/effect/{n * 10 + f}"))).ToArray()),
+        ("list", Enumerable.Range(0, 13).SelectMany(j => new[] { $"Images/icon/job/m{j}", $"Images/icon/job/f{j}" }).Concat(Enumerable.Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}"))
+            .Concat(new[] { "Images/ui/listrow", "Images/ui/page_prev", "Images/ui/page_next", "Images/icon/pos/0", "Images/icon/pos/1", "Images/icon/item/axe3", "Images/icon/item/potion1", "Images/icon/item/orbred2" }).ToArray()),
+    };
+    foreach (var (name, paths) in screens)
     {
-        var t4 = Stopwatch.StartNew();
-        for (int i = 0; i < 400; i++) Heroes.Figure(i % 13, i % 2, i % 4, i % 4);
-        Console.WriteLine($"400 figures: {t4.Elapsed.TotalMilliseconds:0.00} ms");
-        t4.Restart();
-        for (int i = 0; i < 400; i++) new Canvas(16, 24).Ellipse(8, 23, 6, 1.5f, 0x80000000u);
-        Console.WriteLine($"400 shadows: {t4.Elapsed.TotalMilliseconds:0.00} ms");
+        var best = double.MaxValue;
+        for (int rep = 0; rep < 3; rep++)
+        {
+            var fresh3 = new ArtPictureSource();
+            var t5 = Stopwatch.StartNew();
+            foreach (var p in paths) fresh3.Load(p);
+            best = Math.Min(best, t5.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"screen {name,-8} {paths.Length,4} pictures {best,7:0.00} ms");
     }
-    var f2 = new ArtPictureSource();
-    for (int l = 0; l <= 12; l++)
-    {
-        var t = Stopwatch.StartNew();
-        f2.Load($"Images/room/field/{l}");
-        Console.Write($"L{l}={t.Elapsed.TotalMilliseconds:0.00} ");
-    }
-    Console.WriteLine();
-    foreach (var p in new[] { "Images/back/0", "Images/cover/0", "Images/title/back", "Images/town/back" })
-    {
-        var t = Stopwatch.StartNew();
-        f2.Load(p);
-        Console.Write($"{p}={t.Elapsed.TotalMilliseconds:0.00} ");
-    }
-    Console.WriteLine();
     return 0;
 }
 var outDir = args[0];
