@@ -221,6 +221,8 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
     private bool tracked;
     private Action<T, JsonOut> writeFields;
     private Action<T, JsonIn, int> readField;
+    // new T() in generic code goes through the activator; an emitted constructor call is several times quicker.
+    private Func<T> create;
 
     public void Init()
     {
@@ -257,6 +259,11 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
         il.Emit(OpCodes.Ret);
         writeFields = (Action<T, JsonOut>)write.CreateDelegate(typeof(Action<T, JsonOut>));
         readField = MakeRead(infos);
+        var make = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(RecordCodec<T>).Module, true);
+        var mil = make.GetILGenerator();
+        mil.Emit(OpCodes.Newobj, typeof(T).GetConstructor(Type.EmptyTypes));
+        mil.Emit(OpCodes.Ret);
+        create = (Func<T>)make.CreateDelegate(typeof(Func<T>));
         byName = new Dictionary<string, Field>(StringComparer.Ordinal);
         foreach (var f in fields) byName.TryAdd(f.Name, f);
         tracked = Codecs.MayHoldItself(typeof(T));
@@ -340,7 +347,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
     public override T Read(JsonIn r)
     {
         if (r.TryNull()) return null;
-        var v = new T();
+        var v = create();
         r.BeginObject();
         int next = 0;
         for (bool first = true; r.NextKey(first, out var key, out _); first = false)
