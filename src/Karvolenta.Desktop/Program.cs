@@ -149,7 +149,6 @@ internal sealed class DesktopApp : IDisposable
                 {
                     firstFrame = false;
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
-                    audio?.PrepareMusic(); // render the music in the background once the window shows
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
                 }
                 if (input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
@@ -160,6 +159,8 @@ internal sealed class DesktopApp : IDisposable
                     if (err != null) log.Warning(err); else log.Log("screenshot " + file);
                 }
             }
+            // The rest of the music renders in the background once the first screens have asked for theirs.
+            if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
         }

@@ -208,6 +208,22 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void EachTestFlowSeesItsOwnWindowCodeHook()
+    {
+        var seen = new string[2];
+        var gate = new Barrier(2);
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            PlayScriptHooks.WindowCode = () => "code" + i;
+            gate.SignalAndWait(); // both have set theirs before either reads
+            seen[i] = new HeadlessDriver(TestServices.Create()).WindowCode;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(new[] { "code0", "code1" }, seen);
+    }
+
+    [Fact]
     public void UntilCodeWithoutAHookFails()
     {
         var (d, _) = Build();

@@ -102,6 +102,20 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void AnObjectCannotBecomeItsOwnAncestor()
+    {
+        var scene = TestScene.Create();
+        var a = scene.CreateObject("a");
+        var b = a.CreateChild("b");
+        b.SetParent(b);
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Same(a, b.Parent);
+        Assert.True(b.ActiveInHierarchy);
+        Assert.Equal(2, ((Karvolenta.Platform.Testing.ListDevLog)scene.Services.Log).Errors.Count());
+    }
+
+    [Fact]
     public void InactiveObjectsDoNotUpdate()
     {
         var scene = TestScene.Create();

@@ -25,7 +25,7 @@ public static class Chests
                 }
             // the farthest dead ends first, then one chest in each pocket behind a guardian
             var picks = deadEnds.OrderByDescending(x => x.d).ThenBy(x => x.r).ThenBy(x => x.c).Take(3).Select(x => (x.r, x.c, pocket: false)).ToList();
-            foreach (var region in s.Plan.Region.Cast<char>().Distinct().Where(ch => ch != 'A' && ch != 'L').OrderBy(ch => ch))
+            foreach (var region in s.Plan.Region.Cast<char>().Distinct().Where(ch => ch is 'B' or 'C' or 'N' or 'W').OrderBy(ch => ch))
             {
                 var cell = Enumerable.Range(0, 400).Select(i => (r: i / 20, c: i % 20))
                     .Where(p => s.Plan.Region[p.r, p.c] == region && !s.Reserved.Contains(p) && !picks.Any(q => q.r == p.r && q.c == p.c))

@@ -89,6 +89,20 @@ public static class Dungeons
         for (int r = r0; r <= r1; r++) for (int c = c0; c <= c1; c++) s.Reserved.Add((r, c));
     }
 
+    /// <summary>
+    /// Floor traps throw the party elsewhere, so no way may lead through them: each is a nook of its own,
+    /// opening only onto the given side.
+    /// </summary>
+    private static void Traps(FloorPlan plan, params (int r, int c, int dir)[] traps)
+    {
+        char region = 'P';
+        foreach (var (r, c, dir) in traps)
+        {
+            plan.Paint(region++, r, c, r, c);
+            plan.Doors.Add(new Edge(r, c, dir));
+        }
+    }
+
     public static List<FloorSpec> Specs()
     {
         var all = new List<FloorSpec>();
@@ -208,6 +222,7 @@ public static class Dungeons
         In(a1, (14, 4), (7, 9), (11, 19), (0, 18));
         a1.Plan.Hall(13, 15, 15, 17).Hall(3, 3, 5, 7);
         Area(a1, 13, 15, 15, 17);
+        Traps(a1.Plan, (13, 15, Right), (13, 17, Left), (15, 15, Right), (15, 17, Left));
 
         var a2 = Next(4, 2, 8);
         In(a2, (7, 9), (11, 19), (1, 4), (0, 18), (13, 15), (13, 17), (15, 15), (15, 17));
@@ -220,6 +235,7 @@ public static class Dungeons
         In(a3, (1, 4), (12, 18), (0, 18));
         a3.Plan.Hall(11, 8, 13, 10).Hall(3, 12, 5, 16);
         Area(a3, 11, 8, 13, 10);
+        Traps(a3.Plan, (11, 8, Right), (11, 10, Left), (13, 8, Right), (13, 10, Left));
 
         var a4 = Next(4, 4, 8);
         In(a4, (12, 18), (16, 17), (0, 18));
@@ -255,18 +271,17 @@ public static class Dungeons
         foreach (var s in all)
         {
             s.Cells = s.Plan.Build();
-            var dist = s.Plan.Distances(s.Entries.Take(1));
-            var distAll = s.Plan.Distances(s.Entries);
+            var dist = s.Plan.Distances(s.Entries);
             int max = 1;
             for (int r = 0; r < 20; r++) for (int c = 0; c < 20; c++) if (dist[r, c] != int.MaxValue) max = Math.Max(max, dist[r, c]);
             s.Zones = new int[400];
             for (int r = 0; r < 20; r++)
                 for (int c = 0; c < 20; c++)
                 {
-                    // deeper from the main way in (pockets behind guardians count as deepest)
+                    // deeper from the ways in (pockets behind guardians count as deepest)
                     int d = dist[r, c] == int.MaxValue ? max : dist[r, c];
                     int band = d * 3 < max ? 1 : d * 3 < max * 2 ? 2 : 3;
-                    if (s.Plan.Region[r, c] != 'A') band = 3;
+                    if (s.Plan.Region[r, c] is 'B' or 'C' or 'N') band = 3;
                     s.Zones[r * 20 + c] = Enemies.Zone(s.Number, band);
                 }
         }

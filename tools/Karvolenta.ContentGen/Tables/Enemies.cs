@@ -28,16 +28,16 @@ public static class Enemies
     // base values by build: strength, vitality, intelligence, dexterity, speed, max HP, max SP
     private static readonly Dictionary<string, int[]> Builds = new()
     {
-        ["beast"] = new[] { 22, 7, 4, 9, 11, 15, 5 },
-        ["brute"] = new[] { 26, 9, 3, 7, 7, 20, 4 },
-        ["caster"] = new[] { 14, 6, 20, 9, 9, 13, 22 },
-        ["slime"] = new[] { 18, 9, 5, 6, 6, 17, 6 },
-        ["bug"] = new[] { 20, 6, 4, 11, 13, 12, 5 },
-        ["undead"] = new[] { 22, 9, 10, 6, 6, 18, 10 },
-        ["plant"] = new[] { 19, 9, 12, 7, 5, 19, 10 },
-        ["flyer"] = new[] { 20, 6, 8, 12, 14, 13, 8 },
-        ["golem"] = new[] { 27, 13, 3, 6, 4, 24, 3 },
-        ["dragon"] = new[] { 25, 10, 14, 10, 10, 22, 14 },
+        ["beast"] = new[] { 19, 7, 4, 9, 11, 15, 5 },
+        ["brute"] = new[] { 22, 9, 3, 7, 7, 20, 4 },
+        ["caster"] = new[] { 12, 6, 20, 9, 9, 13, 22 },
+        ["slime"] = new[] { 15, 9, 5, 6, 6, 17, 6 },
+        ["bug"] = new[] { 17, 6, 4, 11, 13, 12, 5 },
+        ["undead"] = new[] { 19, 9, 10, 6, 6, 18, 10 },
+        ["plant"] = new[] { 16, 9, 12, 7, 5, 19, 10 },
+        ["flyer"] = new[] { 17, 6, 8, 12, 14, 13, 8 },
+        ["golem"] = new[] { 23, 13, 3, 6, 4, 24, 3 },
+        ["dragon"] = new[] { 21, 10, 14, 10, 10, 22, 14 },
     };
 
     public sealed record Foe(string id, string ja, string en, string look, string build, int lv, int size,
@@ -271,7 +271,7 @@ public static class Enemies
             bool chestFoe = f.id == "0206" || f.id == "0208";
             int[] w1 = f.weights, w2 = f.weights.Select(x => x + 5).ToArray(), w3 = f.weights.Select(x => x + 10).ToArray();
             list.Add(Make(f.id, T(f.ja, f.en), Img(f.id), 0, zones[f.id].ToList(), f.size, f.herd, f.lv, b, f.skills, w1, w2, w3,
-                f.resist1, f.resist2, chestFoe ? 1 : 3, 1, new[] { "", f.rare }, 1, renzoku: f.renzoku));
+                f.resist1, f.resist2, chestFoe ? 1 : 2, 1, new[] { "", f.rare }, 1, renzoku: f.renzoku));
             Looks[f.id] = f.look;
         }
         foreach (var x in Bosses)

@@ -34,7 +34,7 @@ public static class Items
         };
     }
 
-    private static int Price(int rare) => 50 * rare * rare + 50 * rare;
+    private static int Price(int rare) => 30 * rare * rare + 70 * rare;
 
     // the ten metals of the ten tiers; tier 6–9 ores open the shop once picked up
     private static readonly (string ja, string en, string jaMat, string enMat, int rare, int eve)[] Tiers =

@@ -86,9 +86,9 @@ public static class Skills
 
             // the defend command and the per-turn ticks
             S("0900", "防御", "Defend", "身を守りダメージを半減する", "Guards to halve damage.", IcDefend, 3, 1, "bougyo", 1, ttp: 0, fx: FxGuard),
-            S("0901", "毒", "Poison", "毒が体をむしばむ", "Poison eats away at the body.", IcTick, 1, 1, "statusdm", 8, ttp: 3, fx: FxPoison),
-            S("0902", "猛毒", "Strong Poison", "猛毒が体をむしばむ", "Strong poison eats away at the body.", IcTick, 1, 1, "statusdm", 30, ttp: 3, fx: FxPoison),
-            S("0903", "死毒", "Deadly Poison", "死の毒が体をむしばむ", "Deadly poison eats away at the body.", IcTick, 1, 1, "statusdm", 90, ttp: 3, fx: FxPoison),
+            S("0901", "毒", "Poison", "毒が体をむしばむ", "Poison eats away at the body.", IcTick, 1, 1, "statusdm", 12, ttp: 3, fx: FxPoison),
+            S("0902", "猛毒", "Strong Poison", "猛毒が体をむしばむ", "Strong poison eats away at the body.", IcTick, 1, 1, "statusdm", 35, ttp: 3, fx: FxPoison),
+            S("0903", "死毒", "Deadly Poison", "死の毒が体をむしばむ", "Deadly poison eats away at the body.", IcTick, 1, 1, "statusdm", 100, ttp: 3, fx: FxPoison),
             S("0904", "再生", "Regeneration", "傷が少しずつふさがる", "Wounds close little by little.", IcTick, 1, 1, "kaihukuf", 15, ttp: 5, fx: FxHeal),
             S("0905", "強再生", "Strong Regeneration", "傷がみるみるふさがる", "Wounds close quickly.", IcTick, 1, 1, "kaihukuf", 45, ttp: 5, fx: FxHeal),
             S("0906", "超再生", "Super Regeneration", "傷がたちまちふさがる", "Wounds close at once.", IcTick, 1, 1, "kaihukuf", 120, ttp: 5, fx: FxHeal),
@@ -368,13 +368,13 @@ public static class Skills
     {
         var rows = new (string e0, int p0, string e1, int p1, int target, int ttp, int fx)[]
         {
-            ("kaishin", 60, "none", 0, 1, 1, FxStone),     // 1 sling stone
+            ("kaishin", 30, "none", 0, 1, 1, FxStone),     // 1 sling stone
             ("doku_f", 100, "none", 0, 1, 1, FxPoison),    // 2 poison needle
             ("sanman1_d", 70, "none", 0, 3, 1, FxGas),     // 3 muddled
             ("doku_f", 80, "none", 0, 3, 1, FxGas),        // 4 poison gas
             ("mimic", 0, "none", 0, 1, 0, -1),             // 5 mimic
             ("telepo", 0, "none", 0, 1, 0, -1),            // 6 teleporter
-            ("kaishin", 70, "none", 0, 3, 1, FxBlast),     // 7 bomb
+            ("kaishin", 25, "none", 0, 3, 1, FxBlast),     // 7 bomb
             ("shock", 30, "none", 0, 3, 4, FxDizzy),       // 8 unpleasant sound
             ("shock", 50, "teinou2_d", 60, 3, 4, FxDizzy), // 9 hateful sound
             ("modoku_f", 90, "none", 0, 3, 1, FxGas),      // 10 deadly poison gas
@@ -382,7 +382,7 @@ public static class Skills
             ("mahi2_f", 80, "none", 0, 3, 1, FxNumb),      // 12 paralytic gas
             ("konran2_f", 80, "none", 0, 3, 1, FxDizzy),   // 13 confusion gas
             ("genei2_f", 80, "none", 0, 3, 1, FxHoly),     // 14 flash gas
-            ("kaishin", 120, "none", 0, 3, 1, FxBlast),    // 15 explosion bullet
+            ("kaishin", 45, "none", 0, 3, 1, FxBlast),     // 15 explosion bullet
             ("fall", 0, "none", 0, 1, 0, -1),              // 16 pitfall
         };
         var names = Traps16;
