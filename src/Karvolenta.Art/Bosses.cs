@@ -9,6 +9,8 @@ internal static class Bosses
     public static readonly string[] GuardianNames =
         { "snake", "king slime", "funky chicken", "queen bee", "trent", "roper", "griffin", "whale", "bag", "wyvern", "frost dragon", "dog" };
 
+    static uint[] Whites() => new[] { Grey2, Grey3, White, White };
+
     static Dictionary<byte, uint[]> R(uint[] body, uint[] second, uint[] third, uint[] eye) => new()
     {
         [S.Body] = body, [S.Second] = second, [S.Third] = third, [S.Metal] = Greys, [S.Eye] = eye, [S.Glow] = Golds, [S.Skin] = Skin,
@@ -158,28 +160,33 @@ internal static class Bosses
                 for (int x = 27; x < 38; x += 3) s.Set(x, 43, S.White);
                 s.Disc(20, 10, 2, S.Third); s.Disc(44, 12, 2, S.Third); s.Disc(32, 4, 2, S.Third);
                 return s.Render(R(Browns, Purples, Reds, Reds));
-            case 2:
-                s.Poly(S.Second, 26, 22, 2, 4, 6, 26, 0, 36, 18, 32);
-                s.Poly(S.Second, 38, 22, 62, 4, 58, 26, 64, 36, 46, 32);
-                s.Ellipse(32, 38, 12, 16, S.Body);
-                s.Disc(32, 16, 9, S.Body);
-                s.Poly(S.Third, 25, 12, 20, 0, 28, 8); s.Poly(S.Third, 39, 12, 44, 0, 36, 8);
-                s.Rect(24, 52, 6, 11, S.Body); s.Rect(34, 52, 6, 11, S.Body);
-                s.Ellipse(28, 16, 2, 1.5f, S.Eye); s.Ellipse(36, 16, 2, 1.5f, S.Eye);
-                s.Line(28, 21, 36, 21, S.Ink);
-                s.Disc(32, 36, 4, S.Glow);
-                return s.Render(R(Purples, Reds, Greys, Golds));
-            default:
-                s.Disc(32, 32, 26, S.Second);
-                s.Disc(32, 32, 20, S.Body);
-                for (int t = 0; t < 8; t++)
+            case 2: // the heart of the tree, wrapped in roots
+                s.Disc(24, 26, 13, S.Body); s.Disc(40, 26, 13, S.Body);
+                s.Poly(S.Body, 12, 32, 52, 32, 32, 56);
+                s.Disc(22, 22, 4, S.Third);
+                for (int t = 0; t < 6; t++)
                 {
-                    float a = t * MathF.PI / 4;
-                    s.Poly(S.Third, 32 + MathF.Cos(a) * 18, 32 + MathF.Sin(a) * 18, 32 + MathF.Cos(a + 0.2f) * 31, 32 + MathF.Sin(a + 0.2f) * 31, 32 + MathF.Cos(a + 0.4f) * 18, 32 + MathF.Sin(a + 0.4f) * 18);
+                    float y = 14 + t * 7;
+                    s.Line(4 + t % 2 * 4, y, 60 - t % 2 * 4, y + 6 - t % 3 * 4, S.Second, 2.5f);
                 }
-                s.Disc(32, 30, 9, S.White); s.Disc(32, 30, 6, S.Eye); s.Disc(32, 30, 3, S.Ink);
-                s.Ellipse(32, 46, 8, 3, S.Ink); for (int x = 25; x < 40; x += 3) s.Set(x, 45, S.White);
-                return s.Render(R(Purples, Blues, Golds, Reds));
+                s.Line(32, 54, 28, 63, S.Second, 3); s.Line(32, 54, 40, 63, S.Second, 3); s.Line(20, 44, 8, 62, S.Second, 2); s.Line(44, 44, 56, 62, S.Second, 2);
+                s.Disc(32, 30, 3, S.Glow);
+                return s.Render(R(Reds, Browns, Pinks, Golds));
+            default: // the god of the end: a radiant tree-god with many arms
+                for (int t = 0; t < 6; t++)
+                {
+                    float a = MathF.PI * (0.15f + t * 0.14f);
+                    s.Line(32, 30, 32 - MathF.Cos(a) * 30, 30 - MathF.Sin(a) * 24, S.Second, 3);
+                    s.Line(32, 30, 32 + MathF.Cos(a) * 30, 30 - MathF.Sin(a) * 24, S.Second, 3);
+                }
+                s.Ring(32, 20, 18, 2, S.Glow);
+                s.Poly(S.Body, 24, 26, 40, 26, 46, 62, 18, 62);
+                s.Disc(32, 20, 8, S.Skin);
+                s.Poly(S.Glow, 24, 14, 26, 6, 29, 11, 32, 3, 35, 11, 38, 6, 40, 14);
+                s.Set(29, 20, S.Eye); s.Set(35, 20, S.Eye);
+                s.Line(32, 30, 32, 60, S.Third, 2);
+                for (int t = 0; t < 5; t++) s.Disc(8 + t * 12, 60, 3, S.Second);
+                return s.Render(R(Whites(), Greens, Golds, Reds));
         }
     }
 

@@ -123,6 +123,7 @@ public static partial class Enemies
             var fam = FamilyNamed(look.Family) ?? Families[0];
             return Render(fam, 0, look.Size, RampNamed(look.Ramp), look.Extras);
         }
+        if (FamilyNamed(name) is { } plain) return Render(plain, 0, 4);
         // a family name with a variant digit ("slime3") shows the family sheet
         int cut = name.Length;
         while (cut > 0 && char.IsAsciiDigit(name[cut - 1])) cut--;
