@@ -219,6 +219,7 @@ public class MasterTableTests
             if (e.capa?.Count != 7 || e.resist1?.Count != 5 || e.resist2?.Count != 6 || e.status?.Count != 78) faults.Add($"{e.id}: list lengths");
             if (e.size < 1 || e.size > 20) faults.Add($"{e.id}: size {e.size}");
             if (e.lv < 1) faults.Add($"{e.id}: level {e.lv}");
+            if (e.job < 0 || e.job > 12) faults.Add($"{e.id}: job {e.job}");
             if (e.boss != 0 && e.escape != 0) faults.Add($"{e.id}: a boss that can be fled from");
             if (e.cate != (e.id == "8000" || e.id.StartsWith("900") ? 2 : 1)) faults.Add($"{e.id}: cate {e.cate}");
             if (e.gold < 0 || e.exp < 0) faults.Add($"{e.id}: reward divisors");
