@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # System packages for the desktop window on Debian/Ubuntu: the OpenGL/X11 runtime for raylib,
-# fontconfig and a small Japanese font (VL Gothic) for the texts, Xvfb for the headless window
-# tests, ALSA for sound. Installs only what is missing; needs root or sudo.
+# fontconfig and a small Japanese font (VL Gothic) for the texts, Xvfb and xdotool for the headless
+# window tests, ALSA for sound. Installs only what is missing; needs root or sudo.
 set -u
 need=()
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
@@ -13,6 +13,7 @@ if ! command -v apt-get >/dev/null 2>&1; then
 fi
 
 command -v xvfb-run >/dev/null 2>&1 || want xvfb xauth
+command -v xdotool >/dev/null 2>&1 || want xdotool   # the window tests press keys and the mouse
 command -v fc-match >/dev/null 2>&1 || want fontconfig
 fc-list :lang=ja 2>/dev/null | grep -q . || want fonts-vlgothic
 want libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1

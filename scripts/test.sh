@@ -9,7 +9,7 @@ dotnet build Karvolenta.slnx -c Release -nologo -v q </dev/null
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Karvolenta.slnx -c Release --no-build -nologo -v q </dev/null 2>&1 | tee "$log" || status=$?
+dotnet test Karvolenta.slnx -c Release --no-build -nologo --logger "console;verbosity=minimal" </dev/null 2>&1 | tee "$log" || status=$?
 # One closing line over all test projects.
 awk '/(Passed|Failed)! +- +Failed:/ {
        gsub(/,/, " "); for (i = 1; i <= NF; i++) {

@@ -36,6 +36,9 @@ public sealed class ArtPictureSource : IPictureSource
     /// <summary>Registers a family: <paramref name="make"/> gets the full path and the rest after the prefix, and returns null when the rest names nothing.</summary>
     internal void AddFamily(string prefix, Func<string, string, Picture?> make) => families.Add((prefix, make));
 
+    /// <summary>Nine-slice border in picture pixels for the frame pictures (0 for everything else).</summary>
+    public static int SliceOf(string path) => UiKit.NineSlice.TryGetValue(path, out var s) ? s : 0;
+
     /// <summary>The exact paths this source knows (families excluded); the gallery and tests walk them.</summary>
     public IEnumerable<string> KnownPaths => exact.Keys.OrderBy(k => k, StringComparer.Ordinal);
 

@@ -32,11 +32,43 @@ public sealed class ArtRandom
     /// <summary>Smooth value noise in [0, 1): lattice noise every <paramref name="cell"/> pixels, blended bilinearly.</summary>
     public static float Smooth(int x, int y, int cell, int salt)
     {
+
         int gx = x / cell, gy = y / cell;
         float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
         fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
         float a = Noise(gx, gy, salt), b = Noise(gx + 1, gy, salt), c = Noise(gx, gy + 1, salt), d = Noise(gx + 1, gy + 1, salt);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>
+    /// A whole w × h field of the same smooth noise, computed row by row (several times faster than
+    /// asking pixel by pixel; full-screen textures use it).
+    /// </summary>
+    public static float[] Field(int w, int h, int cell, int salt)
+    {
+        var f = new float[w * h];
+        int gw = w / cell + 2;
+        var col = new float[gw];
+        var wt = new float[cell];
+        for (int i = 0; i < cell; i++) { float t = i / (float)cell; wt[i] = t * t * (3 - 2 * t); }
+        for (int y = 0; y < h; y++)
+        {
+            int gy = y / cell;
+            float fy = wt[y % cell];
+            for (int gx = 0; gx < gw; gx++)
+            {
+                float a = Noise(gx, gy, salt), c = Noise(gx, gy + 1, salt);
+                col[gx] = a + (c - a) * fy;
+            }
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                int gx = x / cell;
+                float l = col[gx], r = col[gx + 1];
+                f[row + x] = l + (r - l) * wt[x % cell];
+            }
+        }
+        return f;
     }
 
     /// <summary>Stable per-cell noise in [0, 1) without a generator (for textures).</summary>

@@ -14,18 +14,11 @@ internal static class Bosses
         [S.Body] = body, [S.Second] = second, [S.Third] = third, [S.Metal] = Greys, [S.Eye] = eye, [S.Glow] = Golds, [S.Skin] = Skin,
     };
 
-    public static Canvas Draw(int n)
-    {
-        if (n >= 901 && n <= 912) return Guardian(n - 901);
-        if (n >= 920 && n <= 923) return LastBoss(n - 920);
-        if (n >= 930 && n <= 939) return OtherWorld(n - 930);
-        return null;
-    }
 
     /// <summary>Guardian i (0 snake … 11 dog), as it stands on the map and fights.</summary>
-    public static Canvas Guardian(int i, int frame = 0)
+    public static Canvas Guardian(int i, int frame = 0, float k = 1f)
     {
-        var s = new S(48, 48);
+        var s = new S(48, 48, k);
         switch (i)
         {
             case 0: // great snake
@@ -80,11 +73,11 @@ internal static class Bosses
             case 5: // roper
                 s.Ellipse(24, 30, 13, 15, S.Body);
                 s.Ellipse(24, 44, 16, 3, S.Body);
-                for (int k = 0; k < 4; k++)
+                for (int t = 0; t < 4; t++)
                 {
-                    float dir = k < 2 ? -1 : 1, yy = 24 + (k % 2) * 8;
-                    s.Line(24 + dir * 10, yy, 24 + dir * 20, yy - 10 + (k % 2) * 6, S.Second, 2);
-                    s.Line(24 + dir * 20, yy - 10 + (k % 2) * 6, 24 + dir * 22, yy + (k % 2) * 8, S.Second, 2);
+                    float dir = t < 2 ? -1 : 1, yy = 24 + (t % 2) * 8;
+                    s.Line(24 + dir * 10, yy, 24 + dir * 20, yy - 10 + (t % 2) * 6, S.Second, 2);
+                    s.Line(24 + dir * 20, yy - 10 + (t % 2) * 6, 24 + dir * 22, yy + (t % 2) * 8, S.Second, 2);
                 }
                 s.Disc(24, 22, 5, S.White); s.Disc(24, 22, 3, S.Eye); s.Disc(24, 22, 1.2f, S.Ink);
                 s.Ellipse(24, 34, 7, 3, S.Ink); for (int x = 18; x < 31; x += 3) s.Set(x, 32, S.White);
@@ -147,9 +140,9 @@ internal static class Bosses
     }
 
     /// <summary>The last boss: the great tree, its waking form, the demon and the true form.</summary>
-    static Canvas LastBoss(int form)
+    public static Canvas LastBoss(int form, float k = 1f)
     {
-        var s = new S(64, 64);
+        var s = new S(64, 64, k);
         switch (form)
         {
             case 0:
@@ -179,9 +172,9 @@ internal static class Bosses
             default:
                 s.Disc(32, 32, 26, S.Second);
                 s.Disc(32, 32, 20, S.Body);
-                for (int k = 0; k < 8; k++)
+                for (int t = 0; t < 8; t++)
                 {
-                    float a = k * MathF.PI / 4;
+                    float a = t * MathF.PI / 4;
                     s.Poly(S.Third, 32 + MathF.Cos(a) * 18, 32 + MathF.Sin(a) * 18, 32 + MathF.Cos(a + 0.2f) * 31, 32 + MathF.Sin(a + 0.2f) * 31, 32 + MathF.Cos(a + 0.4f) * 18, 32 + MathF.Sin(a + 0.4f) * 18);
                 }
                 s.Disc(32, 30, 9, S.White); s.Disc(32, 30, 6, S.Eye); s.Disc(32, 30, 3, S.Ink);
@@ -191,7 +184,7 @@ internal static class Bosses
     }
 
     /// <summary>Another-world bosses: the guardians again, in the colours of the other side.</summary>
-    static Canvas OtherWorld(int k)
+    public static Canvas OtherWorld(int k)
     {
         var baseArt = Guardian((k * 5 + 1) % 11);
         var c = baseArt.Clone();

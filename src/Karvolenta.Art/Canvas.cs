@@ -27,7 +27,9 @@ public sealed class Canvas
         uint oa = a + da * (255 - a) / 255;
         if (oa == 0) return;
         uint Mix(int sh) => (uint)((((c >> sh) & 255) * a + ((d >> sh) & 255) * da * (255 - a) / 255) / oa);
-        Px[y * W + x] = Mix(0) | Mix(8) << 8 | Mix(16) << 16 | oa << 24;
+        uint mixed = Mix(0) | Mix(8) << 8 | Mix(16) << 16 | oa << 24;
+        // over an opaque pixel the result is snapped back into the palette, so shadows never add colours
+        Px[y * W + x] = da == 255 ? Pal.Nearest(mixed) : mixed;
     }
 
     public void Fill(uint c) => Array.Fill(Px, c);
@@ -155,14 +157,17 @@ public sealed class Canvas
     /// </summary>
     public void Grid(string[] rows, int x, int y, IReadOnlyDictionary<char, uint> map, bool flipX = false, int scale = 1)
     {
+        Span<uint> lut = stackalloc uint[128];
+        Span<bool> has = stackalloc bool[128];
+        foreach (var (k, v) in map) if (k < 128) { lut[k] = v; has[k] = true; }
         for (int j = 0; j < rows.Length; j++)
         {
             var row = rows[j];
             for (int i = 0; i < row.Length; i++)
             {
                 char ch = row[flipX ? row.Length - 1 - i : i];
-                if (ch == '.' || ch == ' ') continue;
-                if (!map.TryGetValue(ch, out var c)) continue;
+                if (ch == '.' || ch == ' ' || ch >= 128 || !has[ch]) continue;
+                uint c = lut[ch];
                 for (int sy = 0; sy < scale; sy++)
                     for (int sx = 0; sx < scale; sx++) Set(x + i * scale + sx, y + j * scale + sy, c);
             }
@@ -177,5 +182,5 @@ public sealed class Canvas
     }
 
     public Picture ToPicture(string path, float pivotX = 0.5f, float pivotY = 0.5f)
-        => new(path, W, H, (uint[])Px.Clone()) { PivotX = pivotX, PivotY = pivotY };
+        => new(path, W, H, Px) { PivotX = pivotX, PivotY = pivotY }; // the canvas is spent once it becomes a picture
 }

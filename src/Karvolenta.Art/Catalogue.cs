@@ -38,6 +38,13 @@ public static class Catalogue
         yield return ("guardians", Range(0, 12).Select(n => $"Images/mapobj/enemy/{n}")
             .Concat(new[] { "dog2", "dog3" }.SelectMany(c => Range(0, 4).Select(f => $"Images/mapobj/enemy/11/{c}/{f}"))).ToList());
         yield return ("gas", Range(0, 2).Select(n => $"Images/mapobj/gas/{n}").ToList());
+        yield return ("automap", Range(1, 46).SelectMany(v => new[] { $"Images/map/tile/1/{v}", $"Images/map/tile/2/{v}" })
+            .Concat(Automap.MarkKinds.Select(k => $"Images/map/mark/{k}"))
+            .Concat(new[] { "Images/map/clear", "Images/map/team", "Images/map/back" }).ToList());
+        yield return ("effects", Range(0, 30).SelectMany(n => Range(0, 10).Select(f => $"Images/effect/{n * 10 + f}")).ToList());
+        yield return ("battle", Range(0, 4).Select(n => $"Images/battle/mark/{n}").Append("Images/battle/balloon").ToList());
+        yield return ("backdrops", Range(0, 6).Select(d => $"Images/back/{d}").Append("Images/back/ijigen")
+            .Concat(Range(0, 5).Select(d => $"Images/cover/{d}")).Append("Images/cover/ijigen").Append("Images/room/frame").ToList());
         yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
         yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
         yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());
@@ -47,10 +54,13 @@ public static class Catalogue
             .Concat(new[] { "hunch", "alert", "updrop", "upencount", "downencount" }.Select(n => $"Images/icon/dungeon/{n}")).ToList());
         foreach (var k in Kinds)
             yield return ($"room_{k}", Range(0, 13).Select(l => $"Images/room/{k}/{l}").ToList());
-        yield return ("enemies", Range(0, 240).Select(n => $"Images/enemy/enemy{n:000}").ToList());
-        yield return ("bosses", Range(901, 12).Concat(Range(920, 4)).Concat(Range(930, 10)).Select(n => $"Images/enemy/enemy{n}").ToList());
-        yield return ("study", new[] { 0, 11, 25, 47, 63, 99, 150, 239, 902, 911, 923 }.Select(n => $"Images/Enemy/enemy{n:000}").ToList());
-        yield return ("pets", Range(0, 8).Select(n => $"Images/pet/{n}").Append("Images/robot/0").ToList());
+        var bestiary = EnemyTable.ByNumber.Where(e => !e.Value.Designed).Select(e => e.Key).ToList();
+        var bosses = EnemyTable.ByNumber.Where(e => e.Value.Designed).Select(e => e.Key).ToList();
+        yield return ("enemies", bestiary.Where(n => n.CompareTo("400") < 0).Select(n => $"Images/enemy/enemy{n}").ToList());
+        yield return ("bosses", bosses.Concat(bestiary.Where(n => n.CompareTo("400") >= 0 && n.CompareTo("500") < 0)).Select(n => $"Images/enemy/enemy{n}").ToList());
+        yield return ("study", EnemyTable.ByNumber.Keys.Select(n => $"Images/Enemy/enemy{n}").ToList());
+        yield return ("families", Enemies.Families.SelectMany(f => Range(0, 10).Select(v => $"Images/enemy/{f.Name}{v}")).ToList());
+        yield return ("pets", Range(0, 5).Select(n => $"Images/pet/{n}").Append("Images/robot/0").ToList());
     }
 
     static IEnumerable<int> Range(int from, int count) => Enumerable.Range(from, count);

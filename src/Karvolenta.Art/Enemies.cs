@@ -8,108 +8,142 @@ namespace Karvolenta.Art;
 /// Enemies: ordinary ones come in families of ten palette variants ("enemy" + family × 10 + variant),
 /// guardians and bosses are drawn one by one at a larger size. Study-window portraits frame the same art.
 /// </summary>
-internal static class Enemies
+public static partial class Enemies
 {
-    public sealed record Family(string Name, Action<S> Draw, uint[] Body, uint[] Second, uint[] Third, uint[] Eye);
+    internal sealed record Family(string Name, Action<S> Draw, uint[] Body, uint[] Second, uint[] Third, uint[] Eye);
 
     static readonly uint[] EyeRed = Reds, EyeGold = Golds;
+    static readonly uint[] Blacks = { Ink, Grey0, Grey0, Grey1 };
+    static readonly uint[] Whites = { Grey2, Grey3, White, White };
 
-    public static readonly Family[] Families =
+    internal static readonly Family[] Families =
     {
         new("slime", Slime, Blues, Sky3(), Greys, EyeRed),
         new("bat", Bat, Purples, Purples, Greys, EyeRed),
         new("rat", Rat, Browns, Pinks, Greys, EyeRed),
         new("snake", Snake, Greens, Golds, Reds, EyeGold),
-        new("goblin", Goblin, Greens, Browns, Greys, EyeGold),
+        new("goblin", Goblin, Greens, Browns, Browns, EyeGold),
         new("wolf", Wolf, Greys, Browns, Greys, EyeGold),
-        new("bee", Bee, Golds, Browns, Greys, EyeRed),
+        new("bee", Bee, Golds, Blacks, Greys, EyeRed),
         new("plant", Plant, Greens, Pinks, Golds, EyeGold),
         new("mushroom", Mushroom, Reds, Skin, Golds, EyeRed),
-        new("skeleton", Skeleton, Greys, Browns, Greys, EyeRed),
+        new("skeleton", Skeleton, Whites, Browns, Reds, EyeRed),
         new("ghost", Ghost, Teals, Purples, Greys, EyeGold),
         new("fish", Fish, Blues, Teals, Golds, EyeGold),
         new("crab", Crab, Reds, Oranges, Greys, EyeGold),
         new("frog", Frog, Greens, Golds, Reds, EyeGold),
         new("bird", Bird, Browns, Golds, Reds, EyeGold),
         new("golem", Golem, Browns, Greys, Greens, EyeRed),
-        new("eye", EyeBall, Pinks, Greys, Reds, Blues),
+        new("eye", EyeBall, Pinks, Whites, Reds, Blues),
         new("imp", Imp, Reds, Purples, Greys, EyeGold),
         new("knight", Knight, Greys, Blues, Golds, EyeRed),
-        new("lizard", Lizard, Teals, Golds, Greys, EyeRed),
+        new("lizard", Lizard, Teals, Golds, Browns, EyeRed),
         new("jelly", Jelly, Pinks, Purples, Greys, EyeGold),
         new("spider", Spider, Purples, Reds, Greys, EyeRed),
         new("mimic", Mimic, Browns, Golds, Reds, EyeGold),
         new("wisp", Wisp, Oranges, Golds, Reds, Blues),
+        new("rabbit", Rabbit, Whites, Pinks, Greys, EyeRed),
+        new("bear", Bear, Browns, Sands(), Greys, EyeRed),
+        new("bull", Bull, Browns, Sands(), Browns, EyeRed),
+        new("centipede", Centipede, Reds, Oranges, Golds, EyeGold),
+        new("ghoul", Ghoul, Greens, Browns, Reds, EyeRed),
+        new("mantis", Mantis, Greens, Greens, Teals, EyeRed),
+        new("fox", Fox, Oranges, Whites, Greys, EyeGold),
+        new("giant", Giant, Greens, Browns, Browns, EyeRed),
+        new("mage", Mage, Purples, Blues, Golds, EyeGold),
+        new("moth", Moth, Browns, Purples, Greys, EyeGold),
+        new("worm", Worm, Blacks, Pinks, Greys, EyeRed),
+        new("stalactite", Stalactite, Greys, Whites, Greys, EyeRed),
+        new("horse", Horse, Browns, Blacks, Greys, EyeRed),
+        new("treefolk", Treefolk, Browns, Greens, Reds, EyeGold),
+        new("dragon", Dragon, Greens, Teals, Golds, EyeRed),
+        new("lion", Lion, Golds, Oranges, Browns, EyeRed),
+        new("turtle", Turtle, Greens, Browns, Golds, EyeGold),
+        new("fairy", Fairy, Pinks, Golds, Greys, EyeGold),
+        new("robot", RobotShape, Teals, Greys, Blues, EyeRed),
     };
 
     static uint[] Sky3() => new[] { Blue2, Blue3, Sky, White };
+    static uint[] Sands() => new[] { Brown2, Brown3, Sand, White };
 
-    /// <summary>Ramps per variant: variant 0 keeps the family colours, the others swap the body ramp as classic RPGs do.</summary>
-    static readonly int[] variantRamp = { -1, 2, 3, 4, 5, 6, 7, 0, 1, 8 };
-
-    public static Dictionary<byte, uint[]> RampsFor(Family f, int variant)
+    static uint[] RampNamed(string name) => name switch
     {
-        var body = f.Body;
-        if (variant > 0)
+        "Greens" => Greens, "Blues" => Blues, "Reds" => Reds, "Purples" => Purples, "Golds" => Golds, "Teals" => Teals,
+        "Oranges" => Oranges, "Pinks" => Pinks, "Greys" => Greys, "Browns" => Browns, "Greys0" => Blacks, "Whites" => Whites,
+        _ => null,
+    };
+
+    /// <summary>Variant 0 keeps the family colours; variants 1–9 take each of the other nine ramps for the body, as classic RPGs do.</summary>
+    internal static Dictionary<byte, uint[]> RampsFor(Family f, int variant, uint[] body = null)
+    {
+        body ??= f.Body;
+        if (variant % 10 > 0)
         {
-            body = Ramps[variantRamp[variant % 10]];
-            if (body == f.Body) body = Ramps[(variantRamp[variant % 10] + 1) % Ramps.Length];
+            var others = Ramps.Where(r => r != f.Body).ToArray();
+            body = others[(variant % 10 - 1 + Array.IndexOf(Families, f)) % others.Length];
         }
         return new Dictionary<byte, uint[]>
         {
-            [S.Body] = body, [S.Second] = f.Second, [S.Third] = f.Third, [S.Metal] = Greys, [S.Eye] = f.Eye,
+            [S.Body] = body, [S.Second] = f.Second == body ? Shift(body) : f.Second, [S.Third] = f.Third, [S.Metal] = Greys, [S.Eye] = f.Eye,
             [S.Glow] = Golds, [S.Skin] = Skin,
         };
     }
 
+    // a second part of the same colour as the body would melt into it
+    static uint[] Shift(uint[] ramp) => Ramps[(Array.IndexOf(Ramps, ramp) + 3 + Ramps.Length) % Ramps.Length];
+
     public static void Register(ArtPictureSource s)
     {
-        s.AddFamily("Images/enemy/enemy", (path, rest) => Battle(path, ArtPictureSource.Num(rest), rest));
-        s.AddFamily("Images/enemy/", (path, rest) => Battle(path, -1, rest));
-        s.AddFamily("Images/Enemy/enemy", (path, rest) => StudyPortrait(path, ArtPictureSource.Num(rest), rest));
-        s.AddFamily("Images/pet/", (path, rest) => ArtPictureSource.Num(rest) is var n and >= 0 ? Pet(n).ToPicture(path) : null);
-        s.AddPicture("Images/robot/0", () => Robot().ToPicture("Images/robot/0"));
+        s.AddFamily("Images/enemy/", (path, rest) => rest.Length == 0 ? null : Draw(rest).ToPicture(path));
+        s.AddFamily("Images/Enemy/", (path, rest) => rest.Length == 0 ? null : StudyPortrait(path, Draw(rest)));
+        s.AddFamily("Images/pet/", (path, rest) => ArtPictureSource.Num(rest) is var n and >= 0 ? Draw($"enemy{600 + n % 100:000}").ToPicture(path) : null);
+        s.AddPicture("Images/robot/0", () => Draw("enemy500").ToPicture("Images/robot/0"));
     }
 
-    /// <summary>The picture of enemy number n (any other name is hashed onto a family so it never shows blank).</summary>
-    public static Canvas Draw(int n, string name)
-    {
-        if (n < 0) n = (int)(ArtRandom.Hash(name) % 240);
-        if (n >= 900) return Bosses.Draw(n) ?? Ordinary(n % 240);
-        return Ordinary(n);
-    }
+    internal static Family FamilyNamed(string name) => Families.FirstOrDefault(f => f.Name == name);
 
-    static Canvas Ordinary(int n)
+    /// <summary>One family at a size (row units) in a variant; the gallery and the table both come through here.</summary>
+    internal static Canvas Render(Family fam, int variant, int size, uint[] body = null, string extras = "")
     {
-        var fam = Families[n / 10 % Families.Length];
-        int variant = n % 10;
-        // families past the first round keep their shape and take a shifted palette
-        if (n / 10 >= Families.Length) variant = (variant + n / 10) % 10;
-        var sc = new S(32, 32);
+        var sc = new S(32, 32, Math.Max(1, size) * 16 / 32f);
         fam.Draw(sc);
-        return sc.Render(RampsFor(fam, variant));
+        Extras(sc, extras);
+        return sc.Render(RampsFor(fam, variant, body));
     }
 
-    static Picture Battle(string path, int n, string rest)
+    /// <summary>The picture for an enemy picture name ("enemy" + three digits from the master data; anything else is hashed onto a family).</summary>
+    internal static Canvas Draw(string name)
     {
-        if (rest.Length == 0) return null;
-        var c = Draw(n, rest);
-        return c.ToPicture(path);
+        string key = name.StartsWith("enemy", StringComparison.Ordinal) ? name[5..] : name;
+        if (EnemyTable.ByNumber.TryGetValue(key, out var look))
+        {
+            float px = look.Size * 16f;
+            if (look.Designed && look.Family[0] == 'g') return Bosses.Guardian(int.Parse(look.Family[1..]), 0, px / 48f);
+            if (look.Designed) return Bosses.LastBoss(int.Parse(look.Family[1..]), px / 64f);
+            var fam = FamilyNamed(look.Family) ?? Families[0];
+            return Render(fam, 0, look.Size, RampNamed(look.Ramp), look.Extras);
+        }
+        // a family name with a variant digit ("slime3") shows the family sheet
+        int cut = name.Length;
+        while (cut > 0 && char.IsAsciiDigit(name[cut - 1])) cut--;
+        if (cut < name.Length && name.Length - cut <= 2 && FamilyNamed(name[..cut]) is { } named)
+            return Render(named, int.Parse(name[cut..]), 4);
+        ulong h = ArtRandom.Hash(name);
+        return Render(Families[h % (ulong)Families.Length], (int)(h / 131 % 10), 4);
     }
 
-    static Picture StudyPortrait(string path, int n, string rest)
+    static Picture StudyPortrait(string path, Canvas art)
     {
-        if (rest.Length == 0) return null;
-        var art = Draw(n, rest);
         var c = UiKit.Frame(48, 48, Blue0, Teal3, Teal1, Teal0, false);
         for (int y = 4; y < 44; y++) for (int x = 4; x < 44; x++) if (((x ^ y) & 4) == 0) c.Set(x, y, Blue1);
-        // shrink bosses to fit; ordinary enemies sit at 1:1
+        // shrink big ones to fit the 40 × 40 window, keeping whole pixels
         int k = Math.Max(1, (Math.Max(art.W, art.H) + 39) / 40);
-        for (int y = 0; y < art.H / k; y++)
-            for (int x = 0; x < art.W / k; x++)
+        int w = art.W / k, h = art.H / k;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
                 uint p = art.Get(x * k, y * k);
-                if ((p >> 24) != 0) c.Set(24 - art.W / k / 2 + x, 24 - art.H / k / 2 + y, p);
+                if ((p >> 24) == 255) c.Set(24 - w / 2 + x, 24 - h / 2 + y, p);
             }
         return c.ToPicture(path);
     }
@@ -411,32 +445,4 @@ internal static class Enemies
         s.Disc(6, 28, 1.5f, S.Body); s.Disc(27, 26, 1, S.Body);
     }
 
-    // ---- pets and robot ----
-
-    static readonly int[] petFamilies = { 5, 14, 13, 0, 1, 3, 10, 23 };
-
-    static Canvas Pet(int n)
-    {
-        var fam = Families[petFamilies[n % petFamilies.Length]];
-        var sc = new S(32, 32);
-        fam.Draw(sc);
-        var c = sc.Render(RampsFor(fam, n / petFamilies.Length % 10 == 0 ? 0 : 4 + n % 5));
-        // a collar with a bell marks a friend
-        for (int x = 11; x < 21; x++) if (c.Opaque(x, 17)) c.Set(x, 17, Red2);
-        c.Set(16, 18, Gold3);
-        return c;
-    }
-
-    static Canvas Robot()
-    {
-        var sc = new S(32, 32);
-        sc.Rect(10, 4, 12, 9, S.Metal);
-        sc.Line(16, 4, 16, 0, S.Metal); sc.Set(16, 0, S.Eye);
-        sc.Rect(12, 7, 3, 2, S.Glow); sc.Rect(18, 7, 3, 2, S.Glow);
-        sc.Rect(8, 14, 16, 10, S.Body);
-        sc.Rect(13, 16, 6, 4, S.Third);
-        sc.Rect(4, 14, 4, 9, S.Metal); sc.Rect(24, 14, 4, 9, S.Metal);
-        sc.Rect(10, 24, 4, 6, S.Metal); sc.Rect(18, 24, 4, 6, S.Metal);
-        return sc.Render(new Dictionary<byte, uint[]> { [S.Metal] = Greys, [S.Body] = Teals, [S.Third] = Blues, [S.Glow] = Golds, [S.Eye] = Reds });
-    }
 }

@@ -304,7 +304,7 @@ internal static class Heroes
     {
         if (dir == 0 || prop == "" || prop == "fist") return;
         bool flip = dir == 1;
-        int x = dir == 2 ? 13 : flip ? 11 : 2;
+        int x = dir == 2 ? 13 : flip ? 13 : 2;
         int y = 13 + bob;
         void P(int dx, int dy, uint col) => c.Set(flip ? x - dx : x + dx, y + dy, col);
         switch (prop)
@@ -378,7 +378,7 @@ internal static class Heroes
     static Canvas JobButton(int job, int sex)
     {
         var c = UiKit.Button(64, 64, plates[job]);
-        var f = Walk(job, sex, 2, 0);
+        var f = Figure(job, sex, 2, 0);
         var big = new Canvas(32, 48);
         big.DrawScaled(f, 0, 0, 2);
         c.Draw(big, 16, 10);

@@ -20,7 +20,7 @@ internal static class MapObjects
                 int fr = f; bool eat = clip == "dog2";
                 s.Add($"Images/mapobj/enemy/11/{clip}/{f}", () => Bosses.Guardian(11, eat ? 1 + fr % 2 : (fr % 2 == 0 ? 0 : 3)));
             }
-        s.Add("Images/mapobj/ijigenenemy", () => Bosses.Draw(930));
+        s.Add("Images/mapobj/ijigenenemy", () => Bosses.OtherWorld(0));
         s.Add("Images/mapobj/ijigenstep", IjigenStep);
         s.Add("Images/mapobj/fall", Fall);
         string[] chests = { "0", "1", "2" };
@@ -164,10 +164,12 @@ internal static class MapObjects
     {
         var c = new Canvas(288, 288);
         uint a = n == 0 ? Purple2 : Green3, b = n == 0 ? Pink2 : Green2;
+        var big = ArtRandom.Field(288, 288, 36, 60 + n);
+        var small = ArtRandom.Field(288, 288, 12, 62 + n);
         for (int y = 0; y < 288; y++)
             for (int x = 0; x < 288; x++)
             {
-                float v = ArtRandom.Smooth(x, y, 36, 60 + n) * 0.65f + ArtRandom.Smooth(x, y, 12, 62 + n) * 0.35f;
+                float v = big[y * 288 + x] * 0.65f + small[y * 288 + x] * 0.35f;
                 // stepped alpha keeps the cloud in flat pixel-art bands
                 if (v > 0.62f) c.Px[y * 288 + x] = Pal.Alpha(b, 120);
                 else if (v > 0.45f) c.Px[y * 288 + x] = Pal.Alpha(a, 80);

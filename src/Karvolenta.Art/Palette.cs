@@ -44,6 +44,30 @@ public static class Pal
     /// <summary>The colour with its alpha replaced (for clouds and shadows).</summary>
     public static uint Alpha(uint c, byte a) => (c & 0x00ffffffu) | (uint)a << 24;
 
+    static uint[] all;
+    static readonly Dictionary<uint, uint> nearest = new();
+
+    /// <summary>The palette colour closest to c (opaque result).</summary>
+    public static uint Nearest(uint c)
+    {
+        c |= 0xff000000u;
+        lock (nearest)
+        {
+            if (nearest.TryGetValue(c, out var hit)) return hit;
+            all ??= All().Distinct().ToArray();
+            uint best = all[0];
+            int bestD = int.MaxValue;
+            foreach (var p in all)
+            {
+                int dr = (int)(p & 255) - (int)(c & 255), dg = (int)(p >> 8 & 255) - (int)(c >> 8 & 255), db = (int)(p >> 16 & 255) - (int)(c >> 16 & 255);
+                int d = dr * dr * 3 + dg * dg * 4 + db * db * 2;
+                if (d < bestD) { bestD = d; best = p; }
+            }
+            nearest[c] = best;
+            return best;
+        }
+    }
+
     /// <summary>Every opaque colour of the palette (tests check pictures stay inside it).</summary>
     public static IEnumerable<uint> All()
     {

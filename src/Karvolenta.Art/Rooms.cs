@@ -29,9 +29,9 @@ public static class Rooms
         {
             Floor = (x, y) =>
             {
-                float p = N.Smooth(x, y, 24, 1) * 0.7f + N.Smooth(x, y, 8, 2) * 0.3f;
+                float p = Sm(x, y, 24, 1) * 0.7f + Sm(x, y, 8, 2) * 0.3f;
                 // a worn dirt path runs through the middle of every field room
-                float wob = (N.Smooth(x, y, 16, 3) - 0.5f) * 10;
+                float wob = (Sm(x, y, 16, 3) - 0.5f) * 10;
                 bool path = Math.Abs(x - 144 + wob) < 28 || Math.Abs(y - 144 + wob) < 28;
                 bool pathEdge = Math.Abs(x - 144 + wob) < 30 || Math.Abs(y - 144 + wob) < 30;
                 if (path) return p > 0.62f ? Brown3 : Sand;
@@ -50,12 +50,12 @@ public static class Rooms
                 int bx = x / 24, by = y / 24;
                 if (x % 24 == 0 || y % 24 == 0) return Grey0;
                 if (x % 24 == 1 || y % 24 == 1) return Grey2;
-                float p = N.Smooth(x, y, 12, bx * 7 + by);
+                float p = Sm(x, y, 12, 4) * 0.6f + N.Noise(bx, by, 6) * 0.4f;
                 bool worn = N.Noise(bx, by, 2) > 0.75f;
                 return p > 0.78f ? Grey2 : worn ? (p < 0.4f ? Grey0 : Grey1) : Grey1;
             },
             Sprinkle = Pebbles(Grey0, Grey2),
-            Mass = (x, y) => { float p = N.Smooth(x, y, 10, 8); return p > 0.7f ? Grey1 : p > 0.42f ? Grey0 : Purple0; },
+            Mass = (x, y) => { float p = Sm(x, y, 10, 8); return p > 0.7f ? Grey1 : p > 0.42f ? Grey0 : Purple0; },
             FaceTex = (x, y) =>
             {
                 int row = y / 7, off = row % 2 * 8;
@@ -69,9 +69,9 @@ public static class Rooms
         {
             Floor = (x, y) =>
             {
-                float p = N.Smooth(x, y, 20, 11) * 0.7f + N.Smooth(x, y, 6, 12) * 0.3f;
+                float p = Sm(x, y, 20, 11) * 0.7f + Sm(x, y, 6, 12) * 0.3f;
                 // dappled light through the canopy
-                float l = N.Smooth(x, y, 36, 13);
+                float l = Sm(x, y, 36, 13);
                 if (l > 0.72f) return p > 0.5f ? Green2 : Green1;
                 return p > 0.62f ? Green1 : p < 0.35f ? Brown0 : Green0;
             },
@@ -84,7 +84,7 @@ public static class Rooms
         {
             Floor = (x, y) =>
             {
-                float p = N.Smooth(x, y, 28, 22), q = N.Smooth(x, y, 7, 21);
+                float p = Sm(x, y, 28, 22), q = Sm(x, y, 7, 21);
                 // wet rock with shallow pools
                 if (p > 0.68f) return p > 0.74f ? (q > 0.6f ? Blue3 : Blue2) : Teal3;
                 return q > 0.76f ? Grey3 : q < 0.2f ? Teal1 : Grey2;
@@ -96,7 +96,7 @@ public static class Rooms
                 int row = y / 8, w = (x + row * 7 + (int)(MathF.Sin(row * 1.3f) * 5)) % 22;
                 if (y % 8 == 0 && w < 5) return Blue3;
                 if (y % 8 == 1 && w < 7 && w > 0) return Blue2;
-                return N.Smooth(x, y, 16, 23) > 0.65f ? Blue2 : Blue1;
+                return Sm(x, y, 16, 23) > 0.65f ? Blue2 : Blue1;
             },
             FaceTex = (x, y) => y < 4 ? Sky : N.Noise(x / 3, y / 2, 24) > 0.5f ? Blue2 : Blue1,
             Lip = Sand, Edge = Blue0,
@@ -106,7 +106,7 @@ public static class Rooms
             Sprinkle = Crystals,
             Floor = (x, y) =>
             {
-                float n = N.Smooth(x, y, 10, 31);
+                float n = Sm(x, y, 10, 31);
                 int hx = (x + (y / 16 % 2) * 8) % 16, hy = y % 16;
                 if (hx == 0 || hy == 0) return Purple0;
                 if (N.Noise(x / 16, y / 16, 33) > 0.9f) return n > 0.5f ? Pink2 : Pink1;
@@ -188,6 +188,17 @@ public static class Rooms
             c.Polygon(new[] { (x + 0f, y + 2f), (x + 0f, y - 7f), (x + 3f, y + 2f) }, Pink2);
             c.HLine(x - 3, x + 3, y + 2, Purple0);
         }
+    }
+
+    static readonly float[][] fields = new float[64 * 128][];
+
+    /// <summary>Smooth noise of the room size, from whole fields built once per (cell, salt).</summary>
+    static float Sm(int x, int y, int cell, int salt)
+    {
+        if ((uint)x >= Size || (uint)y >= Size || cell >= 64 || (uint)salt >= 128) return N.Smooth(x, y, cell, salt);
+        var f = fields[salt * 64 + cell];
+        if (f == null) fields[salt * 64 + cell] = f = N.Field(Size, Size, cell, salt);
+        return f[y * Size + x];
     }
 
     static uint Bush(int x, int y, uint dark, uint mid, uint light, uint deep)

@@ -221,7 +221,8 @@ internal static class TitleArt
     static Canvas AppIcon(int n)
     {
         var c = UiKit.Button(64, 64, n == 0 ? Greens : Purples);
-        var e = Enemies.Draw(n == 0 ? 0 : 100, "");
+        var e = Enemies.Draw(n == 0 ? "enemy001" : "enemy033");
+        if (e.W > 32) e = Enemies.Render(Enemies.Families[0], 0, 2);
         c.Draw(e, 16, 14);
         return c;
     }

@@ -38,10 +38,11 @@ internal static class TownArt
         }
         c.Rect(38, 118, 14, 70, Ink); c.Rect(40, 120, 10, 68, Purple1); c.Polygon(new[] { (36f, 120f), (45f, 100f), (54f, 120f) }, Red1);
         // town wall and grass
+        var grass = ArtRandom.Field(320, 480, 16, 5);
         for (int y = 230; y < 480; y++)
             for (int x = 0; x < 320; x++)
             {
-                float n = ArtRandom.Smooth(x, y, 16, 5);
+                float n = grass[y * 320 + x];
                 c.Set(x, y, y < 236 ? Green3 : n > 0.66f ? Green3 : n < 0.3f ? Green1 : Green2);
             }
         for (int x = 0; x < 320; x++)

@@ -5,12 +5,20 @@ namespace Karvolenta.Art;
 /// <summary>Window frames, buttons, arrows and the other flat pictures the menus are built from.</summary>
 internal static class UiKit
 {
+    /// <summary>Nine-slice borders (picture pixels) of the frame pictures; screens set these as UiImage.Slice.</summary>
+    public static readonly IReadOnlyDictionary<string, int> NineSlice = new Dictionary<string, int>
+    {
+        ["Images/ui/panel"] = 8, ["Images/ui/textbox"] = 8, ["Images/ui/dialog"] = 8,
+        ["Images/battle/enemywin"] = 8, ["Images/battle/result"] = 8, ["Images/battle/study"] = 8,
+        ["Images/ui/button"] = 6, ["Images/ui/button_on"] = 6, ["Images/ui/button_off"] = 6,
+        ["Images/ui/select"] = 6, ["Images/ui/listrow"] = 6, ["Images/ui/teampanel"] = 6,
+    };
+
     public static void Register(ArtPictureSource s)
     {
         s.Add("Images/ui/panel", () => Frame(24, 24, Blue0, Gold2, Gold0, Blue1, true));
         s.Add("Images/ui/textbox", () => Frame(24, 24, C0, Grey3, Grey1, Blue0, false));
         s.Add("Images/ui/dialog", () => Frame(24, 24, Purple0, Gold3, Gold1, Purple1, true));
-        s.Add("Images/ui/battle/enemywin", () => Frame(24, 24, Red0, Red3, Red1, Red0, false));
         s.Add("Images/battle/enemywin", () => Frame(24, 24, Red0, Red3, Red1, Red0, false));
         s.Add("Images/battle/result", () => Frame(24, 24, Blue0, Gold2, Gold0, Blue1, true));
         s.Add("Images/battle/study", () => Frame(24, 24, Teal0, Teal3, Teal1, Teal0, true));
@@ -62,7 +70,7 @@ internal static class UiKit
         foreach (var (x, y) in new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1) }) c.Set(x, y, Clear);
         foreach (var (x, y) in new[] { (1, 1), (w - 2, 1), (1, h - 2), (w - 2, h - 2) }) c.Set(x, y, Ink);
         // light from the top left
-        c.HLine(3, w - 4, 3, Blend(bodyEdge, trim));
+        c.HLine(3, w - 4, 3, trimDark);
         if (rivets)
             foreach (var (x, y) in new[] { (3, 3), (w - 5, 3), (3, h - 5), (w - 5, h - 5) })
             {

@@ -52,6 +52,7 @@ internal static class CheckScene
         var right = scene.CreateObject("right text");
         right.UiText = new UiText { Text = "右寄せ\nRight aligned", OffsetX = 600, OffsetY = 180, FontSize = 20, Anchor = TextAnchor.UpperRight, Alignment = TextAlignment.Right, Color = Color.FromRgb(160, 255, 160), Order = 1 };
         scene.CreateObject("sound check").AddComponent<SoundCheck>();
+        scene.CreateObject("input check").AddComponent<InputCheck>();
         var field = scene.CreateObject("name field");
         field.TextField = new TextField { Text = "アリス", X = 40, Y = 40, Width = 300, Height = 56, FontSize = 28 };
     }
@@ -64,6 +65,27 @@ internal static class CheckScene
         public override void Update()
         {
             if (frame++ % 60 == 0) Scene.Services.Audio.PlayEffect(frame % 120 == 1 ? "Sounds/se/touch" : "Sounds/se/ng");
+        }
+    }
+
+    /// <summary>Writes presses on screen pictures, keys and the field's text to the log, to check input end to end.</summary>
+    private sealed class InputCheck : Component
+    {
+        private string lastText = "";
+
+        public override void Update()
+        {
+            var i = Scene.Input;
+            var log = Scene.Services.Log;
+            if (i.PointerDown || i.PointerUp)
+            {
+                foreach (var o in Scene.Objects)
+                    if (o.UiImage is { } r && r.X < i.PointerX && i.PointerX < r.X + r.Width && r.Y < i.PointerY && i.PointerY < r.Y + r.Height)
+                        log.Log($"check: {(i.PointerDown ? "down" : "up")} on {o.Name}");
+            }
+            foreach (var k in i.KeysPressed) log.Log($"check: key {k}");
+            var field = Scene.Find("name field")?.TextField;
+            if (field != null && field.Text != lastText) log.Log($"check: field \"{lastText = field.Text}\"");
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class Options
     public bool Verbose;
     public bool Help;
     public bool CheckScene;
+    public int WindowWidth = 640, WindowHeight = 960;
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
@@ -26,6 +27,7 @@ public sealed class Options
         "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
         "  --screenshot FILE    save a PNG of the window after the last frame\n" +
         "  --frames N           run N frames, then exit\n" +
+        "  --window WxH         the window's size at start (default 640x960; it can be resized)\n" +
         "  --headless           no window: run the game logic only (needs --frames or --play-script)\n" +
         "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
         "  --assets DIR         the assets folder (default: found beside or above the executable)\n" +
@@ -52,6 +54,15 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--check-scene": o.CheckScene = true; break;
+                case "--window":
+                {
+                    var parts = (Value() ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.WindowWidth)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.WindowHeight)
+                        || o.WindowWidth < 160 || o.WindowHeight < 240 || o.WindowWidth > 8192 || o.WindowHeight > 8192)
+                        return Bad(a, "needs a size WxH from 160x240 to 8192x8192", out error);
+                    break;
+                }
                 case "--data-dir": if ((o.DataDir = Value()) == null) return Bad(a, "needs a folder", out error); break;
                 case "--play-script": if ((o.PlayScript = Value()) == null) return Bad(a, "needs a file", out error); break;
                 case "--screenshot": if ((o.Screenshot = Value()) == null) return Bad(a, "needs a file", out error); break;

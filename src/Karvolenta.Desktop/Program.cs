@@ -8,7 +8,8 @@ namespace Karvolenta.Desktop;
 
 public static class Program
 {
-    public const int WindowWidth = 640, WindowHeight = 960;
+    /// <summary>The logical screen the game lays itself out for (design 320 × 480 at scale 2).</summary>
+    public const int LogicalWidth = 640, LogicalHeight = 960;
 
     public static int Main(string[] args)
     {
@@ -73,7 +74,7 @@ internal sealed class DesktopApp : IDisposable
         {
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Program.WindowWidth, Program.WindowHeight, "Karvolenta");
+            Raylib.InitWindow(opt.WindowWidth, opt.WindowHeight, "Karvolenta");
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("karvolenta: cannot open a window (no display?); use --headless to run without one");
@@ -81,8 +82,8 @@ internal sealed class DesktopApp : IDisposable
             }
             Raylib.SetWindowMinSize(160, 240);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-            Raylib.SetTargetFPS(60);
-            target = Raylib.LoadRenderTexture(Program.WindowWidth, Program.WindowHeight);
+            Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
+            target = Raylib.LoadRenderTexture(Program.LogicalWidth, Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
             Raylib.InitAudioDevice();
@@ -98,7 +99,7 @@ internal sealed class DesktopApp : IDisposable
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
         DesktopServices.RegisterPictures(assets, log);
 
-        var scene = new Scene(services) { ScreenWidth = Program.WindowWidth, ScreenHeight = Program.WindowHeight, TextMeasure = atlas };
+        var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
 
@@ -109,13 +110,15 @@ internal sealed class DesktopApp : IDisposable
                 window ? file => SaveScreenshot(file) : null);
         }
 
-        int lastFps = 60;
+        var sampler = new InputSampler();
+        var pace = Stopwatch.StartNew();
+        double frameEnd = 0;
         long frames = 0;
-        bool firstFrame = true;
+        bool firstFrame = true, renderFault = false;
         while (true)
         {
             if (window && Raylib.WindowShouldClose()) break;
-            var input = window ? ReadInput(scene) : new InputState();
+            var input = window ? sampler.Take() : new InputState();
             if (runner != null && !runner.Done)
             {
                 var scripted = new InputState { PointerX = input.PointerX, PointerY = input.PointerY };
@@ -136,13 +139,16 @@ internal sealed class DesktopApp : IDisposable
 
             if (window)
             {
-                if (scene.TargetFrameRate != lastFps && scene.TargetFrameRate > 0) Raylib.SetTargetFPS(lastFps = scene.TargetFrameRate);
-                Render(scene);
+                try { Render(scene); }
+                catch (Exception e)
+                {
+                    if (!renderFault) log.Error($"drawing failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                    renderFault = true;
+                }
                 if (firstFrame)
                 {
                     firstFrame = false;
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
-                    audio?.PrepareMusic(); // render the music in the background once the window shows
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
                 }
                 if (input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
@@ -153,7 +159,10 @@ internal sealed class DesktopApp : IDisposable
                     if (err != null) log.Warning(err); else log.Log("screenshot " + file);
                 }
             }
+            // The rest of the music renders in the background once the first screens have asked for theirs.
+            if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
+            if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
         }
 
         if (opt.Screenshot != null)
@@ -166,6 +175,25 @@ internal sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Waits for the end of the frame (1 / TargetFrameRate), polling input about every millisecond so no
+    /// press is lost. A loop that falls far behind starts afresh instead of racing to catch up.
+    /// </summary>
+    private static double Pace(Scene scene, InputSampler sampler, Stopwatch clock, double frameEnd)
+    {
+        sampler.Sample(scene.ScreenWidth, scene.ScreenHeight); // the poll at the end of drawing
+        double frame = 1.0 / Math.Clamp(scene.TargetFrameRate <= 0 ? 60 : scene.TargetFrameRate, 10, 240);
+        double now = clock.Elapsed.TotalSeconds;
+        frameEnd = now - frameEnd > frame * 4 ? now + frame : frameEnd + frame;
+        while ((now = clock.Elapsed.TotalSeconds) < frameEnd)
+        {
+            if (frameEnd - now > 0.002) Thread.Sleep(1); else Thread.SpinWait(50);
+            Raylib.PollInputEvents();
+            sampler.Sample(scene.ScreenWidth, scene.ScreenHeight);
+        }
+        return frameEnd;
     }
 
     /// <summary>Where the logical screen sits in the window: scale and the top-left corner (black bands around).</summary>
@@ -181,38 +209,6 @@ internal sealed class DesktopApp : IDisposable
     {
         var (s, ox, oy) = Fit(winW, winH, logicalW, logicalH);
         return ((wx - ox) / s, logicalH - (wy - oy) / s);
-    }
-
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    {
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
-        (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7),
-        (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
-        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
-        (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7),
-        (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-    };
-
-    private static InputState ReadInput(Scene scene)
-    {
-        var i = new InputState();
-        var m = Raylib.GetMousePosition();
-        (i.PointerX, i.PointerY) = WindowToLogical(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
-        i.PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        i.PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        i.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        foreach (var (from, to) in KeyMap)
-            if (Raylib.IsKeyPressed(from)) i.KeysPressed.Add(to);
-        var typed = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        i.TypedText = typed.ToString();
-        return i;
     }
 
     private void Render(Scene scene)

@@ -23,6 +23,7 @@ public static class GameEntry
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
         gm.setDefaultEffectClips();
         AssignScreens(gm);
+        AssignPictures(gm);
 
         var feed = scene.CreateObject("BackFeed");
         // A flat picture that follows the object's scale, so it covers menus as well as the world.
@@ -34,5 +35,45 @@ public static class GameEntry
     /// <summary>Every screen and menu template of the manager, one line each.</summary>
     public static void AssignScreens(gmScript gm)
     {
+        gm.titlePrefab = MenuTitle.Template;
+        gm.logo_title = new() { MenuTitle.Logo(0), MenuTitle.Logo(1) };
+        gm.logo_start = MenuTitle.StartPrompt;
+        gm.townPrefab = MenuTown.TownTemplate;
+        gm.menuTown = MenuTown.Template;
+        gm.menuSetting = MenuSetting.Template;
+        gm.menuLanguage = MenuLanguage.Template;
+        gm.reviewPrefab = MenuReview.Template;
+        gm.winText = UiKit.WinText;
+        gm.UIDialog = UIDialog.Template;
+        gm.tutorialmark = MenuTown.TutorialMark;
+        gm.menuGuild = MenuGuild.Template;
+        gm.menuName = MenuName.Template;
+        gm.menuJob = MenuJob.Template;
+        gm.menuList = MenuList.Template;
+        gm.menuTeam = MenuTeam.Template;
+        gm.menuChar = MenuChar.Template;
     }
+
+    /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
+    public static void AssignPictures(gmScript gm)
+    {
+        for (int job = 0; job <= 12; job++)
+        {
+            gm.iconjob_m.Add(Pictures.Load("Images/icon/job/m" + job));
+            gm.iconjob_f.Add(Pictures.Load("Images/icon/job/f" + job));
+            gm.iconjobs.Add(Pictures.Load("Images/icon/jobs/" + job));
+        }
+        // Entry 0 means "no condition" and shows nothing.
+        gm.iconijou.Add(null);
+        for (int n = 1; n <= 77; n++) gm.iconijou.Add(Pictures.Load("Images/icon/ijou/GUI/iconijou" + n));
+        for (int n = 0; n < SkillIconCount; n++) gm.iconskill.Add(Pictures.Load("Images/icon/skill/" + n));
+        // 0 the front row, 1 the back row.
+        gm.iconpos.Add(Pictures.Load(MenuChar.RowPicture(0)));
+        gm.iconpos.Add(Pictures.Load(MenuChar.RowPicture(1)));
+        for (int i = 0; i < 5; i++) gm.iconequip.Add(Pictures.Load("Images/icon/equip/" + i));
+        for (int i = 0; i < 5; i++) gm.iconatri.Add(Pictures.Load("Images/icon/atri/" + i));
+    }
+
+    /// <summary>Skill icon numbers the skill table uses run below this.</summary>
+    public const int SkillIconCount = 120;
 }

@@ -17,6 +17,8 @@ public class OptionsTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder")]
     [InlineData("--fly", "unknown argument \"--fly\"")]
+    [InlineData("--window 100x100", "--window needs a size")]
+    [InlineData("--window 800", "--window needs a size")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--play-script /no/such/script.txt", "play script not found")]

@@ -12,7 +12,7 @@ internal static class Xvfb
 
     public static string? WhyMissing => missing.Value;
 
-    private static bool Found() => File.Exists("/usr/bin/xvfb-run") || Which("xvfb-run");
+    private static bool Found() => Which("xvfb-run") && Which("xdotool");
 
     private static string? Check()
     {
@@ -25,7 +25,7 @@ internal static class Xvfb
             if (root != null) Run("bash", new[] { Path.Combine(root, "scripts", "setup-system.sh") }, TimeSpan.FromMinutes(10));
         }
         catch { /* reported below */ }
-        return Found() ? null : "Xvfb (xvfb-run) is not installed and could not be installed; window tests skipped";
+        return Found() ? null : "Xvfb (xvfb-run) or xdotool is not installed and could not be installed; window tests skipped";
     }
 
     private static bool Which(string tool) =>
@@ -95,15 +95,25 @@ public class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheGameBootsInAWindowAndSavesAScreenshotOfTheWindowSize()
+    public void TheGameRunsFromTheTitleToTheTownAndSavesScreenshotsOfTheWindowSize()
     {
-        string shot = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
-        // The manager is up, its window-code hook answers, and the frames run out on their own.
-        File.WriteAllLines(script, new[] { "until-code Ttl", "expect GameManager", "expect Main Camera" });
-        var (code, _, err) = RunGame(true, "--play-script", script, "--frames", "120", "--screenshot", shot);
+        string title = Path.Combine(dir, "title.png"), town = Path.Combine(dir, "S.png"), script = Path.Combine(dir, "boot.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "until-code Wtc", "expect StartLogo", "shot " + title,
+            "tap StartLogo", "until-code Twn", "wait 90", "expect MenuTown", "expect Town",
+        });
+        var (code, _, err) = RunGame(true, "--lang", "en", "--play-script", script, "--frames", "600", "--screenshot", town);
         Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.Equal((640, 960), Inspect(shot).Slice2());
+        foreach (var png in new[] { title, town })
+        {
+            var (w, h, colours) = Inspect(png);
+            Assert.Equal((640, 960), (w, h));
+            Assert.True(colours > 20, $"{png} shows only {colours} colours");
+        }
         Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
+        // The first start saved the game through the real store.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "store")));
     }
 
     [WindowFact]
@@ -127,6 +137,40 @@ public class WindowSmokeTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("play-script line 4: expect NoSuchObject: no object of that name", err);
         Assert.Equal((640, 960), Inspect(Path.Combine(dir, "mid.png")).Slice2());
+    }
+
+    [WindowFact]
+    public void MouseAndKeysReachTheGameThroughTheBandsOfAResizedWindow()
+    {
+        string script = Path.Combine(dir, "drive.sh");
+        // Window 1000×700: the game area is 466.7 px wide from x = 266.7, scale 0.729. The button's centre
+        // (logical 520, 72 from the bottom) is at window (646, 647); window (100, 300) lies in the left band.
+        File.WriteAllText(script, $$"""
+            "$@" &
+            pid=$!
+            w=$(xdotool search --sync --name '^Karvolenta$' | head -1)
+            sleep 0.5
+            xdotool mousemove --window "$w" 646 647 mousedown 1 sleep 0.05 mouseup 1
+            xdotool mousemove --window "$w" 100 300 mousedown 1 sleep 0.05 mouseup 1
+            xdotool key --window "$w" BackSpace
+            xdotool type --window "$w" "Bob"
+            xdotool key --window "$w" Escape
+            # Leave as soon as the game has seen the last key (the frame limit is only a bound).
+            for i in $(seq 200); do grep -q "check: key Escape" "{{Path.Combine(dir, "data", "karvolenta.log")}}" 2>/dev/null && break; sleep 0.05; done
+            kill $pid 2>/dev/null
+            wait $pid
+            exit 0
+            """);
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "bash", script, "dotnet", Executable(),
+            "--data-dir", Path.Combine(dir, "data"), "--assets", RepoPaths.Assets, "--check-scene", "--window", "1000x700", "--frames", "3600" };
+        var (code, _, err) = Xvfb.Run("xvfb-run", args, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var notes = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log"))
+            .Where(l => l.Contains("check: ")).Select(l => l[(l.IndexOf("check: ", StringComparison.Ordinal) + 7)..]).ToList();
+        Assert.Equal(new[] { "down on panel", "down on button", "up on panel", "up on button" }, notes.Where(n => n.StartsWith("down") || n.StartsWith("up")));
+        Assert.Contains("key Backspace", notes);
+        Assert.Contains("key Escape", notes);
+        Assert.Equal("field \"アリBob\"", notes.Last(n => n.StartsWith("field")));
     }
 
     [Fact]

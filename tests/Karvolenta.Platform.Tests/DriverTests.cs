@@ -171,7 +171,7 @@ public class PlayScriptTests
             "# start",
             "wait 3",
             "tap ok",
-            "type Bob",
+            "type Bobb\\b\\sJr",
             "key enter",
             "expect field",
             "until-code Twn",
@@ -187,7 +187,7 @@ public class PlayScriptTests
         Assert.Null(failure);
         Assert.Equal(1, ok.Downs);
         Assert.Equal(new[] { 4L }, ok.DownFrames);  // after three waited frames
-        Assert.Equal("Bob", field.TextField.Text);
+        Assert.Equal("Bob Jr", field.TextField.Text);
         Assert.Equal(new[] { "a.png@20" }, shots);
     }
 
@@ -205,6 +205,22 @@ public class PlayScriptTests
         string? failure = d.RunScript(script.Split('\n'), () => "Ttl", shot: null);
         Assert.NotNull(failure);
         Assert.StartsWith(expected, failure);
+    }
+
+    [Fact]
+    public void EachTestFlowSeesItsOwnWindowCodeHook()
+    {
+        var seen = new string[2];
+        var gate = new Barrier(2);
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            PlayScriptHooks.WindowCode = () => "code" + i;
+            gate.SignalAndWait(); // both have set theirs before either reads
+            seen[i] = new HeadlessDriver(TestServices.Create()).WindowCode;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(new[] { "code0", "code1" }, seen);
     }
 
     [Fact]

@@ -102,6 +102,20 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void AnObjectCannotBecomeItsOwnAncestor()
+    {
+        var scene = TestScene.Create();
+        var a = scene.CreateObject("a");
+        var b = a.CreateChild("b");
+        b.SetParent(b);
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Same(a, b.Parent);
+        Assert.True(b.ActiveInHierarchy);
+        Assert.Equal(2, ((Karvolenta.Platform.Testing.ListDevLog)scene.Services.Log).Errors.Count());
+    }
+
+    [Fact]
     public void InactiveObjectsDoNotUpdate()
     {
         var scene = TestScene.Create();
@@ -184,5 +198,33 @@ public class SceneLifecycleTests
         scene.Destroy(o);
         for (int i = 0; i < 6; i++) scene.Tick();
         Assert.Equal(4, host.Log.Count); // outer-c never runs
+    }
+
+    private sealed class Faulty : Component
+    {
+        public int Updates;
+        public override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void ExceptionsReachTestsButTheGameCanLogThemAndGoOn()
+    {
+        var strict = TestScene.Create();
+        strict.CreateObject("bad").AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => strict.Tick());
+
+        var scene = TestScene.Create();
+        scene.CatchExceptions = true;
+        var bad = scene.CreateObject("bad").AddComponent<Faulty>();
+        var good = scene.CreateObject("good").AddComponent<Probe>();
+        for (int i = 0; i < 3; i++) scene.Tick();
+        Assert.Equal(3, bad.Updates);
+        Assert.Equal(3, good.Calls.Count(c => c == "update")); // later components still run
+        var log = (Karvolenta.Platform.Testing.ListDevLog)scene.Services.Log;
+        Assert.Single(log.Errors, e => e.Contains("Faulty.Update: InvalidOperationException: broken") && e.Contains("\"bad\""));
     }
 }

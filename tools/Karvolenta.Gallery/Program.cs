@@ -8,6 +8,51 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Karvolenta.Gallery OUTPUT_DIR [family-filter]");
     return 2;
 }
+if (args[0] == "--bench")
+{
+    // Warm timings: a first source pays the JIT, a second one shows what a player's machine spends per family.
+    foreach (var _ in Catalogue.AllPaths()) { }
+    var warm = new ArtPictureSource();
+    foreach (var p in Catalogue.AllPaths()) warm.Load(p);
+    var fresh = new ArtPictureSource();
+    foreach (var (family, paths) in Catalogue.Families())
+    {
+        var t = Stopwatch.StartNew();
+        foreach (var p in paths) fresh.Load(p);
+        Console.WriteLine($"{family,-14} {paths.Count,4} pictures {t.Elapsed.TotalMilliseconds,8:0.00} ms");
+    }
+    for (int rep = 0; rep < 3; rep++)
+    {
+        var f3 = new ArtPictureSource();
+        var t3 = Stopwatch.StartNew();
+        foreach (var p in Catalogue.Families().First(f => f.Family == "walk").Paths) f3.Load(p);
+        Console.WriteLine($"walk again: {t3.Elapsed.TotalMilliseconds:0.00} ms");
+    }
+    {
+        var t4 = Stopwatch.StartNew();
+        for (int i = 0; i < 400; i++) Heroes.Figure(i % 13, i % 2, i % 4, i % 4);
+        Console.WriteLine($"400 figures: {t4.Elapsed.TotalMilliseconds:0.00} ms");
+        t4.Restart();
+        for (int i = 0; i < 400; i++) new Canvas(16, 24).Ellipse(8, 23, 6, 1.5f, 0x80000000u);
+        Console.WriteLine($"400 shadows: {t4.Elapsed.TotalMilliseconds:0.00} ms");
+    }
+    var f2 = new ArtPictureSource();
+    for (int l = 0; l <= 12; l++)
+    {
+        var t = Stopwatch.StartNew();
+        f2.Load($"Images/room/field/{l}");
+        Console.Write($"L{l}={t.Elapsed.TotalMilliseconds:0.00} ");
+    }
+    Console.WriteLine();
+    foreach (var p in new[] { "Images/back/0", "Images/cover/0", "Images/title/back", "Images/town/back" })
+    {
+        var t = Stopwatch.StartNew();
+        f2.Load(p);
+        Console.Write($"{p}={t.Elapsed.TotalMilliseconds:0.00} ");
+    }
+    Console.WriteLine();
+    return 0;
+}
 var outDir = args[0];
 var filter = args.Length > 1 ? args[1] : null;
 Directory.CreateDirectory(outDir);
@@ -15,10 +60,12 @@ Directory.CreateDirectory(outDir);
 var source = new ArtPictureSource();
 var sw = Stopwatch.StartNew();
 int count = 0;
+double genTotal = 0;
 foreach (var (family, paths) in Catalogue.Families())
 {
     if (filter != null && !family.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
     var pics = new List<Picture>();
+    var gen = Stopwatch.StartNew();
     foreach (var p in paths)
     {
         var pic = source.Load(p);
@@ -26,12 +73,14 @@ foreach (var (family, paths) in Catalogue.Families())
         pics.Add(pic);
         count++;
     }
+    gen.Stop();
+    genTotal += gen.Elapsed.TotalMilliseconds;
     foreach (var k in new[] { 1, 2 })
     {
         var sheet = Sheet(pics, k);
         File.WriteAllBytes(Path.Combine(outDir, $"{family}_{k}x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
     }
-    Console.WriteLine($"{family}: {pics.Count} pictures");
+    Console.WriteLine($"{family}: {pics.Count} pictures generated in {gen.Elapsed.TotalMilliseconds:0.0} ms");
 }
 if (filter == null || "rooms_composed".Contains(filter))
 {
@@ -52,7 +101,7 @@ if (filter == null || "rooms_composed".Contains(filter))
     File.WriteAllBytes(Path.Combine(outDir, $"rooms_composed_{(half == 0 ? "a" : "b")}_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
     }
 }
-Console.WriteLine($"{count} pictures drawn and laid out in {sw.ElapsedMilliseconds} ms");
+Console.WriteLine($"{count} pictures generated in {genTotal:0} ms (sheets written in {sw.ElapsedMilliseconds} ms in all)");
 return 0;
 
 static Canvas ToCanvas(Picture p)

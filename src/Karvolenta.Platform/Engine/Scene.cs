@@ -23,6 +23,13 @@ public sealed class Scene
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Text measurement of the renderer (the desktop sets its font's); an estimate headless.</summary>
     public ITextMeasure TextMeasure { get; set; } = ApproxTextMeasure.Instance;
+    /// <summary>
+    /// When set, an exception in a component is written to the developer log and the frame goes on
+    /// (a broken routine ends); the desktop sets it so one fault does not close the game. Off by
+    /// default so tests see every exception.
+    /// </summary>
+    public bool CatchExceptions { get; set; }
+    private readonly HashSet<string> reported = new();
 
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
@@ -131,7 +138,7 @@ public sealed class Scene
             {
                 if (c.Destroyed || c.GameObject.IsDestroyed || c.Started) continue;
                 c.Started = true;
-                c.Start();
+                Guard(c, "Start", c.Start);
             }
         }
 
@@ -143,7 +150,7 @@ public sealed class Scene
             if (!c.Started || c.Destroyed || !c.Enabled) continue;
             var o = c.GameObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            c.Update();
+            Guard(c, "Update", c.Update);
         }
 
         int rc = routines.Count;
@@ -153,7 +160,7 @@ public sealed class Scene
             if (r.Finished) continue;
             if (r.Owner.Destroyed || r.Owner.GameObject.IsDestroyed) { r.Finished = true; continue; }
             if (!r.Owner.GameObject.ActiveInHierarchy) continue;
-            r.Resume();
+            if (!Guard(r.Owner, "a routine", r.Resume)) r.Finished = true;
         }
         routines.RemoveAll(r => r.Finished);
 
@@ -168,6 +175,28 @@ public sealed class Scene
 
         CommitDestructions();
         Services?.Audio?.Update();
+    }
+
+    private bool Guard(Component c, string what, Action act)
+    {
+        if (!CatchExceptions)
+        {
+            act();
+            return true;
+        }
+        try
+        {
+            act();
+            return true;
+        }
+        catch (Exception e)
+        {
+            string key = $"{c.GetType().Name}.{what}: {e.GetType().Name}: {e.Message}";
+            // Each distinct fault once, so a fault in every frame does not flood the log.
+            if (reported.Count < 1000 && reported.Add(key))
+                Services?.Log?.Error($"{key} (object \"{c.GameObject?.Name}\", frame {FrameCount})\n{e.StackTrace}");
+            return false;
+        }
     }
 
     private void CommitDestructions()
@@ -190,7 +219,7 @@ public sealed class Scene
                     if (c.Destroyed) continue;
                     c.Destroyed = true;
                     gone.Add(c);
-                    c.OnDestroy();
+                    Guard(c, "OnDestroy", c.OnDestroy);
                 }
             }
         }

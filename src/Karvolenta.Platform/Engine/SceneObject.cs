@@ -72,6 +72,13 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? parent)
     {
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p != this) continue;
+            // A loop would hang every walk up the tree; refuse it.
+            Scene.Services?.Log?.Error($"SetParent: \"{parent!.Name}\" is \"{Name}\" or lies under it; the parent stays");
+            return;
+        }
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);

@@ -25,6 +25,8 @@ public sealed class HeadlessDriver
     }
 
     public GameServices Services => Scene.Services;
+    /// <summary>The game's window-code stack through its hook ("" when the game offers none).</summary>
+    public string WindowCode => PlayScriptHooks.WindowCode?.Invoke() ?? "";
     public long Frame => Scene.FrameCount;
 
     private InputState Fresh() => new() { PointerX = pointerX, PointerY = pointerY };

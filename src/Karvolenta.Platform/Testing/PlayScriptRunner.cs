@@ -7,7 +7,7 @@ public enum PlayScriptStatus { Tick, Finished, Quit, Failed }
 
 /// <summary>
 /// Plays a script against a running scene, one command per line, '#' starts a comment:
-/// tap NAME · wait N · until-code CODE · type TEXT · key KEY · shot FILE · expect NAME · quit.
+/// tap NAME · wait N · until-code CODE · type TEXT (\\b backspace, \\s space) · key KEY · shot FILE · expect NAME · quit.
 /// The frame loop asks <see cref="BeforeTick"/> before every tick; it fills that tick's input.
 /// A failure reads "play-script line N: &lt;command&gt;: &lt;reason&gt;".
 /// </summary>
@@ -76,6 +76,24 @@ public sealed class PlayScriptRunner
         return Enum.TryParse<Key>(name, true, out var k) && Enum.IsDefined(k) ? k : Key.None;
     }
 
+    /// <summary>"\b" is a backspace, "\s" a space (lines are trimmed), "\\" a backslash.</summary>
+    public static string Unescape(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\\' && i + 1 < text.Length)
+            {
+                char n = text[i + 1];
+                if (n == 'b') { sb.Append('\b'); i++; continue; }
+                if (n == 's') { sb.Append(' '); i++; continue; }
+                if (n == '\\') { sb.Append('\\'); i++; continue; }
+            }
+            sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+
     private void Fail(Step s, string reason)
     {
         Failure = $"play-script line {s.Line}: {s.Text}: {reason}";
@@ -134,7 +152,7 @@ public sealed class PlayScriptRunner
                     return PlayScriptStatus.Tick;
                 case "type":
                     if (phase == 1) { Next(); continue; }
-                    input.TypedText = s.Arg;
+                    input.TypedText = Unescape(s.Arg);
                     phase = 1;
                     return PlayScriptStatus.Tick;
                 case "key":

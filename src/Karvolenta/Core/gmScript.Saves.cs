@@ -82,6 +82,8 @@ public partial class gmScript : Component
     public void LoadPlayerdata()
     {
         DataBase.currentPlayer = () => playerData;
+        // A question left unanswered from an earlier try is asked afresh, not twice.
+        if (isPlayerdataDamaged) saveNotice = null;
         isPlayerdataDamaged = false;
         string text = store.Get(PlayerKey);
         if (string.IsNullOrEmpty(text))
@@ -126,9 +128,10 @@ public partial class gmScript : Component
 
     public void SavePlayerdata()
     {
+        // Nothing is written while no record is in play (an unreadable save waiting for the player's answer).
         if (playerData == null) return;
-        // An unread damaged save must not be overwritten before the player has answered.
-        if (isPlayerdataDamaged) { devlog.Error("壊れたセーブデータの上書きを止めました"); return; }
+        // A record put in place meanwhile (a cloud download) ends the question; the damaged text is kept aside.
+        if (isPlayerdataDamaged) { isPlayerdataDamaged = false; saveNotice = null; }
         string json = playerData.ToJson();
         playerData.repointTeam();
         store.Set(PlayerKey, json);
@@ -173,6 +176,9 @@ public partial class gmScript : Component
     /// <summary>Copies an unreadable text under a key of its own; null when the copy could not be made.</summary>
     private string KeepDamaged(string key, string text, string error)
     {
+        // The same damaged text met again (the player declined and tried once more) is already kept.
+        if (damagedKey != null && damagedKey.StartsWith(key + ".damaged.", StringComparison.Ordinal) && store.Get(damagedKey) == text)
+            return damagedKey;
         string stamp = saveClock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{key}.damaged.{stamp}";
         for (int n = 2; store.Has(aside) && store.Get(aside) != text; n++) aside = $"{key}.damaged.{stamp}-{n}";

@@ -183,6 +183,7 @@ public partial class gmScript : Component
 
     public override void Update()
     {
+        pressKeyShortcut();
         updateShift();
     }
 

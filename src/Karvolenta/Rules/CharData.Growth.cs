@@ -78,9 +78,10 @@ public partial class CharData
         bool raised = false;
         while (true)
         {
-            int need = lv * lv * 10 + 40;
+            // Counted wide so that a damaged level can never wrap the need below zero and loop for ever.
+            long need = (long)lv * lv * 10 + 40;
             if (charexp < need) break;
-            charexp -= need;
+            charexp -= (int)need;
             if (lv < MaxLevel)
             {
                 lv++;
@@ -98,8 +99,9 @@ public partial class CharData
         int j = RuleMath.At(joblv, job);
         var jobs = DataBase.jobData;
         int lvdif = jobs != null && job >= 0 && job < jobs.Count && jobs[job] != null ? jobs[job].lvdif : 0;
-        long product = (long)lvdif * (j * j * 10 + 40);
-        return (int)(product * 0.01);
+        long product = (long)lvdif * ((long)j * j * 10 + 40);
+        double need = product * 0.01;
+        return need >= int.MaxValue ? int.MaxValue : (int)need;
     }
 
     /// <summary>Applies gathered job experience; returns 0, 1 (level rose or skill learned) or 2 (both).</summary>

@@ -25,6 +25,12 @@ public partial class MenuGuild : Component
         RemoveTutorialMark(Scene);
         textbox = CreateTextbox(gmscript, GameObject);
         showTutorial();
+        var roster = gmscript.playerData?.charData;
+        if (roster != null)
+        {
+            string count = Num(roster.Count(c => c != null)) + " / " + Num(roster.Count);
+            SetText(GameObject, "roster", (Language(gmscript) == 1 ? "Adventurers  " : "登録人数  ") + count);
+        }
     }
 
     private void showTutorial()

@@ -54,6 +54,7 @@ public partial class MenuList : Component
         var rows = TextRows(mode);
         if (rows != null) gmscript.setTextbox(textbox, Text(gmscript, rows[0]), rows[1] == "" ? "" : Text(gmscript, rows[1]), rows[2] == "" ? "" : Text(gmscript, rows[2]));
 
+        SetText(GameObject, "title", TitleRow(mode) == null ? "" : Text(gmscript, TitleRow(mode)));
         maxlist = 5;
         posmode = false;
         posbutton = Part(GameObject, "position");
@@ -78,6 +79,16 @@ public partial class MenuList : Component
         "Ssc" => new[] { "daregaskill", "", "" },
         "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
+    };
+
+    /// <summary>The caption over the list: the button that opened it.</summary>
+    public static string TitleRow(string mode) => mode switch
+    {
+        "Sic" or "Stc" => "button_charcheck",
+        "Sei" => "button_changingroom",
+        "Sta" => "button_teamedit",
+        "Sjc" => "button_changejob",
+        _ => null,
     };
 
     public static int FirstInfoColumn(string mode) => mode switch
@@ -197,6 +208,7 @@ public partial class MenuList : Component
             if (kind == EntryKind.Char) FillChar(entry, ec, chardata[n]);
         }
         bool arrows = gm.pagemax >= 1;
+        SetText(GameObject, "pageno", arrows ? Num(gm.page + 1) + " / " + Num(gm.pagemax + 1) : "");
         if (buttonright != null) buttonright.Active = arrows;
         if (buttonleft != null) buttonleft.Active = arrows;
     }
@@ -291,6 +303,7 @@ public partial class MenuList : Component
             case "Sta":
                 gm.playSe("touch");
                 gm.selectcharid = entry.id;
+                markChosen(entry);
                 posmode = true;
                 if (posbutton != null) posbutton.Active = true;
                 break;
@@ -298,6 +311,19 @@ public partial class MenuList : Component
                 chooseForJobChange(charOf(entry));
                 break;
         }
+    }
+
+    /// <summary>Frames the chosen entry while the row is being asked.</summary>
+    private void markChosen(MenuList entry)
+    {
+        var frame = Part(GameObject, "selected");
+        if (frame?.UiImage == null || entry.GameObject.UiImage == null) return;
+        var r = entry.GameObject.UiImage;
+        frame.UiImage.X = r.X;
+        frame.UiImage.Y = r.Y;
+        frame.UiImage.Width = r.Width;
+        frame.UiImage.Height = r.Height;
+        frame.Active = true;
     }
 
     private void chooseForJobChange(CharData c)

@@ -74,7 +74,7 @@ public static class ScreenParts
     {
         if (o.UiImage != null) o.UiImage.Y -= dy;
         if (o.UiText != null) o.UiText.OffsetY -= dy;
-        if (o.TextField != null) o.TextField.Y += dy; // text fields measure from the top
+        if (o.TextField != null) o.TextField.Y -= dy;
         foreach (var c in o.Children) MoveDown(c, dy);
     }
 
@@ -99,8 +99,8 @@ public static class ScreenParts
     /// <summary>Creates the screen's text box from the manager's template, as a child of the screen.</summary>
     public static SceneObject CreateTextbox(gmScript gm, SceneObject screen)
     {
-        if (gm?.winText == null) return screen.FindInChildren("win_text");
-        return screen.Scene.Instantiate(gm.winText, screen);
+        if (gm?.winText != null) return screen.Scene.Instantiate(gm.winText, screen);
+        return screen.FindInChildren("win_text") ?? GuildLayout.TextBox(screen);
     }
 
     /// <summary>A refusal: "ng" and the row in the first line of the text box, the other lines empty.</summary>

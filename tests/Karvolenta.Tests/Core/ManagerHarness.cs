@@ -14,14 +14,18 @@ internal sealed class ManagerHarness
     public RecordingAudio Audio => (RecordingAudio)Services.Audio;
 
     /// <param name="setup">Runs after the scene is built and before the manager starts.</param>
-    public ManagerHarness(Action<gmScript> setup = null, int screenWidth = 640, int screenHeight = 960)
+    /// <param name="stored">Fills the key-value store before the game starts.</param>
+    public ManagerHarness(Action<gmScript> setup = null, int screenWidth = 640, int screenHeight = 960, Action<IKeyValueStore> stored = null)
     {
         Services = TestServices.Create();
+        stored?.Invoke(Services.Store);
         Driver = new HeadlessDriver(Services);
         Scene.ScreenWidth = screenWidth;
         Scene.ScreenHeight = screenHeight;
         GameEntry.Boot(Scene);
         Gm = Scene.Find("GameManager").GetComponent<gmScript>();
+        // The real title takes over the window codes; tests that want a title set one.
+        Gm.titlePrefab = null;
         setup?.Invoke(Gm);
         Driver.Step();
     }

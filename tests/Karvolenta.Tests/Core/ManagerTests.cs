@@ -21,6 +21,18 @@ public class ManagerTests
         Assert.Same(h.Scene.Find("GameManager").Child("SE"), gm.se);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_effect_player_starts_muted_exactly_when_sound_is_off(bool soundOff)
+    {
+        var h = new ManagerHarness(stored: s => s.Set(gmScript.SystemKey,
+            "{\"version\":\"1.0.0\",\"sound\":" + (soundOff ? "true" : "false") + ",\"language\":1}"));
+
+        Assert.Equal(soundOff, h.Gm.se.GetComponent<AudioSource>().Mute);
+        Assert.Equal(soundOff, h.Audio.EffectsMuted);
+    }
+
     [Fact]
     public void Debug_log_keeps_the_last_ten_newest_first()
     {

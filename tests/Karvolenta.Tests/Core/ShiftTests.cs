@@ -135,4 +135,21 @@ public class ShiftTests
         Assert.Equal("Sounds/bgm/battle", h.Audio.CurrentMusic);
         Assert.Equal(0, h.Gm.shiftmode);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Auto_save_writes_the_play_through_when_the_first_screens_come(bool autosave)
+    {
+        var h = new ManagerHarness();
+        h.Gm.playerData = new PlayerData { money = 777, placeData = new List<int> { -1, 0, 0, 0 } };
+        h.Gm.ShiftScreen(null, 2, new[] { ManagerHarness.Marker("Town") }, 3, "", null, 0, "", null, false, autosave);
+
+        h.Driver.RunFrames(5);
+        Assert.Equal("", h.Services.Store.Get(gmScript.PlayerKey));
+        h.Driver.Step();
+
+        Assert.True(h.Exists("Town"));
+        Assert.Equal(autosave, h.Services.Store.Get(gmScript.PlayerKey).Contains("\"money\":777"));
+    }
 }

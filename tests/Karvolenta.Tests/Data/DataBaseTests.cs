@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Data;
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class DataBaseLookupTests
 {
     private readonly ListDevLog log = DataFixture.Install();
@@ -97,7 +97,7 @@ public class DataBaseLookupTests
     }
 }
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public sealed class DataBaseLoadTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "karvolenta-data-" + Guid.NewGuid().ToString("N"));
@@ -138,7 +138,6 @@ public sealed class DataBaseLoadTests : IDisposable
         Assert.Equal("Poison", DataBase.getJoutaiData(0).name[1]);
         Assert.Equal(new List<string> { "1100" }, DataBase.chestData[0].itemid);
         Assert.Single(DataBase.ijigenData);
-        Assert.True(DataBase.loadMilliseconds >= 0);
     }
 
     [Theory]

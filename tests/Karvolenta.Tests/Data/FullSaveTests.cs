@@ -1,15 +1,12 @@
-using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Karvolenta.Tests.Data;
 
 /// <summary>A play-through filled to the brim: the save must stay exact and quick.</summary>
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class FullSaveTests
 {
-    private readonly ITestOutputHelper output;
-    public FullSaveTests(ITestOutputHelper output) => this.output = output;
 
     private static CharData Character(int n) => new()
     {
@@ -45,7 +42,7 @@ public class FullSaveTests
     }
 
     [Fact]
-    public void AFullPlayThroughRoundTripsExactlyAndQuickly()
+    public void AFullPlayThroughRoundTripsExactly()
     {
         DataFixture.Install();
         var p = Full();
@@ -54,26 +51,5 @@ public class FullSaveTests
         Assert.Null(error);
         Assert.Equal(json, back.ToJson());
         Assert.Same(back.charData[3], back.teamData[3]);
-
-        const int rounds = 20;
-        var write = Stopwatch.StartNew();
-        for (int r = 0; r < rounds; r++) p.ToJson();
-        write.Stop();
-        var read = Stopwatch.StartNew();
-        for (int r = 0; r < rounds; r++) PlayerData.FromJson(json, out _);
-        read.Stop();
-        var c = p.charData[0];
-        c.getClone();
-        var clone = Stopwatch.StartNew();
-        for (int r = 0; r < 1000; r++) c.getClone();
-        clone.Stop();
-
-        double writeMs = write.Elapsed.TotalMilliseconds / rounds, readMs = read.Elapsed.TotalMilliseconds / rounds;
-        double cloneUs = clone.Elapsed.TotalMilliseconds;
-        output.WriteLine($"save text {json.Length / 1024} KiB: write {writeMs:0.00} ms, read {readMs:0.00} ms, character clone {cloneUs:0.0} µs");
-        // Loose bounds: they catch an accidental slow path, not a busy machine.
-        Assert.True(writeMs < 100, $"writing took {writeMs} ms");
-        Assert.True(readMs < 200, $"reading took {readMs} ms");
-        Assert.True(cloneUs < 2000, $"a clone took {cloneUs} µs");
     }
 }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Data;
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class NewGameTests
 {
     private static PlayerData NewGame()
@@ -152,6 +152,30 @@ public class NewGameTests
         Assert.True(log.Contains("オートマップ再定義"));
         Assert.Equal(100, p.automap_mark.Count);
         Assert.NotNull(p.automap_mark[2]);
+    }
+
+    [Fact]
+    public void RepairGivesMissingAndShortListsTheirNewGameLength()
+    {
+        DataFixture.Install();
+        var p = PlayerData.FromJson("{\"money\":5,\"eventflg\":[1,2,3],\"jobkaihou\":[false],\"placeData\":[0,1]}", out _);
+        p.repairData();
+        var fresh = new PlayerData();
+        fresh.initData();
+
+        Assert.Equal(new[] { 1, 2, 3 }, p.eventflg.Take(3));
+        Assert.Equal(300, p.eventflg.Count);
+        Assert.Equal(new[] { false }.Concat(Enumerable.Repeat(false, 29)), p.jobkaihou);
+        Assert.Equal(new List<int> { -1, 0, 0, 0 }, p.placeData);
+        Assert.Equal(5, p.money);
+        // Everything else is what a new game holds.
+        p.money = fresh.money;
+        p.eventflg = fresh.eventflg;
+        p.jobkaihou = fresh.jobkaihou;
+        p.tutorial = fresh.tutorial;
+        p.encountmargin = fresh.encountmargin;
+        p.karigoya = fresh.karigoya;
+        Assert.Equal(fresh.ToJson(), p.ToJson());
     }
 
     [Fact]

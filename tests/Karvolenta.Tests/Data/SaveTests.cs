@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Data;
 
-[Collection("MasterTables")]
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class SaveTests
 {
     private readonly MemoryKeyValueStore store = new();
@@ -145,6 +145,7 @@ public class SaveTests
 
         gm.startNewGameAfterDamage();
         Assert.False(gm.isPlayerdataDamaged);
+        Assert.Null(gm.saveNotice);
         Assert.Equal(1000, gm.playerData.money);
         Assert.Equal(gm.playerData.ToJson(), store.Get("playerdata"));
         Assert.Equal(damaged, store.Get(kept));
@@ -163,6 +164,36 @@ public class SaveTests
         Assert.NotEqual(firstKey, gm.damagedKey);
         Assert.Equal("first damage", store.Get(firstKey));
         Assert.Equal("second damage", store.Get(gm.damagedKey));
+    }
+
+    [Fact]
+    public void AskingAgainAfterTheFirstRefusalKeepsOneCopyAndOneQuestion()
+    {
+        int second = 0;
+        gmScript.saveClock = () => new DateTime(2026, 1, 2, 3, 4, second++);
+        store.Set("playerdata", "garbage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        string kept = gm.damagedKey;
+        var question = gm.saveNotice;
+        gm.LoadPlayerdata(); // the player said no, then pressed start again
+        Assert.Equal(kept, gm.damagedKey);
+        Assert.False(store.Has("playerdata.damaged.20260102-030401"));
+        Assert.Equal(question, gm.saveNotice);
+        Assert.True(gm.isPlayerdataDamaged);
+    }
+
+    [Fact]
+    public void ARecordPutInPlaceWhileTheQuestionIsOpenIsSavedOverTheKeptText()
+    {
+        store.Set("playerdata", "garbage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        gm.playerData = PlayerData.FromJson(SavedGame(2468), out _); // as a backup download does
+        gm.SavePlayerdata();
+        Assert.False(gm.isPlayerdataDamaged);
+        Assert.Equal(2468, PlayerData.FromJson(store.Get("playerdata"), out _).money);
+        Assert.Equal("garbage", store.Get(gm.damagedKey));
     }
 
     [Fact]

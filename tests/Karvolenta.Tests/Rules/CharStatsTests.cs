@@ -222,7 +222,7 @@ public class CharStatsTests
         Assert.Equal(4, c.getStatus(7));
         c.setStatus(78, 1);                      // out of range: logged, nothing written
         Assert.Equal(78, c.status.Count);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Theory]

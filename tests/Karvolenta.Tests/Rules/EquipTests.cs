@@ -84,6 +84,23 @@ public class EquipTests
         Assert.All(w.Player.itemData.Take(4), p => Assert.Equal("-1", p.chara));
     }
 
+    [Theory]
+    [InlineData("1100 3000 2000 4000")]
+    [InlineData("1500 2000")]
+    public void Equipping_the_four_placeholders_takes_everything_off(string items)
+    {
+        var ids = items.Split(' ');
+        // the job change frees a character this way
+        var c = w.NewChar("7");
+        var worn = ids.Select(id => w.Own(id)).ToList();
+        foreach (var i in worn) c.setArm(i);
+        foreach (var p in w.Player.itemData.Take(4)) c.setArm(p);
+
+        Assert.Equal(new[] { "0", "1", "2", "3" }, c.eq);
+        Assert.All(worn, i => Assert.Equal("-1", i.chara));
+        Assert.All(w.Player.itemData.Take(4), p => Assert.Equal("-1", p.chara));
+    }
+
     [Fact]
     public void An_item_for_no_slot_is_refused_and_logged()
     {
@@ -92,7 +109,7 @@ public class EquipTests
         c.setArm(odd);
         Assert.Equal(new[] { "0", "1", "2", "3" }, c.eq);
         Assert.Equal("-1", odd.chara);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public class GrowthTests
     [InlineData(1, 200, 3, 70, 1)]          // 50 for level 2, 80 for level 3
     [InlineData(50, 60000, 50, 9920, 0)]    // consumed in steps of 25040, the level stays
     [InlineData(49, 24050, 50, 0, 1)]
+    [InlineData(20000, 2_000_000_000, 20000, 2_000_000_000, 0)]   // a damaged level: the need does not wrap
     public void UpLevel_applies_the_gathered_experience(int lv, int exp, int newLv, int left, int result)
     {
         var c = w.NewChar("0", 0, lv);
@@ -139,7 +140,7 @@ public class GrowthTests
         c.jobexp[0] = 500;
         Assert.Equal(0, c.upJobLevel());
         Assert.Equal(500, c.jobexp[0]);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

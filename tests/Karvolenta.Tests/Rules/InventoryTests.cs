@@ -51,7 +51,7 @@ public class InventoryTests
         Assert.Null(w.Player.addItemData(DataBase.getItemDataId("2000")));
         Assert.Equal(before, w.Player.itemData);
         Assert.Equal(96, w.Player.getItemNum());
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

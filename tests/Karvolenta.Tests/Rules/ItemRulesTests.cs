@@ -61,6 +61,10 @@ public class ItemRulesTests
         sword.modifyItem(DataBase.getItemDataId("5003"));   // +2, and it carries a 5001 (+7)
         Assert.Equal(36, sword.getAt());
         Assert.Equal(1, sword.getAtnum());                    // own 0 + orb 5002's one
+        var slow = RulesWorld.Item("5101", i => { i.atnum = -2; i.atri = -1; });
+        DataBase.itemData.Add(slow);
+        sword.modifyItem(slow);
+        Assert.Equal(1, sword.getAtnum());                    // a negative count takes nothing away
     }
 
     [Fact]
@@ -82,7 +86,7 @@ public class ItemRulesTests
         var sword = w.Own("1100");
         sword.modifyItem(loop);
         Assert.InRange(sword.getAt(), 21, 40);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("error:"));
+        Assert.NotEmpty(w.Log.Errors);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Karvolenta;
-using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
 using Xunit;
 
 namespace Karvolenta.Tests.Rules;
@@ -14,15 +14,6 @@ public sealed class MasterTablesCollection
     public const string Name = "MasterTables";
 }
 
-/// <summary>A developer log that keeps what it was told.</summary>
-public sealed class ListLog : IDevLog
-{
-    public readonly List<string> Lines = new();
-    public void Log(string message) => Lines.Add("log: " + message);
-    public void Warning(string message) => Lines.Add("warning: " + message);
-    public void Error(string message) => Lines.Add("error: " + message);
-}
-
 /// <summary>
 /// A tiny world of our own: thirteen plain jobs, a handful of items and skills,
 /// and an empty play-through whose bag holds the four placeholders.
@@ -30,7 +21,7 @@ public sealed class ListLog : IDevLog
 public sealed class RulesWorld
 {
     public readonly PlayerData Player;
-    public readonly ListLog Log = new();
+    public readonly ListDevLog Log = new();
 
     public RulesWorld()
     {

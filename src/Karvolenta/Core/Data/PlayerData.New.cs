@@ -2,6 +2,7 @@ namespace Karvolenta;
 
 public partial class PlayerData
 {
+    /// <summary>The most gold a play-through can hold.</summary>
     public const int MoneyMax = 99999999;
 
     private static List<T> Slots<T>(int count) => new(new T[count]);
@@ -42,7 +43,17 @@ public partial class PlayerData
         encountmargin = 2;
         zonestatus = 0;
 
-        // The four slot placeholders every bag holds, as adding to an empty bag gives them.
+        PutPlaceholders();
+
+        escapenum = 0;
+        isautomap = false;
+        ischeat = false;
+        karigoya = true;
+    }
+
+    // The four slot placeholders every bag holds, as adding to an empty bag gives them.
+    private void PutPlaceholders()
+    {
         for (int k = 0; k < 4; k++)
         {
             var item = DataBase.getItemDataId("000" + k)?.getClone();
@@ -50,11 +61,6 @@ public partial class PlayerData
             item.bag = k.ToString();
             itemData[k] = item;
         }
-
-        escapenum = 0;
-        isautomap = false;
-        ischeat = false;
-        karigoya = true;
     }
 
     /// <summary>Mends what an older or damaged record lacks; run once after loading, before play.</summary>
@@ -65,13 +71,45 @@ public partial class PlayerData
         SplitRemodelNames(itemData);
         SplitRemodelNames(kinkoData);
 
-        fixChest ??= Slots<ChestData>(300);
+        fixChest = Padded(fixChest, 300);
         fillFixChests();
 
-        automap ??= Slots<AutoMapData>(100);
-        automap_onetime ??= Slots<AutoMapData>(100);
-        automap_mark ??= Slots<AutoMapData>(100);
+        automap = Padded(automap, 100);
+        automap_onetime = Padded(automap_onetime, 100);
+        automap_mark = Padded(automap_mark, 100);
         fillAutomaps(true);
+
+        FillMissingLists();
+    }
+
+    // A record from a very early version, or one that lost keys, would fail later on a missing or short list:
+    // every fixed-length list is given at least its new-game length, and what it holds stays as it is.
+    private void FillMissingLists()
+    {
+        bool noBag = itemData == null;
+        eventflg = Padded(eventflg, 300);
+        charData = Padded(charData, 150);
+        teamData = Padded(teamData, 4);
+        petData = Padded(petData, 4);
+        enemyData = Padded(enemyData, 5);
+        itemData = Padded(itemData, 100);
+        kinkoData = Padded(kinkoData, 100);
+        eventitemData = Padded(eventitemData, 100);
+        if (noBag) PutPlaceholders();
+        if (jobkaihou == null)
+        {
+            jobkaihou = Slots<bool>(30);
+            for (int j = 0; j <= 8; j++) jobkaihou[j] = true;
+        }
+        else jobkaihou = Padded(jobkaihou, 30);
+        if (placeData == null || placeData.Count < 4) placeData = new List<int> { -1, 0, 0, 0 };
+    }
+
+    private static List<T> Padded<T>(List<T> list, int count)
+    {
+        if (list == null) return Slots<T>(count);
+        while (list.Count < count) list.Add(default);
+        return list;
     }
 
     // Older saves kept the remodel level in the name ("剣+3"); it now lives in quality.

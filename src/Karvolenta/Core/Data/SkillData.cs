@@ -29,3 +29,9 @@ public partial class SkillData
     public List<int> reject;
     public int item;
 }
+
+public partial class SkillData
+{
+    /// <summary>A deep copy through the JSON form.</summary>
+    public SkillData getClone() => RecordJson.Clone(this);
+}

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
+using System.Runtime.CompilerServices;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -143,6 +143,7 @@ internal sealed class ListCodec<TItem> : Codec<List<TItem>>
 {
     private readonly Codec<TItem> item = (Codec<TItem>)Codecs.For(typeof(TItem));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Write(JsonOut w, List<TItem> list)
     {
         if (list == null) { w.Null(); return; }
@@ -177,6 +178,7 @@ internal sealed class ListCodec<TItem> : Codec<List<TItem>>
         w.Raw(']');
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override List<TItem> Read(JsonIn r)
     {
         if (r.TryNull()) return null;
@@ -212,13 +214,15 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
     {
         public string Name;
         public int Index;
-        public Action<T, JsonIn> Read;
     }
 
     private Field[] fields;
     private Dictionary<string, Field> byName;
     private bool tracked;
     private Action<T, JsonOut> writeFields;
+    private Action<T, JsonIn, int> readField;
+    // new T() in generic code goes through the activator; an emitted constructor call is several times quicker.
+    private Func<T> create;
 
     public void Init()
     {
@@ -247,13 +251,19 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             il.Emit(OpCodes.Ldstr, key.Finish());
             il.Emit(OpCodes.Call, raw);
             EmitWrite(il, f);
-            fields[k] = new Field { Name = f.Name, Index = k, Read = MakeRead(f) };
+            fields[k] = new Field { Name = f.Name, Index = k };
         }
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Ldstr, infos.Count == 0 ? "{}" : "}");
         il.Emit(OpCodes.Call, raw);
         il.Emit(OpCodes.Ret);
         writeFields = (Action<T, JsonOut>)write.CreateDelegate(typeof(Action<T, JsonOut>));
+        readField = MakeRead(infos);
+        var make = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(RecordCodec<T>).Module, true);
+        var mil = make.GetILGenerator();
+        mil.Emit(OpCodes.Newobj, typeof(T).GetConstructor(Type.EmptyTypes));
+        mil.Emit(OpCodes.Ret);
+        create = (Func<T>)make.CreateDelegate(typeof(Func<T>));
         byName = new Dictionary<string, Field>(StringComparer.Ordinal);
         foreach (var f in fields) byName.TryAdd(f.Name, f);
         tracked = Codecs.MayHoldItself(typeof(T));
@@ -285,21 +295,44 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
         il.Emit(OpCodes.Callvirt, codecType.GetMethod("Write"));
     }
 
-    private static Action<T, JsonIn> MakeRead(FieldInfo f)
+    // One method per record type reads the field of a given index: one compilation instead of one per field.
+    private static Action<T, JsonIn, int> MakeRead(List<FieldInfo> infos)
     {
-        var obj = Expression.Parameter(typeof(T), "o");
-        var r = Expression.Parameter(typeof(JsonIn), "r");
-        var direct = Direct(typeof(JsonIn), f.FieldType);
-        Expression value;
-        if (direct != null) value = Expression.Call(r, direct);
-        else
+        var read = new DynamicMethod("read_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonIn), typeof(int) }, typeof(RecordCodec<T>).Module, true);
+        var il = read.GetILGenerator();
+        var labels = infos.Select(_ => il.DefineLabel()).ToArray();
+        var end = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Switch, labels);
+        il.Emit(OpCodes.Br, end);
+        for (int k = 0; k < infos.Count; k++)
         {
-            var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
-            value = Expression.Call(Expression.Constant(Codecs.For(f.FieldType), codecType), codecType.GetMethod("Read"), r);
+            var f = infos[k];
+            il.MarkLabel(labels[k]);
+            il.Emit(OpCodes.Ldarg_0);
+            var direct = Direct(typeof(JsonIn), f.FieldType);
+            if (direct != null)
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Call, direct);
+            }
+            else
+            {
+                var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
+                Codecs.For(f.FieldType);
+                il.Emit(OpCodes.Call, codecType.GetProperty(nameof(Codec<int>.Instance)).GetGetMethod());
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Callvirt, codecType.GetMethod("Read"));
+            }
+            il.Emit(OpCodes.Stfld, f);
+            il.Emit(OpCodes.Br, end);
         }
-        return Expression.Lambda<Action<T, JsonIn>>(Expression.Assign(Expression.Field(obj, f), value), obj, r).Compile();
+        il.MarkLabel(end);
+        il.Emit(OpCodes.Ret);
+        return (Action<T, JsonIn, int>)read.CreateDelegate(typeof(Action<T, JsonIn, int>));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Write(JsonOut w, T v)
     {
         if (v == null) { w.Null(); return; }
@@ -310,10 +343,11 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
         w.Leave();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override T Read(JsonIn r)
     {
         if (r.TryNull()) return null;
-        var v = new T();
+        var v = create();
         r.BeginObject();
         int next = 0;
         for (bool first = true; r.NextKey(first, out var key, out _); first = false)
@@ -323,7 +357,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             if (next < fields.Length && key.SequenceEqual(fields[next].Name)) f = fields[next];
             else byName.TryGetValue(key.ToString(), out f);
             if (f == null) { r.Skip(); continue; }
-            f.Read(v, r);
+            readField(v, r, f.Index);
             next = f.Index + 1;
         }
         return v;

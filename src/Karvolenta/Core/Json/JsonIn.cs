@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Text;
 
@@ -24,6 +25,7 @@ public sealed class JsonIn
         return new JsonFormatException($"{what} at line {line}, column {col}");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SkipWs()
     {
         while (i < s.Length)
@@ -34,12 +36,14 @@ public sealed class JsonIn
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ExpectEnd()
     {
         SkipWs();
         if (i < s.Length) throw Fail("unexpected text after the end");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private char Peek()
     {
         SkipWs();
@@ -48,6 +52,7 @@ public sealed class JsonIn
     }
 
     /// <summary>Consumes a null if one comes next.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryNull()
     {
         if (Peek() != 'n') return false;
@@ -55,6 +60,7 @@ public sealed class JsonIn
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Literal(string word)
     {
         if (string.CompareOrdinal(s, i, word, 0, word.Length) != 0) throw Fail("unknown word");
@@ -65,6 +71,7 @@ public sealed class JsonIn
     public bool BoolOrFalse() => !TryNull() && Bool();
     public string StringOrNull() => TryNull() ? null : String();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Bool()
     {
         char c = Peek();
@@ -73,6 +80,7 @@ public sealed class JsonIn
         throw Fail("expected true or false");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (int start, int end, bool plain) NumberSpan()
     {
         char c = Peek();
@@ -101,6 +109,7 @@ public sealed class JsonIn
         return (start, i, plain);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public long Long(long min, long max)
     {
         var (start, end, plain) = NumberSpan();
@@ -120,6 +129,7 @@ public sealed class JsonIn
         return (long)d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Int()
     {
         // Plain short integers are nearly every number of a save; everything else takes the careful path.
@@ -138,12 +148,14 @@ public sealed class JsonIn
         return (int)Long(int.MinValue, int.MaxValue);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public double Double()
     {
         var (start, end, _) = NumberSpan();
         return double.Parse(s.AsSpan(start, end - start), NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string String()
     {
         if (Peek() != '"') throw Fail("expected a string");
@@ -198,6 +210,7 @@ public sealed class JsonIn
     private static int HexValue(char c) =>
         c >= '0' && c <= '9' ? c - '0' : c >= 'a' && c <= 'f' ? c - 'a' + 10 : c >= 'A' && c <= 'F' ? c - 'A' + 10 : -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeginArray()
     {
         if (Peek() != '[') throw Fail("expected an array");
@@ -206,6 +219,7 @@ public sealed class JsonIn
     }
 
     /// <summary>True when another element follows; consumes the separators and the closing bracket.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool NextElement(bool first)
     {
         char c = Peek();
@@ -218,6 +232,7 @@ public sealed class JsonIn
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeginObject()
     {
         if (Peek() != '{') throw Fail("expected an object");
@@ -226,6 +241,7 @@ public sealed class JsonIn
     }
 
     /// <summary>Reads the next key and its colon, or answers false at the closing brace.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool NextKey(bool first, out ReadOnlySpan<char> key, out string escapedKey)
     {
         key = default;
@@ -258,6 +274,7 @@ public sealed class JsonIn
     }
 
     /// <summary>Skips one value of any kind (the value of a key that names no field).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Skip()
     {
         char c = Peek();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Karvolenta;
@@ -18,6 +19,7 @@ public sealed class JsonOut
     }
 
     /// <summary>The text written, handing the buffer back for the next writer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string Finish()
     {
         var text = new string(buf, 0, len);
@@ -31,6 +33,7 @@ public sealed class JsonOut
 
     public override string ToString() => new(buf, 0, len);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Ensure(int more)
     {
         if (len + more <= buf.Length) return;
@@ -39,12 +42,14 @@ public sealed class JsonOut
 
     public void Null() => Raw("null");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Raw(char c)
     {
         if (len == buf.Length) Ensure(1);
         buf[len++] = c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Raw(string s)
     {
         Ensure(s.Length);
@@ -54,6 +59,7 @@ public sealed class JsonOut
 
     public void Bool(bool v) => Raw(v ? "true" : "false");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Int(int v)
     {
         if (len + 11 > buf.Length) Ensure(11);
@@ -75,6 +81,7 @@ public sealed class JsonOut
         len = end;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Long(long v)
     {
         Ensure(20);
@@ -82,18 +89,21 @@ public sealed class JsonOut
         len += n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Double(double v)
     {
         if (double.IsNaN(v) || double.IsInfinity(v)) { Raw('0'); return; }
         Raw(v.ToString("R", CultureInfo.InvariantCulture));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Float(float v)
     {
         if (float.IsNaN(v) || float.IsInfinity(v)) { Raw('0'); return; }
         Raw(v.ToString("R", CultureInfo.InvariantCulture));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void String(string s)
     {
         if (s == null) { Null(); return; }
@@ -119,6 +129,7 @@ public sealed class JsonOut
     }
 
     /// <summary>Enters a record that may lead back to itself; false when it is already on the path.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Enter(object record)
     {
         foreach (var o in path)

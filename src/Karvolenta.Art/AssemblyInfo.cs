@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Karvolenta.Art.Tests")]
+[assembly: InternalsVisibleTo("Karvolenta.Gallery")]

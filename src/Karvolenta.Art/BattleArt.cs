@@ -1,0 +1,347 @@
+using static Karvolenta.Art.Pal;
+
+namespace Karvolenta.Art;
+
+/// <summary>
+/// Battle pictures: effect animations (ten 64 × 64 frames per effect number), turn markers, the status
+/// balloon, and the dungeon backdrops and covers seen behind and around the rooms.
+/// </summary>
+internal static class BattleArt
+{
+    public const int EffectKinds = 30;
+
+    public static void Register(ArtPictureSource s)
+    {
+        s.AddFamily("Images/effect/", (p, rest) => ArtPictureSource.Num(rest) is var n and >= 0 and < 100000 ? Effect(n / 10, n % 10).ToPicture(p) : null);
+        for (int i = 0; i < 4; i++) { int n = i; s.Add($"Images/battle/mark/{i}", () => Marker(n)); }
+        s.Add("Images/battle/balloon", Balloon, 0.5f, 0f);
+        for (int d = 0; d <= 5; d++) { int n = d; s.Add($"Images/back/{d}", () => Backdrop(n)); }
+        s.Add("Images/back/ijigen", () => Backdrop(50));
+        for (int d = 0; d <= 4; d++) { int n = d; s.Add($"Images/cover/{d}", () => Cover(n)); }
+        s.Add("Images/cover/ijigen", () => Cover(50));
+    }
+
+    // ---- effects ----
+
+    /// <summary>Frame f (0–9) of effect number n. Numbers past the designed ones reuse them with other colours.</summary>
+    public static Canvas Effect(int n, int f)
+    {
+        var c = new Canvas(64, 64);
+        float t = f / 9f;
+        int kind = n % EffectKinds;
+        uint[] ramp = kind switch
+        {
+            2 or 13 => Oranges, 3 or 18 => Blues, 4 => Golds, 5 or 12 => Greens, 6 => Teals, 7 or 10 => Purples, 8 => Greens,
+            9 => Blues, 11 => Teals, 16 => Pinks, 17 => Browns, 19 => Reds, 20 => Purples, 21 => Teals, 24 => Golds, 27 => Reds,
+            _ => Greys,
+        };
+        if (n >= EffectKinds) ramp = Ramps[(n / EffectKinds + kind) % Ramps.Length];
+        var r = new ArtRandom((ulong)(n * 31 + 7));
+        switch (kind)
+        {
+            case 0: case 15: // slash, claw
+                {
+                    int lines = kind == 15 ? 3 : 1;
+                    float len = Math.Min(1f, t * 2.2f);
+                    for (int k = 0; k < lines; k++)
+                    {
+                        float off = (k - (lines - 1) / 2f) * 10;
+                        float x0 = 10 + off, y0 = 8, x1 = x0 + (44) * len, y1 = y0 + 48 * len;
+                        if (t > 0.6f) { x0 += (t - 0.6f) * 100; y0 += (t - 0.6f) * 110; }
+                        Stroke(c, x0, y0, x1, y1, ramp, 3 - (int)(t * 2));
+                    }
+                    break;
+                }
+            case 1: case 13: // impact, explosion
+                {
+                    float rad = 6 + t * (kind == 13 ? 28 : 20);
+                    if (f < 8) c.Disc(32, 32, rad * 0.6f * (1 - t), ramp[3]);
+                    Burst(c, 32, 32, rad, 8 + kind % 3, ramp, f);
+                    if (kind == 13) for (int i = 0; i < 10; i++) { float a = r.Float() * 6.28f, d = rad * (0.5f + r.Float() * 0.5f); c.Disc(32 + MathF.Cos(a) * d, 32 + MathF.Sin(a) * d, 3 * (1 - t) + 1, ramp[r.Range(1, 4)]); }
+                    break;
+                }
+            case 2: // fire: flames rising
+                for (int i = 0; i < 7; i++)
+                {
+                    float x = 10 + i * 7 + r.Range(-2, 3), h = 18 + r.Range(0, 14);
+                    float rise = (t * 30 + i * 7) % 30;
+                    float y = 56 - rise;
+                    float s = (1 - rise / 30f) * 7 + 1;
+                    if (f >= 8 && i % 2 == 0) continue;
+                    c.Ellipse(x, y, s, s * 1.6f, ramp[1]); c.Ellipse(x, y + 1, s * 0.6f, s, ramp[2]); c.Ellipse(x, y + 2, s * 0.3f, s * 0.5f, Gold3);
+                    _ = h;
+                }
+                break;
+            case 3: // ice shards closing in
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i * MathF.PI / 3 + 0.3f, d = 28 * (1 - Math.Min(1, t * 1.5f)) + 6;
+                    float cx = 32 + MathF.Cos(a) * d, cy = 32 + MathF.Sin(a) * d;
+                    Shard(c, cx, cy, a + MathF.PI, 8, ramp);
+                }
+                if (t > 0.6f) Burst(c, 32, 32, 10 + (t - 0.6f) * 40, 6, new[] { Blue1, Blue3, Sky, White }, f);
+                break;
+            case 4: // thunder
+                if (f % 3 == 2) Burst(c, 32, 56, 6 + f, 6, ramp, f); // the afterglow between strokes
+                else
+                {
+                    float x = 32 + r.Range(-6, 7);
+                    var pts = new List<(float, float)> { (x, 0) };
+                    for (int y = 8; y <= 56; y += 8) pts.Add((32 + (float)Math.Sin(y + f) * 8, y));
+                    for (int i = 0; i + 1 < pts.Count; i++) Stroke(c, pts[i].Item1, pts[i].Item2, pts[i + 1].Item1, pts[i + 1].Item2, ramp, 2);
+                    if (f > 2) Burst(c, 32, 56, 10 + f, 8, ramp, f);
+                }
+                break;
+            case 5: case 12: case 6: // heal sparkles, holy light, buff: motes rising
+                for (int i = 0; i < 12; i++)
+                {
+                    float x = r.Range(6, 58), y = 60 - ((t * 50 + r.Range(0, 56)) % 56);
+                    Sparkle(c, (int)x, (int)y, 1 + (i + f) % 3, ramp);
+                }
+                if (kind == 12) for (int y = 0; y < 64; y++) for (int x = 24; x < 40; x++) if (((x + y + f) & 3) == 0) c.Set(x, y, Gold3);
+                if (kind == 6) Arrow(c, 32, 40 - t * 20, true, ramp);
+                break;
+            case 7: case 10: // debuff / curse: sinking arrows, dark rings
+                if (kind == 7) Arrow(c, 32, 18 + t * 24, false, ramp);
+                else for (int k = 0; k < 3; k++) c.Ring(32, 32, 6 + ((t * 30 + k * 10) % 30), 2, ramp[1 + k % 3]);
+                break;
+            case 8: // poison bubbles
+                for (int i = 0; i < 9; i++)
+                {
+                    float x = 10 + i * 5.5f, y = 58 - ((t * 40 + i * 11) % 50);
+                    float s = 2 + i % 3;
+                    c.Ring(x, y, s + 1, 1, Ink); c.Disc(x, y, s, ramp[2]); c.Set((int)x - 1, (int)y - 1, ramp[3]);
+                }
+                break;
+            case 9: // sleep: Z rising
+                for (int k = 0; k < 3; k++)
+                {
+                    float y = 52 - ((t * 40 + k * 14) % 44);
+                    PixelFont.Draw(c, "Z", 20 + k * 10, (int)y, ramp[3], 1 + k % 2);
+                }
+                break;
+            case 11: // wind: arcs sweeping
+                for (int k = 0; k < 4; k++)
+                {
+                    float off = (t * 64 + k * 16) % 80 - 16;
+                    for (int x = 0; x < 40; x++) c.Set((int)(off + x), (int)(14 + k * 12 + MathF.Sin(x * 0.2f) * 3), ramp[2 + k % 2]);
+                }
+                break;
+            case 14: // arrow
+                {
+                    float x = 14 + t * 50;
+                    Stroke(c, x - 20, 36, x, 28, new[] { Brown0, Brown1, Brown3, Sand }, 1);
+                    c.Polygon(new[] { (x, 24f), (x + 8, 27f), (x + 1, 33f) }, Grey3);
+                    if (t > 0.7f) Burst(c, 48, 28, 6 + (t - 0.7f) * 40, 6, ramp, f);
+                    break;
+                }
+            case 16: // notes
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = t * 6.28f + k * 1.57f;
+                    int x = (int)(32 + MathF.Cos(a) * 20), y = (int)(32 + MathF.Sin(a) * 14);
+                    Glyphs.Stamp(c, "note", x - 4, y - 4, ramp[2], ramp[3], Ink);
+                }
+                break;
+            case 17: // rocks falling
+                for (int i = 0; i < 6; i++)
+                {
+                    float y = -10 + ((t * 70 + i * 9) % 70), x = 8 + i * 9;
+                    c.Disc(x, y, 5, Ink); c.Disc(x - 0.5f, y - 0.5f, 4, ramp[1]); c.Disc(x - 1.5f, y - 1.5f, 1.5f, ramp[3]);
+                }
+                break;
+            case 18: // water wave
+                for (int x = 0; x < 64; x++)
+                {
+                    float h = 40 - t * 20 + MathF.Sin(x * 0.25f + f) * 5;
+                    for (int y = (int)h; y < 60; y++) c.Set(x, y, y < h + 2 ? White : y < h + 6 ? ramp[3] : ramp[2]);
+                }
+                break;
+            case 19: // drain: motes drawn into the centre
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = i * 0.52f + t * 2, d = 30 * (1 - t);
+                    Sparkle(c, (int)(32 + MathF.Cos(a) * d), (int)(32 + MathF.Sin(a) * d), 2, ramp);
+                }
+                break;
+            case 21: // reflection: a hexagonal barrier flashing
+                {
+                    var hex = new List<(float, float)>();
+                    float rr = 20 + t * 6;
+                    for (int i = 0; i < 6; i++) hex.Add((32 + MathF.Cos(i * MathF.PI / 3) * rr, 32 + MathF.Sin(i * MathF.PI / 3) * rr));
+                    if (f % 2 == 1 && f >= 4)
+                        for (int i = 0; i < 6; i++) c.Line((int)hex[i].Item1, (int)hex[i].Item2, (int)hex[(i + 1) % 6].Item1, (int)hex[(i + 1) % 6].Item2, ramp[1]);
+                    else
+                    {
+                        for (int i = 0; i < 6; i++) Stroke(c, hex[i].Item1, hex[i].Item2, hex[(i + 1) % 6].Item1, hex[(i + 1) % 6].Item2, ramp, 2);
+                        for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++) if (((x + y) % 8) == f % 8 && Inside(hex, x, y)) c.Set(x, y, ramp[3]);
+                    }
+                    break;
+                }
+            case 24: // critical: a star burst with the word
+                Burst(c, 32, 32, 10 + t * 22, 12, ramp, f);
+                if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 28, White, Red1);
+                break;
+            case 27: // instant kill: a skull rising out of a red ring
+                {
+                    c.Ring(32, 34, 6 + f * 2.6f, 2, f % 2 == 0 ? ramp[2] : ramp[1]);
+                    int rise = 6 - Math.Min(6, f);
+                    float k = 0.6f + Math.Min(f, 5) * 0.08f;
+                    c.Disc(32, 28 + rise, 14 * k, Ink); c.Disc(32, 28 + rise, 12 * k, White);
+                    c.Rect((int)(32 - 8 * k), (int)(28 + rise + 8 * k), (int)(16 * k), (int)(10 * k), Ink);
+                    c.Rect((int)(32 - 6 * k), (int)(28 + rise + 8 * k), (int)(12 * k), (int)(8 * k), White);
+                    c.Disc(32 - 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink); c.Disc(32 + 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink);
+                    break;
+                }
+            default: // summon and the rest: a rune circle turning
+                c.Ring(32, 32, 24, 2, ramp[2]); c.Ring(32, 32, 18, 1, ramp[3]);
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = k * MathF.PI / 3 + t * 2;
+                    c.Disc(32 + MathF.Cos(a) * 21, 32 + MathF.Sin(a) * 21, 2.5f, ramp[3]);
+                }
+                if (t > 0.5f) Burst(c, 32, 32, (t - 0.5f) * 50, 8, ramp, f);
+                break;
+        }
+        // the last frames fade out with a dither so nothing pops
+        if (f >= 8)
+            for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++) if (((x + y) & 1) == (f & 1) || f == 9 && ((x ^ y) & 2) == 0) c.Set(x, y, Clear);
+        return c;
+    }
+
+    static bool Inside(List<(float X, float Y)> poly, float x, float y)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+            if ((poly[i].Y > y) != (poly[j].Y > y) && x < (poly[j].X - poly[i].X) * (y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X) inside = !inside;
+        return inside;
+    }
+
+    static void Stroke(Canvas c, float x0, float y0, float x1, float y1, uint[] ramp, int w)
+    {
+        int n = (int)Math.Max(Math.Abs(x1 - x0), Math.Abs(y1 - y0)) + 1;
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n, x = x0 + (x1 - x0) * t, y = y0 + (y1 - y0) * t;
+            c.Disc(x, y, w + 1, ramp[1]);
+        }
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n, x = x0 + (x1 - x0) * t, y = y0 + (y1 - y0) * t;
+            c.Disc(x, y, Math.Max(0.7f, w * 0.6f), ramp[3]);
+            c.Set((int)x, (int)y, White);
+        }
+    }
+
+    static void Burst(Canvas c, float cx, float cy, float r, int rays, uint[] ramp, int f)
+    {
+        for (int k = 0; k < rays; k++)
+        {
+            float a = k * MathF.PI * 2 / rays + f * 0.1f;
+            float r0 = r * 0.45f, r1 = r * (k % 2 == 0 ? 1f : 0.7f);
+            for (float d = r0; d < r1; d += 0.5f)
+            {
+                int x = (int)(cx + MathF.Cos(a) * d), y = (int)(cy + MathF.Sin(a) * d);
+                c.Set(x, y, d > r1 - 2 ? ramp[2] : ramp[3]);
+                c.Set(x + 1, y, ramp[1]);
+            }
+        }
+    }
+
+    static void Shard(Canvas c, float cx, float cy, float a, float len, uint[] ramp)
+    {
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        var pts = new[] { (cx + dx * len, cy + dy * len), (cx - dy * 3, cy + dx * 3), (cx - dx * len * 0.5f, cy - dy * len * 0.5f), (cx + dy * 3, cy - dx * 3) };
+        c.Polygon(pts, ramp[2]);
+        c.Line((int)cx, (int)cy, (int)(cx + dx * len), (int)(cy + dy * len), White);
+    }
+
+    static void Sparkle(Canvas c, int x, int y, int size, uint[] ramp)
+    {
+        c.Set(x, y, White);
+        for (int i = 1; i <= size; i++) { c.Set(x - i, y, ramp[3]); c.Set(x + i, y, ramp[3]); c.Set(x, y - i, ramp[3]); c.Set(x, y + i, ramp[3]); }
+        if (size > 1) { c.Set(x - 1, y - 1, ramp[2]); c.Set(x + 1, y + 1, ramp[2]); c.Set(x + 1, y - 1, ramp[2]); c.Set(x - 1, y + 1, ramp[2]); }
+    }
+
+    static void Arrow(Canvas c, float cx, float cy, bool up, uint[] ramp)
+    {
+        int s = up ? -1 : 1;
+        var pts = new[] { (cx, cy + s * 12), (cx - 10, cy), (cx - 4, cy), (cx - 4, cy - s * 12), (cx + 4, cy - s * 12), (cx + 4, cy), (cx + 10, cy) };
+        var sh = pts.Select(p => (p.Item1 + 1, p.Item2 + 1)).ToArray();
+        c.Polygon(sh, Ink);
+        c.Polygon(pts, ramp[2]);
+    }
+
+    // ---- markers and balloon ----
+
+    static Canvas Marker(int n)
+    {
+        var c = new Canvas(16, 16);
+        switch (n)
+        {
+            case 0: c.Polygon(new[] { (2f, 3f), (14f, 3f), (8f, 13f) }, Ink); c.Polygon(new[] { (4f, 4f), (12f, 4f), (8f, 11f) }, Gold2); c.HLine(5, 10, 5, Gold3); break;
+            case 1: Glyphs.Stamp(c, "trip", 4, 4, Orange2, Orange3, Ink); break;
+            case 2: Glyphs.Stamp(c, "z", 4, 4, Sky, White, Ink); break;
+            default: Glyphs.Stamp(c, "swirl", 4, 4, Pink2, Pink3, Ink); break;
+        }
+        return c;
+    }
+
+    static Canvas Balloon()
+    {
+        var c = new Canvas(24, 24);
+        c.Ellipse(12, 10, 11.5f, 9.5f, Ink); c.Ellipse(12, 10, 10.5f, 8.5f, White);
+        c.Polygon(new[] { (9f, 17f), (12f, 23f), (15f, 17f) }, Ink); c.Polygon(new[] { (10f, 17f), (12f, 21f), (14f, 17f) }, White);
+        c.Ellipse(8, 7, 3, 2, Sky);
+        return c;
+    }
+
+    // ---- backdrops and covers ----
+
+    static readonly Dictionary<int, uint[]> backRamps = new()
+    {
+        [0] = Greens, [1] = Greys, [2] = Greens, [3] = Blues, [4] = Purples, [5] = Reds, [50] = Teals,
+    };
+
+    static Canvas Backdrop(int d)
+    {
+        var ramp = backRamps[d];
+        var c = new Canvas(320, 480);
+        var big = ArtRandom.Field(320, 480, 32, 90 + d);
+        var small = ArtRandom.Field(320, 480, 8, 95 + d);
+        for (int y = 0; y < 480; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                float n = big[y * 320 + x] * 0.6f + small[y * 320 + x] * 0.4f;
+                // darker towards the edges so the room stands out
+                float ex = Math.Abs(x - 160) / 160f, ey = Math.Abs(y - 240) / 240f;
+                float v = n - Math.Max(ex, ey) * 0.35f;
+                uint col = v > 0.55f ? ramp[1] : v > 0.3f ? ramp[0] : Ink;
+                if (d == 1 && (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0)) col = Ink;
+                if (d == 50 && ArtRandom.Noise(x, y, 7) > 0.996f) col = White;
+                if (d == 5 && ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) col = Orange2;
+                c.Px[y * 320 + x] = col;
+            }
+        return c;
+    }
+
+    static Canvas Cover(int d)
+    {
+        var ramp = backRamps[d];
+        var c = new Canvas(320, 320);
+        for (int y = 0; y < 320; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                int e = Math.Min(Math.Min(x, y), Math.Min(319 - x, 319 - y));
+                if (e < 16) c.Px[y * 320 + x] = e == 15 ? Ink : e == 14 ? ramp[2] : e == 13 ? ramp[0] : ((x / 4 + y / 4) % 2 == 0 ? ramp[0] : Ink);
+                else if (e < 40)
+                {
+                    // lantern light fading into the dark at the room's edge, in dither steps
+                    int step = (40 - e) / 6;
+                    int bayer = ((x & 1) * 2 + (y & 1));
+                    if (bayer < step) c.Px[y * 320 + x] = Pal.Alpha(Ink, 200);
+                }
+            }
+        return c;
+    }
+}

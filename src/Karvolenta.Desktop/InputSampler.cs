@@ -1,0 +1,82 @@
+using System.Text;
+using Karvolenta.Platform.Engine;
+using Raylib_cs;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>
+/// Gathers input between frames. Raylib keeps only the last poll's button state, so a quick tap
+/// (a touchpad's press and release a few milliseconds apart) would vanish inside one frame; the loop
+/// polls several times a frame and this keeps every edge, handing the game one pointer edge per frame
+/// in order (down in one frame, up in a later one), at the position where it happened.
+/// </summary>
+internal sealed class InputSampler
+{
+    private const int MaxQueued = 16;
+    private readonly Queue<(bool Down, float X, float Y)> edges = new();
+    private readonly HashSet<Key> keys = new();
+    private readonly StringBuilder typed = new();
+    private bool down, heldDelivered;
+    private float x, y;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    {
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7),
+        (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
+        (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7),
+        (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    };
+
+    /// <summary>Reads the state left by the last poll of events.</summary>
+    public void Sample(int logicalW, int logicalH)
+    {
+        var m = Raylib.GetMousePosition();
+        (x, y) = DesktopApp.WindowToLogical(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), logicalW, logicalH);
+        // Pressed/released of this poll catch a tap that began and ended inside it.
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool now = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pressed && !down) Edge(true);
+        if (released && down) Edge(false);
+        if (now != down) Edge(now);
+
+        // The queue keeps presses whose release came in the same poll.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (from, to) in KeyMap)
+                if ((int)from == k) keys.Add(to);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c != 0x7F) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+    }
+
+    private void Edge(bool isDown)
+    {
+        down = isDown;
+        if (edges.Count < MaxQueued) edges.Enqueue((isDown, x, y));
+    }
+
+    /// <summary>The input of the next frame; what it hands over is cleared.</summary>
+    public InputState Take()
+    {
+        var i = new InputState { PointerX = x, PointerY = y };
+        if (edges.Count > 0)
+        {
+            var e = edges.Dequeue();
+            i.PointerX = e.X;
+            i.PointerY = e.Y;
+            if (e.Down) i.PointerDown = true; else i.PointerUp = true;
+            heldDelivered = e.Down;
+        }
+        i.PointerHeld = heldDelivered;
+        foreach (var k in keys) i.KeysPressed.Add(k);
+        keys.Clear();
+        i.TypedText = typed.ToString();
+        typed.Clear();
+        return i;
+    }
+}

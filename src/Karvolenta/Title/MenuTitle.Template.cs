@@ -1,0 +1,81 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+public sealed partial class MenuTitle
+{
+    public const float LogoX = 32, LogoY = 292, LogoW = 256, LogoH = 80;
+    public const float PromptX = 80, PromptY = 176, PromptW = 160, PromptH = 24;
+
+    /// <summary>The title logo of one language, as the language chooser creates it under the title.</summary>
+    public static Template Logo(int language) => new("TitleLogo", root =>
+    {
+        root.UiImage = new UiImage
+        {
+            Picture = Pictures.Load(language == 0 ? "Images/title/logo_ja" : "Images/title/logo_en"),
+            X = LogoX, Y = LogoY, Width = LogoW, Height = LogoH, Order = UiKit.Layer.Screen + 10,
+        };
+        tavimora2DScript.Of(root.Scene)?.setScaling(root);
+    });
+
+    /// <summary>The start prompt on its own (the language chooser puts it back under the title).</summary>
+    public static readonly Template StartPrompt = new("StartLogo", root =>
+    {
+        root.UiImage = new UiImage
+        {
+            Picture = Pictures.Load("Images/title/start"),
+            X = PromptX, Y = PromptY, Width = PromptW, Height = PromptH, Order = UiKit.Layer.Screen + 12,
+        };
+        tavimora2DScript.Of(root.Scene)?.setScaling(root);
+        root.AddComponent(new Button { actionid = "touchstart" });
+        root.AddComponent(new PromptBlink());
+    });
+
+    public static readonly Template Template = new("Title", root =>
+    {
+        int order = UiKit.Layer.Screen;
+        var t = new MenuTitle();
+        UiKit.Image(root, "TitleBack", "Images/title/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order);
+
+        t.TitleLogo = UiKit.Image(root, "TitleLogo", null, LogoX, LogoY, LogoW, LogoH, order + 10);
+        t.LogoImage.Add(Pictures.Load("Images/title/logo_ja"));
+        t.LogoImage.Add(Pictures.Load("Images/title/logo_en"));
+
+        t.LoadingLogo = UiKit.Image(root, "LoadingLogo", "Images/title/loading", PromptX, PromptY, PromptW, PromptH, order + 12);
+        t.StartLogo = UiKit.PictureButton(root, "StartLogo", "touchstart", "Images/title/start", PromptX, PromptY, PromptW, PromptH, order + 10);
+        t.StartLogo.AddComponent(new PromptBlink());
+        t.StartLogo.Active = false;
+
+        int lang = UiKit.Language(root.Scene);
+        UiKit.CaptionButton(root, "button_data", "buttondata", lang == 0 ? "データ引継ぎ" : "DATA BACKUP",
+            24, 64, 128, 30, order + 10, UiKit.Font.Body);
+        UiKit.CaptionButton(root, "button_privacy", "touchprivacypolicy", lang == 0 ? "プライバシー" : "PRIVACY",
+            168, 64, 128, 30, order + 10, UiKit.Font.Body);
+        t.version = UiKit.Label(root, "version", "", 312, 10, UiKit.Font.Small, TextAnchor.LowerRight, UiKit.Colors.Dim, order + 10);
+        UiKit.Label(root, "copyright", "© tavimora", 8, 10, UiKit.Font.Small, TextAnchor.LowerLeft, UiKit.Colors.Dim, order + 10);
+
+        // The master data could not be read: both languages, since the settings may not be either.
+        t.ErrorPanel = root.Scene.CreateObject("ErrorPanel", root);
+        UiKit.Panel(t.ErrorPanel, "ErrorBack", 12, 120, 296, 150, order + 20);
+        UiKit.Label(t.ErrorPanel, "errortext", "", 24, 258, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Warning, order + 20, 272);
+        t.ErrorPanel.Active = false;
+
+        root.AddComponent(t);
+        KeyButtons.On(root, "", "StartLogo");
+    });
+}
+
+/// <summary>Slow blink of the start prompt, so it reads as something to touch.</summary>
+public sealed class PromptBlink : Component
+{
+    private int frame;
+
+    public override void Update()
+    {
+        var img = GameObject.UiImage;
+        if (img == null) return;
+        frame++;
+        float a = 0.55f + 0.45f * System.MathF.Abs(System.MathF.Cos(frame * System.MathF.PI / 70f));
+        img.Color = new Color(1, 1, 1, a);
+    }
+}

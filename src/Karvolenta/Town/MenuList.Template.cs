@@ -1,0 +1,49 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.GuildLayout;
+
+namespace Karvolenta;
+
+public partial class MenuList
+{
+    /// <summary>A character entry as it stands in place 0; the list moves the others down.</summary>
+    public static readonly Template CharEntryTemplate = new("CharEntry", e =>
+    {
+        float s = Scale(e);
+        e.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 380 * s, Width = 284 * s, Height = 44 * s, Order = RowOrder, Slice = 6 };
+        Picture(e, "charchip", 24, 384, 36, 36, null);
+        Label(e, "name", 66, 420, "", 13, maxWidth: 100);
+        Label(e, "lv_cap", 66, 401, "Lv", 10.5f, TextAnchor.UpperLeft, Dim);
+        Label(e, "lv", 84, 401, "", 10.5f);
+        Picture(e, "pos", 130, 386, 14, 14, null);
+        Label(e, "hp_cap", 170, 420, "HP", 10.5f, TextAnchor.UpperLeft, Dim);
+        Label(e, "hp", 192, 420, "", 10.5f);
+        Label(e, "sp_cap", 170, 401, "SP", 10.5f, TextAnchor.UpperLeft, Dim);
+        Label(e, "sp", 192, 401, "", 10.5f);
+        Picture(e, "icon_coin", 236, 402, 12, 12, "Images/ui/coin");
+        Label(e, "price", 296, 414, "", 10.5f, TextAnchor.UpperRight);
+        Label(e, "lvup", 250, 420, "", 10.5f, TextAnchor.UpperLeft, Gold);
+        Label(e, "jobup", 250, 401, "", 10.5f, TextAnchor.UpperLeft, Gold);
+    });
+
+    /// <summary>The list frame: five entries, page arrows, the information switch, the position panel and the back button.</summary>
+    public static readonly Template Template = new("MenuList", root =>
+    {
+        Panel(root, "window", 10, 96, 300, 376);
+        Title(root, 464, "");
+        Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
+        var left = Picture(root, "button_left", 22, 134, 36, 36, "Images/ui/page_prev", PartOrder);
+        left.AddComponent(new KeyShortcut { key = Key.Left });
+        var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);
+        right.AddComponent(new KeyShortcut { key = Key.Right });
+        Label(root, "pageno", 160, 152, "", 12, TextAnchor.MiddleCenter, Dim);
+        CaptionButton(root, "button_infochange", 118, 104, 84, 28, "INFO", 11);
+
+        var position = Panel(root, "position", 40, 190, 240, 130, TextOrder + 20);
+        Label(position, "caption", 160, 308, Row(root, "button_position"), 13, TextAnchor.UpperCenter, Gold, TextOrder + 25);
+        CaptionButton(position, "button_front", 54, 210, 100, 56, Row(root, "button_frontpos"), 13, TextOrder + 25);
+        CaptionButton(position, "button_back", 166, 210, 100, 56, Row(root, "button_backpos"), 13, TextOrder + 25);
+
+        CancelButton(root);
+        root.AddComponent(new MenuList { charentry = CharEntryTemplate });
+    });
+}

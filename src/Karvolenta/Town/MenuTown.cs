@@ -1,0 +1,167 @@
+using System.Collections.Generic;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>
+/// The town menu ("Twn"): the six places, help, the recommended apps and the tutorial line of the step.
+/// Opening it ends what the last trip left running.
+/// </summary>
+public sealed partial class MenuTown : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    public SceneObject textbox;
+    /// <summary>Where the tutorial pointer goes: guild, shop, settings and gate buttons (set in the template).</summary>
+    public SceneObject guildButton, shopButton, settingButton, gateButton, innButton;
+    public SceneObject gold;
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = UiKit.Manager(Scene);
+        var gm = gmscript;
+        if (gm == null) return;
+        DataBaseText.bind(gm, Scene.Services.Log);
+        var p = gm.playerData;
+
+        gm.DebugLog(Scene.Services.App.OsName);
+        if (p != null) p.escapenum = 0;
+        gm.isCommand = true;
+        gm.selectcharid = "-1";
+
+        if (p != null)
+        {
+            resetOnetimeAutomap(p);
+            p.dungeonChest = null;
+            p.upChestrate = 0;
+            p.upDroprate = 0;
+            p.downEncount = 0;
+            p.karigoya = true;
+        }
+
+        Scene.Destroy(Scene.Find("loading"));
+        textbox = UiKit.TextBox(GameObject);
+        removeTutorialMarks();
+        showTutorial(p?.tutorial ?? 0);
+        if (gold?.UiText != null && p != null)
+            gold.UiText.Text = p.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (p != null && gm.systemData != null && gm.systemData.review == 0 && p.eventflg != null && p.eventflg.Count > 12
+            && p.eventflg[12] != 0 && GameLinks.StorePage(Scene.Services.App.OsName) != "" && gm.reviewPrefab != null)
+        {
+            Scene.Instantiate(gm.reviewPrefab);
+            Scene.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>A fresh one-time automap for every floor of every dungeon, numbered across the dungeons.</summary>
+    public static void resetOnetimeAutomap(PlayerData p)
+    {
+        var dungeons = DataBase.dungeonData;
+        if (dungeons == null) return;
+        p.automap_onetime ??= new List<AutoMapData>(new AutoMapData[100]);
+        int n = 0;
+        for (int d = 0; d < dungeons.Count; d++)
+        {
+            var floors = dungeons[d]?.floorData;
+            if (floors == null) continue;
+            for (int f = 0; f < floors.Count; f++, n++)
+            {
+                var fresh = new AutoMapData { dungeon = d, floor = f, maprecord = new List<MapRecord>(new MapRecord[400]) };
+                if (n < p.automap_onetime.Count) p.automap_onetime[n] = fresh;
+                else p.automap_onetime.Add(fresh);
+            }
+        }
+    }
+
+    private void removeTutorialMarks()
+    {
+        for (var m = Scene.Find("tutorialmark"); m != null; m = Scene.Find("tutorialmark")) Scene.Destroy(m);
+    }
+
+    private string text(string id) => DataBaseText.getText(id, gmscript?.systemData?.language ?? 0);
+
+    /// <summary>The lines and the pointer of the tutorial step; other steps draw a random memo.</summary>
+    public void showTutorial(int step)
+    {
+        string[] lines;
+        SceneObject target;
+        switch (step)
+        {
+            case 1: lines = new[] { "letsgoguild" }; target = guildButton; break;
+            case 2: lines = new[] { "letseditguild" }; target = guildButton; break;
+            case 3: lines = new[] { "letsshopping" }; target = shopButton; break;
+            case 4: lines = new[] { "letsequip2" }; target = guildButton; break;
+            case 5: lines = new[] { "letssave1" }; target = settingButton; break;
+            case 6: lines = new[] { "letsentrance1", "letsentrance2" }; target = gateButton; break;
+            case 15: lines = new[] { "letsinn", "letsclinic", "letsgogo" }; target = null; break;
+            case 17: lines = new[] { "letssetskill1", "letssetskill2" }; target = guildButton; break;
+            default:
+                int n = Scene.Services.Random.Range(1, 10);
+                lines = new[] { "letsrandom", "letsrandom" + n + "_1", "letsrandom" + n + "_2" };
+                target = null;
+                break;
+        }
+        string at(int i) => i < lines.Length ? text(lines[i]) : "";
+        gmscript.setTextbox(textbox, at(0), at(1), at(2));
+        if (target != null) pointAt(target);
+    }
+
+    private void pointAt(SceneObject target)
+    {
+        var t = gmscript.tutorialmark ?? TutorialMark;
+        var mark = Scene.Instantiate(t, target);
+        mark.Name = "tutorialmark";
+        mark.LocalScale = Vec3.One;
+        mark.LocalPosition = Vec3.Zero;
+        if (mark.UiImage is { } m && target.UiImage is { } b)
+        {
+            m.X = b.X + b.Width / 2 - m.Width / 2;
+            m.Y = b.Y + b.Height - m.Height * 0.3f;
+            m.Order = System.Math.Max(m.Order, b.Order + 10);
+        }
+    }
+
+    // ---- buttons ------------------------------------------------------------------------------------
+
+    private void push(string code)
+    {
+        gmscript.windowMode += code;
+        gmscript.showWindow(GameObject);
+    }
+
+    /// <summary>A place whose screen is not part of the game yet answers with "ng" and stays here.</summary>
+    private void pushIfOpen(string code, Template screen)
+    {
+        if (screen == null)
+        {
+            gmscript.playSe("ng");
+            return;
+        }
+        push(code);
+    }
+
+    public void buttonGuild() => pushIfOpen("Bar", gmscript.menuGuild);
+    public void buttonInn() => pushIfOpen("Inn", gmscript.menuInn);
+    public void buttonClinic() => pushIfOpen("Cln", gmscript.menuClinic);
+    public void buttonShop() => pushIfOpen("Shp", gmscript.menuShop);
+    public void buttonGate() => pushIfOpen("Ent", gmscript.menuEntrance);
+    public void buttonSetting() => pushIfOpen("Stg", gmscript.menuSetting);
+
+    public void buttonHelp()
+    {
+        gmscript.playSe("touch");
+        Scene.Services.Browser.Open(GameLinks.Help("town"));
+    }
+
+    private void download(int i)
+    {
+        gmscript.playSe("touch");
+        if (i < GameLinks.RecommendedApps.Length) Scene.Services.Browser.Open(GameLinks.RecommendedApps[i]);
+    }
+
+    public void buttonDownload1() => download(0);
+    public void buttonDownload2() => download(1);
+    public void buttonDownload3() => download(2);
+}

@@ -1,0 +1,299 @@
+using System;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>
+/// Builds menu parts in design pixels (320 × 480, origin bottom-left) with one window and button style.
+/// Every part is passed once through the screen scaling as it is made, so callers never multiply by the
+/// scaling themselves. Texts come from the text table in the player's language when an id is given.
+/// </summary>
+/// <remarks>
+/// Draw order: a screen's backdrop sits at <see cref="Layer.Screen"/>, menus at <see cref="Layer.Menu"/>,
+/// dialogs at <see cref="Layer.Dialog"/>. Inside a layer panels use +0, buttons and icons +2, texts +4,
+/// so passing the layer of the menu is enough.
+/// </remarks>
+public static class UiKit
+{
+    public const float DesignWidth = 320, DesignHeight = 480;
+
+    public static class Layer
+    {
+        public const int Screen = 0;
+        public const int Menu = 100;
+        public const int Overlay = 300;
+        public const int Dialog = 500;
+        public const int Pointer = 900;
+    }
+
+    /// <summary>Design-pixel font sizes chosen to stay readable at 1× (a 320 × 480 window) and crisp at 2×.</summary>
+    public static class Font
+    {
+        public const int Small = 10;
+        public const int Body = 12;
+        public const int Button = 13;
+        public const int Large = 16;
+        public const int Title = 20;
+    }
+
+    public static class Colors
+    {
+        public static readonly Color Text = new(0.96f, 0.95f, 0.88f);
+        public static readonly Color Caption = new(1f, 0.98f, 0.9f);
+        public static readonly Color Gold = new(1f, 0.84f, 0.35f);
+        public static readonly Color Dim = new(0.7f, 0.72f, 0.8f);
+        public static readonly Color Warning = new(1f, 0.55f, 0.45f);
+        public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
+    }
+
+    public const string PanelPicture = "Images/ui/panel";
+    public const string ButtonPicture = "Images/ui/button";
+    public const string ButtonOnPicture = "Images/ui/button_on";
+    public const string ButtonOffPicture = "Images/ui/button_off";
+    public const string TextBoxPicture = "Images/ui/textbox";
+    public const string DialogPicture = "Images/ui/dialog";
+    public const int PanelSlice = 8, ButtonSlice = 6;
+
+    /// <summary>Name of the caption child of a button made here.</summary>
+    public const string CaptionName = "caption";
+
+    // ---- lookups -------------------------------------------------------------------------------------
+
+    public static gmScript Manager(Scene scene) => scene.Find("GameManager")?.GetComponent<gmScript>();
+
+    /// <summary>The player's language (0 Japanese, 1 English), Japanese when nothing is loaded.</summary>
+    public static int Language(Scene scene) => Manager(scene)?.systemData?.language ?? 0;
+
+    public static string Text(Scene scene, string id) => DataBaseText.getText(id, Language(scene));
+
+    private static void scale(SceneObject o) => tavimora2DScript.Of(o.Scene)?.setScaling(o);
+
+    private static float scaling(Scene scene) => tavimora2DScript.Of(scene)?.scaling ?? 1f;
+
+    // ---- parts ---------------------------------------------------------------------------------------
+
+    /// <summary>A flat picture at a design rectangle. Slice is the nine-slice border in picture pixels.</summary>
+    public static SceneObject Image(SceneObject parent, string name, string picture, float x, float y, float w, float h,
+        int order = Layer.Menu, int slice = 0, Color? color = null)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.UiImage = new UiImage
+        {
+            Picture = string.IsNullOrEmpty(picture) ? null : Pictures.Load(picture),
+            X = x, Y = y, Width = w, Height = h,
+            Order = order, Slice = slice, Color = color ?? Color.White,
+        };
+        scale(o);
+        return o;
+    }
+
+    /// <summary>A window frame in the menu style.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h,
+        int order = Layer.Menu, string picture = PanelPicture) =>
+        Image(parent, name, picture, x, y, w, h, order, PanelSlice);
+
+    /// <summary>An icon (a plain picture drawn above the panels of its layer).</summary>
+    public static SceneObject Icon(SceneObject parent, string name, string picture, float x, float y, float w, float h,
+        int order = Layer.Menu) =>
+        Image(parent, name, picture, x, y, w, h, order + 2);
+
+    /// <summary>An icon from an already loaded picture (portraits and emblems of the manager's lists).</summary>
+    public static SceneObject Icon(SceneObject parent, string name, Picture picture, float x, float y, float w, float h,
+        int order = Layer.Menu)
+    {
+        var o = Image(parent, name, null, x, y, w, h, order + 2);
+        o.UiImage.Picture = picture;
+        return o;
+    }
+
+    /// <summary>
+    /// A flat text. (x, y) is the anchor point in design pixels; the anchor says which part of the text sits
+    /// there. With maxWidth > 0 the font shrinks (down to 8 design px) until the widest line fits.
+    /// </summary>
+    public static SceneObject Label(SceneObject parent, string name, string text, float x, float y,
+        int size = Font.Body, TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = Layer.Menu,
+        float maxWidth = 0)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.UiText = new UiText
+        {
+            Text = text ?? "",
+            OffsetX = x, OffsetY = y,
+            FontSize = size,
+            Color = color ?? Colors.Text,
+            Anchor = anchor,
+            Alignment = alignmentOf(anchor),
+            Order = order + 4,
+        };
+        scale(o);
+        if (maxWidth > 0) fit(o.UiText, parent.Scene, maxWidth * scaling(parent.Scene));
+        return o;
+    }
+
+    /// <summary>A label whose text is a row of the text table, in the player's language.</summary>
+    public static SceneObject TextLabel(SceneObject parent, string name, string textid, float x, float y,
+        int size = Font.Body, TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = Layer.Menu,
+        float maxWidth = 0) =>
+        Label(parent, name, Text(parent.Scene, textid), x, y, size, anchor, color, order, maxWidth);
+
+    /// <summary>
+    /// A command button: a framed picture with a centred caption from the text table (an empty id leaves it
+    /// blank) and a <see cref="Karvolenta.Button"/> that calls <paramref name="actionid"/> on the parent's
+    /// components when pressed. Make buttons children of the object that carries the menu component.
+    /// </summary>
+    public static SceneObject Button(SceneObject parent, string name, string actionid, string textid,
+        float x, float y, float w, float h, int order = Layer.Menu, int size = Font.Button,
+        string picture = ButtonPicture) =>
+        CaptionButton(parent, name, actionid, string.IsNullOrEmpty(textid) ? "" : Text(parent.Scene, textid),
+            x, y, w, h, order, size, picture);
+
+    /// <summary>A command button with a caption written by the caller (names from the master data, numbers).</summary>
+    public static SceneObject CaptionButton(SceneObject parent, string name, string actionid, string caption,
+        float x, float y, float w, float h, int order = Layer.Menu, int size = Font.Button,
+        string picture = ButtonPicture)
+    {
+        var b = Image(parent, name, picture, x, y, w, h, order + 2,
+            picture == ButtonPicture || picture == ButtonOnPicture || picture == ButtonOffPicture ? ButtonSlice : 0);
+        b.AddComponent(new Button { actionid = actionid ?? "" });
+        var c = Label(b, CaptionName, caption, x + w / 2, y + h / 2, size, TextAnchor.MiddleCenter,
+            Colors.Caption, order + 2, w - 8);
+        c.UiText.Alignment = TextAlignment.Center;
+        return b;
+    }
+
+    /// <summary>A picture button (buildings, speaker, flags…) with an optional caption under or over it.</summary>
+    public static SceneObject PictureButton(SceneObject parent, string name, string actionid, string picture,
+        float x, float y, float w, float h, int order = Layer.Menu)
+    {
+        var b = Image(parent, name, picture, x, y, w, h, order + 2);
+        b.AddComponent(new Button { actionid = actionid ?? "" });
+        return b;
+    }
+
+    /// <summary>Replaces the caption of a button made here.</summary>
+    public static void SetCaption(SceneObject button, string text)
+    {
+        var c = button?.Child(CaptionName);
+        if (c?.UiText == null) return;
+        c.UiText.Text = text ?? "";
+        float w = button.UiImage != null ? button.UiImage.Width - 8 * scaling(button.Scene) : 0;
+        if (w > 0) fit(c.UiText, button.Scene, w, keepSize: false);
+    }
+
+    /// <summary>Shows a button as idle, selected (gold) or disabled (grey); a disabled button ignores touches.</summary>
+    public static void SetState(SceneObject button, ButtonState state)
+    {
+        if (button?.UiImage == null) return;
+        button.UiImage.Picture = Pictures.Load(state switch
+        {
+            ButtonState.Selected => ButtonOnPicture,
+            ButtonState.Disabled => ButtonOffPicture,
+            _ => ButtonPicture,
+        });
+        var b = button.GetComponent<Button>();
+        if (b != null) b.Enabled = state != ButtonState.Disabled;
+        var c = button.Child(CaptionName);
+        if (c?.UiText != null) c.UiText.Color = state == ButtonState.Disabled ? Colors.Dim : Colors.Caption;
+    }
+
+    /// <summary>
+    /// Does what a touch on the button does, for the keyboard: the same operation of the same menu, under
+    /// the same gate. False when the button cannot be pressed now.
+    /// </summary>
+    public static bool Press(SceneObject button)
+    {
+        if (button == null || button.IsGoing || !button.ActiveInHierarchy) return false;
+        var b = button.GetComponent<Button>();
+        if (b == null || !b.Enabled) return false;
+        var gm = Manager(button.Scene);
+        if (gm == null || !gm.isCommand) return false;
+        return button.Parent != null && MessageCall.Send(button.Parent, b.actionid);
+    }
+
+    // ---- the text box --------------------------------------------------------------------------------
+
+    public const float TextBoxX = 6, TextBoxY = 6, TextBoxW = 308, TextBoxH = 62;
+
+    /// <summary>The three-line message box "win_text" with the lines "text0" to "text2".</summary>
+    public static readonly Template WinText = new("win_text", root => buildTextBox(root, Layer.Menu + 20));
+
+    /// <summary>Creates the message box under a menu from the manager's template (or the kit's own).</summary>
+    public static SceneObject TextBox(SceneObject menu)
+    {
+        var gm = Manager(menu.Scene);
+        return menu.Scene.Instantiate(gm?.winText ?? WinText, menu);
+    }
+
+    private static void buildTextBox(SceneObject root, int order)
+    {
+        root.UiImage = new UiImage
+        {
+            Picture = Pictures.Load(TextBoxPicture),
+            X = TextBoxX, Y = TextBoxY, Width = TextBoxW, Height = TextBoxH,
+            Order = order, Slice = PanelSlice,
+        };
+        scale(root);
+        for (int i = 0; i < 3; i++)
+        {
+            var line = Label(root, "text" + i, "", TextBoxX + 10, TextBoxY + TextBoxH - 8 - i * 16, Font.Body,
+                TextAnchor.UpperLeft, Colors.Text, order, TextBoxW - 20);
+            // Messages arrive later; they must shrink to the box themselves.
+            line.AddComponent(new FitText { maxWidth = (TextBoxW - 20) });
+        }
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------
+
+    private static TextAlignment alignmentOf(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => TextAlignment.Center,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => TextAlignment.Right,
+        _ => TextAlignment.Left,
+    };
+
+    /// <summary>The font size of the text so that its widest line fits maxWidth screen pixels.</summary>
+    internal static void fit(UiText t, Scene scene, float maxWidth, bool keepSize = true, int designSize = 0)
+    {
+        if (t == null || maxWidth <= 0 || string.IsNullOrEmpty(t.Text)) return;
+        var m = scene.TextMeasure;
+        float s = scaling(scene);
+        int min = Math.Max(1, (int)(8 * s));
+        int size = t.FontSize;
+        while (size > min && widest(m, t.Text, size) > maxWidth) size--;
+        t.FontSize = size;
+    }
+
+    private static float widest(ITextMeasure m, string text, int size)
+    {
+        float w = 0;
+        foreach (var line in text.Split('\n')) w = Math.Max(w, m.LineWidth(line, size));
+        return w;
+    }
+}
+
+public enum ButtonState { Idle, Selected, Disabled }
+
+/// <summary>Keeps a label within a width as its text changes (message lines written by the menus).</summary>
+public sealed class FitText : Component
+{
+    /// <summary>Design pixels.</summary>
+    public float maxWidth;
+    private string last;
+    private int size;
+
+    public override void Start()
+    {
+        size = GameObject.UiText?.FontSize ?? 0;
+    }
+
+    public override void Update()
+    {
+        var t = GameObject.UiText;
+        if (t == null || t.Text == last) return;
+        last = t.Text;
+        if (size == 0) size = t.FontSize;
+        t.FontSize = size;
+        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1f;
+        UiKit.fit(t, Scene, maxWidth * s);
+    }
+}

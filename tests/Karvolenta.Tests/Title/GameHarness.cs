@@ -1,0 +1,67 @@
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
+using Xunit;
+
+namespace Karvolenta.Tests.Title;
+
+/// <summary>The real game over test doubles and the real assets, driven by taps and keys.</summary>
+internal sealed class GameHarness
+{
+    public readonly HeadlessDriver Driver;
+    public readonly GameServices Services;
+    public Scene Scene => Driver.Scene;
+    public readonly gmScript Gm;
+    public MemoryKeyValueStore Store => (MemoryKeyValueStore)Services.Store;
+    public RecordingBrowser Browser => (RecordingBrowser)Services.Browser;
+    public ListDevLog Log => (ListDevLog)Services.Log;
+
+    public GameHarness(string systemLanguage = "Japanese", string assetsDir = null, IRandom random = null,
+        Action<MemoryKeyValueStore> before = null)
+    {
+        var store = new MemoryKeyValueStore();
+        before?.Invoke(store);
+        Services = TestServices.Create(assetsDir: assetsDir, random: random, store: store, systemLanguage: systemLanguage);
+        Driver = new HeadlessDriver(Services);
+        GameEntry.Boot(Scene);
+        Gm = Scene.Find("GameManager").GetComponent<gmScript>();
+        Driver.Step();
+    }
+
+    public int Language => Gm.systemData.language;
+
+    public void RunUntil(Func<bool> condition, string what, int max = 600) =>
+        Assert.True(Driver.RunUntil(condition, max), "timed out waiting for " + what + " at " + Gm.windowMode);
+
+    public void UntilCode(string code) => RunUntil(() => Gm.windowMode.EndsWith(code), "code " + code);
+
+    /// <summary>Runs until the object exists and one frame more, so the screen has started.</summary>
+    public void UntilObject(string name)
+    {
+        RunUntil(() => Scene.Find(name) != null, name);
+        Driver.Step();
+    }
+
+    /// <summary>From the boot to the town menu of the play-through in the store (a new one when empty).</summary>
+    public void StartToTown()
+    {
+        UntilCode("Wtc");
+        Driver.Tap("StartLogo");
+        UntilObject("MenuTown");
+    }
+
+    public void OpenSettings()
+    {
+        Driver.Tap("button_setting");
+        UntilObject("MenuSetting");
+    }
+
+    public string Line(int i) => Scene.Find("win_text")?.FindInChildren("text" + i)?.UiText?.Text;
+
+    /// <summary>Every text drawn on the screen now.</summary>
+    public List<string> ScreenTexts() => Scene.Objects
+        .Where(o => !o.IsGoing && o.ActiveInHierarchy && o.UiText is { Visible: true } t && t.Text.Trim() != "")
+        .Select(o => o.UiText.Text).ToList();
+
+    public static bool HasJapanese(string s) => s.Any(c => c >= 0x3040);
+}
