@@ -102,7 +102,7 @@ public static class Items
         item.sell = t.eve == -2 ? 0 : 1;
         item.eve = t.eve == -2 ? -1 : t.eve;
         item.chest = 1;
-        item.drop = tier <= 8 ? 1 : 1;
+        item.drop = 1;
         if (tier >= 9) item.atri = -1;
         return item;
     }
