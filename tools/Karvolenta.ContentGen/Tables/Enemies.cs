@@ -285,7 +285,7 @@ public static class Enemies
         }
 
         // the mimic: its level is set by the floor it springs on
-        list.Add(Make("0207", T("ミミック", "Mimic"), Img("0207"), 0, new List<int>(), 4, 0, 1, new[] { 24, 9, 8, 8, 9, 22, 8 },
+        list.Add(Make("0207", T("ミミック", "Mimic"), Img("0207"), 0, new List<int>(), 4, 0, 1, new[] { 15, 7, 6, 7, 8, 16, 6 },
             new[] { "3000", "3019", "3043" }, new[] { 30, 15, 10 }, new[] { 30, 20, 15 }, new[] { 35, 25, 15 }, new[] { 0, 0, 0, 0, 50 }, new[] { 50, 50, 50, 50, 50, 50 }, 1, 1, new[] { "", "" }, 1));
         Looks["0207"] = "red treasure chest with teeth and a tongue";
 
