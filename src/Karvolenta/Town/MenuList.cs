@@ -77,7 +77,7 @@ public partial class MenuList : Component
     {
         "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
         "Ssc" => new[] { "daregaskill", "", "" },
-        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" => null,
+        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
 
