@@ -364,7 +364,9 @@ internal static class BattleArt
                 // darker towards the edges so the room stands out
                 float ex = Math.Abs(x - 160) / 160f, ey = Math.Abs(y - 240) / 240f;
                 float v = n - Math.Max(ex, ey) * 0.35f;
-                uint col = v > 0.55f ? ramp[1] : v > 0.3f ? ramp[0] : Ink;
+                // mostly dark, with the kind's colour showing through in dithered patches
+                int bayer = ((x & 1) * 2 + (y & 1));
+                uint col = v > 0.6f ? ramp[0] : v > 0.45f ? (bayer < 2 ? ramp[0] : Ink) : v > 0.35f ? (bayer == 0 ? ramp[0] : Ink) : Ink;
                 if (d == 1 && (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0)) col = Ink;
                 if (d == 50 && ArtRandom.Noise(x, y, 7) > 0.996f) col = White;
                 if (d == 5 && ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) col = Orange2;

@@ -30,7 +30,7 @@ internal static class Bosses
                 s.Ellipse(17, 11, 2, 2, S.Eye); s.Ellipse(31, 11, 2, 2, S.Eye); s.Set(17, 11, S.Ink); s.Set(31, 11, S.Ink);
                 s.Line(24, 20, 24, 26, S.Third); s.Line(24, 26, 22, 28, S.Third); s.Line(24, 26, 26, 28, S.Third);
                 s.Set(20, 20, S.White); s.Set(28, 20, S.White);
-                return s.Render(R(Greens, Golds, Reds, Reds));
+                return s.Render(R(Greys, Golds, Reds, Reds));
             case 1: // king slime
                 s.Poly(S.Body, 24, 12, 34, 22, 44, 32, 44, 44, 4, 44, 4, 32, 14, 22);
                 s.Ellipse(24, 36, 20, 9, S.Body);
@@ -124,10 +124,14 @@ internal static class Bosses
                 s.Set(18, 8, S.Eye); s.Set(18, 7, S.Ink);
                 if (frost) { s.Disc(8, 14, 1.5f, S.White); s.Disc(40, 8, 1.5f, S.White); s.Line(8, 12, 4, 16, S.White); }
                 return s.Render(frost ? R(new[] { Blue1, Blue3, Sky, White }, Teals, new[] { Sky, White, White, White }, Reds)
-                                      : R(Greens, Teals, Golds, Reds));
-            default: // the dog (frame 0 sits, 1–3 eat / wag)
+                                      : R(Reds, Purples, Golds, Golds));
+            default: // the three-headed dog (frame 0 sits, 1–3 eat / wag)
                 int wag = frame % 2;
                 s.Ellipse(27, 32, 11, 8, S.Body);
+                // the two side heads behind the middle one
+                s.Disc(26, 16, 6.5f, S.Body); s.Ellipse(21, 18, 4, 3, S.Second); s.Poly(S.Body, 24, 10, 27, 4, 29, 11); s.Set(24, 15, S.Ink);
+                s.Disc(9, 28, 6, S.Body); s.Ellipse(4, 31, 3.5f, 2.5f, S.Second); s.Set(7, 26, S.Ink);
+                s.Disc(16, 22, 9, S.Ink);
                 s.Disc(16, 22, 8, S.Body);
                 s.Ellipse(10, 25, 5, 3.5f, S.Second);
                 s.Poly(S.Body, 12, 16, 10, 7, 17, 14); s.Poly(S.Body, 19, 14, 24, 8, 23, 17);

@@ -15,7 +15,7 @@ public static class Catalogue
             "Images/ui/arrow_up", "Images/ui/arrow_right", "Images/ui/arrow_down", "Images/ui/arrow_left",
             "Images/ui/finger", "Images/ui/page_prev", "Images/ui/page_next", "Images/ui/close", "Images/ui/help",
             "Images/ui/coin", "Images/ui/sound_on", "Images/ui/sound_off", "Images/ui/lang_ja", "Images/ui/lang_en",
-            "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover",
+            "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover", "Images/ui/lvup", "Images/ui/jobup",
             "Images/battle/enemywin", "Images/battle/result", "Images/battle/study",
         });
         yield return ("backfeed", new List<string> { "Images/ui/backfeed" });

@@ -294,9 +294,23 @@ internal static class Heroes
             c.Set(rx, ry + 1, Pink2); c.Set(rx + 1, ry + 1, Pink3); c.Set(rx + 2, ry + 1, Pink2);
             c.Set(rx, ry + 2, Ink); c.Set(rx + 1, ry + 2, Pink1); c.Set(rx + 2, ry + 2, Ink);
         }
+        if (sex == 1 && dir != 0 && (l.Hat == knightHelm || l.Hat == ninjaMask || l.Hat == helm || l.Hat == hornHelm || l.Hat == hood || l.Hat == mitre || l.Hat == wizard))
+        {
+            // twin tails below a closed helm, so the women stay women under any headgear
+            var hair = sex == 1 ? l.HairF : l.HairM;
+            foreach (int tail in side2(dir))
+            {
+                int hx = tail < 0 ? 1 : 14, ox = tail < 0 ? 0 : 15;
+                for (int y = 9; y <= 14; y++) { c.Set(hx, y + bob, y % 2 == 0 ? hair[1] : hair[0]); c.Set(ox, y + bob, Ink); }
+                c.Set(hx, 15 + bob, Ink);
+            }
+        }
         if (prop) Prop(c, l.Prop, dir, bob);
         return c;
     }
+
+    // which sides show a tail: both from the front, the back of the head from the side
+    static int[] side2(int dir) => dir == 2 ? new[] { -1, 1 } : dir == 1 ? new[] { -1 } : new[] { 1 };
 
     // Keeps the outside of a headgear row clear while filling its inside (back view of masks).
     static string Trim(string filled, string orig)
@@ -377,7 +391,7 @@ internal static class Heroes
         c.Frame(1, 1, 30, 30, ramp[2]);
         var f = Figure(job, sex, 2, 0, false);
         var crop = new Canvas(14, 15);
-        for (int y = 0; y < 15; y++) for (int x = 0; x < 14; x++) crop.Set(x, y, f.Get(x + 1, y + 2));
+        for (int y = 0; y < 15; y++) for (int x = 0; x < 14; x++) crop.Set(x, y, f.Get(x + 1, y + 1));
         var big = new Canvas(28, 30);
         big.DrawScaled(crop, 0, 0, 2);
         for (int y = 0; y < 28; y++) for (int x = 0; x < 28; x++)
