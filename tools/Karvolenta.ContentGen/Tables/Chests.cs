@@ -8,10 +8,10 @@ namespace Karvolenta.ContentGen.Tables;
 /// </summary>
 public static class Chests
 {
-    public static List<ChestData> Build(List<FloorSpec> specs, List<ItemData> items)
+    public static List<ChestData> Build(List<FloorLayout> layouts, List<ItemData> items)
     {
         var chests = new List<ChestData>();
-        foreach (var s in specs)
+        foreach (var s in layouts)
         {
             var rng = new DetRandom(5000 + (ulong)s.Number * 131);
             var dist = s.Plan.Distances(s.Entries);
