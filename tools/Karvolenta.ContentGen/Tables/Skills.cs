@@ -65,6 +65,9 @@ public static class Skills
     {
         var s = new List<SkillData>
         {
+            // the empty slot, so that lists offering "no skill" can name it
+            S("0000", "なし", "None", "スキルをはずす", "Leaves the slot empty.", IcDefend, 0, 0, "none", 0, ttp: 0, fx: -1),
+
             // weapon attacks: power is a percent of the weapon's attack
             S("0100", "素手", "Bare Hands", "素手で殴りかかる", "Punches with bare hands.", IcAttack, 3, 4, "butsuri", 100),
             S("0101", "杖で打つ", "Rod Strike", "杖で打ちすえる", "Strikes with a rod.", IcAttack, 3, 4, "butsuri", 100),
