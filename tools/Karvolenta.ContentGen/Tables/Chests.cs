@@ -43,7 +43,7 @@ public static class Chests
                 while (ids.Count < 4) ids.Add("0000");
                 int traps = Math.Min(s.Number + 3, 16);
                 int trap = rng.Next(traps);
-                if (trap == 5 || trap == 6) trap = 0; // no mimic or teleporter in a chest the player cannot choose to skip
+                if (trap == 5 || trap == 6) trap = 0; // a blue chest stays for the whole game: no mimic or teleporter in it
                 chests.Add(new ChestData
                 {
                     place = new List<int> { s.Dungeon, s.Floor, r, c },
