@@ -301,6 +301,7 @@ public class MasterTableTests
             Assert.Contains(A.Items, i => i.chest == 1 && i.rare >= fl.drop[1] && i.rare <= fl.drop[2]);
             Assert.Contains(A.Items, i => i.drop == 1 && i.rare >= fl.drop[1] && i.rare <= 7);
             Assert.All(fl.rare, id => Assert.Contains(id, A.ItemById.Keys));
+            Assert.All(fl.enemy1, id => Assert.Contains(id, A.EnemyById.Keys));
             Assert.True(fl.drop[3] > 0, $"floor ({d}, {f}) traps can never go off");
         }
         // bosses draw from rarity 7 up to 7..11

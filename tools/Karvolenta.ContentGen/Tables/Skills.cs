@@ -65,6 +65,9 @@ public static class Skills
     {
         var s = new List<SkillData>
         {
+            // the empty slot, so that lists offering "no skill" can name it
+            S("0000", "なし", "None", "スキルをはずす", "Leaves the slot empty.", IcDefend, 0, 0, "none", 0, ttp: 0, fx: -1),
+
             // weapon attacks: power is a percent of the weapon's attack
             S("0100", "素手", "Bare Hands", "素手で殴りかかる", "Punches with bare hands.", IcAttack, 3, 4, "butsuri", 100),
             S("0101", "杖で打つ", "Rod Strike", "杖で打ちすえる", "Strikes with a rod.", IcAttack, 3, 4, "butsuri", 100),
@@ -250,8 +253,8 @@ public static class Skills
         S("3002", "毒の牙", "Venom Fang", "毒のある牙で噛む", "Bites with venomous fangs.", IcPoison, 3, 4, "butsurim", 100, "doku_d", 40, fx: FxClaw),
         S("3003", "眠りの粉", "Sleep Powder", "眠りの粉をまき散らす", "Scatters sleeping powder.", IcAilment, 3, 5, "suimin1_d", 30, fx: FxSleep),
         S("3004", "しびれ粉", "Numbing Powder", "しびれる粉をまき散らす", "Scatters numbing powder.", IcAilment, 3, 5, "mahi1_d", 28, fx: FxNumb),
-        S("3005", "火の息", "Fire Breath", "燃える息を吐く", "Breathes fire.", IcBreath, 3, 5, "kagakum", 70, atri: 1, ttp: 2, fx: FxFire),
-        S("3006", "凍える息", "Frost Breath", "凍える息を吐く", "Breathes frost.", IcBreath, 3, 5, "kagakum", 70, atri: 2, ttp: 2, fx: FxIce),
+        S("3005", "火の息", "Fire Breath", "燃える息を吐く", "Breathes fire.", IcBreath, 3, 5, "kagakum", 55, atri: 1, ttp: 2, fx: FxFire),
+        S("3006", "凍える息", "Frost Breath", "凍える息を吐く", "Breathes frost.", IcBreath, 3, 5, "kagakum", 55, atri: 2, ttp: 2, fx: FxIce),
         S("3007", "雷光", "Lightning Flash", "稲妻を放つ", "Looses a bolt of lightning.", IcBolt, 3, 4, "kagakum", 130, atri: 3, ttp: 2, fx: FxBolt),
         S("3008", "溶解液", "Acid Spit", "溶かす液を吐きかける", "Spits dissolving acid.", IcAttack, 3, 4, "butsurim", 90, "jakuka1_d", 35, fx: FxPoison),
         S("3009", "惑わしの舞", "Bewitching Dance", "敵を惑わす踊り", "A dance that confuses.", IcAilment, 3, 5, "konran1_d", 28, fx: FxDizzy),
