@@ -167,8 +167,9 @@ public class WindowSmokeTests : IDisposable
             pid=$!
             w=$(xdotool search --sync --name '^Karvolenta$' | head -1)
             sleep 0.5
-            xdotool mousemove --window "$w" 646 647 mousedown 1 sleep 0.05 mouseup 1
-            xdotool mousemove --window "$w" 100 300 mousedown 1 sleep 0.05 mouseup 1
+            # Pauses between steps: the window sees only the latest pointer position of each poll.
+            xdotool mousemove --window "$w" 646 647 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
+            xdotool mousemove --window "$w" 100 300 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
             xdotool key --window "$w" BackSpace
             xdotool type --window "$w" "Bob"
             xdotool key --window "$w" Escape

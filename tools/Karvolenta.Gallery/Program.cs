@@ -101,6 +101,36 @@ if (filter == null || "rooms_composed".Contains(filter))
     File.WriteAllBytes(Path.Combine(outDir, $"rooms_composed_{(half == 0 ? "a" : "b")}_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
     }
 }
+if (filter == null || "mock_battle".Contains(filter))
+{
+    // A battle as the player sees it: the backdrop, a row of enemies at their data sizes, an effect, the party below.
+    var pics = new List<Picture>();
+    var groups = new[] { (2, new[] { "enemy024", "enemy029", "enemy031" }), (1, new[] { "enemy011", "enemy019", "enemy006" }), (4, new[] { "enemy063", "enemy065" }), (3, new[] { "enemy310" }) };
+    foreach (var (back, group) in groups)
+    {
+        var screen = new Canvas(320, 480);
+        screen.Draw(ToCanvas(source.Load($"Images/back/{back}")), 0, 0);
+        var arts = group.Select(g => ToCanvas(source.Load($"Images/enemy/{g}"))).ToList();
+        int total = arts.Sum(a => a.W), gap = Math.Max(0, (320 - total) / (arts.Count + 1)), x = gap;
+        foreach (var a in arts) { screen.Draw(a, x, 230 - a.H); x += a.W + gap; }
+        screen.Draw(ToCanvas(source.Load("Images/effect/43")), 20 + gap, 140);
+        var win = ToCanvas(source.Load("Images/ui/teampanel"));
+        for (int m = 0; m < 4; m++)
+        {
+            int px = 8 + (m % 2) * 156, py = 300 + (m / 2) * 70;
+            for (int yy = 0; yy < 64; yy++) for (int xx = 0; xx < 148; xx++)
+            {
+                int sx = xx < 6 ? xx : xx >= 142 ? xx - 124 : 6 + xx % 12, sy = yy < 6 ? yy : yy >= 58 ? yy - 40 : 6 + yy % 12;
+                screen.Set(px + xx, py + yy, win.Get(sx, sy));
+            }
+            screen.Draw(ToCanvas(source.Load($"Images/icon/job/{(m % 2 == 0 ? "m" : "f")}{new[] { 1, 8, 7, 5 }[m]}")), px + 8, py + 16);
+            screen.Draw(ToCanvas(source.Load("Images/icon/ijou/GUI/iconijou3")), px + 124, py + 8);
+        }
+        pics.Add(screen.ToPicture("battle"));
+    }
+    var sheet = Sheet(pics, 1, 4 * 324 + 4);
+    File.WriteAllBytes(Path.Combine(outDir, "mock_battle_1x.png"), Png.Encode(sheet.W, sheet.H, sheet.Px));
+}
 if (filter == null || "mock_dungeon".Contains(filter))
 {
     // The dungeon screen as a player sees it, one per dungeon kind: backdrop, room, cover, the party and the arrows.
