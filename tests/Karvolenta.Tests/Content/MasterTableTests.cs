@@ -55,8 +55,6 @@ public class MasterTableTests
         Assert.Equal(Enumerable.Range(0, 13).Select(i => i.ToString()), A.Jobs.Select(j => j.id));
         Assert.All(A.Jobs, j => Assert.True(j.lvdif > 0, $"job {j.id} has lvdif {j.lvdif}"));
         Assert.All(A.Jobs.Skip(1), j => Assert.True(new[] { j.str, j.vit, j.itl, j.dex, j.spr }.All(v => v > 0), $"job {j.id} has a zero base value"));
-        // job 3's quadruple HP comes from the rules, not from a larger vitality
-        Assert.True(A.Jobs[3].vit <= A.Jobs.Max(j => j.vit));
     }
 
     [Fact]

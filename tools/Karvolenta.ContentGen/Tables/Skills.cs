@@ -298,7 +298,7 @@ public static class Skills
         S("3051", "生命吸収", "Life Absorption", "全員の生命を吸い取る", "Absorbs the life of every foe.", IcAttack, 3, 5, "kagakum", 120, "kyushu", 40, ttp: 2, fx: FxDrain, ufx: FxHeal, utp: 5),
         S("3052", "腐食の森", "Rotting Forest", "死の毒と弱体を広げる", "Spreads deadly poison and decay.", IcPoison, 3, 5, "shidoku_d", 35, "sanman2_d", 30, fx: FxGas),
         S("3053", "世界樹の再生", "World Tree Renewal", "傷を大きく癒し続ける", "Keeps healing great wounds.", IcHeal, 3, 1, "saisei3", 6, ttp: 0, fx: FxHeal),
-        S("3054", "終焉の光", "Light of the End", "すべてを焼き尽くす光", "A light that burns all to nothing.", IcAttack, 3, 5, "kagakum", 220, ttp: 2, fx: FxHoly),
+        S("3054", "終焉の光", "Light of the End", "すべてを焼き尽くす光", "A light that burns all to nothing.", IcAttack, 3, 5, "kagakum", 160, ttp: 2, fx: FxHoly),
         S("3055", "根縛り", "Root Bind", "根で全員を縛りしびれさせる", "Roots bind and numb every foe.", IcAilment, 3, 5, "mahi2_d", 30, fx: FxNumb),
         S("3056", "王の威光", "Royal Majesty", "王の威光にひれ伏させる", "Majesty that forces foes to kneel.", IcKing, 3, 5, "tento", 45, "shock", 20, fx: FxHoly),
         S("3057", "王の号令", "Royal Command", "仲間全員を強化する", "Empowers all its allies.", IcKing, 3, 3, "kyouka2", 4, ttp: 0, fx: FxUp),
