@@ -8,6 +8,16 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Karvolenta.Gallery OUTPUT_DIR [family-filter]");
     return 2;
 }
+if (args[0] == "--check" && args.Length > 1)
+{
+    // reads picture paths one a line and names those that do not resolve
+    var src = new ArtPictureSource();
+    int bad = 0;
+    foreach (var line in File.ReadAllLines(args[1]).Select(l => l.Trim()).Where(l => l.Length > 0))
+        if (src.Load(line) == null) { Console.WriteLine($"missing: {line}"); bad++; }
+    Console.WriteLine(bad == 0 ? "all resolve" : $"{bad} missing");
+    return bad == 0 ? 0 : 1;
+}
 if (args[0] == "--bench")
 {
     // Warm timings: a first source pays the JIT, a second one shows what a player's machine spends per family.
