@@ -184,9 +184,3 @@ public sealed class SilentAudio : IAudio
     public void StopMusic() { }
     public void Update() { }
 }
-
-/// <summary>A library that knows no sounds.</summary>
-public sealed class NullSoundLibrary : ISoundLibrary
-{
-    public SoundClip? Get(string path) => null;
-}

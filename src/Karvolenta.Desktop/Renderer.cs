@@ -10,18 +10,21 @@ namespace Karvolenta.Desktop;
 /// Draws a scene into the logical screen (a render texture of Scene.ScreenWidth × ScreenHeight):
 /// cameras by depth (viewport, clear colour, then the world's sprites and text meshes by order, z and
 /// creation), then the screen pictures, texts and fields by order and creation. Pictures are uploaded
-/// when first drawn and again when their version changes.
+/// when first drawn, again when their version changes, and freed after ten seconds unseen.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private sealed class TexEntry
     {
-        public Picture Picture = null!;
         public int Version;
         public Texture2D Texture;
+        public long LastUsed;
     }
 
-    private readonly Dictionary<string, TexEntry> textures = new();
+    // By picture object: two pictures may share a path (one made per floor, say) without re-uploading each other.
+    private readonly Dictionary<Picture, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+    private const int EvictAfterFrames = 600;
     private readonly GlyphAtlas text;
     private readonly List<SceneObject> world = new(), screen = new(), cams = new();
     private float screenH;
@@ -36,15 +39,14 @@ public sealed class Renderer : IDisposable
     private unsafe Texture2D? TextureOf(Picture? pic)
     {
         if (pic == null || pic.Width <= 0 || pic.Height <= 0) return null;
-        if (textures.TryGetValue(pic.Path, out var e) && ReferenceEquals(e.Picture, pic) && e.Version == pic.Version) return e.Texture;
-        if (e != null && e.Texture.Width == pic.Width && e.Texture.Height == pic.Height)
+        if (textures.TryGetValue(pic, out var e))
         {
+            e.LastUsed = frame;
+            if (e.Version == pic.Version) return e.Texture;
             fixed (uint* data = pic.Pixels) Raylib.UpdateTexture(e.Texture, data);
-            e.Picture = pic;
             e.Version = pic.Version;
             return e.Texture;
         }
-        if (e != null) Raylib.UnloadTexture(e.Texture);
         Texture2D tex;
         fixed (uint* data = pic.Pixels)
         {
@@ -53,7 +55,7 @@ public sealed class Renderer : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Point); // pixel art stays sharp
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[pic.Path] = new TexEntry { Picture = pic, Version = pic.Version, Texture = tex };
+        textures[pic] = new TexEntry { Version = pic.Version, Texture = tex, LastUsed = frame };
         UploadedPictures++;
         return tex;
     }
@@ -63,6 +65,7 @@ public sealed class Renderer : IDisposable
     {
         int sw = scene.ScreenWidth, sh = scene.ScreenHeight;
         screenH = sh;
+        if (++frame % EvictAfterFrames == 0) Evict();
         Raylib.ClearBackground(RColor.Black);
         world.Clear(); screen.Clear(); cams.Clear();
         foreach (var o in scene.Objects)
@@ -215,6 +218,22 @@ public sealed class Renderer : IDisposable
             Raylib.DrawRectangleRec(new Rectangle(MathF.Round(cx), ty, Math.Max(1, size / 10), bh), ToRaylib(f.Color));
         }
     }
+
+    /// <summary>Frees the textures of pictures not drawn for a while (their pictures may be gone).</summary>
+    private void Evict()
+    {
+        List<Picture>? old = null;
+        foreach (var (pic, e) in textures)
+            if (frame - e.LastUsed > EvictAfterFrames) (old ??= new()).Add(pic);
+        if (old == null) return;
+        foreach (var pic in old)
+        {
+            Raylib.UnloadTexture(textures[pic].Texture);
+            textures.Remove(pic);
+        }
+    }
+
+    public int TextureCount => textures.Count;
 
     public void Dispose()
     {

@@ -49,6 +49,8 @@ public sealed partial class MenuTitle : Component
             yield break;
         }
         for (int i = 0; i < 60; i++) yield return null;
+        // Only a title that still owns the stack takes it (something else may have moved the game on).
+        if (gmscript.windowMode != "Ttl") yield break;
 
         gmscript.windowMode = "Wtc";
         gmscript.playBGM("title", true);

@@ -6,14 +6,14 @@ public sealed partial class MenuTown
 {
     public const float PlaceW = 96, PlaceH = 80;
     private static readonly float[] Columns = { 8, 112, 216 };
-    private const float Row1 = 304, Row2 = 196;
+    private const float Row1 = 314, Row2 = 190;
 
     /// <summary>The town backdrop with the bag warning ("Town").</summary>
     public static readonly Template TownTemplate = new("Town", root =>
     {
         UiKit.Image(root, "TownBack", "Images/town/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, UiKit.Layer.Screen);
         var tm = new townManager();
-        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 8, 404, 48, 24, UiKit.Layer.Menu + 40);
+        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Menu + 40);
         tm.iconbagover.Active = false;
         root.AddComponent(tm);
     });
@@ -45,7 +45,7 @@ public sealed partial class MenuTown
         m.settingButton = place(root, "button_setting", "buttonSetting", "setting", Columns[1], Row2);
         m.gateButton = place(root, "button_entrance", "buttonGate", "entrance", Columns[2], Row2);
 
-        UiKit.PictureButton(root, "button_help", "buttonHelp", "Images/ui/help", 284, 404, 26, 26, order);
+        UiKit.PictureButton(root, "button_help", "buttonHelp", "Images/ui/help", 8, 441, 26, 26, order);
 
         // The maker's other apps.
         UiKit.Panel(root, "OsusumePanel", 6, 74, 308, 86, order);
