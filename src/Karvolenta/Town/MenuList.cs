@@ -77,7 +77,7 @@ public partial class MenuList : Component
     {
         "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
         "Ssc" => new[] { "daregaskill", "", "" },
-        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" => null,
+        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
 
@@ -176,7 +176,7 @@ public partial class MenuList : Component
     /// <summary>Lists that carry one absent record after the real ones.</summary>
     public static bool HasTrailingBlank(string mode) => mode is "Jim" or "Wim" or "Eim" or "Cim";
 
-    // The modes of the shop, inn, clinic, chests and item use fill and handle their lists in their own
+    // The modes of the shop, inn, clinic, remodelling and item use fill and handle their lists in their own
     // partial files through these.
     partial void buildModeContents(string mode, ref bool handled);
     partial void touchModeEntry(string mode, MenuList entry, ref bool handled);
