@@ -4,6 +4,9 @@ namespace Karvolenta;
 
 public sealed partial class MenuTitle
 {
+    /// <summary>The cloud-backup screen the data button opens; set at boot once that screen is part of the game.</summary>
+    public static Template CloudScreen;
+
     public const float LogoX = 32, LogoY = 292, LogoW = 256, LogoH = 80;
     public const float PromptX = 80, PromptY = 176, PromptW = 160, PromptH = 24;
 
@@ -34,7 +37,7 @@ public sealed partial class MenuTitle
     public static readonly Template Template = new("Title", root =>
     {
         int order = UiKit.Layer.Screen;
-        var t = new MenuTitle();
+        var t = new MenuTitle { UICloud = CloudScreen };
         UiKit.Image(root, "TitleBack", "Images/title/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order);
 
         t.TitleLogo = UiKit.Image(root, "TitleLogo", null, LogoX, LogoY, LogoW, LogoH, order + 10);

@@ -129,6 +129,12 @@ public class TitleTests
         g.Driver.Tap("button_privacy");
         Assert.Equal(new[] { GameLinks.PrivacyPolicy }, g.Browser.Opened);
         Assert.EndsWith("/privacy_policy/", GameLinks.PrivacyPolicy);
+
+        // Once the title knows a cloud screen, the button opens it.
+        g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = new Karvolenta.Platform.Engine.Template("UICloud", _ => { });
+        g.Driver.Tap("button_data");
+        Assert.EndsWith("touch", audio.Effects.Last());
+        Assert.NotNull(g.Scene.Find("UICloud"));
     }
 
     [Fact]
