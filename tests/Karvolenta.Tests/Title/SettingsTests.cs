@@ -160,6 +160,7 @@ public class SettingsTests
         g.UntilCode("Wtc");
         var title = g.Scene.Find("Title").GetComponent<MenuTitle>();
         Assert.Equal(title.LogoImage[1], g.Scene.Find("TitleLogo").UiImage.Picture);
+        Assert.All(g.ScreenTexts(), t => Assert.False(GameHarness.HasJapanese(t), t));
         g.Driver.Tap("StartLogo");
         g.UntilObject("MenuTown");
         Assert.Equal(DataBaseText.getText("letsgoguild", 1), g.Line(0));

@@ -45,6 +45,9 @@ public class TitleTests
         g.UntilCode("Wtc");
         var title = g.Scene.Find("Title").GetComponent<MenuTitle>();
         Assert.Equal(title.LogoImage[1], g.Scene.Find("TitleLogo").UiImage.Picture);
+        var texts = g.ScreenTexts();
+        Assert.Contains("DATA BACKUP", texts);
+        Assert.All(texts, t => Assert.False(GameHarness.HasJapanese(t), t));
         g.Driver.Key(Karvolenta.Platform.Engine.Key.Enter);
         g.UntilObject("MenuTown");
         Assert.Equal(DataBaseText.getText("letsgoguild", 1), g.Line(0));
