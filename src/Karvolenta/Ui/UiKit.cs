@@ -157,8 +157,9 @@ public static class UiKit
             picture == ButtonPicture || picture == ButtonOnPicture || picture == ButtonOffPicture ? ButtonSlice : 0);
         b.AddComponent(new Button { actionid = actionid ?? "" });
         var c = Label(b, CaptionName, caption, x + w / 2, y + h / 2, size, TextAnchor.MiddleCenter,
-            Colors.Caption, order + 2, w - 8);
+            Colors.Caption, order + 2);
         c.UiText.Alignment = TextAlignment.Center;
+        ((FitText)c.AddComponent(new FitText { maxWidth = w - 8 })).refit();
         return b;
     }
 
@@ -177,8 +178,9 @@ public static class UiKit
         var c = button?.Child(CaptionName);
         if (c?.UiText == null) return;
         c.UiText.Text = text ?? "";
-        float w = button.UiImage != null ? button.UiImage.Width - 8 * scaling(button.Scene) : 0;
-        if (w > 0) fit(c.UiText, button.Scene, w, keepSize: false);
+        // The caption's own fitter starts again from the size it was made with.
+        var fitter = c.GetComponent<FitText>();
+        if (fitter != null) fitter.refit();
     }
 
     /// <summary>Shows a button as idle, selected (gold) or disabled (grey); a disabled button ignores touches.</summary>
@@ -329,15 +331,23 @@ public sealed class FitText : Component
     private string last;
     private int size;
 
-    public override void Start()
+    // The size it was made with, taken when it is added (before any shrinking).
+    public override void Awake()
     {
         size = GameObject.UiText?.FontSize ?? 0;
+        last = GameObject.UiText?.Text;
     }
 
     public override void Update()
     {
+        if (GameObject.UiText?.Text != last) refit();
+    }
+
+    /// <summary>Back to the first size, then as small as the current text needs.</summary>
+    public void refit()
+    {
         var t = GameObject.UiText;
-        if (t == null || t.Text == last) return;
+        if (t == null) return;
         last = t.Text;
         if (size == 0) size = t.FontSize;
         t.FontSize = size;

@@ -218,6 +218,12 @@ public class WidgetTests
         var label = UiKit.Label(menu, "l", "OK", 5, 5);
         Assert.Equal((int)(UiKit.Font.Body * s), label.UiText.FontSize);
         Assert.True(cap.Order > b.UiImage.Order);
+
+        // A short caption written later gets the full size back; a long one shrinks again.
+        UiKit.SetCaption(b, "OK");
+        Assert.Equal((int)(UiKit.Font.Button * s), cap.FontSize);
+        UiKit.SetCaption(b, "Another caption far too long");
+        Assert.True(cap.FontSize < UiKit.Font.Button * s);
     }
 
     [Fact]
