@@ -89,8 +89,12 @@ public class SettingsTests
         g.Driver.Tap("button_datadelete");
         g.Driver.Tap("button_datadelete");
         g.Driver.Key(Key.Escape);
-        g.UntilObject("MenuTown");
-        g.OpenSettings();
+        // Menus open in the frame of the touch or key that asks for them.
+        Assert.NotNull(g.Scene.Find("MenuTown"));
+        g.Driver.Step();
+        g.Driver.Tap("button_setting");
+        Assert.NotNull(g.Scene.Find("MenuSetting"));
+        g.Driver.Step();
         g.Driver.Tap("button_datadelete");
         Assert.NotEqual("", g.Store.Get("playerdata"));
         Assert.Equal(DataBaseText.getText("checkdeldata0", 0), g.Line(0));
