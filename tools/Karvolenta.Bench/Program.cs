@@ -30,6 +30,13 @@ static (double Median, double P99) Measure(Scene scene, int frames)
     return (times[frames / 2], times[(int)(frames * 0.99)]);
 }
 
+// `-- game` prints the figures of the real game instead (see GameBench.cs).
+if (args.Contains("game"))
+{
+    GameBench.Run();
+    return;
+}
+
 var empty = new Scene(Services());
 var (m0, p0) = Measure(empty, 20000);
 Console.WriteLine($"empty scene: median {m0 * 1000:0.0} us, p99 {p0 * 1000:0.0} us per tick");
