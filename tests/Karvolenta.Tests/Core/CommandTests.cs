@@ -162,12 +162,12 @@ public class CommandTests
     }
 
     /// <summary>A settings menu with the hidden spot, and a battle menu, as the real ones carry it.</summary>
-    private static ManagerHarness WithCheatSpot()
+    private static ManagerHarness WithCheatSpot(bool withKeypad = true)
     {
         var h = Town(gm =>
         {
             gm.menuSetting = new Template("MenuSetting", o => AreaButton(o, "Cheat", "cheat"));
-            gm.menuCoad = ManagerHarness.Marker("MenuCoad");
+            gm.menuCoad = withKeypad ? ManagerHarness.Marker("MenuCoad") : null;
         });
         h.Gm.windowMode = "TwnStg";
         h.Gm.showWindow(null);
@@ -189,6 +189,16 @@ public class CommandTests
         Assert.Equal("TwnStgCht", h.Gm.windowMode);
         Assert.True(h.Exists("MenuCoad"));
         Assert.False(h.Exists("MenuSetting"));
+    }
+
+    [Fact]
+    public void Without_a_keypad_the_tenth_tap_keeps_the_settings_open()
+    {
+        var h = WithCheatSpot(withKeypad: false);
+        TapCheat(h, 10);
+
+        Assert.Equal("TwnStg", h.Gm.windowMode);
+        Assert.True(h.Exists("MenuSetting"));
     }
 
     [Fact]
