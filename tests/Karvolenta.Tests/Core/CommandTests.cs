@@ -161,6 +161,39 @@ public class CommandTests
         public void playDungeonBgm(int placeno) => Played.Add(placeno);
     }
 
+    private sealed class Answers : Component
+    {
+        public int No;
+        public void answerNo() => No++;
+    }
+
+    [Theory]
+    [InlineData(false, "TwnBar", 0)]
+    [InlineData(true, "TwnBarSic", 1)] // the dialog on top takes Escape; the list under it stays
+    public void Escape_presses_only_the_newest_listener(bool withDialog, string stack, int dialogNo)
+    {
+        var h = Town();
+        h.Gm.windowMode = "TwnBarSic";
+        var cancel = h.AddMenuWithButton("MenuList", "button_cancel", "");
+        cancel.AddComponent(new KeyShortcut { key = Key.Escape });
+        Answers answers = null;
+        if (withDialog)
+        {
+            var dialog = h.Scene.CreateObject("UIDialog");
+            answers = dialog.AddComponent<Answers>();
+            var no = dialog.CreateChild("buttonNo");
+            no.UiImage = new UiImage { X = 200, Y = 300, Width = 60, Height = 30 };
+            no.AddComponent(new Button { actionid = "answerNo" });
+            KeyButtons.On(dialog, "buttonNo");
+        }
+        h.Driver.Step();
+
+        h.Driver.Key(Key.Escape);
+
+        Assert.Equal(stack, h.Gm.windowMode);
+        Assert.Equal(dialogNo, answers?.No ?? 0);
+    }
+
     /// <summary>A settings menu with the hidden spot, and a battle menu, as the real ones carry it.</summary>
     private static ManagerHarness WithCheatSpot(bool withKeypad = true)
     {
