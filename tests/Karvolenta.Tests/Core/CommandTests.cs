@@ -62,7 +62,9 @@ public class CommandTests
 
     [Theory]
     [InlineData("buyweapon", "TwnShpBim", "0")]
+    [InlineData("buyarmor", "TwnShpBim", "1")]
     [InlineData("buyshield", "TwnShpBim", "2")]
+    [InlineData("buyaccessory", "TwnShpBim", "3")]
     [InlineData("buyitem", "TwnShpBim", "4")]
     [InlineData("judg", "TwnShpJim", "4")]
     [InlineData("sell", "TwnShpSim", "keep")]
