@@ -68,6 +68,23 @@ public static class RulesContext
         }
     }
 
-    public static void Error(string message) => Log?.Error(message);
-    public static void Warning(string message) => Log?.Warning(message);
+    // Problems of the rules are problems of the data: they reach the manager's overlay log as well.
+    public static void Error(string message)
+    {
+        Log?.Error(message);
+        Overlay(message);
+    }
+
+    public static void Warning(string message)
+    {
+        Log?.Warning(message);
+        Overlay(message);
+    }
+
+    private static void Overlay(string message)
+    {
+        var b = Current;
+        if (b?.Manager != null) b.Manager.DebugLog(message);
+        else if (b == null) DataBase.debugLine?.Invoke(message);
+    }
 }

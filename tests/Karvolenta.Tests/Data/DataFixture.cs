@@ -35,6 +35,7 @@ internal static class DataFixture
         var log = new ListDevLog();
         DataBase.log = log;
         DataBase.currentPlayer = null;
+        DataBase.debugLine = null;
         DataBase.loadError = null;
         DataBase.itemData = new()
         {
