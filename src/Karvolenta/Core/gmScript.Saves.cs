@@ -6,7 +6,8 @@ namespace Karvolenta;
 /// <summary>
 /// The two saved records. A text that cannot be read is never thrown away: it is copied aside under
 /// "&lt;key&gt;.damaged.&lt;time&gt;", the store's previous generation is tried next, and the player is told
-/// (saveNotice). When no generation reads, a new play-through starts only once the player agrees.
+/// (saveNotice); an unreadable previous generation is kept aside as well ("&lt;key&gt;.prev.damaged.&lt;time&gt;").
+/// When no generation reads, a new play-through starts only once the player agrees.
 /// </summary>
 public partial class gmScript : Component
 {
@@ -26,6 +27,8 @@ public partial class gmScript : Component
     public bool isPlayerdataDamaged;
     /// <summary>Where the last unreadable text was kept.</summary>
     public string damagedKey;
+    /// <summary>Where an unreadable previous generation of the play-through was kept (it too would be lost to the next save).</summary>
+    public string damagedPreviousKey;
 
     /// <summary>The clock that names the kept copies of damaged saves.</summary>
     public static Func<DateTime> saveClock = () => DateTime.UtcNow;
@@ -53,7 +56,8 @@ public partial class gmScript : Component
         var read = ReadSystem(text, out var error);
         if (read == null)
         {
-            string kept = KeepDamaged(SystemKey, text, error);
+            string kept = KeepDamaged(SystemKey, text, error, damagedKey);
+            if (kept != null) damagedKey = kept;
             read = ReadSystem(store.GetPrevious(SystemKey), out _);
             if (read != null)
             {
@@ -102,8 +106,13 @@ public partial class gmScript : Component
             return;
         }
 
-        string kept = KeepDamaged(PlayerKey, text, error);
-        var previous = PlayerData.FromJson(store.GetPrevious(PlayerKey), out _);
+        string kept = KeepDamaged(PlayerKey, text, error, damagedKey);
+        if (kept != null) damagedKey = kept;
+        string previousText = store.GetPrevious(PlayerKey);
+        var previous = PlayerData.FromJson(previousText, out var previousError);
+        // The next write of the store replaces its previous generation: one that cannot be read is kept too.
+        if (previous == null && !string.IsNullOrEmpty(previousText) && previousText != text)
+            damagedPreviousKey = KeepDamaged(PlayerKey + ".prev", previousText, previousError, damagedPreviousKey) ?? damagedPreviousKey;
         if (previous != null && kept != null)
         {
             playerData = previous;
@@ -177,11 +186,11 @@ public partial class gmScript : Component
     }
 
     /// <summary>Copies an unreadable text under a key of its own; null when the copy could not be made.</summary>
-    private string KeepDamaged(string key, string text, string error)
+    private string KeepDamaged(string key, string text, string error, string known)
     {
         // The same damaged text met again (the player declined and tried once more) is already kept.
-        if (damagedKey != null && damagedKey.StartsWith(key + ".damaged.", StringComparison.Ordinal) && store.Get(damagedKey) == text)
-            return damagedKey;
+        if (known != null && known.StartsWith(key + ".damaged.", StringComparison.Ordinal) && store.Get(known) == text)
+            return known;
         string stamp = saveClock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{key}.damaged.{stamp}";
         for (int n = 2; store.Has(aside) && store.Get(aside) != text; n++) aside = $"{key}.damaged.{stamp}-{n}";
@@ -191,7 +200,6 @@ public partial class gmScript : Component
             devlog.Error($"{key} が壊れています ({error})。退避できませんでした");
             return null;
         }
-        damagedKey = aside;
         devlog.Error($"{key} が壊れています ({error})。{aside} に退避しました");
         return aside;
     }

@@ -152,6 +152,27 @@ public class SaveTests
     }
 
     [Fact]
+    public void AnUnreadablePreviousGenerationIsKeptToo()
+    {
+        int second = 0;
+        gmScript.saveClock = () => new DateTime(2026, 1, 2, 3, 4, second++);
+        store.Set("playerdata", "older damage");
+        store.Set("playerdata", "newer damage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        gm.LoadPlayerdata(); // asked twice: still one copy of each
+        Assert.True(gm.isPlayerdataDamaged);
+        Assert.Equal("playerdata.damaged.20260102-030400", gm.damagedKey);
+        Assert.Equal("playerdata.prev.damaged.20260102-030401", gm.damagedPreviousKey);
+
+        gm.startNewGameAfterDamage();
+        gm.SavePlayerdata(); // the store's generations now hold only the new game
+        Assert.Equal("newer damage", store.Get(gm.damagedKey));
+        Assert.Equal("older damage", store.Get(gm.damagedPreviousKey));
+        Assert.False(store.Has("playerdata.damaged.20260102-030402"));
+    }
+
+    [Fact]
     public void KeptCopiesOfTheSameSecondDoNotOverwriteEachOther()
     {
         gmScript.saveClock = () => new DateTime(2026, 1, 2, 3, 4, 5);
