@@ -30,8 +30,6 @@ public static partial class DataBase
 
     /// <summary>Where lookups write their problems.</summary>
     public static IDevLog log;
-    /// <summary>The manager's ten-line overlay log (set by the manager); every problem is pushed there too.</summary>
-    public static Action<string> debugLine;
     /// <summary>The play-through the another-world answers look at (set by the manager).</summary>
     public static Func<PlayerData> currentPlayer;
 
@@ -113,14 +111,14 @@ public static partial class DataBase
     internal static void Error(string message)
     {
         log?.Error(message);
-        debugLine?.Invoke(message);
+        RulesContext.Overlay(message);
     }
 
     /// <summary>A note of the data (not an error): to the developer log and to the overlay log.</summary>
     internal static void Note(string message)
     {
         log?.Log(message);
-        debugLine?.Invoke(message);
+        RulesContext.Overlay(message);
     }
 
     public static ItemData getItemDataId(string id)

@@ -39,8 +39,6 @@ public partial class gmScript : Component
     public void LoadSystemdata()
     {
         DataBase.currentPlayer = () => playerData;
-        // Problems of the master tables and the repair also show in the overlay's ten lines.
-        DataBase.debugLine = DebugLog;
         var app = Scene.Services.App;
         string text = store.Get(SystemKey);
         if (string.IsNullOrEmpty(text))
@@ -88,7 +86,6 @@ public partial class gmScript : Component
     public void LoadPlayerdata()
     {
         DataBase.currentPlayer = () => playerData;
-        DataBase.debugLine = DebugLog;
         // A question left unanswered from an earlier try is asked afresh, not twice.
         if (isPlayerdataDamaged) saveNotice = null;
         isPlayerdataDamaged = false;

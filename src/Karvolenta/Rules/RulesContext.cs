@@ -81,10 +81,9 @@ public static class RulesContext
         Overlay(message);
     }
 
-    private static void Overlay(string message)
-    {
-        var b = Current;
-        if (b?.Manager != null) b.Manager.DebugLog(message);
-        else if (b == null) DataBase.debugLine?.Invoke(message);
-    }
+    /// <summary>
+    /// Pushes a problem into the ten-line log of the manager bound on this flow. Only this flow's own
+    /// binding counts, so a line never lands in the log of a manager that another run is using.
+    /// </summary>
+    internal static void Overlay(string message) => local.Value?.Manager?.DebugLog(message);
 }

@@ -35,7 +35,6 @@ internal static class DataFixture
         var log = new ListDevLog();
         DataBase.log = log;
         DataBase.currentPlayer = null;
-        DataBase.debugLine = null;
         DataBase.loadError = null;
         DataBase.itemData = new()
         {
