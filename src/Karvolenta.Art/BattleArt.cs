@@ -10,6 +10,17 @@ internal static class BattleArt
 {
     public const int EffectKinds = 30;
 
+    /// <summary>
+    /// Effect numbers as the skills use them → the animation drawn: 1 blow, 2 slash, 3 arrow, 4 fire, 5 ice,
+    /// 6 thunder, 7 poison, 8 healing, 9 power up, 10 power down, 11 sleep, 12 paralysis, 13 confusion,
+    /// 14 death, 15 blast, 16 wind, 17 holy light, 18 song, 19 drain, 20 smoke, 21 barrier / reflection,
+    /// 22 claws, 23 casting circle, 24 critical, 25 falling rocks, 26 water, 27 instant kill, 28 quake.
+    /// </summary>
+    static readonly int[] Design =
+    {
+        1, 1, 0, 14, 2, 3, 4, 8, 5, 6, 7, 9, 30, 31, 27, 13, 11, 12, 16, 19, 32, 21, 15, 20, 24, 17, 18, 27, 33, 20,
+    };
+
     public static void Register(ArtPictureSource s)
     {
         s.AddFamily("Images/effect/", (p, rest) => ArtPictureSource.Num(rest) is var n and >= 0 and < 100000 ? Effect(n / 10, n % 10).ToPicture(p) : null);
@@ -28,12 +39,16 @@ internal static class BattleArt
     {
         var c = new Canvas(64, 64);
         float t = f / 9f;
-        int kind = n % EffectKinds;
-        uint[] ramp = kind switch
+        int kind = Design[n % EffectKinds];
+        uint[] ramp = (n % EffectKinds) switch
+        {
+            12 => Golds, 13 => Pinks, 14 => Purples, 20 => Greys, 22 => Reds, 23 => Teals, 25 => Oranges, 28 => Browns, 16 => Teals, 18 => Pinks, 19 => Reds,
+            _ => kind switch
         {
             2 or 13 => Oranges, 3 or 18 => Blues, 4 => Golds, 5 or 12 => Greens, 6 => Teals, 7 or 10 => Purples, 8 => Greens,
             9 => Blues, 11 => Teals, 16 => Pinks, 17 => Browns, 19 => Reds, 20 => Purples, 21 => Teals, 24 => Golds, 27 => Reds,
             _ => Greys,
+        },
         };
         if (n >= EffectKinds) ramp = Ramps[(n / EffectKinds + kind) % Ramps.Length];
         var r = new ArtRandom((ulong)(n * 31 + 7));
@@ -193,7 +208,40 @@ internal static class BattleArt
                     c.Disc(32 - 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink); c.Disc(32 + 5 * k, 27 + rise, 3.5f * k, f % 2 == 0 ? ramp[1] : Ink);
                     break;
                 }
-            default: // summon and the rest: a rune circle turning
+            case 30: // paralysis: a net of sparks closing
+                for (int k = 0; k < 5; k++)
+                {
+                    float o = 8 + k * 12;
+                    c.Line((int)o, 4, (int)(o - 8 + t * 8), 60, ramp[2 + k % 2]);
+                    c.Line(4, (int)o, 60, (int)(o - 8 + t * 8), ramp[2 + k % 2]);
+                }
+                if (f % 2 == 0) Burst(c, 32, 32, 8 + f, 6, ramp, f);
+                break;
+            case 31: // confusion: stars circling
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = t * 9 + k * 1.57f;
+                    Glyphs.Stamp(c, "star", (int)(28 + MathF.Cos(a) * 18), (int)(16 + MathF.Sin(a) * 6), ramp[2], ramp[3], Ink);
+                }
+                Glyphs.Stamp(c, "swirl", 28, 32, ramp[2], ramp[3], Ink);
+                break;
+            case 32: // smoke: puffs swelling
+                for (int k = 0; k < 7; k++)
+                {
+                    float x = 10 + k * 7, y = 40 - (k % 3) * 8 - t * 6, rr = 5 + t * 7 + (k % 2) * 2;
+                    c.Disc(x, y + 1, rr, ramp[0]); c.Disc(x, y, rr - 1, ramp[1 + k % 2]); c.Disc(x - rr / 3, y - rr / 3, rr / 3, ramp[3]);
+                }
+                break;
+            case 33: // quake: the ground cracks and stones jump
+                c.Rect(0, 50, 64, 14, ramp[0]);
+                c.Line(8, 50, 20, 58, Ink); c.Line(20, 58, 34, 51, Ink); c.Line(34, 51, 50, 60, Ink);
+                for (int i = 0; i < 6; i++)
+                {
+                    float x = 6 + i * 10, y = 48 - MathF.Abs(MathF.Sin(t * 6 + i)) * 16;
+                    c.Disc(x, y, 3, Ink); c.Disc(x - 0.5f, y - 0.5f, 2.2f, ramp[2]);
+                }
+                break;
+            default: // casting and the rest: a rune circle turning
                 c.Ring(32, 32, 24, 2, ramp[2]); c.Ring(32, 32, 18, 1, ramp[3]);
                 for (int k = 0; k < 6; k++)
                 {
@@ -309,19 +357,29 @@ internal static class BattleArt
         var c = new Canvas(320, 480);
         var big = ArtRandom.Field(320, 480, 32, 90 + d);
         var small = ArtRandom.Field(320, 480, 8, 95 + d);
+        var edgeX = new float[320];
+        for (int x = 0; x < 320; x++) edgeX[x] = Math.Abs(x - 160) / 160f;
+        uint dark = ramp[0];
         for (int y = 0; y < 480; y++)
+        {
+            float ey = Math.Abs(y - 240) / 240f;
+            int row = y * 320;
             for (int x = 0; x < 320; x++)
             {
-                float n = big[y * 320 + x] * 0.6f + small[y * 320 + x] * 0.4f;
                 // darker towards the edges so the room stands out
-                float ex = Math.Abs(x - 160) / 160f, ey = Math.Abs(y - 240) / 240f;
-                float v = n - Math.Max(ex, ey) * 0.35f;
-                uint col = v > 0.55f ? ramp[1] : v > 0.3f ? ramp[0] : Ink;
-                if (d == 1 && (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0)) col = Ink;
-                if (d == 50 && ArtRandom.Noise(x, y, 7) > 0.996f) col = White;
-                if (d == 5 && ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) col = Orange2;
-                c.Px[y * 320 + x] = col;
+                float v = big[row + x] * 0.6f + small[row + x] * 0.4f - Math.Max(edgeX[x], ey) * 0.35f;
+                // mostly dark, with the kind's colour showing through in dithered patches
+                int bayer = (x & 1) * 2 + (y & 1);
+                uint col = v > 0.6f ? dark : v > 0.45f ? (bayer < 2 ? dark : Ink) : v > 0.35f ? (bayer == 0 ? dark : Ink) : Ink;
+                c.Px[row + x] = col;
             }
+        }
+        if (d == 1)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0) c.Px[y * 320 + x] = Ink;
+        if (d == 50)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x, y, 7) > 0.996f) c.Px[y * 320 + x] = White;
+        if (d == 5)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) c.Px[y * 320 + x] = Orange2;
         return c;
     }
 

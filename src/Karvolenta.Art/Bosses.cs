@@ -9,6 +9,8 @@ internal static class Bosses
     public static readonly string[] GuardianNames =
         { "snake", "king slime", "funky chicken", "queen bee", "trent", "roper", "griffin", "whale", "bag", "wyvern", "frost dragon", "dog" };
 
+    static uint[] Whites() => new[] { Grey2, Grey3, White, White };
+
     static Dictionary<byte, uint[]> R(uint[] body, uint[] second, uint[] third, uint[] eye) => new()
     {
         [S.Body] = body, [S.Second] = second, [S.Third] = third, [S.Metal] = Greys, [S.Eye] = eye, [S.Glow] = Golds, [S.Skin] = Skin,
@@ -28,7 +30,7 @@ internal static class Bosses
                 s.Ellipse(17, 11, 2, 2, S.Eye); s.Ellipse(31, 11, 2, 2, S.Eye); s.Set(17, 11, S.Ink); s.Set(31, 11, S.Ink);
                 s.Line(24, 20, 24, 26, S.Third); s.Line(24, 26, 22, 28, S.Third); s.Line(24, 26, 26, 28, S.Third);
                 s.Set(20, 20, S.White); s.Set(28, 20, S.White);
-                return s.Render(R(Greens, Golds, Reds, Reds));
+                return s.Render(R(Greys, Golds, Reds, Reds));
             case 1: // king slime
                 s.Poly(S.Body, 24, 12, 34, 22, 44, 32, 44, 44, 4, 44, 4, 32, 14, 22);
                 s.Ellipse(24, 36, 20, 9, S.Body);
@@ -82,15 +84,16 @@ internal static class Bosses
                 s.Disc(24, 22, 5, S.White); s.Disc(24, 22, 3, S.Eye); s.Disc(24, 22, 1.2f, S.Ink);
                 s.Ellipse(24, 34, 7, 3, S.Ink); for (int x = 18; x < 31; x += 3) s.Set(x, 32, S.White);
                 return s.Render(R(Greys, Purples, Greys, Golds));
-            case 6: // griffin
+            case 6: // griffin: eagle's head and wings on a lion's body
                 s.Ellipse(28, 30, 13, 8, S.Body);
-                s.Poly(S.Second, 22, 26, 30, 4, 38, 10, 44, 6, 40, 24);
+                s.Poly(S.Third, 22, 26, 28, 2, 34, 8, 42, 2, 44, 14, 40, 24);
+                for (int t = 0; t < 4; t++) s.Line(27 + t * 4, 8 + t, 26 + t * 4, 22, S.Second);
                 s.Disc(13, 18, 7, S.Second);
-                s.Poly(S.Third, 6, 17, 1, 22, 7, 22);
+                s.Poly(S.Glow, 6, 16, 0, 21, 7, 22);
                 s.Rect(17, 35, 4, 10, S.Second); s.Rect(33, 35, 4, 10, S.Body); s.Rect(39, 34, 4, 11, S.Body);
                 s.Line(41, 28, 47, 36, S.Body, 2);
                 s.Set(11, 16, S.Eye); s.Set(11, 15, S.Ink);
-                return s.Render(R(Golds, new[] { Brown2, Grey2, White, White }, Golds, Reds));
+                return s.Render(R(Golds, new[] { Grey2, Grey3, White, White }, Browns, Reds));
             case 7: // whale
                 s.Ellipse(22, 28, 20, 13, S.Body);
                 s.Poly(S.Body, 38, 24, 47, 12, 46, 22, 47, 34);
@@ -122,10 +125,14 @@ internal static class Bosses
                 s.Set(18, 8, S.Eye); s.Set(18, 7, S.Ink);
                 if (frost) { s.Disc(8, 14, 1.5f, S.White); s.Disc(40, 8, 1.5f, S.White); s.Line(8, 12, 4, 16, S.White); }
                 return s.Render(frost ? R(new[] { Blue1, Blue3, Sky, White }, Teals, new[] { Sky, White, White, White }, Reds)
-                                      : R(Greens, Teals, Golds, Reds));
-            default: // the dog (frame 0 sits, 1–3 eat / wag)
+                                      : R(Reds, Purples, Golds, Golds));
+            default: // the three-headed dog (frame 0 sits, 1–3 eat / wag)
                 int wag = frame % 2;
                 s.Ellipse(27, 32, 11, 8, S.Body);
+                // the two side heads behind the middle one
+                s.Disc(26, 16, 6.5f, S.Body); s.Ellipse(21, 18, 4, 3, S.Second); s.Poly(S.Body, 24, 10, 27, 4, 29, 11); s.Set(24, 15, S.Ink);
+                s.Disc(9, 28, 6, S.Body); s.Ellipse(4, 31, 3.5f, 2.5f, S.Second); s.Set(7, 26, S.Ink);
+                s.Disc(16, 22, 9, S.Ink);
                 s.Disc(16, 22, 8, S.Body);
                 s.Ellipse(10, 25, 5, 3.5f, S.Second);
                 s.Poly(S.Body, 12, 16, 10, 7, 17, 14); s.Poly(S.Body, 19, 14, 24, 8, 23, 17);
@@ -158,28 +165,33 @@ internal static class Bosses
                 for (int x = 27; x < 38; x += 3) s.Set(x, 43, S.White);
                 s.Disc(20, 10, 2, S.Third); s.Disc(44, 12, 2, S.Third); s.Disc(32, 4, 2, S.Third);
                 return s.Render(R(Browns, Purples, Reds, Reds));
-            case 2:
-                s.Poly(S.Second, 26, 22, 2, 4, 6, 26, 0, 36, 18, 32);
-                s.Poly(S.Second, 38, 22, 62, 4, 58, 26, 64, 36, 46, 32);
-                s.Ellipse(32, 38, 12, 16, S.Body);
-                s.Disc(32, 16, 9, S.Body);
-                s.Poly(S.Third, 25, 12, 20, 0, 28, 8); s.Poly(S.Third, 39, 12, 44, 0, 36, 8);
-                s.Rect(24, 52, 6, 11, S.Body); s.Rect(34, 52, 6, 11, S.Body);
-                s.Ellipse(28, 16, 2, 1.5f, S.Eye); s.Ellipse(36, 16, 2, 1.5f, S.Eye);
-                s.Line(28, 21, 36, 21, S.Ink);
-                s.Disc(32, 36, 4, S.Glow);
-                return s.Render(R(Purples, Reds, Greys, Golds));
-            default:
-                s.Disc(32, 32, 26, S.Second);
-                s.Disc(32, 32, 20, S.Body);
-                for (int t = 0; t < 8; t++)
+            case 2: // the heart of the tree, wrapped in roots
+                s.Disc(24, 26, 13, S.Body); s.Disc(40, 26, 13, S.Body);
+                s.Poly(S.Body, 12, 32, 52, 32, 32, 56);
+                s.Disc(22, 22, 4, S.Third);
+                for (int t = 0; t < 6; t++)
                 {
-                    float a = t * MathF.PI / 4;
-                    s.Poly(S.Third, 32 + MathF.Cos(a) * 18, 32 + MathF.Sin(a) * 18, 32 + MathF.Cos(a + 0.2f) * 31, 32 + MathF.Sin(a + 0.2f) * 31, 32 + MathF.Cos(a + 0.4f) * 18, 32 + MathF.Sin(a + 0.4f) * 18);
+                    float y = 14 + t * 7;
+                    s.Line(4 + t % 2 * 4, y, 60 - t % 2 * 4, y + 6 - t % 3 * 4, S.Second, 2.5f);
                 }
-                s.Disc(32, 30, 9, S.White); s.Disc(32, 30, 6, S.Eye); s.Disc(32, 30, 3, S.Ink);
-                s.Ellipse(32, 46, 8, 3, S.Ink); for (int x = 25; x < 40; x += 3) s.Set(x, 45, S.White);
-                return s.Render(R(Purples, Blues, Golds, Reds));
+                s.Line(32, 54, 28, 63, S.Second, 3); s.Line(32, 54, 40, 63, S.Second, 3); s.Line(20, 44, 8, 62, S.Second, 2); s.Line(44, 44, 56, 62, S.Second, 2);
+                s.Disc(32, 30, 3, S.Glow);
+                return s.Render(R(Reds, Browns, Pinks, Golds));
+            default: // the god of the end: a radiant tree-god with many arms
+                for (int t = 0; t < 6; t++)
+                {
+                    float a = MathF.PI * (0.15f + t * 0.14f);
+                    s.Line(32, 30, 32 - MathF.Cos(a) * 30, 30 - MathF.Sin(a) * 24, S.Second, 3);
+                    s.Line(32, 30, 32 + MathF.Cos(a) * 30, 30 - MathF.Sin(a) * 24, S.Second, 3);
+                }
+                s.Ring(32, 20, 18, 2, S.Glow);
+                s.Poly(S.Body, 24, 26, 40, 26, 46, 62, 18, 62);
+                s.Disc(32, 20, 8, S.Skin);
+                s.Poly(S.Glow, 24, 14, 26, 6, 29, 11, 32, 3, 35, 11, 38, 6, 40, 14);
+                s.Set(29, 20, S.Eye); s.Set(35, 20, S.Eye);
+                s.Line(32, 30, 32, 60, S.Third, 2);
+                for (int t = 0; t < 5; t++) s.Disc(8 + t * 12, 60, 3, S.Second);
+                return s.Render(R(Whites(), Greens, Golds, Reds));
         }
     }
 

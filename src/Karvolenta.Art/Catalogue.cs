@@ -15,7 +15,7 @@ public static class Catalogue
             "Images/ui/arrow_up", "Images/ui/arrow_right", "Images/ui/arrow_down", "Images/ui/arrow_left",
             "Images/ui/finger", "Images/ui/page_prev", "Images/ui/page_next", "Images/ui/close", "Images/ui/help",
             "Images/ui/coin", "Images/ui/sound_on", "Images/ui/sound_off", "Images/ui/lang_ja", "Images/ui/lang_en",
-            "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover",
+            "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover", "Images/ui/lvup", "Images/ui/jobup",
             "Images/battle/enemywin", "Images/battle/result", "Images/battle/study",
         });
         yield return ("backfeed", new List<string> { "Images/ui/backfeed" });
@@ -47,7 +47,7 @@ public static class Catalogue
             .Concat(Range(0, 5).Select(d => $"Images/cover/{d}")).Append("Images/cover/ijigen").Append("Images/room/frame").ToList());
         yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());
         yield return ("skills", Range(0, 160).Select(n => $"Images/icon/skill/{n}").ToList());
-        yield return ("items", Icons.ItemKinds.SelectMany(k => new[] { k, k + "1", k + "2", k + "3" }).Select(k => $"Images/icon/item/{k}").ToList());
+        yield return ("items", Icons.ItemKinds.SelectMany(k => Range(1, 6).Select(t => $"Images/icon/item/{k}{t}")).ToList());
         yield return ("smallicons", Range(1, 9).Select(n => $"Images/icon/sing/{n}")
             .Concat(Range(0, 5).Select(n => $"Images/icon/equip/{n}")).Concat(Range(0, 5).Select(n => $"Images/icon/atri/{n}"))
             .Concat(new[] { "Images/icon/pos/0", "Images/icon/pos/1" }).Concat(Range(0, 4).Select(n => $"Images/icon/no/{n}"))

@@ -107,7 +107,7 @@ public static partial class Enemies
     {
         var sc = new S(32, 32, Math.Max(1, size) * 16 / 32f);
         fam.Draw(sc);
-        Extras(sc, extras);
+        Extras(sc, extras, fam.Name);
         return sc.Render(RampsFor(fam, variant, body));
     }
 
@@ -123,6 +123,7 @@ public static partial class Enemies
             var fam = FamilyNamed(look.Family) ?? Families[0];
             return Render(fam, 0, look.Size, RampNamed(look.Ramp), look.Extras);
         }
+        if (FamilyNamed(name) is { } plain) return Render(plain, 0, 4);
         // a family name with a variant digit ("slime3") shows the family sheet
         int cut = name.Length;
         while (cut > 0 && char.IsAsciiDigit(name[cut - 1])) cut--;

@@ -194,21 +194,29 @@ internal static class Heroes
         "......kk........", ".....khhk.......", "......kk........",
     };
 
+    static readonly string[] hornHelm =
+    {
+        ".k............k.", ".kk..........kk.", "..kakkkkkkkkak..", "..kaaaaaaaaaak..", "..kaaAaaaaAaak..",
+        "..kaaaaaaaaaak..", "..kAAAAAAAAAAk..", "..kAk......kAk..",
+    };
+
+    // Jobs by number: 0 apprentice, 1 warrior, 2 knight, 3 berserker, 4 hunter, 5 thief, 6 bard, 7 mage,
+    // 8 priest, 9 machinist, 10 pathfinder, 11 ninja, 12 sage.
     static readonly Look[] looks =
     {
-        new(Browns, Sand, Brown1, new[] { Brown1, Brown2 }, new[] { Brown1, Brown3 }, none, Browns, ""),               // 0 villager
-        new(Reds, Grey3, Brown1, new[] { Brown0, Brown2 }, new[] { Orange1, Orange2 }, helm, Greys, "sword"),         // 1 fighter
-        new(Greens, Gold2, Brown1, new[] { Brown1, Brown3 }, new[] { Red1, Red2 }, cap, Greens, "pack"),               // 2 merchant
-        new(new[] { Grey2, Grey3, White, White }, Blue2, Brown2, new[] { Gold1, Gold2 }, new[] { Gold1, Gold3 }, mitre, new[] { Blue1, Blue2, White, White }, "staff"), // 3 priest
-        new(Purples, Grey3, Ink, new[] { Grey0, Grey1 }, new[] { Purple1, Purple2 }, bandana, Purples, "dagger"),      // 4 thief
-        new(Greens, Brown3, Brown1, new[] { Orange0, Orange1 }, new[] { Gold1, Gold2 }, hood, Teals, "bow"),          // 5 ranger
-        new(Oranges, Gold3, Brown1, new[] { Brown1, Brown2 }, new[] { Pink1, Pink2 }, feather, Reds, "lute"),         // 6 bard
-        new(Blues, Gold2, Brown0, new[] { Grey2, Grey3 }, new[] { Blue1, Blue3 }, wizard, Blues, "rod"),              // 7 mage
-        new(Oranges, Ink, Brown0, new[] { Ink, Grey0 }, new[] { Ink, Grey1 }, topknot, Oranges, "fist"),               // 8 monk
-        new(Teals, Gold2, Brown1, new[] { Orange1, Orange2 }, new[] { Teal1, Teal3 }, goggles, Browns, "wrench"),     // 9 engineer
-        new(Blues, Gold3, Grey1, new[] { Gold1, Gold2 }, new[] { Gold1, Gold3 }, knightHelm, Greys, "lance"),         // 10 knight
-        new(Purples, Gold3, Purple0, new[] { Grey2, White }, new[] { Teal2, Teal3 }, circlet, Golds, "book"),          // 11 sage
-        new(new[] { Ink, Grey0, Grey0, Grey1 }, Red2, Ink, new[] { Ink, Grey0 }, new[] { Ink, Grey0 }, ninjaMask, new[] { Grey0, Grey0, Grey0, Grey0 }, "katana"), // 12 ninja
+        new(Browns, Sand, Brown1, new[] { Brown1, Brown2 }, new[] { Brown1, Brown3 }, none, Browns, ""),
+        new(Reds, Grey3, Brown1, new[] { Brown0, Brown2 }, new[] { Orange1, Orange2 }, helm, Greys, "sword"),
+        new(Blues, Gold3, Grey1, new[] { Gold1, Gold2 }, new[] { Gold1, Gold3 }, knightHelm, Greys, "lance"),
+        new(Oranges, Red2, Brown0, new[] { Red0, Red1 }, new[] { Red1, Red2 }, hornHelm, Greys, "axe"),
+        new(Greens, Brown3, Brown1, new[] { Orange0, Orange1 }, new[] { Gold1, Gold2 }, hood, Teals, "bow"),
+        new(Purples, Grey3, Ink, new[] { Grey0, Grey1 }, new[] { Purple1, Purple2 }, bandana, Purples, "dagger"),
+        new(Pinks, Gold3, Brown1, new[] { Brown1, Brown2 }, new[] { Pink1, Pink2 }, feather, Reds, "lute"),
+        new(Blues, Gold2, Brown0, new[] { Grey2, Grey3 }, new[] { Blue1, Blue3 }, wizard, Blues, "rod"),
+        new(new[] { Grey2, Grey3, White, White }, Blue2, Brown2, new[] { Gold1, Gold2 }, new[] { Gold1, Gold3 }, mitre, new[] { Blue1, Blue2, White, White }, "staff"),
+        new(Teals, Gold2, Brown1, new[] { Orange1, Orange2 }, new[] { Teal1, Teal3 }, goggles, Browns, "wrench"),
+        new(Greens, Gold2, Brown1, new[] { Brown1, Brown3 }, new[] { Red1, Red2 }, cap, Browns, "pack"),
+        new(new[] { Ink, Grey0, Grey0, Grey1 }, Red2, Ink, new[] { Ink, Grey0 }, new[] { Ink, Grey0 }, ninjaMask, new[] { Grey0, Grey0, Grey0, Grey0 }, "katana"),
+        new(Purples, Gold3, Purple0, new[] { Grey2, White }, new[] { Teal2, Teal3 }, circlet, Golds, "book"),
     };
 
     public static void Register(ArtPictureSource s)
@@ -278,7 +286,7 @@ internal static class Heroes
             if (side && hat == goggles) hat = hat.Select(r => r.Length == 16 ? "......" + r[6..] : r).ToArray();
             c.Grid(hat, 0, bob, map, flip);
         }
-        if (sex == 1 && (l.Hat.Length == 0 || l.Hat == circlet || l.Hat == goggles || l.Hat == topknot || l.Hat == bandana))
+        if (sex == 1 && (l.Hat.Length == 0 || l.Hat == circlet || l.Hat == goggles || l.Hat == bandana || l.Hat == cap))
         {
             // ribbon over the right ear
             int rx = flip ? 2 : 11, ry = 3 + bob;
@@ -286,9 +294,23 @@ internal static class Heroes
             c.Set(rx, ry + 1, Pink2); c.Set(rx + 1, ry + 1, Pink3); c.Set(rx + 2, ry + 1, Pink2);
             c.Set(rx, ry + 2, Ink); c.Set(rx + 1, ry + 2, Pink1); c.Set(rx + 2, ry + 2, Ink);
         }
+        if (sex == 1 && dir != 0 && (l.Hat == knightHelm || l.Hat == ninjaMask || l.Hat == helm || l.Hat == hornHelm || l.Hat == hood || l.Hat == mitre || l.Hat == wizard))
+        {
+            // twin tails below a closed helm, so the women stay women under any headgear
+            var hair = sex == 1 ? l.HairF : l.HairM;
+            foreach (int tail in side2(dir))
+            {
+                int hx = tail < 0 ? 1 : 14, ox = tail < 0 ? 0 : 15;
+                for (int y = 9; y <= 14; y++) { c.Set(hx, y + bob, y % 2 == 0 ? hair[1] : hair[0]); c.Set(ox, y + bob, Ink); }
+                c.Set(hx, 15 + bob, Ink);
+            }
+        }
         if (prop) Prop(c, l.Prop, dir, bob);
         return c;
     }
+
+    // which sides show a tail: both from the front, the back of the head from the side
+    static int[] side2(int dir) => dir == 2 ? new[] { -1, 1 } : dir == 1 ? new[] { -1 } : new[] { 1 };
 
     // Keeps the outside of a headgear row clear while filling its inside (back view of masks).
     static string Trim(string filled, string orig)
@@ -326,6 +348,10 @@ internal static class Heroes
                 break;
             case "lute":
                 P(0, 2, Orange1); P(1, 2, Orange1); P(0, 3, Orange2); P(1, 3, Orange2); P(0, 1, Brown1); P(0, 0, Brown1); break;
+            case "axe":
+                for (int i = 0; i < 7; i++) P(0, 2 - i, Brown2);
+                P(1, -4, Grey3); P(2, -4, Grey3); P(1, -3, Grey3); P(2, -3, Grey2); P(1, -2, Grey2); P(-1, -4, Grey2);
+                break;
             case "wrench":
                 for (int i = 0; i < 5; i++) P(0, 3 - i, Grey2);
                 P(-1, -2, Grey2); P(1, -2, Grey2); break;
@@ -352,7 +378,7 @@ internal static class Heroes
         return c;
     }
 
-    static readonly uint[][] plates = { Browns, Reds, Greens, Blues, Purples, Teals, Oranges, Blues, Oranges, Teals, Blues, Purples, Greys };
+    static readonly uint[][] plates = { Browns, Reds, Greys, Oranges, Greens, Purples, Pinks, Blues, Golds, Teals, Greens, Greys, Purples };
 
     /// <summary>32×32 portrait: the figure's head and shoulders at 2× on a plate of the job's colour.</summary>
     public static Canvas Portrait(int job, int sex)
@@ -365,7 +391,7 @@ internal static class Heroes
         c.Frame(1, 1, 30, 30, ramp[2]);
         var f = Figure(job, sex, 2, 0, false);
         var crop = new Canvas(14, 15);
-        for (int y = 0; y < 15; y++) for (int x = 0; x < 14; x++) crop.Set(x, y, f.Get(x + 1, y + 2));
+        for (int y = 0; y < 15; y++) for (int x = 0; x < 14; x++) crop.Set(x, y, f.Get(x + 1, y + 1));
         var big = new Canvas(28, 30);
         big.DrawScaled(crop, 0, 0, 2);
         for (int y = 0; y < 28; y++) for (int x = 0; x < 28; x++)

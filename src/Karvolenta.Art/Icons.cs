@@ -126,8 +126,24 @@ public static class Icons
         ("fist", Oranges), ("drop", Purples), ("eye", Pinks), ("wave", Teals),
     };
 
+    /// <summary>The master data's skill icon numbers: what each stands for.</summary>
+    static readonly (string Glyph, uint[] Ramp, uint? Colour)[] skillIcons =
+    {
+        ("fist", Oranges, null), ("shield", Blues, null), ("flame", Reds, Gold3), ("snow", Blues, Sky), ("bolt", Golds, White),
+        ("drop", Purples, Green3), ("heart", Greens, Pink3), ("plus", Golds, White), ("up", Reds, Gold3), ("down", Purples, null),
+        ("z", Blues, null), ("note", Pinks, null), ("swords", Oranges, null), ("fist", Browns, Gold3), ("shield", Golds, White),
+        ("target", Greens, null), ("sword", Reds, null), ("wing", Teals, null), ("eye", Purples, Gold3), ("gear", Teals, null),
+        ("skull", Greys, White), ("plus", Greens, Pink3), ("star", Browns, null), ("flame", Oranges, Red3), ("star", Golds, White),
+        ("drop", Greens, Purple2),
+    };
+
     static Canvas Skill(int n)
     {
+        if (n < skillIcons.Length)
+        {
+            var (g, rmp, col) = skillIcons[n];
+            return Badge(rmp, g, col, true);
+        }
         var (glyph, ramp) = skillKinds[n / 10 % skillKinds.Length];
         // the ones digit shifts the badge colour so neighbouring skills stay apart
         var r = n % 10 == 0 ? ramp : Ramps[(Array.IndexOf(Ramps, ramp) + n % 10) % Ramps.Length];
@@ -189,13 +205,47 @@ public static class Icons
 
     // ---- items ----
 
+    static readonly Dictionary<string, uint[]> orbColours = new()
+    {
+        ["red"] = Reds, ["blue"] = Blues, ["cyan"] = Teals, ["yellow"] = Golds, ["green"] = Greens, ["purple"] = Purples,
+        ["white"] = new[] { Grey2, Grey3, White, White },
+    };
+
+    /// <summary>Orbs: a glass ball of the colour, more facets and a brighter ring the higher the grade.</summary>
+    static Canvas Orb(string colour, int grade)
+    {
+        var ramp = orbColours.TryGetValue(colour, out var r) ? r : Greys;
+        var c = new Canvas(16, 16);
+        c.Disc(8, 8, 7.5f, Ink);
+        c.Disc(8, 8, 6.5f, ramp[1]);
+        c.Disc(7, 7, 4.5f, ramp[2]);
+        c.Disc(6, 6, 2, ramp[3]);
+        c.Set(5, 5, White);
+        for (int i = 0; i < Math.Clamp(grade, 0, 6); i++) c.Set(3 + i * 2, 13, Gold3);
+        return c;
+    }
+
+    static Canvas EmptySlot(string kind)
+    {
+        // what a bare slot shows: the outline of the missing piece
+        var c = Item(kind switch { "noarmor" => "armor", "noshield" => "shield", _ => "ring" });
+        for (int i = 0; i < c.Px.Length; i++)
+            if (c.Px[i] >> 24 != 0) c.Px[i] = c.Px[i] == Ink ? Grey1 : 0;
+        return c;
+    }
+
     public static readonly string[] ItemKinds =
     {
-        "sword", "dagger", "axe", "spear", "bow", "staff", "rod", "mace", "katana", "claw", "gun", "whip", "shield",
-        "armor", "robe", "mail", "helm", "hat", "ring", "amulet", "boots", "gloves", "potion", "ether", "elixir", "herb",
-        "scroll", "orb", "key", "gem", "food", "bag", "book", "tool", "rope", "wood", "plan", "raft", "pick", "stick",
-        "material", "pet", "bomb", "bottle",
+        "sword", "dagger", "axe", "spear", "bow", "staff", "rod", "mace", "hammer", "fist", "katana", "claw", "gun", "whip",
+        "shield", "armor", "robe", "mail", "helm", "hat", "ring", "amulet", "boots", "gloves", "potion", "ether", "elixir",
+        "antidote", "herb", "bell", "egg", "tent", "incense", "charm", "coin", "horn", "repellent", "scroll", "orb", "key",
+        "gem", "food", "bag", "book", "tool", "rope", "wood", "plan", "raft", "pick", "stick", "material", "pet", "bomb",
+        "bottle", "noarmor", "noshield", "noacc",
+        "orbred", "orbblue", "orbcyan", "orbyellow", "orbgreen", "orbpurple", "orbwhite",
     };
+
+    // equipment tiers read as materials: wood, iron, silver/mithril, damascus, orichalcum, divine
+    static readonly uint[][] tiers = { Greys, Browns, Greys, Teals, Purples, Golds, new[] { Grey3, Sky, White, White } };
 
     /// <summary>Item icon by name: a kind word and an optional number choosing the colour variant.</summary>
     internal static Canvas Item(string name)
@@ -216,10 +266,14 @@ public static class Icons
 
     static readonly uint[][] metals = { Greys, Golds, Blues, Reds, Purples, Teals, Greens, Oranges, Pinks, Browns };
 
+    static readonly HashSet<string> gear = new() { "sword", "dagger", "axe", "spear", "bow", "staff", "rod", "mace", "hammer", "katana", "claw", "gun", "whip", "shield", "armor", "mail", "helm", "ring", "amulet", "boots", "gloves" };
+
     static Canvas DrawItem(string kind, int v)
     {
+        if (kind.StartsWith("orb") && kind.Length > 3) return Orb(kind[3..], v);
+        if (kind is "noarmor" or "noshield" or "noacc") return EmptySlot(kind);
         var s = new S(16, 16);
-        var main = metals[v % metals.Length];
+        var main = gear.Contains(kind) && v <= 6 ? tiers[v] : metals[v % metals.Length];
         var second = v / 10 % 2 == 0 ? Browns : Golds;
         switch (kind)
         {
@@ -246,7 +300,7 @@ public static class Icons
             case "gloves": s.Ellipse(8, 8, 5, 5, S.Body); s.Rect(4, 10, 8, 5, S.Second); s.Rect(11, 4, 3, 4, S.Body); break;
             case "potion": case "ether": case "elixir": case "bottle":
                 s.Disc(8, 10, 5, S.Eye); s.Rect(6, 2, 4, 5, S.White); s.Rect(6, 1, 4, 2, S.Second); s.Set(6, 8, S.White); s.Set(6, 9, S.White);
-                main = kind switch { "ether" => Blues, "elixir" => Golds, "bottle" => Teals, _ => v == 0 ? Reds : main };
+                main = kind switch { "ether" => Blues, "elixir" => Golds, "bottle" => Teals, _ => v <= 1 ? Reds : main };
                 break;
             case "herb": s.Line(8, 14, 8, 6, S.Second); s.Ellipse(5, 7, 3, 2, S.Body); s.Ellipse(11, 5, 3, 2, S.Body); s.Ellipse(8, 3, 2, 2.5f, S.Body); main = v == 0 ? Greens : main; break;
             case "scroll": s.Rect(3, 4, 10, 8, S.Body); s.Ellipse(3, 8, 2, 4.5f, S.Second); s.Ellipse(13, 8, 2, 4.5f, S.Second); s.Line(5, 6, 11, 6, S.Ink); s.Line(5, 9, 10, 9, S.Ink); main = v == 0 ? new[] { Brown3, Sand, White, White } : main; break;
@@ -263,11 +317,22 @@ public static class Icons
             case "raft": for (int i = 0; i < 4; i++) s.Rect(2 + i * 3, 4, 3, 9, S.Second); s.Rect(2, 6, 12, 1, S.Third); s.Rect(2, 10, 12, 1, S.Third); break;
             case "material": s.Poly(S.Body, 3, 11, 5, 4, 10, 2, 13, 7, 11, 13); s.Line(6, 6, 9, 4, S.White); break;
             case "pet": s.Ellipse(8, 10, 5, 4, S.Body); s.Disc(5, 5, 2, S.Body); s.Disc(11, 5, 2, S.Body); s.Set(7, 9, S.Ink); s.Set(9, 9, S.Ink); main = v == 0 ? Browns : main; break;
+            case "hammer": s.Line(4, 14, 9, 7, S.Second, 1.5f); s.Poly(S.Body, 6, 4, 10, 1, 15, 6, 11, 9); break;
+            case "fist": s.Ellipse(8, 9, 5, 4.5f, S.Skin); for (int i = 0; i < 4; i++) s.Rect(4 + i * 2, 4, 2, 3, S.Skin); s.Rect(3, 12, 10, 3, S.Second); main = Skin; break;
+            case "antidote": s.Disc(8, 10, 5, S.Eye); s.Rect(6, 2, 4, 5, S.White); s.Rect(6, 1, 4, 2, S.Second); s.Rect(7, 8, 2, 5, S.White); s.Rect(5, 10, 6, 1, S.White); main = v <= 1 ? Greens : v == 2 ? Teals : Golds; break;
+            case "bell": s.Poly(S.Body, 8, 2, 12, 6, 13, 12, 3, 12, 4, 6); s.Rect(2, 12, 12, 2, S.Body); s.Disc(8, 14, 1.5f, S.Second); main = Golds; break;
+            case "egg": s.Ellipse(8, 9, 5, 6, S.Body); s.Set(6, 7, S.White); s.Set(10, 10, S.Third); s.Set(7, 12, S.Third); main = new[] { Browns, Greys, Pinks, Reds, Greens }[Math.Max(0, v - 1) % 5]; break;
+            case "tent": s.Poly(S.Body, 8, 2, 15, 14, 1, 14); s.Poly(S.Ink, 8, 7, 11, 14, 5, 14); main = Greens; break;
+            case "incense": s.Rect(6, 9, 4, 6, S.Body); s.Line(8, 8, 7, 2, S.White); s.Set(9, 4, S.White); main = v switch { 1 => Purples, 2 => Reds, _ => Teals }; break;
+            case "charm": s.Disc(8, 6, 4, S.Body); s.Poly(S.Body, 4, 7, 12, 7, 8, 14); s.Set(8, 6, S.White); main = Pinks; break;
+            case "coin": s.Disc(8, 8, 6, S.Body); s.Disc(8, 8, 4, S.Second); s.Line(8, 5, 8, 11, S.Third); main = Golds; second = Golds; break;
+            case "horn": s.Poly(S.Body, 2, 12, 10, 4, 14, 2, 13, 6, 5, 14); s.Ring(13, 3, 2, 1, S.Second); main = v switch { 1 => Browns, 2 => Greys, _ => Golds }; break;
+            case "repellent": s.Rect(5, 4, 6, 10, S.Eye); s.Rect(6, 2, 4, 2, S.Second); s.Line(4, 9, 12, 9, S.White); main = Greens; break;
             default: s.Disc(8, 9, 5.5f, S.Body); s.Line(10, 4, 12, 1, S.Second); s.Set(13, 1, S.Glow); main = v == 0 ? Greys : main; break; // bomb
         }
         return s.Render(new Dictionary<byte, uint[]>
         {
-            [S.Body] = main, [S.Second] = second, [S.Third] = Golds, [S.Eye] = main, [S.Glow] = Golds, [S.Metal] = Greys,
+            [S.Body] = main, [S.Second] = second, [S.Third] = Golds, [S.Eye] = main, [S.Glow] = Golds, [S.Metal] = Greys, [S.Skin] = Skin,
         });
     }
 }

@@ -87,7 +87,7 @@ public static class Rooms
                 float p = Sm(x, y, 28, 22), q = Sm(x, y, 7, 21);
                 // wet rock with shallow pools
                 if (p > 0.68f) return p > 0.74f ? (q > 0.6f ? Blue3 : Blue2) : Teal3;
-                return q > 0.76f ? Grey3 : q < 0.2f ? Teal1 : Grey2;
+                return q > 0.84f ? Grey3 : q < 0.12f ? Teal1 : Grey2;
             },
             Sprinkle = Pebbles(Teal0, Sky),
             Mass = (x, y) =>
@@ -109,8 +109,8 @@ public static class Rooms
                 float n = Sm(x, y, 10, 31);
                 int hx = (x + (y / 16 % 2) * 8) % 16, hy = y % 16;
                 if (hx == 0 || hy == 0) return Purple0;
-                if (N.Noise(x / 16, y / 16, 33) > 0.9f) return n > 0.5f ? Pink2 : Pink1;
-                return n > 0.7f ? Purple2 : Purple1;
+                if (N.Noise(x / 16, y / 16, 33) > 0.95f) return n > 0.5f ? Pink2 : Pink1;
+                return n > 0.78f ? Purple2 : Purple1;
             },
             Mass = (x, y) =>
             {

@@ -51,6 +51,8 @@ internal static class UiKit
         s.Add("Images/ui/auto_off", () => Labelled(48, 24, Greys, "AUTO", Grey3));
         s.Add("Images/ui/auto_on", () => Labelled(48, 24, Golds, "AUTO", White));
         s.Add("Images/ui/bagover", BagOver);
+        s.Add("Images/ui/lvup", () => Badge("LV UP", Golds));
+        s.Add("Images/ui/jobup", () => Badge("JOB UP", Teals));
     }
 
     // Pure white for tinted fills (the palette white is warm; flat fills must tint exactly).
@@ -309,6 +311,17 @@ internal static class UiKit
     {
         var c = Button(w, h, ramp);
         PixelFont.DrawCentered(c, text, w / 2, (h - 7) / 2, color, Ink);
+        return c;
+    }
+
+    /// <summary>A small ribbon badge with a word (level-up list marks).</summary>
+    static Canvas Badge(string text, uint[] ramp)
+    {
+        var c = new Canvas(48, 16);
+        c.Polygon(new[] { (0f, 1f), (48f, 1f), (44f, 8f), (48f, 15f), (0f, 15f), (4f, 8f) }, Ink);
+        c.Polygon(new[] { (2f, 2f), (46f, 2f), (42.5f, 8f), (46f, 14f), (2f, 14f), (5.5f, 8f) }, ramp[1]);
+        c.HLine(4, 43, 3, ramp[3]);
+        PixelFont.DrawCentered(c, text, 24, 5, White, ramp[0]);
         return c;
     }
 

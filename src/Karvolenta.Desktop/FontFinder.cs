@@ -30,7 +30,11 @@ public static class FontFinder
             var tf = Open(fontFile, 0);
             if (tf == null) return Default($"the font {fontFile} could not be read");
             if (Covers(tf)) return (tf, true, null);
-            return (tf, false, $"the font {fontFile} has no Japanese characters; Japanese texts will show boxes");
+            // Missing characters are looked up per character in the installed fonts.
+            var other = SKFontManager.Default.MatchCharacter('あ');
+            return (tf, false, other != null && Covers(other)
+                ? $"the font {fontFile} has no Japanese characters; they are drawn with {other.FamilyName}"
+                : $"the font {fontFile} has no Japanese characters and no installed font has them; Japanese texts will show boxes");
         }
         foreach (var (file, index) in FromFontconfig().Concat(KnownFiles.Select(f => (f, 0))))
         {

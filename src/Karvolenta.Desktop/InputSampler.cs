@@ -46,12 +46,18 @@ internal sealed class InputSampler
         if (now != down) Edge(now);
 
         // The queue keeps presses whose release came in the same poll.
+        bool backspace = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.Backspace) backspace = true;
             foreach (var (from, to) in KeyMap)
                 if ((int)from == k) keys.Add(to);
+        }
+        // Raylib keeps keys and characters in separate queues; within one poll (a millisecond) the
+        // backspace is taken to come first.
+        if (backspace || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c != 0x7F) typed.Append(char.ConvertFromUtf32(c));
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
     }
 
     private void Edge(bool isDown)

@@ -67,24 +67,3 @@ public sealed class PngPictureSource : IPictureSource
         }
     }
 }
-
-/// <summary>Stand-in pictures while the art library is not part of the build: a framed tile tinted by the path.</summary>
-public sealed class PlaceholderPictureSource : IPictureSource
-{
-    public Picture? Load(string path)
-    {
-        if (string.IsNullOrEmpty(path) || !path.StartsWith("Images/", StringComparison.Ordinal)) return null;
-        const int size = 16;
-        uint h = 2166136261;
-        foreach (char c in path) h = (h ^ c) * 16777619;
-        byte r = (byte)(60 + (h & 0x7F)), g = (byte)(60 + ((h >> 8) & 0x7F)), b = (byte)(60 + ((h >> 16) & 0x7F));
-        var px = new uint[size * size];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                bool edge = x == 0 || y == 0 || x == size - 1 || y == size - 1;
-                px[y * size + x] = edge ? Picture.Rgba(230, 230, 230) : Picture.Rgba(r, g, b);
-            }
-        return new Picture(path, size, size, px);
-    }
-}

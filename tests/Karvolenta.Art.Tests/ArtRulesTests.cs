@@ -84,21 +84,40 @@ public class ArtRulesTests
     [Fact]
     public void EnemyFamiliesShareAShapeAndVariantsOnlyChangeColour()
     {
-        for (int fam = 0; fam < Enemies.Families.Length; fam++)
+        foreach (var fam in Enemies.Families)
         {
-            var first = Load($"Images/enemy/enemy{fam * 10:000}");
-            var mask = Mask(first);
+            var mask = Mask(Load($"Images/enemy/{fam.Name}0"));
             var seen = new HashSet<string>();
             for (int v = 0; v < 10; v++)
             {
-                var p = Load($"Images/enemy/enemy{fam * 10 + v:000}");
+                var p = Load($"Images/enemy/{fam.Name}{v}");
                 Assert.Equal(mask, Mask(p));
-                Assert.True(seen.Add(string.Join(",", p.Pixels)), $"family {fam} variant {v} repeats another variant");
+                Assert.True(seen.Add(string.Join(",", p.Pixels)), $"{fam.Name} variant {v} repeats another variant");
             }
         }
         // and no two families share a silhouette
-        var shapes = Enumerable.Range(0, Enemies.Families.Length).Select(f => string.Concat(Mask(Load($"Images/enemy/enemy{f * 10:000}")).Select(b => b ? '1' : '0'))).ToList();
+        var shapes = Enemies.Families.Select(f => string.Concat(Mask(Load($"Images/enemy/{f.Name}0")).Select(b => b ? '1' : '0'))).ToList();
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
+    }
+
+    [Fact]
+    public void BiggerEnemiesGetMorePixelsNotFatterOnes()
+    {
+        foreach (var fam in Enemies.Families)
+        {
+            var small = Enemies.Render(fam, 0, 2);
+            var big = Enemies.Render(fam, 0, 4);
+            Assert.Equal((32, 32), (small.W, small.H));
+            Assert.Equal((64, 64), (big.W, big.H));
+            // a plain 2x blow-up would have every outline two pixels wide
+            bool blownUp = true;
+            for (int y = 0; y < 64 && blownUp; y++)
+                for (int x = 0; x < 64; x++)
+                    if (big.Get(x, y) != small.Get(x / 2, y / 2)) { blownUp = false; break; }
+            Assert.False(blownUp, $"{fam.Name} at size 4 is only its size-2 picture enlarged");
+            int inkSmall = small.Px.Count(p => p == Pal.Ink), inkBig = big.Px.Count(p => p == Pal.Ink);
+            Assert.True(inkBig < inkSmall * 3, $"{fam.Name}: outlines grow with the area ({inkSmall} → {inkBig})");
+        }
     }
 
     [Fact]

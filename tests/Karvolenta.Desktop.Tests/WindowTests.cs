@@ -116,16 +116,33 @@ public class WindowSmokeTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "store")));
     }
 
-    [WindowFact]
-    public void TheCheckSceneShowsEveryDrawable()
+    private static SKColor Pixel(string png, int x, int y)
     {
-        string shot = Path.Combine(dir, "check.png");
+        using var bmp = SKBitmap.Decode(png);
+        return bmp.GetPixel(x, y);
+    }
+
+    [WindowFact]
+    public void TheCheckSceneShowsEveryDrawableWithCamerasAndBandsInPlace()
+    {
+        string shot = Path.Combine(dir, "check.png"), wide = Path.Combine(dir, "wide.png");
         var (code, _, err) = RunGame(true, "--check-scene", "--frames", "10", "--screenshot", shot);
         Assert.True(code == 0, $"exit {code}: {err}");
         var (w, h, colours) = Inspect(shot);
         Assert.Equal((640, 960), (w, h));
         Assert.True(colours > 40, $"only {colours} colours");
         Assert.DoesNotContain("no Japanese font", err);
+        var mainClear = new SKColor(24, 32, 64);
+        Assert.Equal(mainClear, Pixel(shot, 5, 5));        // the main camera's clear colour
+        Assert.Equal(new SKColor(64, 24, 24), Pixel(shot, 600, 60)); // the inset camera's viewport, top right
+
+        // A wider window: the game area keeps its shape between black bands.
+        (code, _, err) = RunGame(true, "--check-scene", "--frames", "10", "--window", "1000x700", "--screenshot", wide);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Equal((1000, 700), Inspect(wide).Slice2());
+        Assert.Equal(new SKColor(0, 0, 0), Pixel(wide, 100, 350));
+        Assert.Equal(new SKColor(0, 0, 0), Pixel(wide, 900, 350));
+        Assert.Equal(mainClear, Pixel(wide, 300, 5));
     }
 
     [WindowFact]
@@ -150,8 +167,9 @@ public class WindowSmokeTests : IDisposable
             pid=$!
             w=$(xdotool search --sync --name '^Karvolenta$' | head -1)
             sleep 0.5
-            xdotool mousemove --window "$w" 646 647 mousedown 1 sleep 0.05 mouseup 1
-            xdotool mousemove --window "$w" 100 300 mousedown 1 sleep 0.05 mouseup 1
+            # Pauses between steps: the window sees only the latest pointer position of each poll.
+            xdotool mousemove --window "$w" 646 647 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
+            xdotool mousemove --window "$w" 100 300 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1 sleep 0.1
             xdotool key --window "$w" BackSpace
             xdotool type --window "$w" "Bob"
             xdotool key --window "$w" Escape

@@ -61,6 +61,19 @@ public class HeadlessDriverTests
     }
 
     [Fact]
+    public void ATickWithoutInputDoesNotRepeatTheLastPress()
+    {
+        var (d, left, _, _) = Build();
+        d.RunFrames(1);
+        d.Scene.Tick(HeadlessDriver.PressInput(160, 230));
+        d.Scene.Tick();
+        d.Scene.Tick();
+        Assert.Equal((1, 0), (left.Downs, left.Ups));
+        Assert.True(d.Scene.Input.PointerHeld);
+        Assert.Equal((160f, 230f), (d.Scene.Input.PointerX, d.Scene.Input.PointerY));
+    }
+
+    [Fact]
     public void TapOnATouchAreaGoesThroughTheCamera()
     {
         var (d, left, _, world) = Build();

@@ -15,12 +15,12 @@ public static class ContentWriter
         public List<JoutaiData> Joutai;
         public List<DungeonData> Dungeons, Zones, Ijigen;
         public List<ChestData> Chests;
-        public List<FloorSpec> Floors;
+        public List<FloorLayout> Floors;
     }
 
     public static Tables Build()
     {
-        var floors = Dungeons.Specs();
+        var floors = Dungeons.Layouts();
         var (dungeons, zones) = Dungeons.Build(floors);
         var items = Items.Build();
         return new Tables

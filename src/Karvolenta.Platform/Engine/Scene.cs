@@ -115,10 +115,15 @@ public sealed class Scene
             if (r.Owner == owner) r.Finished = true;
     }
 
-    /// <summary>Runs one logic frame with the given input (null keeps the current input state).</summary>
+    /// <summary>
+    /// Runs one logic frame with the given input. Null means nothing new happened: the pointer stays
+    /// where it is and held as it was, but a press, a release, keys and typed text of the last frame
+    /// are not seen twice.
+    /// </summary>
     public void Tick(InputState? input = null)
     {
         if (input != null) Input.CopyFrom(input);
+        else Input.ClearEdges();
         FrameCount++;
 
         // Platform callbacks (ad events) arrive on the frame loop, before the game looks at this frame.

@@ -57,7 +57,7 @@ public sealed class SystemBrowser : IBrowser
 
     private static bool DefaultLaunch(ProcessStartInfo psi)
     {
-        psi.RedirectStandardOutput = psi.RedirectStandardError = !psi.UseShellExecute;
+        // Not redirected: a closed pipe could stop the opener before it hands the page over.
         using var p = Process.Start(psi);
         return p != null;
     }

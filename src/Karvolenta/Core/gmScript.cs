@@ -147,7 +147,7 @@ public partial class gmScript : Component
         started = true;
         Scene.TargetFrameRate = 60;
 
-        log = new List<string>(new string[10]);
+        log = Enumerable.Repeat("", 10).ToList();
         counttitle = 0;
         istitle = true;
         windowMode = "Ttl";
@@ -230,7 +230,7 @@ public partial class gmScript : Component
     /// <summary>Pushes one line into the ten-line log; the oldest falls off.</summary>
     public void DebugLog(string logtext)
     {
-        if (log.Count < 10) log = new List<string>(new string[10]);
+        if (log == null || log.Count < 10) log = Enumerable.Repeat("", 10).ToList();
         for (int i = 8; i >= 0; i--) log[i + 1] = log[i];
         log[0] = logtext;
     }

@@ -14,9 +14,6 @@ public partial class MenuGuild : Component
     public SceneObject tutorialteam;
     public SceneObject tutorialexit;
 
-    /// <summary>Help page anchor of this screen (the host is a setting).</summary>
-    public static string HelpUrl = "https://karvolenta.example/karvolenta/help_jp#guild";
-
     public override void Start()
     {
         tavimora = tavimora2DScript.Of(Scene);
@@ -98,5 +95,9 @@ public partial class MenuGuild : Component
         gmscript.showWindow(GameObject);
     }
 
-    public void buttonHelp() => Scene.Services.Browser.Open(HelpUrl);
+    public void buttonHelp()
+    {
+        gmscript.playSe("touch");
+        Scene.Services.Browser.Open(GameLinks.Help("guild"));
+    }
 }

@@ -25,6 +25,43 @@ public partial class MenuList
         Label(e, "jobup", 250, 401, "", 10.5f, TextAnchor.UpperLeft, Gold);
     });
 
+    /// <summary>An item entry as it stands in place 0; one information column shows at a time.</summary>
+    public static readonly Template ItemEntryTemplate = new("ItemEntry", e =>
+    {
+        float s = Scale(e);
+        e.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 380 * s, Width = 284 * s, Height = 44 * s, Order = RowOrder, Slice = 6 };
+        Picture(e, "icon", 24, 396, 18, 18, null);
+        Label(e, "equip", 22, 420, "", 9, TextAnchor.UpperLeft, Gold);
+        Label(e, "name", 48, 421, "", 12, maxWidth: 170);
+        Picture(e, "exp_bar", 48, 383, 0, 3, "Images/ui/bar_exp", PartOrder + 2);
+        var ready = Picture(e, "exp_bar2", 92, 381, 6, 6, "Images/ui/white", PartOrder + 2);
+        ready.UiImage.Color = Gold;
+        Picture(e, "icon_coin", 226, 405, 12, 12, "Images/ui/coin");
+        Label(e, "price", 296, 417, "", 11, TextAnchor.UpperRight);
+        Label(e, "text", 48, 403, "", 10, TextAnchor.UpperLeft, Dim, maxWidth: 248);
+        var stats = e.CreateChild("icon_status");
+        string[] caps = { "AT", "DF", "IN", "DX", "SP" };
+        string[] values = { "at", "df", "itl", "dex", "spr" };
+        for (int i = 0; i < 5; i++)
+        {
+            Label(stats, "cap" + i, 48 + i * 50, 403, caps[i], 9.5f, TextAnchor.UpperLeft, Dim);
+            Label(e, values[i], 66 + i * 50, 403, "", 10);
+        }
+        for (int j = 0; j < 4; j++) Picture(e, "icon_job" + j, 206 + j * 24, 384, 20, 20, null);
+    });
+
+    /// <summary>A skill entry as it stands in place 0.</summary>
+    public static readonly Template SkillEntryTemplate = new("SkillEntry", e =>
+    {
+        float s = Scale(e);
+        e.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/listrow"), X = 18 * s, Y = 380 * s, Width = 284 * s, Height = 44 * s, Order = RowOrder, Slice = 6 };
+        Picture(e, "icon", 24, 396, 18, 18, null);
+        Label(e, "name", 48, 421, "", 12, maxWidth: 180);
+        Label(e, "sp_cap", 244, 421, "SP", 10.5f, TextAnchor.UpperLeft, Dim);
+        Label(e, "sp", 296, 421, "", 11, TextAnchor.UpperRight);
+        Label(e, "text", 48, 403, "", 10, TextAnchor.UpperLeft, Dim, maxWidth: 248);
+    });
+
     /// <summary>The list frame: five entries, page arrows, the information switch, the position panel and the back button.</summary>
     public static readonly Template Template = new("MenuList", root =>
     {
@@ -44,6 +81,6 @@ public partial class MenuList
         CaptionButton(position, "button_back", 166, 210, 100, 56, Row(root, "button_backpos"), 13, TextOrder + 25);
 
         CancelButton(root);
-        root.AddComponent(new MenuList { charentry = CharEntryTemplate });
+        root.AddComponent(new MenuList { charentry = CharEntryTemplate, itementry = ItemEntryTemplate, skillentry = SkillEntryTemplate });
     });
 }

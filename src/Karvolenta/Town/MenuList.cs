@@ -77,7 +77,7 @@ public partial class MenuList : Component
     {
         "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
         "Ssc" => new[] { "daregaskill", "", "" },
-        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" => null,
+        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
 
@@ -99,7 +99,7 @@ public partial class MenuList : Component
     };
 
     /// <summary>The modes whose contents and touches this list carries so far.</summary>
-    public static bool SupportsMode(string mode) => mode is "Sic" or "Stc" or "Sei" or "Sta" or "Sjc";
+    public static bool SupportsMode(string mode) => mode is "Sic" or "Stc" or "Sei" or "Sta" or "Sjc" or "Rmc" or "Cim" or "Uei";
 
     private static EntryKind KindOf(string mode) => mode switch
     {
@@ -145,22 +145,49 @@ public partial class MenuList : Component
                 _ => new[] { "icon_coin", "price", "lvup", "jobup" },
             };
             foreach (var e in list)
-                foreach (var n in gone) Remove(e, n);
+                foreach (var part in gone) Remove(e, part);
         }
         else if (kind == EntryKind.Skill || mode == "Uei") Remove(GameObject, "button_infochange");
+        if (kind == EntryKind.Item)
+            foreach (var e in list) showColumn(e, gm.infocategory);
 
         chardata = new List<CharData>();
         itemdata = new List<ItemData>();
         skilldata = new List<SkillData>();
         BuildContents(mode);
-        listnum = kind switch { EntryKind.Item => itemdata.Count, EntryKind.Skill => skilldata.Count, _ => chardata.Count };
+        int n = kind switch { EntryKind.Item => itemdata.Count, EntryKind.Skill => skilldata.Count, _ => chardata.Count };
+        listnum = n;
 
-        if (kind == EntryKind.Char || mode == "Bim")
-            gm.pagemax = listnum == 0 ? -1 : (listnum - 1) / maxlist;
-        else if (listnum > 0)
-            gm.pagemax = mode == "Usk" ? 0 : (listnum - 1) / maxlist;
+        if (HasTrailingBlank(mode))
+        {
+            // These lists end with one empty entry ("nothing"), so a full last page is followed by a page of it.
+            itemdata.Add(null);
+            listnum = n + 1;
+            gm.pagemax = n / maxlist;
+        }
+        else if (kind == EntryKind.Char || mode == "Bim")
+            gm.pagemax = n == 0 ? -1 : (n - 1) / maxlist;
+        else if (n > 0)
+            gm.pagemax = mode == "Usk" ? 0 : (n - 1) / maxlist;
 
         UpdataPage();
+    }
+
+    /// <summary>Lists that carry one absent record after the real ones.</summary>
+    public static bool HasTrailingBlank(string mode) => mode is "Jim" or "Wim" or "Eim" or "Cim";
+
+    // The modes of the shop, inn, clinic, remodelling and item use fill and handle their lists in their own
+    // partial files through these.
+    partial void buildModeContents(string mode, ref bool handled);
+    partial void touchModeEntry(string mode, MenuList entry, ref bool handled);
+    partial void modePrice(string mode, ItemData item, ref int price);
+
+    /// <summary>The price column of an item list (the shop and remodelling say what it is).</summary>
+    public int priceOf(ItemData item)
+    {
+        int price = item?.price ?? 0;
+        modePrice(mode, item, ref price);
+        return price;
     }
 
     /// <summary>The records of the mode, in list order.</summary>
@@ -168,6 +195,9 @@ public partial class MenuList : Component
     {
         var pd = gmscript.playerData;
         if (pd == null) return;
+        bool handled = false;
+        buildModeContents(mode, ref handled);
+        if (handled) return;
         switch (mode)
         {
             case "Sic":
@@ -184,6 +214,18 @@ public partial class MenuList : Component
             case "Sta":
                 foreach (var c in pd.charData ?? new List<CharData>())
                     if (c != null && gmscript.getTeamElement(c) < 0) chardata.Add(c);
+                break;
+            case "Cim":
+                foreach (var item in gmscript.charangechest?.itemdata ?? new List<ItemData>())
+                {
+                    if (item == null) continue;
+                    if (isGold(item)) item.jg = 1;
+                    itemdata.Add(item);
+                }
+                break;
+            case "Uei":
+                foreach (var item in pd.eventitemData ?? new List<ItemData>())
+                    if (item != null) itemdata.Add(item);
                 break;
         }
     }
@@ -206,11 +248,122 @@ public partial class MenuList : Component
             entry.Active = true;
             var ec = entry.GetComponent<MenuList>();
             if (kind == EntryKind.Char) FillChar(entry, ec, chardata[n]);
+            else if (kind == EntryKind.Item) FillItem(entry, ec, itemdata[n], i);
+            else FillSkill(entry, ec, skilldata[n]);
         }
         bool arrows = gm.pagemax >= 1;
         SetText(GameObject, "pageno", arrows ? Num(gm.page + 1) + " / " + Num(gm.pagemax + 1) : "");
         if (buttonright != null) buttonright.Active = arrows;
         if (buttonleft != null) buttonleft.Active = arrows;
+    }
+
+    private static readonly string[] ColumnParts =
+    {
+        "icon_coin", "price", "text", "icon_status", "at", "df", "itl", "dex", "spr", "icon_job0", "icon_job1", "icon_job2", "icon_job3",
+    };
+
+    /// <summary>Shows the children of one information column of an item entry: 1 price, 2 description, 3 stats, 4 wearers.</summary>
+    private void showColumn(SceneObject e, int column)
+    {
+        foreach (var n in ColumnParts) Show(e, n, false);
+        string[] shown = column switch
+        {
+            1 => new[] { "icon_coin", "price" },
+            2 => new[] { "text" },
+            3 => new[] { "icon_status", "at", "df", "itl", "dex", "spr" },
+            4 => new[] { "icon_job0", "icon_job1", "icon_job2", "icon_job3", "text" },
+            _ => new string[0],
+        };
+        foreach (var n in shown) Show(e, n, true);
+        if (column == 1 && mode == "Sim") SetColor(e, "price", new Color(1f, 0.45f, 0.4f));
+    }
+
+    /// <summary>Item entries carry the master id in these lists and the bag number in every other.</summary>
+    public static bool ShowsMasterId(string mode) => mode is "Bim" or "Cim" or "Uei" or "Sro";
+
+    private void FillItem(SceneObject entry, MenuList ec, ItemData item, int place)
+    {
+        var gm = gmscript;
+        ec.eleno = place;
+        if (item == null)
+        {
+            ec.id = "";
+            SetPicture(entry, "icon", null);
+            foreach (var t in new[] { "equip", "name", "price", "text", "at", "df", "itl", "dex", "spr" }) SetText(entry, t, "");
+            Show(entry, "exp_bar", false);
+            Show(entry, "exp_bar2", false);
+            for (int j = 0; j < 4; j++) SetPicture(entry, "icon_job" + j, null);
+            return;
+        }
+        SetPicture(entry, "icon", Pictures.Load("Images/icon/item/" + item.icon));
+        SetText(entry, "equip", item.chara != "-1" && item.chara != null ? "E" : "");
+        bool known = item.jg == 1;
+        SetText(entry, "name", known ? item.getName(Language(gm)) : Pick(gm, item.unknown));
+        int next = item.getNextExp();
+        var bar = Part(entry, "exp_bar");
+        if (bar?.UiImage != null)
+        {
+            bar.Active = true;
+            float s = tavimora?.getScale() ?? 1f;
+            bar.UiImage.Width = next == 0 ? 0 : MathF.Floor(40 * s * item.exp / next);
+        }
+        Show(entry, "exp_bar2", next != 0 && item.exp >= next);
+
+        switch (gm.infocategory)
+        {
+            case 1:
+                SetText(entry, "price", Num(priceOf(item)));
+                break;
+            case 2:
+                SetText(entry, "text", known ? Pick(gm, item.text) : Text(gm, "mikantei"));
+                break;
+            case 3:
+                SetText(entry, "at", known ? Num(item.getAt()) : "?");
+                SetText(entry, "df", known ? Num(item.getDf()) : "?");
+                SetText(entry, "itl", known ? Num(item.getItl()) : "?");
+                SetText(entry, "dex", known ? Num(item.getTcn()) : "?");
+                SetText(entry, "spr", known ? Num(item.getSpr()) : "?");
+                break;
+            case 4:
+                fillWearers(entry, item);
+                break;
+        }
+        ec.id = ShowsMasterId(mode) ? item.id : item.bag;
+    }
+
+    private void fillWearers(SceneObject entry, ItemData item)
+    {
+        var gm = gmscript;
+        for (int j = 0; j < 4; j++) SetPicture(entry, "icon_job" + j, null);
+        if (item.eq == 4)
+        {
+            SetText(entry, "text", Text(gm, "soubihuka"));
+            return;
+        }
+        if (item.chara != null && item.chara != "-1")
+        {
+            var wearer = gm.playerData?.getCharDataId(item.chara);
+            SetText(entry, "text", CharName(gm, wearer) + Text(gm, "soubichu"));
+            return;
+        }
+        SetText(entry, "text", "");
+        var team = gm.playerData?.teamData;
+        for (int j = 0; j < 4; j++)
+        {
+            var m = team != null && j < team.Count ? team[j] : null;
+            bool allowed = m != null && item.job != null && m.job >= 0 && m.job < item.job.Count && item.job[m.job] == 1;
+            SetPicture(entry, "icon_job" + j, allowed ? Portrait(gm, m) : null);
+        }
+    }
+
+    private void FillSkill(SceneObject entry, MenuList ec, SkillData skill)
+    {
+        var gm = gmscript;
+        ec.id = skill?.id ?? "";
+        SetPicture(entry, "icon", skill == null ? null : At(gm.iconskill, skill.icon));
+        SetText(entry, "name", skill == null ? "" : Pick(gm, skill.name));
+        SetText(entry, "sp", skill == null ? "" : Num(skill.sp));
+        SetText(entry, "text", skill == null ? "" : Pick(gm, skill.text));
     }
 
     private void FillChar(SceneObject entry, MenuList ec, CharData c)
@@ -254,6 +407,11 @@ public partial class MenuList : Component
             UpdataPage();
             return;
         }
+        if (pressed(Part(GameObject, "button_infochange")))
+        {
+            changeInfo();
+            return;
+        }
         if (posmode)
         {
             if (pressed(Part(GameObject, "button_front"))) { placeInTeam(0); return; }
@@ -266,6 +424,16 @@ public partial class MenuList : Component
             touchEntry(entry.GetComponent<MenuList>());
             return;
         }
+    }
+
+    /// <summary>Cycles the information column of an item list; the price column comes back only where prices matter.</summary>
+    public void changeInfo()
+    {
+        var gm = gmscript;
+        gm.playSe("touch");
+        gm.infocategory++;
+        if (gm.infocategory > 4) gm.infocategory = mode is "Bim" or "Sim" or "Smo" or "Jim" ? 1 : 2;
+        UpdataDataBase();
     }
 
     private bool pressed(SceneObject o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy && tavimora.getTouchDown(o);
@@ -288,6 +456,9 @@ public partial class MenuList : Component
     private void touchEntry(MenuList entry)
     {
         var gm = gmscript;
+        bool handled = false;
+        touchModeEntry(mode, entry, ref handled);
+        if (handled) return;
         switch (mode)
         {
             case "Sic":
@@ -310,7 +481,102 @@ public partial class MenuList : Component
             case "Sjc":
                 chooseForJobChange(charOf(entry));
                 break;
+            case "Rmc":
+                chooseOpener(charOf(entry));
+                break;
+            case "Cim":
+                takeFromChest(itemAt(entry));
+                break;
+            case "Uei":
+                useEventItem(entry);
+                break;
         }
+    }
+
+    /// <summary>The item an entry shows (by its place on the page, so a chest with gaps still takes the right one).</summary>
+    private ItemData itemAt(MenuList entry)
+    {
+        int n = entry.eleno + gmscript.page * maxlist;
+        return n >= 0 && n < itemdata.Count ? itemdata[n] : null;
+    }
+
+    private static bool isGold(ItemData item) => item.id != null && item.id.StartsWith("58", StringComparison.Ordinal);
+
+    /// <summary>Who opens the chest: a fainted member cannot; a trapped chest goes to the disarming first.</summary>
+    private void chooseOpener(CharData c)
+    {
+        var gm = gmscript;
+        var pd = gm.playerData;
+        if (c == null) return;
+        if (c.getStatus(1) != 0)
+        {
+            Refuse(gm, textbox, "akerarenai");
+            return;
+        }
+        gm.playSe("touch");
+        if (pd.tutorial <= 13) pd.tutorial = 14;
+        if (gm.charangechest != null && gm.charangechest.trap != 0)
+        {
+            gm.removeman = c;
+            gm.backWinstr();
+            if (gm.menuChest != null)
+            {
+                var chest = Scene.Instantiate(gm.menuChest);
+                MessageCall.Send(chest, "removeTrap");
+            }
+        }
+        else
+        {
+            gm.playSe("open");
+            gm.windowMode = "DgnCim";
+            gm.page = 0;
+            gm.pagemax = 0;
+            open(gm.menuList);
+        }
+        close();
+    }
+
+    /// <summary>Takes a chest item: gold into the purse, anything else into the bag while it has room.</summary>
+    private void takeFromChest(ItemData item)
+    {
+        var gm = gmscript;
+        var pd = gm.playerData;
+        var items = gm.charangechest?.itemdata;
+        int place = items == null || item == null ? -1 : items.IndexOf(item);
+        if (place < 0) return;
+        if (isGold(item))
+        {
+            gm.playSe("money");
+            pd.changeMoney(item.price);
+        }
+        else if (pd.getItemNum() < pd.getTeamItemRemitNum())
+        {
+            gm.playSe("touch");
+            pd.addItemData(item);
+            gm.sortItemData(pd.itemData);
+        }
+        else
+        {
+            Refuse(gm, textbox, "bagover");
+            return;
+        }
+        items[place] = null;
+        // Taken slots move to the end, the rest keep their order.
+        var left = items.Where(i => i != null).ToList();
+        for (int i = 0; i < items.Count; i++) items[i] = i < left.Count ? left[i] : null;
+        UpdataDataBase();
+    }
+
+    /// <summary>An event item is used by the event component this list carries; it decides by the place.</summary>
+    private void useEventItem(MenuList entry)
+    {
+        var gm = gmscript;
+        gm.selectitemid = entry.id;
+        gm.selectskillid = "";
+        var master = DataBase.getItemDataId(entry.id);
+        foreach (var c in GameObject.Components)
+            if (c != this && MessageCall.Invoke(c, "useEventItem", master)) return;
+        gm.playSe("ng");
     }
 
     /// <summary>Frames the chosen entry while the row is being asked.</summary>

@@ -21,31 +21,14 @@ public partial class MenuName : Component
         RemoveTutorialMark(Scene);
         textbox = CreateTextbox(gmscript, GameObject);
         gmscript.setTextbox(textbox, Text(gmscript, "inputcomment0"), Text(gmscript, "inputcomment1"), Text(gmscript, "inputcomment2"));
-        // Coming back from the job screen keeps the name typed before.
-        var field = nameField();
-        if (field != null) field.Text = gmscript.charname ?? "";
     }
 
-    private TextField nameField() => Part(GameObject, NameFieldName)?.TextField;
-
+    /// <summary>The child that carries the shared name field.</summary>
     public const string NameFieldName = "namefield";
-
-    /// <summary>The field writes the manager's name as it is typed; line breaks never stay in it.</summary>
-    private void syncName()
-    {
-        var field = nameField();
-        if (field == null) return;
-        string clean = field.Text.Replace("\r", "").Replace("\n", "");
-        if (clean.Length > field.MaxLength) clean = clean[..field.MaxLength];
-        field.Text = clean;
-        gmscript.charname = clean;
-    }
 
     public override void Update()
     {
-        if (gmscript == null || tavimora == null) return;
-        syncName();
-        if (!gmscript.isCommand) return;
+        if (gmscript == null || tavimora == null || !gmscript.isCommand) return;
         if (tavimora.getTouchDown(Part(GameObject, "button_male"))) choose(0);
         else if (tavimora.getTouchDown(Part(GameObject, "button_female"))) choose(1);
     }

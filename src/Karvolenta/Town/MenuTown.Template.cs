@@ -6,14 +6,14 @@ public sealed partial class MenuTown
 {
     public const float PlaceW = 96, PlaceH = 80;
     private static readonly float[] Columns = { 8, 112, 216 };
-    private const float Row1 = 304, Row2 = 196;
+    private const float Row1 = 314, Row2 = 190;
 
     /// <summary>The town backdrop with the bag warning ("Town").</summary>
     public static readonly Template TownTemplate = new("Town", root =>
     {
         UiKit.Image(root, "TownBack", "Images/town/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, UiKit.Layer.Screen);
         var tm = new townManager();
-        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 8, 404, 48, 24, UiKit.Layer.Menu + 40);
+        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Menu + 40);
         tm.iconbagover.Active = false;
         root.AddComponent(tm);
     });
@@ -36,7 +36,14 @@ public sealed partial class MenuTown
         UiKit.Panel(root, "GoldBar", 176, 436, 138, 36, order);
         UiKit.Icon(root, "GoldCoin", "Images/ui/coin", 186, 448, 12, 12, order);
         UiKit.TextLabel(root, "GoldCap", "gold", 204, 454, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Gold, order);
-        m.gold = UiKit.Label(root, "GoldNum", "", 304, 454, UiKit.Font.Body, TextAnchor.MiddleRight, null, order);
+        // The gold display scales itself as it is made and follows the money every frame.
+        m.gold = scene.CreateObject("Money", root);
+        m.gold.UiText = new UiText
+        {
+            OffsetX = 304, OffsetY = 454, FontSize = UiKit.Font.Body, Anchor = TextAnchor.MiddleRight,
+            Alignment = TextAlignment.Right, Color = UiKit.Colors.Text, Order = order + 4,
+        };
+        m.gold.AddComponent(new Money());
 
         m.guildButton = place(root, "button_guild", "buttonGuild", "guild", Columns[0], Row1);
         m.innButton = place(root, "button_inn", "buttonInn", "inn", Columns[1], Row1);
@@ -45,7 +52,7 @@ public sealed partial class MenuTown
         m.settingButton = place(root, "button_setting", "buttonSetting", "setting", Columns[1], Row2);
         m.gateButton = place(root, "button_entrance", "buttonGate", "entrance", Columns[2], Row2);
 
-        UiKit.PictureButton(root, "button_help", "buttonHelp", "Images/ui/help", 284, 404, 26, 26, order);
+        UiKit.PictureButton(root, "button_help", "buttonHelp", "Images/ui/help", 8, 441, 26, 26, order);
 
         // The maker's other apps.
         UiKit.Panel(root, "OsusumePanel", 6, 74, 308, 86, order);

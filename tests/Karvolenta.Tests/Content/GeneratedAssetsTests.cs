@@ -71,7 +71,7 @@ public class GeneratedAssetsTests
         foreach (var name in Assets)
         {
             var bytes = File.ReadAllBytes(Path.Combine(ContentAssets.RepoRoot, "assets", "data", name + ".json"));
-            Assert.All(bytes, b => Assert.True(b < 128, $"{name}.json holds a byte above ASCII"));
+            Assert.True(Array.TrueForAll(bytes, b => b < 128), $"{name}.json holds a byte above ASCII");
             Assert.Equal((byte)'[', bytes[0]);
         }
     }

@@ -55,8 +55,6 @@ public class MasterTableTests
         Assert.Equal(Enumerable.Range(0, 13).Select(i => i.ToString()), A.Jobs.Select(j => j.id));
         Assert.All(A.Jobs, j => Assert.True(j.lvdif > 0, $"job {j.id} has lvdif {j.lvdif}"));
         Assert.All(A.Jobs.Skip(1), j => Assert.True(new[] { j.str, j.vit, j.itl, j.dex, j.spr }.All(v => v > 0), $"job {j.id} has a zero base value"));
-        // job 3's quadruple HP comes from the rules, not from a larger vitality
-        Assert.True(A.Jobs[3].vit <= A.Jobs.Max(j => j.vit));
     }
 
     [Fact]
@@ -111,6 +109,23 @@ public class MasterTableTests
             Assert.Contains(learned, lv => lv <= 5);
         }
         Assert.DoesNotContain(A.Skills, x => x.job[0] > 0);
+    }
+
+    /// <summary>
+    /// The skill-slot list skips the first learned skill (the learned list is kept sorted), which is meant to be a
+    /// job's own skill: so no job may learn a skill whose id sorts below the own skill of every job that leads to it.
+    /// </summary>
+    [Fact]
+    public void No_learnable_skill_sorts_below_the_own_skills_a_character_already_has()
+    {
+        string Own(int job) => (900 + job * 100).ToString("0000");
+        var before = new Dictionary<int, int[]> { [9] = new[] { 1, 5 }, [10] = new[] { 2, 3 }, [11] = new[] { 4, 6 }, [12] = new[] { 7, 8 } };
+        for (int job = 1; job <= 12; job++)
+        {
+            string lowest = before.TryGetValue(job, out var req) ? req.Select(Own).Min() : Own(job);
+            var below = A.Skills.Where(s => s.job[job] > 0 && string.CompareOrdinal(s.id, lowest) < 0).Select(s => s.id).ToList();
+            Assert.True(below.Count == 0, $"job {job} learns {string.Join(", ", below)}, which sort below {lowest}");
+        }
     }
 
     [Fact]
@@ -219,6 +234,7 @@ public class MasterTableTests
             if (e.capa?.Count != 7 || e.resist1?.Count != 5 || e.resist2?.Count != 6 || e.status?.Count != 78) faults.Add($"{e.id}: list lengths");
             if (e.size < 1 || e.size > 20) faults.Add($"{e.id}: size {e.size}");
             if (e.lv < 1) faults.Add($"{e.id}: level {e.lv}");
+            if (e.job < 0 || e.job > 12) faults.Add($"{e.id}: job {e.job}");
             if (e.boss != 0 && e.escape != 0) faults.Add($"{e.id}: a boss that can be fled from");
             if (e.cate != (e.id == "8000" || e.id.StartsWith("900") ? 2 : 1)) faults.Add($"{e.id}: cate {e.cate}");
             if (e.gold < 0 || e.exp < 0) faults.Add($"{e.id}: reward divisors");
@@ -283,6 +299,7 @@ public class MasterTableTests
             Assert.Contains(A.Items, i => i.chest == 1 && i.rare >= fl.drop[1] && i.rare <= fl.drop[2]);
             Assert.Contains(A.Items, i => i.drop == 1 && i.rare >= fl.drop[1] && i.rare <= 7);
             Assert.All(fl.rare, id => Assert.Contains(id, A.ItemById.Keys));
+            Assert.All(fl.enemy1, id => Assert.Contains(id, A.EnemyById.Keys));
             Assert.True(fl.drop[3] > 0, $"floor ({d}, {f}) traps can never go off");
         }
         // bosses draw from rarity 7 up to 7..11

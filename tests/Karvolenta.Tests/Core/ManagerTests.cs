@@ -14,7 +14,7 @@ public class ManagerTests
         Assert.True(h.Exists("Title"));
         Assert.Equal("Ttl", gm.windowMode);
         Assert.Equal(60, h.Scene.TargetFrameRate);
-        Assert.Equal(10, gm.log.Count);
+        Assert.Equal(Enumerable.Repeat("", 10), gm.log);
         Assert.True(gm.isSetData && gm.istitle && gm.isCommand);
         Assert.Equal((20, 0, 7, 5, 10, 1), (gm.encountrate, gm.isencount, gm.chestnum_max, gm.chestnum_min, gm.droprate, gm.rarerate));
         Assert.False(gm.isauto || gm.isallsell || gm.isfree || gm.ismapchest || gm.isdropfull || gm.israredropfull);

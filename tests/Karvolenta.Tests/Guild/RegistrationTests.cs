@@ -150,4 +150,28 @@ public class RegistrationTests
         Assert.Equal(new[] { "0", "2", "3" }, w.Pd.charData.Where(c => c != null).Select(c => c.id));
         Assert.Equal(4, w.Pd.charnum);
     }
+
+    [Theory]
+    // tutorial step → first line, pointer target
+    [InlineData(1, "letscreatechar1", "button_entry")]
+    [InlineData(2, "letseditteam", "button_teamedit")]
+    [InlineData(3, "letsshopping", "button_exit")]
+    [InlineData(4, "letsequip3", "button_teamedit")]
+    [InlineData(5, "letsdisarm1", null)]
+    [InlineData(17, "letssetskill3", "button_teamedit")]
+    public void The_guild_teaches_by_tutorial_step(int step, string row, string pointed)
+    {
+        var w = new GuildWorld(tutorial: step);
+        Assert.Equal(w.Row(row), w.Line(0));
+        var marks = w.Scene.Objects.Where(o => o.Name == "tutorialmark" && !o.IsDestroyed).ToList();
+        Assert.Equal(pointed, marks.SingleOrDefault()?.Parent?.Name);
+    }
+
+    [Fact]
+    public void The_help_button_opens_the_guild_help_page()
+    {
+        var w = new GuildWorld(tutorial: 9);
+        w.Tap("button_help");
+        Assert.Equal(GameLinks.Help("guild"), ((Karvolenta.Platform.Testing.RecordingBrowser)w.H.Services.Browser).Opened.Single());
+    }
 }

@@ -161,6 +161,8 @@ public class ScalingTests
         var h = new ManagerHarness();
         var menu = h.Scene.CreateObject("MenuInn");
         var counter = menu.AddComponent<Menu>();
+        var log = (ListDevLog)h.Services.Log;
+        log.Clear();
         var stay = menu.CreateChild("stay");
         stay.UiImage = new UiImage { X = 20, Y = 20, Width = 80, Height = 40 };
         stay.AddComponent(new Button { actionid = "buttonStay" });
@@ -172,6 +174,7 @@ public class ScalingTests
         h.Driver.Tap("stay");
         h.Driver.Tap("other");
         Assert.Equal(1, counter.Stays);
+        Assert.Empty(log.Lines); // an operation the menu lacks is not reported
 
         h.Gm.isCommand = false;
         h.Driver.Tap("stay");

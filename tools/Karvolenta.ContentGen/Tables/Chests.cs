@@ -8,10 +8,10 @@ namespace Karvolenta.ContentGen.Tables;
 /// </summary>
 public static class Chests
 {
-    public static List<ChestData> Build(List<FloorSpec> specs, List<ItemData> items)
+    public static List<ChestData> Build(List<FloorLayout> layouts, List<ItemData> items)
     {
         var chests = new List<ChestData>();
-        foreach (var s in specs)
+        foreach (var s in layouts)
         {
             var rng = new DetRandom(5000 + (ulong)s.Number * 131);
             var dist = s.Plan.Distances(s.Entries);
@@ -43,7 +43,7 @@ public static class Chests
                 while (ids.Count < 4) ids.Add("0000");
                 int traps = Math.Min(s.Number + 3, 16);
                 int trap = rng.Next(traps);
-                if (trap == 5 || trap == 6) trap = 0; // no mimic or teleporter in a chest the player cannot choose to skip
+                if (trap == 5 || trap == 6) trap = 0; // a blue chest stays for the whole game: no mimic or teleporter in it
                 chests.Add(new ChestData
                 {
                     place = new List<int> { s.Dungeon, s.Floor, r, c },

@@ -4,7 +4,7 @@ using static Karvolenta.ContentGen.Tables.Tx;
 namespace Karvolenta.ContentGen.Tables;
 
 /// <summary>One floor: its name, its plan and the cells where the party arrives on it.</summary>
-public sealed class FloorSpec
+public sealed class FloorLayout
 {
     public int Dungeon, Floor, Number;
     public List<string> Name;
@@ -62,9 +62,9 @@ public static class Dungeons
         (16, 8), (13, 5), (13, 14), (1, 0), (14, 10), (12, 9), (12, 12), (5, 5), (11, 4), (15, 4), (2, 10),
     };
 
-    private static FloorSpec Spec(int d, int f, int number, ulong seed, int loops)
+    private static FloorLayout Layout(int d, int f, int number, ulong seed, int loops)
     {
-        var s = new FloorSpec { Dungeon = d, Floor = f, Number = number, Name = FloorNames[d][f] };
+        var s = new FloorLayout { Dungeon = d, Floor = f, Number = number, Name = FloorNames[d][f] };
         s.Plan.Seed = seed;
         s.Plan.LoopPercent = loops;
         s.Boss = BossCells[number];
@@ -74,17 +74,17 @@ public static class Dungeons
         return s;
     }
 
-    private static void In(FloorSpec s, params (int r, int c)[] cells)
+    private static void In(FloorLayout s, params (int r, int c)[] cells)
     {
         foreach (var c in cells) { s.Entries.Add(c); s.Reserved.Add(c); }
     }
 
-    private static void Mark(FloorSpec s, params (int r, int c)[] cells)
+    private static void Mark(FloorLayout s, params (int r, int c)[] cells)
     {
         foreach (var c in cells) s.Reserved.Add(c);
     }
 
-    private static void Area(FloorSpec s, int r0, int c0, int r1, int c1)
+    private static void Area(FloorLayout s, int r0, int c0, int r1, int c1)
     {
         for (int r = r0; r <= r1; r++) for (int c = c0; c <= c1; c++) s.Reserved.Add((r, c));
     }
@@ -103,11 +103,11 @@ public static class Dungeons
         }
     }
 
-    public static List<FloorSpec> Specs()
+    public static List<FloorLayout> Layouts()
     {
-        var all = new List<FloorSpec>();
+        var all = new List<FloorLayout>();
         int n = 0;
-        FloorSpec Next(int d, int f, int loops) { var s = Spec(d, f, n, 1000 + (ulong)n * 7919, loops); n++; all.Add(s); return s; }
+        FloorLayout Next(int d, int f, int loops) { var s = Layout(d, f, n, 1000 + (ulong)n * 7919, loops); n++; all.Add(s); return s; }
 
         // 0 the field: open meadows around the town road
         var s0 = Next(0, 0, 30);
@@ -288,13 +288,13 @@ public static class Dungeons
         return all;
     }
 
-    public static (List<DungeonData> dungeons, List<DungeonData> zones) Build(List<FloorSpec> specs)
+    public static (List<DungeonData> dungeons, List<DungeonData> zones) Build(List<FloorLayout> layouts)
     {
         var dungeons = new List<DungeonData>();
         var zones = new List<DungeonData>();
         for (int d = 0; d < Names.Length; d++)
         {
-            var mine = specs.Where(s => s.Dungeon == d).OrderBy(s => s.Floor).ToList();
+            var mine = layouts.Where(s => s.Dungeon == d).OrderBy(s => s.Floor).ToList();
             dungeons.Add(new DungeonData
             {
                 name = Names[d],

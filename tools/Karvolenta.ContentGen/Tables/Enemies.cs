@@ -29,15 +29,15 @@ public static class Enemies
     private static readonly Dictionary<string, int[]> Builds = new()
     {
         ["beast"] = new[] { 19, 7, 4, 9, 11, 15, 5 },
-        ["brute"] = new[] { 22, 9, 3, 7, 7, 20, 4 },
-        ["caster"] = new[] { 12, 6, 20, 9, 9, 13, 22 },
-        ["slime"] = new[] { 15, 9, 5, 6, 6, 17, 6 },
+        ["brute"] = new[] { 22, 8, 3, 7, 7, 20, 4 },
+        ["caster"] = new[] { 12, 6, 15, 9, 9, 13, 22 },
+        ["slime"] = new[] { 15, 8, 5, 6, 6, 17, 6 },
         ["bug"] = new[] { 17, 6, 4, 11, 13, 12, 5 },
-        ["undead"] = new[] { 19, 9, 10, 6, 6, 18, 10 },
-        ["plant"] = new[] { 16, 9, 12, 7, 5, 19, 10 },
+        ["undead"] = new[] { 19, 8, 8, 6, 6, 18, 10 },
+        ["plant"] = new[] { 16, 8, 10, 7, 5, 19, 10 },
         ["flyer"] = new[] { 17, 6, 8, 12, 14, 13, 8 },
-        ["golem"] = new[] { 23, 13, 3, 6, 4, 24, 3 },
-        ["dragon"] = new[] { 21, 10, 14, 10, 10, 22, 14 },
+        ["golem"] = new[] { 23, 11, 3, 6, 4, 24, 3 },
+        ["dragon"] = new[] { 21, 9, 11, 10, 10, 22, 14 },
     };
 
     public sealed record Foe(string id, string ja, string en, string look, string build, int lv, int size,
@@ -278,14 +278,14 @@ public static class Enemies
         {
             var b = Builds[x.build].ToArray();
             b[5] *= x.hpTimes;
-            b[0] = b[0] * 11 / 10; b[1] = b[1] * 12 / 10; b[6] *= 2;
+            b[0] = b[0] * 11 / 10; b[1] = b[1] * 11 / 10; b[6] *= 2;
             list.Add(Make(x.id, T(x.ja, x.en), Img(x.id), x.boss, x.pool ? new List<int> { BossPool } : new List<int>(), x.size, 0, x.lv, b,
                 x.skills, x.w1, x.w2, x.w3, x.resist1, x.resist2, 2, 1, new[] { "", x.rare }, 0, renzoku: x.renzoku));
             Looks[x.id] = x.look;
         }
 
         // the mimic: its level is set by the floor it springs on
-        list.Add(Make("0207", T("ミミック", "Mimic"), Img("0207"), 0, new List<int>(), 4, 0, 1, new[] { 24, 9, 8, 8, 9, 22, 8 },
+        list.Add(Make("0207", T("ミミック", "Mimic"), Img("0207"), 0, new List<int>(), 4, 0, 1, new[] { 15, 7, 6, 7, 8, 16, 6 },
             new[] { "3000", "3019", "3043" }, new[] { 30, 15, 10 }, new[] { 30, 20, 15 }, new[] { 35, 25, 15 }, new[] { 0, 0, 0, 0, 50 }, new[] { 50, 50, 50, 50, 50, 50 }, 1, 1, new[] { "", "" }, 1));
         Looks["0207"] = "red treasure chest with teeth and a tongue";
 

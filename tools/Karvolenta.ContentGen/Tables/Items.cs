@@ -54,17 +54,55 @@ public static class Items
 
     private static readonly int[] TierAttack = { 6, 11, 17, 24, 32, 42, 52, 63, 75, 95, 130 };
 
+    // books and robes are not forged: their tiers have names of their own
+    private static readonly (string ja, string en, string tja, string ten)[] BookTiers =
+    {
+        ("見習いの書", "Novice's Tome", "初歩の呪文が記された書", "A tome of first spells."),
+        ("学徒の書", "Student's Tome", "学徒が使い込んだ書", "A well-thumbed student's tome."),
+        ("導師の書", "Mentor's Tome", "導師の教えが記された書", "A tome of a mentor's teachings."),
+        ("賢人の書", "Savant's Tome", "賢人の知恵が記された書", "A tome of a savant's wisdom."),
+        ("銀文字の書", "Silver-Script Tome", "銀の文字が輝く書", "A tome written in shining silver."),
+        ("ミスリル綴じの書", "Mithril-Bound Tome", "ミスリルで綴じられた書", "A tome bound in mithril."),
+        ("大魔導の書", "Archmage's Tome", "大魔導師が遺した書", "A tome left by an archmage."),
+        ("精霊の書", "Spirit Tome", "精霊の声が聞こえる書", "A tome that whispers with spirits."),
+        ("太陽の書", "Tome of the Sun", "太陽の力を宿す書", "A tome holding the power of the sun."),
+        ("星の書", "Tome of Stars", "星々の理が記された書", "A tome of the laws of the stars."),
+        ("神々の書", "Tome of the Gods", "神々の言葉が記された書", "A tome in the words of the gods."),
+    };
+
+    private static readonly (string ja, string en, string tja, string ten)[] RobeTiers =
+    {
+        ("麻のローブ", "Hemp Robe", "麻で織られたローブ", "A robe woven of hemp."),
+        ("綿のローブ", "Cotton Robe", "綿で織られたローブ", "A robe woven of cotton."),
+        ("絹のローブ", "Silk Robe", "絹で織られたローブ", "A robe woven of silk."),
+        ("魔布のローブ", "Spellcloth Robe", "魔力を帯びた布のローブ", "A robe of spell-steeped cloth."),
+        ("銀糸のローブ", "Silverthread Robe", "銀糸で織られたローブ", "A robe woven with silver thread."),
+        ("ミスリル糸のローブ", "Mithrilweave Robe", "ミスリルの糸で織られたローブ", "A robe woven with mithril thread."),
+        ("精霊布のローブ", "Spiritcloth Robe", "精霊の祝福を受けた布のローブ", "A robe of spirit-blessed cloth."),
+        ("月光のローブ", "Moonlight Robe", "月の光を織り込んだローブ", "A robe woven with moonlight."),
+        ("陽光のローブ", "Sunlight Robe", "陽の光を織り込んだローブ", "A robe woven with sunlight."),
+        ("星屑のローブ", "Stardust Robe", "星屑を織り込んだローブ", "A robe woven with stardust."),
+        ("神々の衣", "Raiment of the Gods", "神々がまとうという衣", "Said to be worn by the gods."),
+    };
+
     private static ItemData Tiered(string id, int tier, string nounJa, string nounEn, string unknownJa, string unknownEn, string icon, int kind)
     {
         var t = Tiers[tier];
-        var item = Base(id, T(t.ja + nounJa, t.en + " " + nounEn), T(unknownJa, unknownEn),
-            T($"{t.jaMat}で作られた{nounJa}", $"A {nounEn.ToLowerInvariant()} made of {t.enMat}."),
+        var name = T(t.ja + nounJa, t.en + " " + nounEn);
+        var text = T($"{t.jaMat}で作られた{nounJa}", $"A {nounEn.ToLowerInvariant()} made of {t.enMat}.");
+        var own = icon == "book" ? BookTiers[tier] : icon == "robe" ? RobeTiers[tier] : default;
+        if (own.ja != null) { name = T(own.ja, own.en); text = T(own.tja, own.ten); }
+        if (tier == 0 && icon == "axe") { name = T("石の斧", "Stone Axe"); text = T("石の刃をつけた斧", "An axe with a stone head."); }
+        if (tier == 0 && icon == "hammer") { name = T("木槌", "Mallet"); text = T("木で作られた槌", "A mallet made of wood."); }
+        if (tier == 0 && icon == "armor") { name = T("革の鎧", "Leather Armour"); text = T("なめし革の鎧", "Armour of tanned leather."); }
+        if (tier == 0 && icon == "mail") { name = T("綿入りの服", "Padded Coat"); text = T("綿を詰めた丈夫な服", "A sturdy coat padded with cotton."); }
+        var item = Base(id, name, T(unknownJa, unknownEn), text,
             icon + Math.Clamp(1 + tier * 6 / 11, 1, 6), kind, t.rare);
         item.price = Price(t.rare) * (kind == 0 ? 3 : 2) / 2;
         item.sell = t.eve == -2 ? 0 : 1;
         item.eve = t.eve == -2 ? -1 : t.eve;
         item.chest = 1;
-        item.drop = tier <= 8 ? 1 : 1;
+        item.drop = 1;
         if (tier >= 9) item.atri = -1;
         return item;
     }

@@ -76,7 +76,7 @@ public static class Joutai
         ("大連帯", "Strongly Bonded", "近接攻撃に投げで応じる", "Answers melee blows with a throw."),
         ("闘魂", "Fighting Spirit", "近接攻撃に生命を奪う反撃で応じる", "Answers melee blows by draining life."),
         ("大闘魂", "Burning Spirit", "近接攻撃に激しい逆襲で応じる", "Answers melee blows with fierce revenge."),
-        ("予備", "Unused", "この状態になることはない", "This condition never occurs."),
+        ("なし", "None", "何の効果もない", "Has no effect."),
         ("連撃", "Twin Strike", "攻撃が2回になる", "Attacks strike twice."),
         ("連舞", "Triple Strike", "攻撃が3回になる", "Attacks strike three times."),
         ("乱舞", "Quad Strike", "攻撃が4回になる", "Attacks strike four times."),

@@ -65,6 +65,9 @@ public static class Skills
     {
         var s = new List<SkillData>
         {
+            // the empty slot, so that lists offering "no skill" can name it
+            S("0000", "なし", "None", "スキルをはずす", "Leaves the slot empty.", IcDefend, 0, 0, "none", 0, ttp: 0, fx: -1),
+
             // weapon attacks: power is a percent of the weapon's attack
             S("0100", "素手", "Bare Hands", "素手で殴りかかる", "Punches with bare hands.", IcAttack, 3, 4, "butsuri", 100),
             S("0101", "杖で打つ", "Rod Strike", "杖で打ちすえる", "Strikes with a rod.", IcAttack, 3, 4, "butsuri", 100),
@@ -98,14 +101,14 @@ public static class Skills
             S("0910", "癒しの歌", "Song of Healing", "歌が体力と気力を癒す", "The song soothes HP and SP.", IcTick, 1, 1, "kaihukuv", 12, "kiryokuf", 2, ttp: 5, fx: FxSong),
 
             // 1 Warrior
-            S("1000", "強打", "Power Blow", "力をこめて殴りつける", "A blow with all one's strength.", IcAttack, 3, 4, "butsurim", 140, sp: 3, far: -2, fx: FxHit, job: L((1, 1), (10, 5))),
+            S("1000", "強打", "Power Blow", "力をこめて殴りつける", "A blow with all one's strength.", IcAttack, 3, 4, "butsurim", 140, sp: 3, far: -2, fx: FxHit, job: L((1, 1))),
             Passive("1001", "ハンマー術I", "Hammer Art I", "ハンマーの攻撃力が上がる", "Raises the attack of hammers.", IcMastery, 6, L((1, 3), (9, 8))),
             Passive("1002", "ハンマー術II", "Hammer Art II", "ハンマーの攻撃力がさらに上がる", "Raises hammer attack further.", IcMastery, 18, L((1, 14), (9, 24))),
-            S("1003", "渾身の一撃", "Mighty Strike", "防御を無視した会心の一撃", "A sure critical that ignores defence.", IcAttack, 3, 4, "kaishin", 130, sp: 6, fx: FxBlast, job: L((1, 6), (10, 12))),
-            S("1004", "雄叫び", "War Cry", "味方全員の攻撃力を上げる", "Raises the attack of the whole team.", IcUp, 3, 3, "kyouka1", 4, sp: 8, ttp: 0, fx: FxUp, job: L((1, 9), (3, 12))),
-            S("1005", "連撃の構え", "Twin Stance", "しばらく攻撃が2回になる", "Attacks strike twice for a while.", IcUp, 3, 1, "rengeki", 4, sp: 10, ttp: 0, fx: FxUp, job: L((1, 16), (11, 18))),
+            S("1003", "渾身の一撃", "Mighty Strike", "防御を無視した会心の一撃", "A sure critical that ignores defence.", IcAttack, 3, 4, "kaishin", 130, sp: 6, fx: FxBlast, job: L((1, 6))),
+            S("1004", "雄叫び", "War Cry", "味方全員の攻撃力を上げる", "Raises the attack of the whole team.", IcUp, 3, 3, "kyouka1", 4, sp: 8, ttp: 0, fx: FxUp, job: L((1, 9))),
+            S("1005", "連撃の構え", "Twin Stance", "しばらく攻撃が2回になる", "Attacks strike twice for a while.", IcUp, 3, 1, "rengeki", 4, sp: 10, ttp: 0, fx: FxUp, job: L((1, 16))),
             S("1006", "闘魂", "Fighting Spirit", "殴られると激しく反撃する", "Strikes back hard when hit.", IcCounter, 3, 1, "toukon1", 5, sp: 12, ttp: 0, fx: FxUp, job: L((1, 22))),
-            S("1007", "なぎ払い", "Sweep", "敵全体をなぎ払う", "Sweeps across every foe.", IcAttack, 3, 5, "butsurim", 80, sp: 14, fx: FxSlash, job: L((1, 28), (3, 20), (10, 25))),
+            S("1007", "なぎ払い", "Sweep", "敵全体をなぎ払う", "Sweeps across every foe.", IcAttack, 3, 5, "butsurim", 80, sp: 14, fx: FxSlash, job: L((1, 28))),
             S("1008", "乱舞", "Wild Dance", "しばらく攻撃が4回になる", "Attacks strike four times for a while.", IcUp, 3, 1, "ranbu", 3, sp: 24, ttp: 0, fx: FxUp, job: L((1, 36))),
             S("1009", "無双", "Peerless", "しばらく攻撃が5回になる", "Attacks strike five times for a while.", IcUp, 3, 1, "musou", 3, sp: 40, ttp: 0, fx: FxUp, job: L((1, 46))),
 
@@ -134,7 +137,7 @@ public static class Skills
 
             // 4 Hunter
             S("1300", "狙い撃ち", "Aimed Shot", "狙いを定めて射る", "A carefully aimed shot.", IcBow, 3, 4, "butsurim", 130, sp: 3, far: 1, fx: FxArrow, job: L((4, 1), (11, 4))),
-            Passive("1301", "弓術I", "Bow Art I", "弓の攻撃力が上がる", "Raises the attack of bows.", IcBow, 6, L((4, 3), (6, 10), (11, 8))),
+            Passive("1301", "弓術I", "Bow Art I", "弓の攻撃力が上がる", "Raises the attack of bows.", IcBow, 6, L((4, 3), (11, 8))),
             Passive("1302", "弓術II", "Bow Art II", "弓の攻撃力がさらに上がる", "Raises bow attack further.", IcBow, 18, L((4, 14), (11, 24))),
             S("1303", "毒矢", "Poison Arrow", "毒を塗った矢を射る", "Shoots a poisoned arrow.", IcPoison, 3, 4, "butsurim", 100, "doku_d", 40, sp: 4, far: 1, fx: FxArrow, job: L((4, 5))),
             S("1304", "眠り矢", "Sleep Arrow", "眠り薬の矢を射る", "Shoots an arrow of sleeping draught.", IcAilment, 3, 4, "butsurim", 90, "suimin1_d", 35, sp: 5, far: 1, fx: FxArrow, job: L((4, 9))),
@@ -152,7 +155,7 @@ public static class Skills
             S("1404", "身かわし", "Evasion", "物理攻撃を半分の確率でかわす", "Dodges half of physical attacks.", IcDefend, 3, 1, "kaihi", 3, sp: 8, ttp: 0, fx: FxWind, job: L((5, 12), (11, 6))),
             S("1405", "毒塗り", "Venom Coat", "武器に毒を塗る", "Coats the weapon with venom.", IcPoison, 3, 1, "dokuatri", 5, sp: 6, ttp: 0, fx: FxPoison, job: L((5, 15), (11, 10))),
             S("1406", "俊足", "Swift Feet", "味方全員の素早さを上げる", "Raises the speed of the whole team.", IcUp, 3, 3, "kappatsu2", 4, sp: 14, ttp: 0, fx: FxWind, job: L((5, 20))),
-            S("1407", "盗賊の勘", "Thief's Hunch", "敵を見破り詳しく調べる", "Studies a foe in detail.", IcAppraise, 3, 4, "chousa", 1, sp: 2, ttp: 0, fx: FxCast, job: L((5, 8), (10, 5), (12, 4))),
+            S("1407", "盗賊の勘", "Thief's Hunch", "敵を見破り詳しく調べる", "Studies a foe in detail.", IcAppraise, 3, 4, "chousa", 1, sp: 2, ttp: 0, fx: FxCast, job: L((5, 8), (10, 5))),
             S("1408", "暗殺術", "Assassin's Art", "敵を瀕死に追い込む", "Leaves a foe at death's door.", IcDeath, 3, 4, "hinshi", 30, sp: 16, fx: FxDark, job: L((5, 30))),
 
             // 6 Bard
@@ -250,8 +253,8 @@ public static class Skills
         S("3002", "毒の牙", "Venom Fang", "毒のある牙で噛む", "Bites with venomous fangs.", IcPoison, 3, 4, "butsurim", 100, "doku_d", 40, fx: FxClaw),
         S("3003", "眠りの粉", "Sleep Powder", "眠りの粉をまき散らす", "Scatters sleeping powder.", IcAilment, 3, 5, "suimin1_d", 30, fx: FxSleep),
         S("3004", "しびれ粉", "Numbing Powder", "しびれる粉をまき散らす", "Scatters numbing powder.", IcAilment, 3, 5, "mahi1_d", 28, fx: FxNumb),
-        S("3005", "火の息", "Fire Breath", "燃える息を吐く", "Breathes fire.", IcBreath, 3, 5, "kagakum", 70, atri: 1, ttp: 2, fx: FxFire),
-        S("3006", "凍える息", "Frost Breath", "凍える息を吐く", "Breathes frost.", IcBreath, 3, 5, "kagakum", 70, atri: 2, ttp: 2, fx: FxIce),
+        S("3005", "火の息", "Fire Breath", "燃える息を吐く", "Breathes fire.", IcBreath, 3, 5, "kagakum", 55, atri: 1, ttp: 2, fx: FxFire),
+        S("3006", "凍える息", "Frost Breath", "凍える息を吐く", "Breathes frost.", IcBreath, 3, 5, "kagakum", 55, atri: 2, ttp: 2, fx: FxIce),
         S("3007", "雷光", "Lightning Flash", "稲妻を放つ", "Looses a bolt of lightning.", IcBolt, 3, 4, "kagakum", 130, atri: 3, ttp: 2, fx: FxBolt),
         S("3008", "溶解液", "Acid Spit", "溶かす液を吐きかける", "Spits dissolving acid.", IcAttack, 3, 4, "butsurim", 90, "jakuka1_d", 35, fx: FxPoison),
         S("3009", "惑わしの舞", "Bewitching Dance", "敵を惑わす踊り", "A dance that confuses.", IcAilment, 3, 5, "konran1_d", 28, fx: FxDizzy),
@@ -295,7 +298,7 @@ public static class Skills
         S("3051", "生命吸収", "Life Absorption", "全員の生命を吸い取る", "Absorbs the life of every foe.", IcAttack, 3, 5, "kagakum", 120, "kyushu", 40, ttp: 2, fx: FxDrain, ufx: FxHeal, utp: 5),
         S("3052", "腐食の森", "Rotting Forest", "死の毒と弱体を広げる", "Spreads deadly poison and decay.", IcPoison, 3, 5, "shidoku_d", 35, "sanman2_d", 30, fx: FxGas),
         S("3053", "世界樹の再生", "World Tree Renewal", "傷を大きく癒し続ける", "Keeps healing great wounds.", IcHeal, 3, 1, "saisei3", 6, ttp: 0, fx: FxHeal),
-        S("3054", "終焉の光", "Light of the End", "すべてを焼き尽くす光", "A light that burns all to nothing.", IcAttack, 3, 5, "kagakum", 220, ttp: 2, fx: FxHoly),
+        S("3054", "終焉の光", "Light of the End", "すべてを焼き尽くす光", "A light that burns all to nothing.", IcAttack, 3, 5, "kagakum", 160, ttp: 2, fx: FxHoly),
         S("3055", "根縛り", "Root Bind", "根で全員を縛りしびれさせる", "Roots bind and numb every foe.", IcAilment, 3, 5, "mahi2_d", 30, fx: FxNumb),
         S("3056", "王の威光", "Royal Majesty", "王の威光にひれ伏させる", "Majesty that forces foes to kneel.", IcKing, 3, 5, "tento", 45, "shock", 20, fx: FxHoly),
         S("3057", "王の号令", "Royal Command", "仲間全員を強化する", "Empowers all its allies.", IcKing, 3, 3, "kyouka2", 4, ttp: 0, fx: FxUp),
