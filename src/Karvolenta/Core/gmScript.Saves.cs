@@ -52,9 +52,12 @@ public partial class gmScript : Component
 
         isnewgame = false;
         var read = ReadSystem(text, out var error);
+        bool rewrite = false;
         if (read == null)
         {
-            string kept = KeepDamaged(SystemKey, text, error, damagedKey);
+            // A damaged record of an earlier version may still hold the password in plain text: it is
+            // taken out (into the credential store when it can be read) before the text is kept aside.
+            string kept = KeepDamaged(SystemKey, TakePasswordOut(text), error, damagedKey);
             if (kept != null) damagedKey = kept;
             read = ReadSystem(store.GetPrevious(SystemKey), out _);
             if (read != null)
@@ -69,17 +72,18 @@ public partial class gmScript : Component
                     "The settings were damaged and have been reset.");
             }
             // The damaged text is safe under its own key; the readable record takes its place.
-            if (kept != null) store.Set(SystemKey, RecordJson.Write(read));
+            rewrite = kept != null;
         }
         systemData = read;
         if (systemData.version != app.Version) systemData.version = app.Version;
-        MovePasswordToCredentials(write: true);
+        if (MovePasswordToCredentials() || rewrite) StoreSettingsOverEveryGeneration();
     }
 
     public void SaveSystemdata()
     {
         if (systemData == null) return;
-        MovePasswordToCredentials(write: false);
+        // A password a screen left in the record goes to the credential store; the old text held none.
+        MovePasswordToCredentials();
         store.Set(SystemKey, RecordJson.Write(systemData));
     }
 
@@ -172,14 +176,40 @@ public partial class gmScript : Component
     }
 
     // Earlier versions kept the password in the settings record; it moves to protected storage.
-    private void MovePasswordToCredentials(bool write)
+    // True when there was one to move.
+    private bool MovePasswordToCredentials()
     {
-        if (systemData == null) return;
-        if (string.IsNullOrEmpty(systemData.userpass)) { systemData.userpass = null; return; }
+        if (systemData == null) return false;
+        if (string.IsNullOrEmpty(systemData.userpass)) { systemData.userpass = null; return false; }
         Scene.Services.Credentials.Set(BackupPasswordName, systemData.userpass);
         systemData.userpass = null;
-        // Rewritten at once so the password no longer stands in the settings file.
-        if (write) store.Set(SystemKey, RecordJson.Write(systemData));
+        return true;
+    }
+
+    // The store keeps the text a write replaces as its previous generation; writing the clean record
+    // twice leaves no generation that still holds a password or the damaged text (kept aside already).
+    private void StoreSettingsOverEveryGeneration()
+    {
+        string json = RecordJson.Write(systemData);
+        store.Set(SystemKey, json);
+        store.Set(SystemKey, json);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex PasswordInText =
+        new("\"userpass\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*(?:\"|\\\\?$))", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    // The text with any password value replaced by null; a readable password is moved to the credential store.
+    private string TakePasswordOut(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains("userpass", StringComparison.Ordinal)) return text;
+        return PasswordInText.Replace(text, m =>
+        {
+            string value = m.Groups[1].Value;
+            if (value.Length >= 2 && value.EndsWith('"') && RecordJson.TryRead<string>(value, out var password, out _)
+                && !string.IsNullOrEmpty(password) && string.IsNullOrEmpty(getBackupPassword()))
+                setBackupPassword(password);
+            return "\"userpass\":null";
+        });
     }
 
     /// <summary>Copies an unreadable text under a key of its own; null when the copy could not be made.</summary>

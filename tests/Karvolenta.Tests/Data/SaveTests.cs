@@ -59,7 +59,7 @@ public class SaveTests
         Assert.Equal("s3cret", services.Credentials.Get(gmScript.BackupPasswordName));
         Assert.Equal("s3cret", gm.getBackupPassword());
         Assert.Null(gm.systemData.userpass);
-        Assert.DoesNotContain("s3cret", store.Get("systemdata"));
+        AssertNoGenerationHolds("s3cret", "systemdata");
 
         // A password put into the record by a screen never reaches the store either.
         gm.systemData.userpass = "n3w";
@@ -68,6 +68,36 @@ public class SaveTests
         Assert.Equal("n3w", gm.getBackupPassword());
         gm.setBackupPassword("");
         Assert.Equal("", gm.getBackupPassword());
+    }
+
+    private void AssertNoGenerationHolds(string secret, string key)
+    {
+        Assert.DoesNotContain(secret, store.Get(key));
+        Assert.DoesNotContain(secret, store.GetPrevious(key));
+        Assert.All(store.Values, kv => Assert.DoesNotContain(secret, kv.Value));
+    }
+
+    [Theory]
+    // the previous settings held the password (earlier version); the current text is damaged
+    [InlineData("{\"version\":\"0.9\",\"userpass\":\"s3cret\",\"language\":1}", "{\"version\":", "s3cret", "s3cret")]
+    // the damaged text itself still holds a whole password, with an escape in it
+    [InlineData("", "{\"version\":\"0.9\",\"userpass\":\"s3\\\"cret\",\"language\":", "s3\"cret", "s3\\\"cret")]
+    // cut off inside the password, even right after a backslash: nothing of it is kept
+    [InlineData("", "{\"version\":\"0.9\",\"userpass\" : \"s3cr", "", "s3cr")]
+    [InlineData("", "{\"userpass\":\"s3cr\\", "", "s3cr")]
+    public void APasswordInDamagedSettingsNeverStaysInTheStore(string previous, string damaged, string recovered, string secret)
+    {
+        if (previous != "") store.Set("systemdata", previous);
+        store.Set("systemdata", damaged);
+        var services = DataFixture.Services(store: store);
+        var gm = DataFixture.Manager(services);
+        gm.LoadSystemdata();
+
+        Assert.Equal(recovered, gm.getBackupPassword());
+        Assert.Null(gm.systemData.userpass);
+        AssertNoGenerationHolds(secret, "systemdata");
+        // What was damaged is still kept, less the password.
+        Assert.StartsWith(damaged[..Math.Min(damaged.Length, 12)], store.Get(gm.damagedKey));
     }
 
     [Fact]
