@@ -52,7 +52,7 @@ public partial class gmScript : Component
 
         isnewgame = false;
         var read = ReadSystem(text, out var error);
-        bool rewrite = false;
+        bool rewrite = false, unkept = false;
         if (read == null)
         {
             // A damaged record of an earlier version may still hold the password in plain text: it is
@@ -73,10 +73,12 @@ public partial class gmScript : Component
             }
             // The damaged text is safe under its own key; the readable record takes its place.
             rewrite = kept != null;
+            unkept = kept == null;
         }
         systemData = read;
         if (systemData.version != app.Version) systemData.version = app.Version;
-        if (MovePasswordToCredentials() || rewrite) StoreSettingsOverEveryGeneration();
+        // A damaged text that could not be kept aside is not written over.
+        if ((MovePasswordToCredentials() || rewrite) && !unkept) StoreSettingsOverEveryGeneration();
     }
 
     public void SaveSystemdata()
@@ -126,8 +128,13 @@ public partial class gmScript : Component
         // Nothing readable: wait for the player's answer, keeping the damaged text where it is.
         playerData = null;
         isPlayerdataDamaged = true;
-        AddNotice("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？",
-            "The save data is damaged and cannot be read. The damaged data has been kept aside. Start a new game?");
+        if (kept != null)
+            AddNotice("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？",
+                "The save data is damaged and cannot be read. The damaged data has been kept aside. Start a new game?");
+        else
+            // The copy could not be made (the store refused it): the player decides knowing the text will be lost.
+            AddNotice("セーブデータが壊れていて読み込めず、別に保管することもできませんでした。新しくゲームを始めると上書きされます。始めますか？",
+                "The save data is damaged and cannot be read, and it could not be kept aside. A new game will overwrite it. Start a new game?");
     }
 
     /// <summary>The player agreed to start over after an unreadable save (its text stays kept aside).</summary>

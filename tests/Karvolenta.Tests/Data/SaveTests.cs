@@ -202,6 +202,40 @@ public class SaveTests
         Assert.False(store.Has("playerdata.damaged.20260102-030402"));
     }
 
+    /// <summary>A store that cannot take new keys (a full disk, say): the damaged text cannot be kept aside.</summary>
+    private sealed class NoRoomStore : Karvolenta.Platform.Services.IKeyValueStore
+    {
+        public readonly MemoryKeyValueStore Inner = new();
+        public string Get(string key) => Inner.Get(key);
+        public void Set(string key, string value) { if (Inner.Has(key)) Inner.Set(key, value); }
+        public bool Has(string key) => Inner.Has(key);
+        public void Delete(string key) => Inner.Delete(key);
+        public string GetPrevious(string key) => Inner.GetPrevious(key);
+    }
+
+    [Fact]
+    public void ADamagedTextThatCannotBeKeptAsideIsNeverWrittenOver()
+    {
+        var full = new NoRoomStore();
+        full.Inner.Set("systemdata", "{\"version\":\"0.9\",\"userpass\":\"old\"}");
+        full.Inner.Set("systemdata", "{\"version\":");
+        full.Inner.Set("playerdata", SavedGame(4321));
+        full.Inner.Set("playerdata", "garbage");
+        var gm = DataFixture.Manager(DataFixture.Services(store: full));
+
+        gm.LoadSystemdata();
+        Assert.Equal("{\"version\":", full.Get("systemdata"));
+        Assert.Equal("old", gm.getBackupPassword());
+        gm.LoadPlayerdata();
+        Assert.True(gm.isPlayerdataDamaged);
+        Assert.Null(gm.playerData);
+        Assert.Equal("garbage", full.Get("playerdata"));
+        Assert.Null(gm.damagedKey);
+        // The question does not claim a copy that does not exist.
+        Assert.Contains("could not be kept aside", gm.saveNotice[1]);
+        Assert.Contains("保管することもできませんでした", gm.saveNotice[0]);
+    }
+
     [Fact]
     public void KeptCopiesOfTheSameSecondDoNotOverwriteEachOther()
     {
