@@ -26,6 +26,16 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        string dataDir;
+        try { dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir()); }
+        catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
+        var problem = DataFolder.Prepare(dataDir);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"karvolenta: the data folder {dataDir} cannot be used: {problem}");
+            Console.Error.WriteLine("karvolenta: pass --data-dir with a folder you can write to");
+            return 1;
+        }
         try
         {
             using var app = new DesktopApp(opt, clock);
@@ -68,7 +78,7 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
-        if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing");
+        if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
 
         if (window)
         {

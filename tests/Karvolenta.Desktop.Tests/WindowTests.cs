@@ -65,7 +65,7 @@ public class WindowSmokeTests : IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
 
     /// <summary>The desktop executable built beside these tests (same configuration).</summary>
-    private static string Executable()
+    internal static string Executable()
     {
         string here = AppContext.BaseDirectory;
         string config = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
