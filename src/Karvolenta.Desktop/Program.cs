@@ -96,8 +96,14 @@ internal sealed class DesktopApp : IDisposable
             target = Raylib.LoadRenderTexture(Program.LogicalWidth, Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
+            if (!opt.Verbose)
+            {
+                AlsaQuiet.Apply();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
+            }
             Raylib.InitAudioDevice();
             audioDevice = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
 
@@ -139,6 +145,8 @@ internal sealed class DesktopApp : IDisposable
                     log.Error(runner.Failure ?? "play script failed");
                     return 1;
                 }
+                if (st is PlayScriptStatus.Quit or PlayScriptStatus.Finished && runner.Done)
+                    log.Log($"play script done after {frames} frames, {clock.ElapsedMilliseconds} ms");
                 if (st == PlayScriptStatus.Quit) break;
                 if (st == PlayScriptStatus.Finished && !window && opt.Frames == null) break;
                 if (st == PlayScriptStatus.Tick) input = scripted; // the script has the pointer while it runs
