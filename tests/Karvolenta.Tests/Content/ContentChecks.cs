@@ -153,6 +153,9 @@ public static class ContentChecks
             if (latin.Count > 0) faults.Add(where + $": English in the Japanese text ({string.Join(" ", latin)})");
             if (text[0].All(ch => ch < 128) && !text[0].Any(char.IsDigit)) faults.Add(where + ": Japanese text in ASCII only");
             if (text[1].Any(ch => ch >= 0x3000)) faults.Add(where + ": Japanese in the English text");
+            // "a" before a vowel and "an" before a consonant ("u" and "h" words go either way)
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text[1], @"\b(a [aeio]|an [b-df-gj-np-tv-z])\w*", System.Text.RegularExpressions.RegexOptions.IgnoreCase))
+                faults.Add(where + $": wrong article in \"{m.Value}\"");
         }
         return faults;
     }

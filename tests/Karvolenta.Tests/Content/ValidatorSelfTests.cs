@@ -99,6 +99,7 @@ public class ValidatorSelfTests
         ["placeholder text"] = (a => a.Skills[20].text[1] = "TODO: write this", ContentChecks.TextFaults, "placeholder"),
         ["English left in a Japanese name"] = (a => a.Enemies[7].name[0] = "Slime", ContentChecks.TextFaults, "English in the Japanese text"),
         ["Japanese left in an English text"] = (a => a.Joutai[3].text[1] = "毒", ContentChecks.TextFaults, "Japanese in the English text"),
+        ["a before a vowel"] = (a => a.Items[30].text[1] = "A axe made of iron.", ContentChecks.TextFaults, "wrong article in \"A axe\""),
         ["floor name in one language"] = (a => a.Dungeons[1].floorData[2].name.RemoveAt(1), ContentChecks.TextFaults, "floor (1, 2): not two languages"),
     };
 

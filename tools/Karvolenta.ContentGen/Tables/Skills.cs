@@ -346,7 +346,7 @@ public static class Skills
         S("5601", "迷宮王の角笛", "Horn of the Maze Kings", "迷宮の三王を呼び出す", "Calls the three Kings of the Maze.", IcKing, 2, 1, "king2", 0, ttp: 0, fx: -1),
         S("5602", "覇王の角笛", "Horn of the Overlord", "覇王を呼び出す", "Calls the Overlord.", IcKing, 2, 1, "king3", 0, ttp: 0, fx: -1),
     }.Concat(Pets.All.Select(p =>
-        S("57" + p.no.ToString("00"), p.eggJa, p.eggEn, p.ja + "が生まれる", "Hatches into a " + p.en + ".", IcItem, 1, 2, "tamago", p.no, ttp: 0, fx: FxUp)));
+        S("57" + p.no.ToString("00"), p.eggJa, p.eggEn, p.ja + "が生まれる", "Hatches into " + Tx.Article(p.en).ToLowerInvariant() + ".", IcItem, 1, 2, "tamago", p.no, ttp: 0, fx: FxUp)));
 
     private static IEnumerable<SkillData> Counters()
     {
