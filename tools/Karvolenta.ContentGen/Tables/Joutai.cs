@@ -23,7 +23,7 @@ public static class Joutai
         ("深い幻惑", "Deep Illusion", "物理攻撃がとても外れやすい", "Physical attacks mostly miss."),
         ("弱化", "Weakened", "与える物理ダメージが下がる", "Deals less physical damage."),
         ("大弱化", "Greatly Weakened", "与える物理ダメージが大きく下がる", "Deals much less physical damage."),
-        ("軟化", "Softened", "肩の力が抜け、与える物理ダメージが上がる", "Loosened up: deals more physical damage."),
+        ("軟化", "Softened", "肩の力が抜け、与える物理ダメージが上がる", "Relaxed: deals more physical damage."),
         ("大軟化", "Greatly Softened", "与える物理ダメージが大きく上がる", "Deals much more physical damage."),
         ("知力低下", "Dull Mind", "知力が半分になる", "Intelligence is halved."),
         ("知力大低下", "Empty Mind", "知力がなくなる", "Intelligence falls to nothing."),
