@@ -4,6 +4,13 @@ using Karvolenta.Platform.Services;
 
 // Frame-cost benchmark of the engine: run as `dotnet run -c Release --project tools/Karvolenta.Bench`.
 // Prints the median and 99th percentile logic time of one tick for an empty scene and for 500 objects.
+// `-- save` prints the save figures instead (see SaveBench.cs); `-- all` prints both.
+
+if (args.Contains("save") || args.Contains("all"))
+{
+    SaveBench.Run();
+    if (!args.Contains("all")) return;
+}
 
 static GameServices Services() => new()
 {

@@ -34,6 +34,7 @@ public sealed class UIDialog : Component
             UiKit.Colors.Gold, order, W - 24);
         d.info = UiKit.Label(root, "info", "", X + 14, Y + H - 42, UiKit.Font.Body, TextAnchor.UpperLeft,
             UiKit.Colors.Text, order);
+        d.info.UiText.LineSpacing = 1.25f;
         d.buttonOk = UiKit.Button(root, "buttonOk", "yes", "", X + W / 2 - 50, Y + 14, 100, 30, order);
         d.buttonYes = UiKit.CaptionButton(root, "buttonYes", "yes", "", X + 24, Y + 14, 100, 30, order);
         d.buttonNo = UiKit.CaptionButton(root, "buttonNo", "no", "", X + W - 124, Y + 14, 100, 30, order);
@@ -64,8 +65,7 @@ public sealed class UIDialog : Component
         if (this.title?.UiText != null) this.title.UiText.Text = title ?? "";
         if (this.info?.UiText != null)
         {
-            this.info.UiText.Text = wrap(info ?? "", (W - 28) * (tavimora2DScript.Of(Scene)?.scaling ?? 1),
-                this.info.UiText.FontSize);
+            this.info.UiText.Text = UiKit.Wrap(Scene, info ?? "", W - 28, this.info.UiText.FontSize);
         }
         this.obj = obj;
         this.send_yes = send_yes ?? "";
@@ -105,44 +105,5 @@ public sealed class UIDialog : Component
     private static void hide(SceneObject o)
     {
         if (o != null) o.Active = false;
-    }
-
-    /// <summary>Breaks a long text into lines that fit the dialog (Japanese has no spaces to break at).</summary>
-    private string wrap(string text, float width, int size)
-    {
-        var m = Scene.TextMeasure;
-        var sb = new System.Text.StringBuilder();
-        foreach (var para in text.Split('\n'))
-        {
-            var line = new System.Text.StringBuilder();
-            string[] words = para.Contains(' ') ? para.Split(' ') : null;
-            if (words != null)
-            {
-                foreach (var w in words)
-                {
-                    string next = line.Length == 0 ? w : line + " " + w;
-                    if (line.Length > 0 && m.LineWidth(next, size) > width)
-                    {
-                        sb.Append(line).Append('\n');
-                        line.Clear().Append(w);
-                    }
-                    else { line.Clear().Append(next); }
-                }
-            }
-            else
-            {
-                foreach (var ch in para)
-                {
-                    if (line.Length > 0 && m.LineWidth(line.ToString() + ch, size) > width)
-                    {
-                        sb.Append(line).Append('\n');
-                        line.Clear();
-                    }
-                    line.Append(ch);
-                }
-            }
-            sb.Append(line).Append('\n');
-        }
-        return sb.ToString().TrimEnd('\n');
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using Karvolenta.Platform.Engine;
 
 namespace Karvolenta;
@@ -240,6 +241,53 @@ public static class UiKit
             // Messages arrive later; they must shrink to the box themselves.
             line.AddComponent(new FitText { maxWidth = (TextBoxW - 20) });
         }
+    }
+
+    /// <summary>
+    /// Breaks a text into lines no wider than a design width at a screen font size: at spaces where the
+    /// text has them, else between any two characters (Japanese has no spaces to break at).
+    /// </summary>
+    public static string Wrap(Scene scene, string text, float designWidth, int fontSize)
+    {
+        var m = scene.TextMeasure;
+        float width = designWidth * scaling(scene);
+        var sb = new System.Text.StringBuilder();
+        foreach (var para in (text ?? "").Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            bool words = para.Contains(' ') && !para.Any(ApproxTextMeasure.IsWide);
+            if (words)
+            {
+                foreach (var w in para.Split(' '))
+                {
+                    string next = line.Length == 0 ? w : line + " " + w;
+                    if (line.Length > 0 && m.LineWidth(next, fontSize) > width)
+                    {
+                        sb.Append(line).Append('\n');
+                        line.Clear().Append(w);
+                    }
+                    else line.Clear().Append(next);
+                }
+            }
+            else
+            {
+                foreach (var ch in para)
+                {
+                    if (line.Length > 0 && m.LineWidth(line.ToString() + ch, fontSize) > width)
+                    {
+                        // Prefer to break just after a recent full stop or comma.
+                        string l = line.ToString();
+                        int cut = l.LastIndexOfAny(new[] { '。', '、', '！', '？' });
+                        if (cut < 0 || cut < l.Length - 8 || cut == l.Length - 1) cut = l.Length - 1;
+                        sb.Append(l, 0, cut + 1).Append('\n');
+                        line.Clear().Append(l, cut + 1, l.Length - cut - 1);
+                    }
+                    line.Append(ch);
+                }
+            }
+            sb.Append(line).Append('\n');
+        }
+        return sb.ToString().TrimEnd('\n');
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
