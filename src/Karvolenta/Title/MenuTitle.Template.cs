@@ -61,8 +61,10 @@ public sealed partial class MenuTitle
 
         // The master data could not be read: both languages, since the settings may not be either.
         t.ErrorPanel = root.Scene.CreateObject("ErrorPanel", root);
-        UiKit.Panel(t.ErrorPanel, "ErrorBack", 12, 120, 296, 150, order + 20);
-        UiKit.Label(t.ErrorPanel, "errortext", "", 24, 258, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Warning, order + 20);
+        UiKit.Panel(t.ErrorPanel, "ErrorBack", 12, 130, 296, 140, order + 20);
+        UiKit.Label(t.ErrorPanel, "errortitle", "データエラー / Data error", 160, 258, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Gold, order + 20);
+        UiKit.Label(t.ErrorPanel, "errortext", "", 24, 236, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Warning, order + 20)
+            .UiText.LineSpacing = 1.2f;
         t.ErrorPanel.Active = false;
 
         root.AddComponent(t);

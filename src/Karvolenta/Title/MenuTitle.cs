@@ -79,7 +79,7 @@ public sealed partial class MenuTitle : Component
         if (ErrorPanel == null) return;
         ErrorPanel.Active = true;
         var text = ErrorPanel.FindInChildren("errortext");
-        if (text?.UiText != null) text.UiText.Text = UiKit.Wrap(Scene, message, ErrorTextWidth, text.UiText.FontSize);
+        if (text?.UiText != null) text.UiText.Text = UiKit.Wrap(Scene, System.Text.RegularExpressions.Regex.Replace(message, @" ?/ ", "\n"), ErrorTextWidth, text.UiText.FontSize);
     }
 
     /// <summary>Bound to the start prompt.</summary>

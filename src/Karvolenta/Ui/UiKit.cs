@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using Karvolenta.Platform.Engine;
 
@@ -257,39 +258,47 @@ public static class UiKit
         foreach (var para in (text ?? "").Split('\n'))
         {
             var line = new System.Text.StringBuilder();
-            bool words = para.Contains(' ') && !para.Any(ApproxTextMeasure.IsWide);
-            if (words)
+            foreach (var token in tokens(para).SelectMany(t =>
+                t.Length > 1 && m.LineWidth(t, fontSize) > width ? t.Select(c => c.ToString()) : new[] { t }))
             {
-                foreach (var w in para.Split(' '))
+                if (line.Length == 0 && token == " ") continue;
+                string next = line.ToString() + token;
+                if (line.Length > 0 && m.LineWidth(next.TrimEnd(), fontSize) > width)
                 {
-                    string next = line.Length == 0 ? w : line + " " + w;
-                    if (line.Length > 0 && m.LineWidth(next, fontSize) > width)
+                    string l = line.ToString().TrimEnd();
+                    // Japanese: prefer to break just after a recent full stop or comma.
+                    int cut = l.LastIndexOfAny(new[] { '。', '、', '！', '？' });
+                    string carry = "";
+                    if (cut >= 0 && cut >= l.Length - 8 && cut < l.Length - 1 && ApproxTextMeasure.IsWide(token[0]))
                     {
-                        sb.Append(line).Append('\n');
-                        line.Clear().Append(w);
+                        carry = l[(cut + 1)..];
+                        l = l[..(cut + 1)];
                     }
-                    else line.Clear().Append(next);
+                    sb.Append(l).Append('\n');
+                    line.Clear().Append(carry);
+                    if (token == " ") continue;
                 }
+                line.Append(token);
             }
-            else
-            {
-                foreach (var ch in para)
-                {
-                    if (line.Length > 0 && m.LineWidth(line.ToString() + ch, fontSize) > width)
-                    {
-                        // Prefer to break just after a recent full stop or comma.
-                        string l = line.ToString();
-                        int cut = l.LastIndexOfAny(new[] { '。', '、', '！', '？' });
-                        if (cut < 0 || cut < l.Length - 8 || cut == l.Length - 1) cut = l.Length - 1;
-                        sb.Append(l, 0, cut + 1).Append('\n');
-                        line.Clear().Append(l, cut + 1, l.Length - cut - 1);
-                    }
-                    line.Append(ch);
-                }
-            }
-            sb.Append(line).Append('\n');
+            sb.Append(line.ToString().TrimEnd()).Append('\n');
         }
         return sb.ToString().TrimEnd('\n');
+    }
+
+    // Words of Latin text stay whole; every wide character may stand on its own.
+    private static IEnumerable<string> tokens(string para)
+    {
+        int i = 0;
+        while (i < para.Length)
+        {
+            char c = para[i];
+            if (c == ' ') { yield return " "; i++; continue; }
+            if (ApproxTextMeasure.IsWide(c)) { yield return c.ToString(); i++; continue; }
+            int j = i;
+            while (j < para.Length && para[j] != ' ' && !ApproxTextMeasure.IsWide(para[j])) j++;
+            yield return para[i..j];
+            i = j;
+        }
     }
 
     // ---- helpers -------------------------------------------------------------------------------------

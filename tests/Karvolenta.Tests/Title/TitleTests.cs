@@ -111,7 +111,8 @@ public class TitleTests
         Assert.False(string.IsNullOrEmpty(DataBase.loadError));
         var panel = g.Scene.Find("ErrorPanel");
         Assert.NotNull(panel);
-        Assert.Equal(DataBase.loadError.Replace("\n", ""), panel.FindInChildren("errortext").UiText.Text.Replace("\n", ""));
+        Assert.Equal(DataBase.loadError.Replace("/", "").Replace("\n", "").Replace(" ", ""),
+            panel.FindInChildren("errortext").UiText.Text.Replace("\n", "").Replace(" ", ""));
         Assert.All(panel.FindInChildren("errortext").UiText.Text.Split((char)10), l => Assert.True(g.Scene.TextMeasure.LineWidth(l, 20) <= MenuTitle.ErrorTextWidth * 2, l));
         Assert.Null(g.Scene.Find("StartLogo"));
         Assert.Equal("Ttl", g.Gm.windowMode);
