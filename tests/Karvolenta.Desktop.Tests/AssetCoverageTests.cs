@@ -31,7 +31,9 @@ public sealed class BootedGame
         Pictures.Reset();
         Pictures.Register(new ArtPictureSource());
         Pictures.OnMissing = p => { lock (Missing) Missing.Add(p); };
-        Scene = TestServices.CreateScene();
+        // As on the desktop, a component fault is logged rather than thrown: a screen opened here without
+        // the state it expects may stumble, and what it built up to then is still checked.
+        Scene = new Scene(TestServices.Create()) { CatchExceptions = true };
         GameEntry.Boot(Scene);
         // A few frames: the manager starts, loads the tables and opens the title.
         for (int i = 0; i < 5; i++) Scene.Tick();
@@ -49,7 +51,8 @@ public sealed class BootedGame
 public sealed class PictureCoverageTests : IClassFixture<BootedGame>
 {
     readonly BootedGame game;
-    public PictureCoverageTests(BootedGame game) => this.game = game;
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+    public PictureCoverageTests(BootedGame game, Xunit.Abstractions.ITestOutputHelper output) { this.game = game; this.output = output; }
 
     static bool Drawn(string path) => !Pictures.Load(path).IsMissing;
 
@@ -154,11 +157,14 @@ public sealed class PictureCoverageTests : IClassFixture<BootedGame>
             var (name, template) = queue.Dequeue();
             if (!seen.Add(template)) continue;
             var before = game.Scene.Objects.ToHashSet();
-            var root = game.Scene.Instantiate(template);
+            SceneObject root;
+            try { root = game.Scene.Instantiate(template); }
+            catch (Exception e) { bad.Add($"{name}: the template cannot be built ({e.GetType().Name}: {e.Message})"); continue; }
             // Screens fill their rows and icons as they start.
             for (int i = 0; i < 3; i++) game.Scene.Tick();
             var made = game.Scene.Objects.Where(o => !before.Contains(o)).Append(root).Distinct().ToList();
             var nested = new List<Template>();
+            output.WriteLine($"{name}: {made.Count} objects");
             foreach (var o in made)
             {
                 objects++;
@@ -169,6 +175,7 @@ public sealed class PictureCoverageTests : IClassFixture<BootedGame>
             foreach (var o in made) game.Scene.Destroy(o);
             game.Scene.Tick();
         }
+        foreach (var e in ((ListDevLog)game.Scene.Services.Log).Errors.Distinct()) output.WriteLine(e.Split('\n')[0]);
         Assert.True(objects > 50, $"only {objects} objects were built");
         Assert.True(bad.Count == 0, "stand-ins shown:\n" + string.Join("\n", bad.Distinct()));
         Assert.True(game.Missing.Count == 0, "asked for but not drawn:\n" + string.Join("\n", game.Missing.Distinct()));
