@@ -307,6 +307,8 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
         Assert.NotEmpty(DataBase.skillData);
         var numbers = DataBase.skillData.Select(s => s.se).Where(n => n >= 0).Append(24).Append(27).Distinct().ToList();
         var beyond = numbers.Where(n => n >= SoundNames.BattleEffectCount).ToList();
+        // the user's side of an action passes this number for "no sound"; a skill naming it would be silent
+        Assert.DoesNotContain(SoundNames.NoBattleSound, numbers);
         Assert.True(beyond.Count == 0, "skills name effect sounds past the list: " + string.Join(", ", beyond));
         AllRender(numbers.Select(n => SoundNames.EffectPrefix + SoundNames.BattleEffect(n))
             .Append(SoundNames.EffectPrefix + SoundNames.Death));
