@@ -76,9 +76,10 @@ public partial class MenuChar
         }
         for (int i = 0; i < 6; i++)
         {
-            var row = Picture(root, "skillinfo" + i, 18, 262 - i * 26, 284, 24, "Images/ui/listrow", RowOrder, 6);
-            Picture(row, "icon", 24, 266 - i * 26, 16, 16, null);
-            Label(row, "name", 48, 281 - i * 26, "", 11.5f);
+            // Six rows fit between the page buttons and the foot buttons with a gap above and below.
+            var row = Picture(root, "skillinfo" + i, 18, 264 - i * 25, 284, 23, "Images/ui/listrow", RowOrder, 6);
+            Picture(row, "icon", 24, 267 - i * 25, 16, 16, null);
+            Label(row, "name", 48, 282 - i * 25, "", 11.5f);
         }
 
         var left = Picture(root, "arrow_left", 18, 102, 32, 32, "Images/ui/page_prev");
