@@ -61,11 +61,11 @@ public sealed class ArtRandom
                 col[gx] = a + (c - a) * fy;
             }
             int row = y * w;
-            for (int x = 0; x < w; x++)
+            // walk cell by cell so no pixel pays for a division
+            for (int gx = 0, x = 0; x < w; gx++)
             {
-                int gx = x / cell;
-                float l = col[gx], r = col[gx + 1];
-                f[row + x] = l + (r - l) * wt[x % cell];
+                float l = col[gx], d = col[gx + 1] - l;
+                for (int i = 0; i < cell && x < w; i++, x++) f[row + x] = l + d * wt[i];
             }
         }
         return f;

@@ -357,21 +357,29 @@ internal static class BattleArt
         var c = new Canvas(320, 480);
         var big = ArtRandom.Field(320, 480, 32, 90 + d);
         var small = ArtRandom.Field(320, 480, 8, 95 + d);
+        var edgeX = new float[320];
+        for (int x = 0; x < 320; x++) edgeX[x] = Math.Abs(x - 160) / 160f;
+        uint dark = ramp[0];
         for (int y = 0; y < 480; y++)
+        {
+            float ey = Math.Abs(y - 240) / 240f;
+            int row = y * 320;
             for (int x = 0; x < 320; x++)
             {
-                float n = big[y * 320 + x] * 0.6f + small[y * 320 + x] * 0.4f;
                 // darker towards the edges so the room stands out
-                float ex = Math.Abs(x - 160) / 160f, ey = Math.Abs(y - 240) / 240f;
-                float v = n - Math.Max(ex, ey) * 0.35f;
+                float v = big[row + x] * 0.6f + small[row + x] * 0.4f - Math.Max(edgeX[x], ey) * 0.35f;
                 // mostly dark, with the kind's colour showing through in dithered patches
-                int bayer = ((x & 1) * 2 + (y & 1));
-                uint col = v > 0.6f ? ramp[0] : v > 0.45f ? (bayer < 2 ? ramp[0] : Ink) : v > 0.35f ? (bayer == 0 ? ramp[0] : Ink) : Ink;
-                if (d == 1 && (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0)) col = Ink;
-                if (d == 50 && ArtRandom.Noise(x, y, 7) > 0.996f) col = White;
-                if (d == 5 && ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) col = Orange2;
-                c.Px[y * 320 + x] = col;
+                int bayer = (x & 1) * 2 + (y & 1);
+                uint col = v > 0.6f ? dark : v > 0.45f ? (bayer < 2 ? dark : Ink) : v > 0.35f ? (bayer == 0 ? dark : Ink) : Ink;
+                c.Px[row + x] = col;
             }
+        }
+        if (d == 1)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0) c.Px[y * 320 + x] = Ink;
+        if (d == 50)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x, y, 7) > 0.996f) c.Px[y * 320 + x] = White;
+        if (d == 5)
+            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) c.Px[y * 320 + x] = Orange2;
         return c;
     }
 

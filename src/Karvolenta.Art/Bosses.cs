@@ -84,15 +84,16 @@ internal static class Bosses
                 s.Disc(24, 22, 5, S.White); s.Disc(24, 22, 3, S.Eye); s.Disc(24, 22, 1.2f, S.Ink);
                 s.Ellipse(24, 34, 7, 3, S.Ink); for (int x = 18; x < 31; x += 3) s.Set(x, 32, S.White);
                 return s.Render(R(Greys, Purples, Greys, Golds));
-            case 6: // griffin
+            case 6: // griffin: eagle's head and wings on a lion's body
                 s.Ellipse(28, 30, 13, 8, S.Body);
-                s.Poly(S.Second, 22, 26, 30, 4, 38, 10, 44, 6, 40, 24);
+                s.Poly(S.Third, 22, 26, 28, 2, 34, 8, 42, 2, 44, 14, 40, 24);
+                for (int t = 0; t < 4; t++) s.Line(27 + t * 4, 8 + t, 26 + t * 4, 22, S.Second);
                 s.Disc(13, 18, 7, S.Second);
-                s.Poly(S.Third, 6, 17, 1, 22, 7, 22);
+                s.Poly(S.Glow, 6, 16, 0, 21, 7, 22);
                 s.Rect(17, 35, 4, 10, S.Second); s.Rect(33, 35, 4, 10, S.Body); s.Rect(39, 34, 4, 11, S.Body);
                 s.Line(41, 28, 47, 36, S.Body, 2);
                 s.Set(11, 16, S.Eye); s.Set(11, 15, S.Ink);
-                return s.Render(R(Golds, new[] { Brown2, Grey2, White, White }, Golds, Reds));
+                return s.Render(R(Golds, new[] { Grey2, Grey3, White, White }, Browns, Reds));
             case 7: // whale
                 s.Ellipse(22, 28, 20, 13, S.Body);
                 s.Poly(S.Body, 38, 24, 47, 12, 46, 22, 47, 34);

@@ -213,7 +213,7 @@ public static partial class Enemies
     }
 
     /// <summary>Extra parts from the table, drawn over the family shape (design units, feet on row 30).</summary>
-    static void Extras(S s, string extras)
+    static void Extras(S s, string extras, string family = "")
     {
         if (extras.Length == 0) return;
         int top = 32;
@@ -251,6 +251,17 @@ public static partial class Enemies
                         var t = new S(32, 32, s.K);
                         t.Rect(4, 4, 24, 26, S.Third); t.Rect(2, 16, 4, 14, S.Third); t.Rect(26, 16, 4, 14, S.Third);
                         for (int i = 0; i < s.M.Length; i++) if (s.M[i] == S.None && t.M[i] != S.None) s.M[i] = S.Metal;
+                        break;
+                    }
+                case "twohead" when family == "snake":
+                    {
+                        // more necks rising from the coil, each with its own head
+                        foreach (var (hx, hy, nx) in new[] { (7f, 8f, 14f), (27f, 6f, 22f) })
+                        {
+                            s.Line(nx, 22, hx, hy + 2, S.Body, 3.5f);
+                            s.Ellipse(hx, hy, 4, 3, S.Body);
+                            s.Set((int)hx - 1, (int)hy - 1, S.Eye);
+                        }
                         break;
                     }
                 case "twohead":

@@ -107,7 +107,7 @@ public static partial class Enemies
     {
         var sc = new S(32, 32, Math.Max(1, size) * 16 / 32f);
         fam.Draw(sc);
-        Extras(sc, extras);
+        Extras(sc, extras, fam.Name);
         return sc.Render(RampsFor(fam, variant, body));
     }
 

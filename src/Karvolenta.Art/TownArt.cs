@@ -57,7 +57,7 @@ internal static class TownArt
             for (int x = 20; x < 300; x++)
             {
                 int bx = (x + (y / 10 % 2) * 7) % 14, by = y % 10;
-                uint col = bx == 0 || by == 0 ? Grey1 : ArtRandom.Noise(x / 14, y / 10, 3) > 0.6f ? Grey3 : Sand;
+                uint col = bx == 0 || by == 0 ? Brown3 : ArtRandom.Noise(x / 14, y / 10, 3) > 0.82f ? Grey3 : Sand;
                 if (y < 254 || x < 24 || x > 295) col = Brown2;
                 c.Set(x, y, col);
             }

@@ -150,18 +150,27 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private void Fill()
     {
         var clip = music!;
-        var src = clip.Samples;
-        int loopStart = Math.Clamp(clip.LoopStart, 0, Math.Max(0, src.Length - 1));
-        for (int i = 0; i < ChunkFrames; i++)
+        FillChunk(clip.Samples, clip.LoopStart, loop, ref cursor, chunk);
+        fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
+    }
+
+    /// <summary>
+    /// Copies the next samples of a track into <paramref name="chunk"/>: a looping track goes on from
+    /// its loop start (clamped into the track) at the end, a one-shot track ends in silence.
+    /// </summary>
+    public static void FillChunk(float[] src, int loopStart, bool loop, ref int cursor, Span<float> chunk)
+    {
+        if (src.Length == 0) { chunk.Clear(); return; }
+        int start = Math.Clamp(loopStart, 0, src.Length - 1);
+        for (int i = 0; i < chunk.Length; i++)
         {
             if (cursor >= src.Length)
             {
-                if (loop) cursor = loopStart;
-                else { chunk[i] = 0; continue; }
+                if (!loop) { chunk[i..].Clear(); return; }
+                cursor = start;
             }
             chunk[i] = src[cursor++];
         }
-        fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
     }
 
     public void Dispose()

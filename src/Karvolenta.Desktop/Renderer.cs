@@ -154,19 +154,26 @@ public sealed class Renderer : IDisposable
     private void DrawBlock(string textValue, int size, float x, float y, TextAnchor anchor, TextAlignment align, float spacing, RColor c)
     {
         var (bw, bh) = text.MeasureBlock(textValue, size, spacing);
+        var (left, top) = BlockTopLeft(anchor, x, y, bw, bh);
+        text.Draw(textValue, size, MathF.Round(left), MathF.Round(top), align, spacing, c);
+    }
+
+    /// <summary>Top-left corner (y down) of a text block of size w × h whose anchor point is at (x, y).</summary>
+    public static (float Left, float Top) BlockTopLeft(TextAnchor anchor, float x, float y, float w, float h)
+    {
         float left = anchor switch
         {
-            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => x - bw / 2,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => x - bw,
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => x - w / 2,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => x - w,
             _ => x,
         };
         float top = anchor switch
         {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => y - bh / 2,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => y - bh,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => y - h / 2,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => y - h,
             _ => y,
         };
-        text.Draw(textValue, size, MathF.Round(left), MathF.Round(top), align, spacing, c);
+        return (left, top);
     }
 
     private void DrawUiImage(UiImage img, int screenWidth)
@@ -177,25 +184,35 @@ public sealed class Renderer : IDisposable
         float x = img.X, top = screenH - img.Y - img.Height, w = img.Width, h = img.Height;
         if (w < 0) { x += w; w = -w; }
         if (h < 0) { top += h; h = -h; }
-        int s = img.Slice;
-        if (s <= 0 || s * 2 >= pic.Width || s * 2 >= pic.Height)
+        // Nine slices keep frames crisp: one design pixel per picture pixel at the border.
+        foreach (var (src, dst) in NineSlice(pic.Width, pic.Height, img.Slice, x, top, w, h, screenWidth / 320f))
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>
+    /// The pieces of a screen picture as (source, destination) rectangles: one piece stretched when
+    /// there is no usable border, else nine, the corners drawn at <paramref name="pixelScale"/> screen
+    /// pixels per picture pixel (never more than half the rectangle), edges and centre stretched.
+    /// </summary>
+    public static List<(Rectangle Src, Rectangle Dst)> NineSlice(int picW, int picH, int slice, float x, float top, float w, float h, float pixelScale)
+    {
+        var pieces = new List<(Rectangle, Rectangle)>(9);
+        if (slice <= 0 || slice * 2 >= picW || slice * 2 >= picH)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, pic.Width, pic.Height), new Rectangle(x, top, w, h), Vector2.Zero, 0, tint);
-            return;
+            pieces.Add((new Rectangle(0, 0, picW, picH), new Rectangle(x, top, w, h)));
+            return pieces;
         }
-        // Nine slices: corners at one design pixel per picture pixel, edges and centre stretched.
-        float b = s * (screenWidth / 320f);
-        b = Math.Min(b, Math.Min(w, h) / 2);
-        float[] sx = { 0, s, pic.Width - s, pic.Width }, sy = { 0, s, pic.Height - s, pic.Height };
+        float b = Math.Min(slice * pixelScale, Math.Min(w, h) / 2);
+        float[] sx = { 0, slice, picW - slice, picW }, sy = { 0, slice, picH - slice, picH };
         float[] dx = { x, x + b, x + w - b, x + w }, dy = { top, top + b, top + h - b, top + h };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
                 if (dw <= 0 || dh <= 0) continue;
-                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
-                    new Rectangle(dx[i], dy[j], dw, dh), Vector2.Zero, 0, tint);
+                pieces.Add((new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], dw, dh)));
             }
+        return pieces;
     }
 
     private void DrawUiText(UiText t)

@@ -8,6 +8,16 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Karvolenta.Gallery OUTPUT_DIR [family-filter]");
     return 2;
 }
+if (args[0] == "--check" && args.Length > 1)
+{
+    // reads picture paths one a line and names those that do not resolve
+    var src = new ArtPictureSource();
+    int bad = 0;
+    foreach (var line in File.ReadAllLines(args[1]).Select(l => l.Trim()).Where(l => l.Length > 0))
+        if (src.Load(line) == null) { Console.WriteLine($"missing: {line}"); bad++; }
+    Console.WriteLine(bad == 0 ? "all resolve" : $"{bad} missing");
+    return bad == 0 ? 0 : 1;
+}
 if (args[0] == "--bench")
 {
     // Warm timings: a first source pays the JIT, a second one shows what a player's machine spends per family.
@@ -21,7 +31,10 @@ if (args[0] == "--bench")
         foreach (var p in paths) fresh.Load(p);
         Console.WriteLine($"{family,-14} {paths.Count,4} pictures {t.Elapsed.TotalMilliseconds,8:0.00} ms");
     }
-    // the pictures each screen loads when it first opens, on a fresh source (code already warm)
+    // the pictures each screen loads when it first opens, on a fresh source (code already warm, the
+    // pictures above released as the engine's cache would hold only the current screens)
+    warm = null; fresh = null;
+    GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
     var screens = new (string Name, string[] Paths)[]
     {
         ("title", new[] { "Images/title/back", "Images/title/logo_ja", "Images/title/logo_en", "Images/title/start", "Images/title/loading", "Images/ui/backfeed", "Images/ui/white" }),
@@ -39,6 +52,18 @@ if (args[0] == "--bench")
         ("list", Enumerable.Range(0, 13).SelectMany(j => new[] { $"Images/icon/job/m{j}", $"Images/icon/job/f{j}" }).Concat(Enumerable.Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}"))
             .Concat(new[] { "Images/ui/listrow", "Images/ui/page_prev", "Images/ui/page_next", "Images/icon/pos/0", "Images/icon/pos/1", "Images/icon/item/axe3", "Images/icon/item/potion1", "Images/icon/item/orbred2" }).ToArray()),
     };
+    foreach (var (label, prefix) in new[] { ("rooms", "Images/room/forest/"), ("back", "Images/back/"), ("cover", "Images/cover/"), ("walk", "Images/walk/"), ("tiles", "Images/map/tile/") })
+    {
+        var best = double.MaxValue;
+        for (int rep = 0; rep < 3; rep++)
+        {
+            var fresh4 = new ArtPictureSource();
+            var t6 = Stopwatch.StartNew();
+            foreach (var p in screens[2].Paths.Where(p => p.StartsWith(prefix))) fresh4.Load(p);
+            best = Math.Min(best, t6.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  dungeon part {label,-6} {best,7:0.00} ms");
+    }
     foreach (var (name, paths) in screens)
     {
         var best = double.MaxValue;

@@ -44,10 +44,11 @@ public sealed class MenuLanguage : Component
     public static readonly Template Template = new("MenuLanguage", root =>
     {
         int order = UiKit.Layer.Menu;
-        UiKit.Panel(root, "LanguagePanel", 40, 150, 240, 120, order);
-        UiKit.Label(root, "LanguageTitle", "言語 / Language", 160, 256, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Gold, order);
-        UiKit.Image(root, "Button_ja", "Images/ui/lang_ja", 64, 176, 80, 40, order + 2);
-        UiKit.Image(root, "Button_en", "Images/ui/lang_en", 176, 176, 80, 40, order + 2);
+        // Above the start prompt, so a choice never touches it as well.
+        UiKit.Panel(root, "LanguagePanel", 40, 214, 240, 110, order);
+        UiKit.Label(root, "LanguageTitle", "言語 / Language", 160, 312, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Gold, order);
+        UiKit.Image(root, "Button_ja", "Images/ui/lang_ja", 64, 232, 80, 40, order + 2);
+        UiKit.Image(root, "Button_en", "Images/ui/lang_en", 176, 232, 80, 40, order + 2);
         root.AddComponent(new MenuLanguage());
     });
 }

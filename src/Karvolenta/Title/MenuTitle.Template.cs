@@ -57,7 +57,7 @@ public sealed partial class MenuTitle
         // The master data could not be read: both languages, since the settings may not be either.
         t.ErrorPanel = root.Scene.CreateObject("ErrorPanel", root);
         UiKit.Panel(t.ErrorPanel, "ErrorBack", 12, 120, 296, 150, order + 20);
-        UiKit.Label(t.ErrorPanel, "errortext", "", 24, 258, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Warning, order + 20, 272);
+        UiKit.Label(t.ErrorPanel, "errortext", "", 24, 258, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Warning, order + 20);
         t.ErrorPanel.Active = false;
 
         root.AddComponent(t);

@@ -25,6 +25,8 @@ public sealed partial class MenuTitle : Component
     /// <summary>True while the title waits for the player's answer to a dialog.</summary>
     public bool isasking;
 
+    public const float ErrorTextWidth = 272;
+
     public override void Awake()
     {
         gmscript = UiKit.Manager(Scene);
@@ -75,7 +77,7 @@ public sealed partial class MenuTitle : Component
         if (ErrorPanel == null) return;
         ErrorPanel.Active = true;
         var text = ErrorPanel.FindInChildren("errortext");
-        if (text?.UiText != null) text.UiText.Text = message;
+        if (text?.UiText != null) text.UiText.Text = UiKit.Wrap(Scene, message, ErrorTextWidth, text.UiText.FontSize);
     }
 
     /// <summary>Bound to the start prompt.</summary>

@@ -36,7 +36,14 @@ public sealed partial class MenuTown
         UiKit.Panel(root, "GoldBar", 176, 436, 138, 36, order);
         UiKit.Icon(root, "GoldCoin", "Images/ui/coin", 186, 448, 12, 12, order);
         UiKit.TextLabel(root, "GoldCap", "gold", 204, 454, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Gold, order);
-        m.gold = UiKit.Label(root, "GoldNum", "", 304, 454, UiKit.Font.Body, TextAnchor.MiddleRight, null, order);
+        // The gold display scales itself as it is made and follows the money every frame.
+        m.gold = scene.CreateObject("Money", root);
+        m.gold.UiText = new UiText
+        {
+            OffsetX = 304, OffsetY = 454, FontSize = UiKit.Font.Body, Anchor = TextAnchor.MiddleRight,
+            Alignment = TextAlignment.Right, Color = UiKit.Colors.Text, Order = order + 4,
+        };
+        m.gold.AddComponent(new Money());
 
         m.guildButton = place(root, "button_guild", "buttonGuild", "guild", Columns[0], Row1);
         m.innButton = place(root, "button_inn", "buttonInn", "inn", Columns[1], Row1);

@@ -44,8 +44,6 @@ public sealed partial class MenuTown : Component
         textbox = UiKit.TextBox(GameObject);
         removeTutorialMarks();
         showTutorial(p?.tutorial ?? 0);
-        if (gold?.UiText != null && p != null)
-            gold.UiText.Text = p.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         if (p != null && gm.systemData != null && gm.systemData.review == 0 && p.eventflg != null && p.eventflg.Count > 12
             && p.eventflg[12] != 0 && GameLinks.StorePage(Scene.Services.App.OsName) != "" && gm.reviewPrefab != null)

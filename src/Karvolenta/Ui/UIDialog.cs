@@ -64,8 +64,7 @@ public sealed class UIDialog : Component
         if (this.title?.UiText != null) this.title.UiText.Text = title ?? "";
         if (this.info?.UiText != null)
         {
-            this.info.UiText.Text = wrap(info ?? "", (W - 28) * (tavimora2DScript.Of(Scene)?.scaling ?? 1),
-                this.info.UiText.FontSize);
+            this.info.UiText.Text = UiKit.Wrap(Scene, info ?? "", W - 28, this.info.UiText.FontSize);
         }
         this.obj = obj;
         this.send_yes = send_yes ?? "";
@@ -105,44 +104,5 @@ public sealed class UIDialog : Component
     private static void hide(SceneObject o)
     {
         if (o != null) o.Active = false;
-    }
-
-    /// <summary>Breaks a long text into lines that fit the dialog (Japanese has no spaces to break at).</summary>
-    private string wrap(string text, float width, int size)
-    {
-        var m = Scene.TextMeasure;
-        var sb = new System.Text.StringBuilder();
-        foreach (var para in text.Split('\n'))
-        {
-            var line = new System.Text.StringBuilder();
-            string[] words = para.Contains(' ') ? para.Split(' ') : null;
-            if (words != null)
-            {
-                foreach (var w in words)
-                {
-                    string next = line.Length == 0 ? w : line + " " + w;
-                    if (line.Length > 0 && m.LineWidth(next, size) > width)
-                    {
-                        sb.Append(line).Append('\n');
-                        line.Clear().Append(w);
-                    }
-                    else { line.Clear().Append(next); }
-                }
-            }
-            else
-            {
-                foreach (var ch in para)
-                {
-                    if (line.Length > 0 && m.LineWidth(line.ToString() + ch, size) > width)
-                    {
-                        sb.Append(line).Append('\n');
-                        line.Clear();
-                    }
-                    line.Append(ch);
-                }
-            }
-            sb.Append(line).Append('\n');
-        }
-        return sb.ToString().TrimEnd('\n');
     }
 }

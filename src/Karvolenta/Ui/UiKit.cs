@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using Karvolenta.Platform.Engine;
 
 namespace Karvolenta;
@@ -240,6 +241,49 @@ public static class UiKit
             // Messages arrive later; they must shrink to the box themselves.
             line.AddComponent(new FitText { maxWidth = (TextBoxW - 20) });
         }
+    }
+
+    /// <summary>
+    /// Breaks a text into lines no wider than a design width at a screen font size: at spaces where the
+    /// text has them, else between any two characters (Japanese has no spaces to break at).
+    /// </summary>
+    public static string Wrap(Scene scene, string text, float designWidth, int fontSize)
+    {
+        var m = scene.TextMeasure;
+        float width = designWidth * scaling(scene);
+        var sb = new System.Text.StringBuilder();
+        foreach (var para in (text ?? "").Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            bool words = para.Contains(' ') && !para.Any(ApproxTextMeasure.IsWide);
+            if (words)
+            {
+                foreach (var w in para.Split(' '))
+                {
+                    string next = line.Length == 0 ? w : line + " " + w;
+                    if (line.Length > 0 && m.LineWidth(next, fontSize) > width)
+                    {
+                        sb.Append(line).Append('\n');
+                        line.Clear().Append(w);
+                    }
+                    else line.Clear().Append(next);
+                }
+            }
+            else
+            {
+                foreach (var ch in para)
+                {
+                    if (line.Length > 0 && m.LineWidth(line.ToString() + ch, fontSize) > width)
+                    {
+                        sb.Append(line).Append('\n');
+                        line.Clear();
+                    }
+                    line.Append(ch);
+                }
+            }
+            sb.Append(line).Append('\n');
+        }
+        return sb.ToString().TrimEnd('\n');
     }
 
     // ---- helpers -------------------------------------------------------------------------------------

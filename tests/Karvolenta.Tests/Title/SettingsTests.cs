@@ -144,9 +144,11 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Back_to_title_returns_to_the_title_and_help_opens_the_help_page()
+    public void Back_to_title_returns_to_the_title_in_the_new_language_and_help_opens_the_help_page()
     {
         var g = inSettings();
+        g.Driver.Tap("button_language");
+        g.Driver.Step();
         g.Driver.Tap("button_helpsite");
         Assert.Equal(new[] { GameLinks.Help() }, g.Browser.Opened);
         Assert.EndsWith("/karvolenta/help_jp", g.Browser.Opened[0]);
@@ -156,7 +158,10 @@ public class SettingsTests
         g.UntilObject("Title");
         Assert.Null(g.Scene.Find("Town"));
         g.UntilCode("Wtc");
+        var title = g.Scene.Find("Title").GetComponent<MenuTitle>();
+        Assert.Equal(title.LogoImage[1], g.Scene.Find("TitleLogo").UiImage.Picture);
         g.Driver.Tap("StartLogo");
         g.UntilObject("MenuTown");
+        Assert.Equal(DataBaseText.getText("letsgoguild", 1), g.Line(0));
     }
 }

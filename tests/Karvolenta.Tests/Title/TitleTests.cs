@@ -108,7 +108,8 @@ public class TitleTests
         Assert.False(string.IsNullOrEmpty(DataBase.loadError));
         var panel = g.Scene.Find("ErrorPanel");
         Assert.NotNull(panel);
-        Assert.Equal(DataBase.loadError, panel.FindInChildren("errortext").UiText.Text);
+        Assert.Equal(DataBase.loadError.Replace("\n", ""), panel.FindInChildren("errortext").UiText.Text.Replace("\n", ""));
+        Assert.All(panel.FindInChildren("errortext").UiText.Text.Split((char)10), l => Assert.True(g.Scene.TextMeasure.LineWidth(l, 20) <= MenuTitle.ErrorTextWidth * 2, l));
         Assert.Null(g.Scene.Find("StartLogo"));
         Assert.Equal("Ttl", g.Gm.windowMode);
         // Leave the tables as the next tests expect them.
@@ -128,5 +129,26 @@ public class TitleTests
         g.Driver.Tap("button_privacy");
         Assert.Equal(new[] { GameLinks.PrivacyPolicy }, g.Browser.Opened);
         Assert.EndsWith("/privacy_policy/", GameLinks.PrivacyPolicy);
+    }
+
+    [Fact]
+    public void A_mended_settings_record_is_reported_once_before_play_and_the_start_waits_for_ok()
+    {
+        var g = new GameHarness(systemLanguage: "English", before: s => s.Set("systemdata", "{\"sound\":tru"));
+        g.UntilCode("Wtc");
+        g.Driver.Step();
+        var dialog = g.Scene.Find("UIDialog");
+        Assert.NotNull(dialog);
+        Assert.Contains("settings", dialog.FindInChildren("info").UiText.Text.Replace("\n", " "));
+        Assert.Null(g.Scene.Find("buttonYes"));
+
+        // Enter answers the dialog, which is on top, and does not also start the game.
+        g.Driver.Key(Karvolenta.Platform.Engine.Key.Enter);
+        g.Driver.RunFrames(5);
+        Assert.Null(g.Scene.Find("UIDialog"));
+        Assert.Equal("Wtc", g.Gm.windowMode);
+        Assert.Null(g.Gm.saveNotice);
+        g.Driver.Tap("StartLogo");
+        g.UntilObject("MenuTown");
     }
 }

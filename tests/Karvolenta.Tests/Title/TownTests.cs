@@ -155,4 +155,15 @@ public class TownTests
         Assert.Equal(new[] { GameLinks.Help("town"), GameLinks.RecommendedApps[0], GameLinks.RecommendedApps[2] }, g.Browser.Opened);
         Assert.EndsWith("help_jp#town", g.Browser.Opened[0]);
     }
+
+    [Fact]
+    public void Gold_display_follows_the_money()
+    {
+        var g = inTown();
+        Assert.Equal("1000", g.Scene.Find("Money").UiText.Text);
+        g.Gm.playerData.changeMoney(234);
+        g.Driver.Step();
+        Assert.Equal("1234", g.Scene.Find("Money").UiText.Text);
+        Assert.Equal(24, g.Scene.Find("Money").UiText.FontSize);
+    }
 }
