@@ -47,6 +47,7 @@ public class TeamAndJobTests
         Assert.False(w.Scene.Find("list0").FindInChildren("pos").UiImage.Visible);
         Assert.Equal("B", ScreenPartsText(w, "list1", "name"));
         Assert.Same(w.Gm.iconpos[1], w.Scene.Find("list1").FindInChildren("pos").UiImage.Picture);
+        Assert.Equal((true, false), (w.Scene.Find("list0").FindInChildren("vacant").Active, w.Scene.Find("list1").FindInChildren("vacant").Active));
 
         w.Tap("list1");
         Assert.Equal(("TwnBarCtmIch", b.id, "person"), (w.Gm.windowMode, w.Gm.selectcharid, w.Gm.category));
