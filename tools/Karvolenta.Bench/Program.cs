@@ -4,6 +4,13 @@ using Karvolenta.Platform.Services;
 
 // Frame-cost benchmark of the engine: run as `dotnet run -c Release --project tools/Karvolenta.Bench`.
 // Prints the median and 99th percentile logic time of one tick for an empty scene and for 500 objects.
+// `-- save` prints the save figures instead (see SaveBench.cs); `-- all` prints both.
+
+if (args.Contains("save") || args.Contains("all"))
+{
+    SaveBench.Run();
+    if (!args.Contains("all")) return;
+}
 
 static GameServices Services() => new()
 {
@@ -28,6 +35,13 @@ static (double Median, double P99) Measure(Scene scene, int frames)
     }
     Array.Sort(times);
     return (times[frames / 2], times[(int)(frames * 0.99)]);
+}
+
+// `-- game` prints the figures of the real game instead (see GameBench.cs).
+if (args.Contains("game"))
+{
+    GameBench.Run();
+    return;
 }
 
 var empty = new Scene(Services());
