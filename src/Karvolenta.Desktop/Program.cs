@@ -26,6 +26,16 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        string dataDir;
+        try { dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir()); }
+        catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
+        var problem = DataFolder.Prepare(dataDir);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"karvolenta: the data folder {dataDir} cannot be used: {problem}");
+            Console.Error.WriteLine("karvolenta: pass --data-dir with a folder you can write to");
+            return 1;
+        }
         try
         {
             using var app = new DesktopApp(opt, clock);
@@ -68,7 +78,7 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
-        if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing");
+        if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
 
         if (window)
         {
@@ -86,8 +96,14 @@ internal sealed class DesktopApp : IDisposable
             target = Raylib.LoadRenderTexture(Program.LogicalWidth, Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
+            if (!opt.Verbose)
+            {
+                AlsaQuiet.Apply();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
+            }
             Raylib.InitAudioDevice();
             audioDevice = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
 
@@ -129,6 +145,8 @@ internal sealed class DesktopApp : IDisposable
                     log.Error(runner.Failure ?? "play script failed");
                     return 1;
                 }
+                if (st is PlayScriptStatus.Quit or PlayScriptStatus.Finished && runner.Done)
+                    log.Log($"play script done after {frames} frames, {clock.ElapsedMilliseconds} ms");
                 if (st == PlayScriptStatus.Quit) break;
                 if (st == PlayScriptStatus.Finished && !window && opt.Frames == null) break;
                 if (st == PlayScriptStatus.Tick) input = scripted; // the script has the pointer while it runs

@@ -65,7 +65,7 @@ public class WindowSmokeTests : IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
 
     /// <summary>The desktop executable built beside these tests (same configuration).</summary>
-    private static string Executable()
+    internal static string Executable()
     {
         string here = AppContext.BaseDirectory;
         string config = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
@@ -112,6 +112,9 @@ public class WindowSmokeTests : IDisposable
             Assert.True(colours > 20, $"{png} shows only {colours} colours");
         }
         Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
+        // Without a sound card the game says so in one line of its own; the sound libraries stay quiet.
+        Assert.DoesNotContain("ALSA lib", err);
+        Assert.True(err.Split('\n').Count(l => l.Contains("AUDIO", StringComparison.OrdinalIgnoreCase) || l.Contains("audio device")) <= 1, err);
         // The first start saved the game through the real store.
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "store")));
     }

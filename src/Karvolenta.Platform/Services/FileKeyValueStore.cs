@@ -16,14 +16,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, string> cache = new();
     private readonly object gate = new();
     private readonly IDevLog? log;
+    private readonly IStoreFiles files;
 
     public string Directory { get; }
 
-    public FileKeyValueStore(string directory, IDevLog? log = null)
+    public FileKeyValueStore(string directory, IDevLog? log = null, IStoreFiles? files = null)
     {
         Directory = Path.GetFullPath(directory);
         this.log = log;
-        try { System.IO.Directory.CreateDirectory(Directory); }
+        this.files = files ?? DiskStoreFiles.Instance;
+        try { this.files.CreateDirectory(Directory); }
         catch (Exception e) { log?.Error($"store: cannot create {Directory}: {e.Message}"); }
     }
 
@@ -66,7 +68,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public bool Has(string key)
     {
         if (key == null) return false;
-        lock (gate) return File.Exists(PathFor(key));
+        lock (gate)
+        {
+            try { return files.FileExists(PathFor(key)); }
+            catch (Exception e) { log?.Error($"store: looking for \"{key}\" failed: {e.Message}"); return false; }
+        }
     }
 
     public string GetPrevious(string key) => key == null ? "" : ReadFile(PathFor(key) + PrevSuffix);
@@ -80,14 +86,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
             string path = PathFor(key), temp = path + TempSuffix, prev = path + PrevSuffix;
             try
             {
-                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-                {
-                    var bytes = Utf8.GetBytes(value);
-                    fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(true);
-                }
-                if (File.Exists(path)) KeepPrevious(path, prev);
-                File.Move(temp, path, true);
+                files.WriteDurable(temp, Utf8.GetBytes(value));
+                if (files.FileExists(path)) KeepPrevious(path, prev);
+                files.Replace(temp, path);
                 cache[key] = value;
             }
             catch (Exception e)
@@ -107,7 +108,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             cache.Remove(key);
             try
             {
-                if (File.Exists(path)) File.Move(path, path + PrevSuffix, true);
+                if (files.FileExists(path)) files.Replace(path, path + PrevSuffix);
             }
             catch (Exception e) { log?.Error($"store: deleting \"{key}\" failed: {e.Message}"); }
         }
@@ -119,8 +120,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string prevTemp = prev + TempSuffix;
         try
         {
-            File.Copy(path, prevTemp, true);
-            File.Move(prevTemp, prev, true);
+            files.CopyDurable(path, prevTemp);
+            files.Replace(prevTemp, prev);
         }
         catch (Exception e)
         {
@@ -133,12 +134,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         try
         {
-            if (!File.Exists(path))
+            if (!files.FileExists(path))
             {
-                if (System.IO.Directory.Exists(path)) log?.Error($"store: reading {Path.GetFileName(path)} failed: it is a folder");
+                if (files.DirectoryExists(path)) log?.Error($"store: reading {Path.GetFileName(path)} failed: it is a folder");
                 return "";
             }
-            return Utf8.GetString(File.ReadAllBytes(path));
+            return Utf8.GetString(files.ReadAll(path));
         }
         catch (Exception e)
         {
@@ -147,8 +148,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); } catch { /* best effort */ }
+        try { files.Delete(path); } catch { /* best effort: a stale temporary file is never read */ }
     }
 }

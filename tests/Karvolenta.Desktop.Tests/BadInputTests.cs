@@ -1,0 +1,107 @@
+using Karvolenta.Platform.Testing;
+using Xunit;
+
+namespace Karvolenta.Desktop.Tests;
+
+/// <summary>A data folder that is damaged or cannot be used, a missing assets folder, an unusable font: a clear message, never a crash.</summary>
+public class BadInputTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-bad-" + Guid.NewGuid().ToString("N"));
+
+    public BadInputTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    private string In(string name) => Path.Combine(dir, name);
+
+    private static (int Code, string Err) Headless(params string[] args)
+    {
+        var all = new List<string> { WindowSmokeTests.Executable(), "--headless", "--frames", "60", "--seed", "1" };
+        all.AddRange(args);
+        var (code, _, err) = Xvfb.Run("dotnet", all, TimeSpan.FromMinutes(2));
+        return (code, err);
+    }
+
+    private static void NoCrash(string err) =>
+        Assert.False(err.Contains("Exception") || err.Contains("   at "), "a crash instead of a message:\n" + err);
+
+    [Theory]
+    [InlineData("data-is-a-file", "it is a file, not a folder")]
+    [InlineData("store-is-a-file", "is a file, not a folder")]
+    [InlineData("parent-is-a-file", "")] // the system's own reason
+    public void AnUnusableDataFolderStopsAtStartWithTheReason(string damage, string reason)
+    {
+        string data = In("data");
+        switch (damage)
+        {
+            case "data-is-a-file": File.WriteAllText(data, "x"); break;
+            case "store-is-a-file": Directory.CreateDirectory(data); File.WriteAllText(Path.Combine(data, "store"), "x"); break;
+            case "parent-is-a-file": File.WriteAllText(In("file"), "x"); data = Path.Combine(In("file"), "data"); break;
+        }
+        var problem = DataFolder.Prepare(data);
+        Assert.NotNull(problem);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+
+        var (code, err) = Headless("--data-dir", data, "--assets", RepoPaths.Assets);
+        Assert.Equal(1, code);
+        Assert.Contains($"the data folder {data} cannot be used", err);
+        Assert.Contains("--data-dir", err);
+        NoCrash(err);
+    }
+
+    [Fact]
+    public void AGoodDataFolderPassesTheCheckAndKeepsNoProbe()
+    {
+        string data = In("fresh/deeper");
+        Assert.Null(DataFolder.Prepare(data));
+        Assert.True(Directory.Exists(Path.Combine(data, "store")));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, "store")));
+    }
+
+    [Fact]
+    public void DamagedSavesCredentialsAndLogStillStartTheGame()
+    {
+        string data = In("data");
+        var (code, err) = Headless("--data-dir", data, "--assets", RepoPaths.Assets);
+        Assert.True(code == 0, err);
+        var rnd = new Random(5);
+        byte[] junk(int n) { var b = new byte[n]; rnd.NextBytes(b); return b; }
+        foreach (var f in Directory.GetFiles(Path.Combine(data, "store"))) File.WriteAllBytes(f, junk(64));
+        File.WriteAllBytes(Path.Combine(data, "credentials.bin"), junk(40));
+        File.WriteAllBytes(Path.Combine(data, "credentials.key"), junk(7));
+        File.Delete(Path.Combine(data, "karvolenta.log"));
+        Directory.CreateDirectory(Path.Combine(data, "karvolenta.log")); // the log file's place is taken
+
+        (code, err) = Headless("--data-dir", data, "--assets", RepoPaths.Assets);
+        Assert.True(code == 0, err);
+        Assert.Contains("cannot write the log file", err);
+        NoCrash(err);
+    }
+
+    [Fact]
+    public void AMissingAssetsFolderIsRefusedAndAnEmptyOneIsReported()
+    {
+        var (code, err) = Headless("--data-dir", In("d1"), "--assets", In("no-such-assets"));
+        Assert.Equal(2, code);
+        Assert.Contains("assets folder not found", err);
+
+        Directory.CreateDirectory(In("empty-assets"));
+        (code, err) = Headless("--data-dir", In("d2"), "--assets", In("empty-assets"));
+        Assert.True(code == 0, err);
+        Assert.Contains("The game data cannot be loaded", err);
+        NoCrash(err);
+    }
+
+    [Fact]
+    public void AFontFileThatIsNoFontFallsBackWithAMessage()
+    {
+        File.WriteAllText(In("font.ttf"), "not a font at all");
+        var (code, err) = Headless("--data-dir", In("d"), "--assets", RepoPaths.Assets, "--font", In("font.ttf"));
+        Assert.True(code == 0, err);
+        Assert.Contains($"the font {In("font.ttf")} could not be read", err);
+        NoCrash(err);
+
+        (code, err) = Headless("--data-dir", In("d"), "--font", In("missing.ttf"));
+        Assert.Equal(2, code);
+        Assert.Contains("font not found", err);
+    }
+}
