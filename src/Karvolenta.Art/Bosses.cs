@@ -126,24 +126,79 @@ internal static class Bosses
                 if (frost) { s.Disc(8, 14, 1.5f, S.White); s.Disc(40, 8, 1.5f, S.White); s.Line(8, 12, 4, 16, S.White); }
                 return s.Render(frost ? R(new[] { Blue1, Blue3, Sky, White }, Teals, new[] { Sky, White, White, White }, Reds)
                                       : R(Reds, Purples, Golds, Golds));
-            default: // the three-headed dog (frame 0 sits, 1–3 eat / wag)
-                int wag = frame % 2;
-                s.Ellipse(27, 32, 11, 8, S.Body);
-                // the two side heads behind the middle one
-                s.Disc(26, 16, 6.5f, S.Body); s.Ellipse(21, 18, 4, 3, S.Second); s.Poly(S.Body, 24, 10, 27, 4, 29, 11); s.Set(24, 15, S.Ink);
-                s.Disc(9, 28, 6, S.Body); s.Ellipse(4, 31, 3.5f, 2.5f, S.Second); s.Set(7, 26, S.Ink);
-                s.Disc(16, 22, 9, S.Ink);
-                s.Disc(16, 22, 8, S.Body);
-                s.Ellipse(10, 25, 5, 3.5f, S.Second);
-                s.Poly(S.Body, 12, 16, 10, 7, 17, 14); s.Poly(S.Body, 19, 14, 24, 8, 23, 17);
-                s.Rect(18, 36, 4, 9, S.Body); s.Rect(31, 36, 4, 9, S.Body);
-                s.Line(37, 28, 44, 20 + wag * 6, S.Body, 3);
-                s.Set(6, 24, S.Ink); s.Set(7, 24, S.Ink);
-                s.Set(15, 20, S.Ink); s.Set(15, 19, frame >= 2 ? S.Ink : S.White);
-                s.Rect(12, 29, 12, 2, S.Third); s.Set(18, 31, S.Glow);
-                if (frame >= 1) s.Disc(6, 30 - wag, 2, S.Glow);
-                return s.Render(R(new[] { Brown2, Brown3, Sand, White }, new[] { Brown3, Sand, White, White }, Reds, Reds));
+            default: return Dog(s, frame);
         }
+    }
+
+    /// <summary>
+    /// The three-headed dog, side on, facing left. Frame 0 gnaws the nuts at its feet; 1 and 2 have noticed
+    /// the party (heads up, tail wagging); 3 and 4 turn on it (hackles up, jaws open, eyes red).
+    /// </summary>
+    static Canvas Dog(S s, int frame)
+    {
+        bool alert = frame >= 1, angry = frame >= 3;
+        int wag = frame % 2;
+        // nuts on the ground in front
+        s.Disc(5, 44, 2, S.Third); s.Disc(9, 45, 1.6f, S.Third); s.Disc(3, 46, 1.4f, S.Third);
+        // body, legs, tail
+        if (angry) s.Poly(S.Second, 22, 26, 26, 21, 29, 25, 32, 20, 35, 25, 38, 21, 40, 27);
+        s.Ellipse(30, 32, 12, 7, S.Body);
+        s.Rect(19, 34, 4, 11, S.Body); s.Rect(25, 35, 3, 10, S.Second);
+        s.Rect(35, 34, 4, 11, S.Body); s.Rect(31, 35, 3, 10, S.Second);
+        if (angry) s.Line(41, 29, 46, 20, S.Body, 3);
+        else s.Line(41, 30, 46, alert ? 21 + wag * 5 : 36, S.Body, 3);
+        // three heads fanned out from the chest: back, middle, low
+        var (bx, by) = alert ? (19f, 13f) : (20f, 15f);
+        var (mx, my) = (12f, 21f);
+        var (lx, ly) = alert ? (10f, 30f) : (8f, 37f);
+        s.Line(26, 28, bx + 2, by + 2, S.Second, 7);
+        Head(s, bx, by, S.Second, alert, false);
+        s.Line(23, 30, mx + 2, my + 1, S.Body, 7);
+        Head(s, mx, my, S.Body, alert, false);
+        s.Line(22, 34, lx + 2, ly - 1, S.Body, 6);
+        Head(s, lx, ly, S.Body, alert, !alert);
+        // red collars where the necks meet the chest
+        s.Line(21, 24, 19, 28, S.Eye, 2); s.Line(19, 30, 18, 33, S.Eye, 2);
+        // eyes
+        foreach (var (hx, hy) in new[] { (bx, by), (mx, my), (lx, ly) })
+        {
+            s.Set((int)hx - 1, (int)hy - 1, angry ? S.Glow : S.Ink);
+            if (alert && !angry) s.Set((int)hx, (int)hy - 1, S.White);
+        }
+        if (angry)
+        {
+            // open jaws with teeth, and a bark on every other frame
+            foreach (var (hx, hy) in new[] { (mx, my), (bx, by), (lx, ly) })
+            {
+                s.Rect((int)hx - 9, (int)hy + 2, 6, 2, S.Ink);
+                s.Set((int)hx - 8, (int)hy + 2, S.White); s.Set((int)hx - 5, (int)hy + 2, S.White);
+            }
+            if (wag == 1) { s.Line(2, 14, 0, 11, S.White); s.Line(2, 19, 0, 19, S.White); s.Line(2, 24, 0, 27, S.White); }
+        }
+        else if (wag == 1) { s.Rect(1, 2, 2, 5, S.Glow); s.Rect(1, 8, 2, 2, S.Glow); } // "!"
+        var ramps = R(new[] { Brown1, Brown2, Brown3, Sand }, new[] { Brown0, Brown1, Brown2, Brown3 },
+            new[] { Brown0, Brown1, Gold1, Gold2 }, Reds);
+        ramps[S.Glow] = Reds; // the eyes of an angry dog
+        return s.Render(ramps);
+    }
+
+    /// <summary>A dog's head facing left: skull, muzzle with a black nose, one pricked ear; the muzzle points down while it eats.</summary>
+    static void Head(S s, float x, float y, byte m, bool earUp, bool eating)
+    {
+        s.Disc(x, y, 6, S.Ink);
+        s.Disc(x, y, 5, m);
+        if (eating)
+        {
+            s.Ellipse(x - 3, y + 5, 3, 3.5f, m);
+            s.Set((int)x - 4, (int)y + 8, S.Ink);
+        }
+        else
+        {
+            s.Ellipse(x - 6, y + 1.5f, 4, 2.8f, m);
+            s.Rect((int)x - 10, (int)y, 2, 2, S.Ink);
+        }
+        s.Poly(m, x + 1, y - 3, x + 3, y - (earUp ? 11 : 8), x + 5, y - 2);
+        s.Set((int)x + 3, (int)y - 4, S.Ink);
     }
 
     /// <summary>The last boss: the great tree, its waking form, the demon and the true form.</summary>

@@ -18,7 +18,7 @@ internal static class MapObjects
             for (int f = 0; f < 4; f++)
             {
                 int fr = f; bool eat = clip == "dog2";
-                s.Add($"Images/mapobj/enemy/11/{clip}/{f}", () => Bosses.Guardian(11, eat ? 1 + fr % 2 : (fr % 2 == 0 ? 0 : 3)));
+                s.Add($"Images/mapobj/enemy/11/{clip}/{f}", () => Bosses.Guardian(11, (eat ? 1 : 3) + fr % 2));
             }
         s.Add("Images/mapobj/ijigenenemy", () => Bosses.OtherWorld(0));
         s.Add("Images/mapobj/ijigenstep", IjigenStep);

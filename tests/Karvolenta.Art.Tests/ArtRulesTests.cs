@@ -133,6 +133,25 @@ public class ArtRulesTests
             }
     }
 
+    [Fact]
+    public void TheDogsTwoAnimationsMoveAndDifferFromEachOtherAndFromTheStillPicture()
+    {
+        string Frame(string clip, int f) => string.Join(",", Load($"Images/mapobj/enemy/11/{clip}/{f}").Pixels);
+        var still = string.Join(",", Load("Images/mapobj/enemy/11").Pixels);
+        var seen = new Dictionary<string, string>();
+        foreach (var clip in new[] { "dog2", "dog3" })
+        {
+            var frames = Enumerable.Range(0, 4).Select(f => Frame(clip, f)).ToList();
+            Assert.True(frames.Distinct().Count() > 1, $"{clip} does not move");
+            foreach (var f in frames.Distinct())
+            {
+                Assert.NotEqual(still, f);
+                Assert.False(seen.TryGetValue(f, out var other) && other != clip, $"{clip} shares a frame with {other}");
+                seen[f] = clip;
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1, "m")]
     [InlineData(4, "f")]

@@ -59,6 +59,7 @@ for (int i = 0; i < 500; i++)
 var (m1, p1) = Measure(busy, 20000);
 Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
+ListBench.Run(args.Length > 0 ? args[0] : null);
 
 static double TimeFind(Scene s)
 {

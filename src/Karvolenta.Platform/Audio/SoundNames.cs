@@ -32,6 +32,10 @@ public static class SoundNames
 
     public static string BattleEffect(int number) => $"battle{number:00}";
 
+    /// <summary>The sound number the user's side of every action passes: it means no sound, so the
+    /// effect object's sound list leaves this entry empty. No skill names it.</summary>
+    public const int NoBattleSound = 0;
+
     /// <summary>The sound of a slain enemy or pet shrinking away.</summary>
     public const string Death = "lost";
 

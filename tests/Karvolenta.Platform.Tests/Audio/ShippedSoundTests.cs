@@ -74,6 +74,34 @@ public sealed class ShippedSoundTests : IClassFixture<ShippedSounds>
         // No silent gap at the seam: both sides carry music.
         var around = LevelFigures.Of(s.AsSpan(s.Length - Synth.SampleRate / 2));
         Assert.True(around.RmsDb > -40, $"{path} goes silent before the loop ({around.RmsDb:0.0} dB)");
+
+        // Nor a hole anywhere in what repeats: the body, then the first two seconds again after the jump.
+        // The inn opens each pass with a breath of rest (it is also played once), so it may pause for that beat.
+        bool breath = SoundNames.LoopedOrOnce.Any(m => path == SoundNames.MusicPrefix + m);
+        double allowed = breath ? 0.75 : 0.25;
+        double quiet = LongestQuietSeconds(s, clip.LoopStart);
+        Assert.True(quiet <= allowed, $"{path} falls silent for {quiet:0.00} s in its loop (at most {allowed} s)");
+    }
+
+    /// <summary>The longest run of 50 ms windows under -45 dB while the loop plays round once and into the next pass.</summary>
+    static double LongestQuietSeconds(float[] s, int loopStart)
+    {
+        int win = Synth.SampleRate / 20, again = Math.Min(s.Length - loopStart, Synth.SampleRate * 2);
+        int heard = s.Length - loopStart + again, run = 0, best = 0;
+        for (int k = 0; k + win <= heard; k += win)
+        {
+            double sum = 0;
+            for (int j = k; j < k + win; j++)
+            {
+                int i = loopStart + j;
+                float v = i < s.Length ? s[i] : s[i - s.Length + loopStart];
+                sum += v * v;
+            }
+            double db = 10 * Math.Log10(sum / win + 1e-24);
+            run = db < -45 ? run + 1 : 0;
+            best = Math.Max(best, run);
+        }
+        return best * win / (double)Synth.SampleRate;
     }
 
     [Fact]
