@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Core;
 
+[Collection("MasterTables")]
 public class ManagerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Core;
 
+[Collection("MasterTables")]
 public class ShiftTests
 {
     /// <summary>Stands in for the ads component: remembers the frame of every interstitial request.</summary>

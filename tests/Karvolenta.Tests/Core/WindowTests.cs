@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Core;
 
+[Collection("MasterTables")]
 public class WindowTests
 {
     /// <summary>Every screen template of the manager as a marker named after its field.</summary>

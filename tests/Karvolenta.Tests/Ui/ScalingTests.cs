@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Karvolenta.Tests.Ui;
 
+[Collection("MasterTables")]
 public class ScalingTests
 {
     [Theory]
