@@ -105,3 +105,35 @@ public class BadInputTests : IDisposable
         Assert.Contains("font not found", err);
     }
 }
+
+public class AssetsSearchTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "kv-assets-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(root, true); } catch { } }
+
+    private string Make(string rel, bool ours)
+    {
+        string dir = Path.Combine(root, rel, "assets");
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        if (ours) File.WriteAllText(Path.Combine(dir, Options.AssetsMarker), "[]");
+        return dir;
+    }
+
+    [Fact]
+    public void TheSearchPassesOtherAssetsFoldersOnTheWayUp()
+    {
+        string ours = Make("game", true);
+        Make("game/bin/x", false); // some other project's assets nearer the start
+        string start = Path.Combine(root, "game", "bin", "x", "deeper");
+        Directory.CreateDirectory(start);
+        Assert.Equal(ours, Options.FindAssets(new[] { start }));
+    }
+
+    [Fact]
+    public void TheExecutablesPlaceComesBeforeTheWorkingFolder()
+    {
+        string a = Make("a", true), b = Make("b", true);
+        Assert.Equal(b, Options.FindAssets(new[] { Path.Combine(root, "b"), Path.Combine(root, "a") }));
+        Assert.Equal(a, Options.FindAssets(new[] { Path.Combine(root, "a"), Path.Combine(root, "b") }));
+    }
+}
