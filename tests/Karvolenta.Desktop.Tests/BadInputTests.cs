@@ -137,3 +137,25 @@ public class AssetsSearchTests : IDisposable
         Assert.Equal(a, Options.FindAssets(new[] { Path.Combine(root, "a"), Path.Combine(root, "b") }));
     }
 }
+
+public class PlayScriptExitTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-ps-" + Guid.NewGuid().ToString("N"));
+    public PlayScriptExitTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    // Headless without --frames the script alone decides when the game ends, so a fault must end it.
+    [Theory]
+    [InlineData("wait 2\nwat 5", "play-script line 2: wat 5: unknown command")]
+    [InlineData("wait 2\nwait -1", "play-script line 2: wait -1: needs a frame count")]
+    [InlineData("wait 2\nexpect NoSuchThing", "play-script line 2: expect NoSuchThing: no object of that name")]
+    public void AFaultyScriptEndsTheGameNamingTheLine(string script, string expected)
+    {
+        string file = Path.Combine(dir, "s.play");
+        File.WriteAllText(file, script);
+        var (code, _, err) = Xvfb.Run("dotnet", new[] { WindowSmokeTests.Executable(), "--headless", "--data-dir", Path.Combine(dir, "data"),
+            "--assets", RepoPaths.Assets, "--play-script", file }, TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains(expected, err);
+    }
+}
