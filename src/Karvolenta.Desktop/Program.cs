@@ -80,6 +80,11 @@ internal sealed class DesktopApp : IDisposable
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
 
+        if (window && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            return 1;
+        }
         if (window)
         {
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);

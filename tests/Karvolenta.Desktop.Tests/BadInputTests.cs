@@ -159,3 +159,30 @@ public class PlayScriptExitTests : IDisposable
         Assert.Contains(expected, err);
     }
 }
+
+public class NoDisplayTests
+{
+    // Without a display the window library would bring the process down; the game must say why instead.
+    [Theory]
+    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData(":4321", "cannot open the display :4321")]
+    public void NoDisplayIsAMessageNotACrash(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(Path.GetTempPath(), "kv-nodisp-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { WindowSmokeTests.Executable(), "--data-dir", data, "--assets", RepoPaths.Assets, "--frames", "5" }) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the game did not end");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains($"cannot open a window: {reason}", err.Result);
+        }
+        finally { try { Directory.Delete(data, true); } catch { } }
+    }
+}
