@@ -4,6 +4,13 @@ using Karvolenta.Platform.Services;
 
 // Frame-cost benchmark of the engine: run as `dotnet run -c Release --project tools/Karvolenta.Bench`.
 // Prints the median and 99th percentile logic time of one tick for an empty scene and for 500 objects.
+// `-- save` prints the save figures instead (see SaveBench.cs); `-- all` prints both.
+
+if (args.Contains("save") || args.Contains("all"))
+{
+    SaveBench.Run();
+    if (!args.Contains("all")) return;
+}
 
 static GameServices Services() => new()
 {
@@ -30,6 +37,13 @@ static (double Median, double P99) Measure(Scene scene, int frames)
     return (times[frames / 2], times[(int)(frames * 0.99)]);
 }
 
+// `-- game` prints the figures of the real game instead (see GameBench.cs).
+if (args.Contains("game"))
+{
+    GameBench.Run();
+    return;
+}
+
 var empty = new Scene(Services());
 var (m0, p0) = Measure(empty, 20000);
 Console.WriteLine($"empty scene: median {m0 * 1000:0.0} us, p99 {p0 * 1000:0.0} us per tick");
@@ -45,6 +59,7 @@ for (int i = 0; i < 500; i++)
 var (m1, p1) = Measure(busy, 20000);
 Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
+ListBench.Run(args.Length > 0 ? args[0] : null);
 
 static double TimeFind(Scene s)
 {

@@ -63,7 +63,7 @@ public static partial class DataBase
         if (problem != null)
         {
             loadError = "ゲームデータを読み込めません。/ The game data cannot be loaded.\n" + problem;
-            log?.Error(loadError);
+            Error(loadError);
             return false;
         }
         jobData = jobs;
@@ -107,6 +107,20 @@ public static partial class DataBase
         return list;
     }
 
+    /// <summary>A problem of the data: to the developer log and to the manager's overlay log.</summary>
+    internal static void Error(string message)
+    {
+        log?.Error(message);
+        RulesContext.Overlay(message);
+    }
+
+    /// <summary>A note of the data (not an error): to the developer log and to the overlay log.</summary>
+    internal static void Note(string message)
+    {
+        log?.Log(message);
+        RulesContext.Overlay(message);
+    }
+
     public static ItemData getItemDataId(string id)
     {
         if (itemData != null)
@@ -121,7 +135,7 @@ public static partial class DataBase
         if (skillData != null)
             foreach (var s in skillData)
                 if (s != null && s.id == id) return RecordJson.Clone(s);
-        log?.Error("スキルデータが見つからない Skillno:" + id);
+        Error("スキルデータが見つからない Skillno:" + id);
         return null;
     }
 
@@ -130,7 +144,7 @@ public static partial class DataBase
         if (enemyData != null)
             foreach (var e in enemyData)
                 if (e != null && e.id == id) return e;
-        log?.Error("該当するエネミーデータがありません:(" + id + ")");
+        Error("該当するエネミーデータがありません:(" + id + ")");
         return null;
     }
 
@@ -139,7 +153,7 @@ public static partial class DataBase
         if (joutaiData != null)
             foreach (var j in joutaiData)
                 if (j != null && j.id == id) return j;
-        log?.Error("該当する状態異常データがありません:(" + id + ")");
+        Error("該当する状態異常データがありません:(" + id + ")");
         return null;
     }
 
@@ -161,7 +175,7 @@ public static partial class DataBase
     private static bool HasPlace(List<int> place, int count, string what)
     {
         if (place != null && place.Count >= count) return true;
-        log?.Error($"{what}: 位置が不正です");
+        Error($"{what}: 位置が不正です");
         return false;
     }
 
@@ -169,7 +183,7 @@ public static partial class DataBase
     {
         int k = place[2] * 20 + place[3];
         if (cells != null && place[2] >= 0 && place[3] >= 0 && k < cells.Count && cells[k] != null) return cells[k].map;
-        log?.Error($"{what}: マップデータがありません ({string.Join(",", place)})");
+        Error($"{what}: マップデータがありません ({string.Join(",", place)})");
         return 0;
     }
 
@@ -178,7 +192,7 @@ public static partial class DataBase
         if (InAnotherWorld()) return new List<string>(AnotherWorldName);
         if (!HasPlace(place, 1, "getDungeonName")) return new List<string> { "", "" };
         var name = Dungeon(dungeonData, place[0])?.name;
-        if (name == null) log?.Error("該当するダンジョンがありません:(" + place[0] + ")");
+        if (name == null) Error("該当するダンジョンがありません:(" + place[0] + ")");
         return name ?? new List<string> { "", "" };
     }
 
@@ -191,7 +205,7 @@ public static partial class DataBase
         }
         if (!HasPlace(place, 2, "getDungeonFloorName")) return new List<string> { "", "" };
         var name = Floor(dungeonData, place[0], place[1])?.name;
-        if (name == null) log?.Error($"該当するフロアがありません:({place[0]},{place[1]})");
+        if (name == null) Error($"該当するフロアがありません:({place[0]},{place[1]})");
         return name ?? new List<string> { "", "" };
     }
 
@@ -221,7 +235,7 @@ public static partial class DataBase
                     if (pick) { found.Add(e); break; }
                 }
             }
-        if (found.Count == 0) log?.Error("凶獣データなし グループ番号:" + zone);
+        if (found.Count == 0) Error("凶獣データなし グループ番号:" + zone);
         return found;
     }
 
@@ -231,7 +245,7 @@ public static partial class DataBase
         var drop = Floor(dungeonData, dungeon, floor)?.drop;
         if (drop == null)
         {
-            log?.Error($"該当するフロアがありません:({dungeon},{floor})");
+            Error($"該当するフロアがありません:({dungeon},{floor})");
             return new List<int> { 0, 0, 0, 0 };
         }
         return drop;
@@ -241,7 +255,7 @@ public static partial class DataBase
     {
         if (dungeon == 50) return new List<string>();
         var rare = Floor(dungeonData, dungeon, floor)?.rare;
-        if (rare == null) log?.Error($"該当するフロアがありません:({dungeon},{floor})");
+        if (rare == null) Error($"該当するフロアがありません:({dungeon},{floor})");
         return rare ?? new List<string>();
     }
 

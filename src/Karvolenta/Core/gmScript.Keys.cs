@@ -23,11 +23,22 @@ public partial class gmScript
         {
             var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            // A newer menu with keys of its own (a dialog over the screen) takes the key: one key, one press.
+            if (o.GetComponent<KeyButtons>() is { Enabled: true } menuKeys && listensFor(menuKeys, input)) return;
             var k = o.GetComponent<KeyShortcut>();
             if (k == null || !input.KeyPressed(k.key)) continue;
             if (!pressAt(o)) continue;
             return;
         }
+    }
+
+    private static bool listensFor(KeyButtons keys, InputState input)
+    {
+        if (keys.escape != "" && input.KeyPressed(Key.Escape)) return true;
+        if (keys.enter != "" && input.KeyPressed(Key.Enter)) return true;
+        foreach (var k in keys.extra.Keys)
+            if (input.KeyPressed(k)) return true;
+        return false;
     }
 
     private bool pressAt(SceneObject o)

@@ -6,7 +6,8 @@ namespace Karvolenta;
 /// <summary>
 /// The two saved records. A text that cannot be read is never thrown away: it is copied aside under
 /// "&lt;key&gt;.damaged.&lt;time&gt;", the store's previous generation is tried next, and the player is told
-/// (saveNotice). When no generation reads, a new play-through starts only once the player agrees.
+/// (saveNotice); an unreadable previous generation is kept aside as well ("&lt;key&gt;.prev.damaged.&lt;time&gt;").
+/// When no generation reads, a new play-through starts only once the player agrees.
 /// </summary>
 public partial class gmScript : Component
 {
@@ -26,6 +27,8 @@ public partial class gmScript : Component
     public bool isPlayerdataDamaged;
     /// <summary>Where the last unreadable text was kept.</summary>
     public string damagedKey;
+    /// <summary>Where an unreadable previous generation of the play-through was kept (it too would be lost to the next save).</summary>
+    public string damagedPreviousKey;
 
     /// <summary>The clock that names the kept copies of damaged saves.</summary>
     public static Func<DateTime> saveClock = () => DateTime.UtcNow;
@@ -49,9 +52,13 @@ public partial class gmScript : Component
 
         isnewgame = false;
         var read = ReadSystem(text, out var error);
+        bool rewrite = false, unkept = false;
         if (read == null)
         {
-            string kept = KeepDamaged(SystemKey, text, error);
+            // A damaged record of an earlier version may still hold the password in plain text: it is
+            // taken out (into the credential store when it can be read) before the text is kept aside.
+            string kept = KeepDamaged(SystemKey, TakePasswordOut(text), error, damagedKey);
+            if (kept != null) damagedKey = kept;
             read = ReadSystem(store.GetPrevious(SystemKey), out _);
             if (read != null)
             {
@@ -65,17 +72,20 @@ public partial class gmScript : Component
                     "The settings were damaged and have been reset.");
             }
             // The damaged text is safe under its own key; the readable record takes its place.
-            if (kept != null) store.Set(SystemKey, RecordJson.Write(read));
+            rewrite = kept != null;
+            unkept = kept == null;
         }
         systemData = read;
         if (systemData.version != app.Version) systemData.version = app.Version;
-        MovePasswordToCredentials(write: true);
+        // A damaged text that could not be kept aside is not written over.
+        if ((MovePasswordToCredentials() || rewrite) && !unkept) StoreSettingsOverEveryGeneration();
     }
 
     public void SaveSystemdata()
     {
         if (systemData == null) return;
-        MovePasswordToCredentials(write: false);
+        // A password a screen left in the record goes to the credential store; the old text held none.
+        MovePasswordToCredentials();
         store.Set(SystemKey, RecordJson.Write(systemData));
     }
 
@@ -99,8 +109,13 @@ public partial class gmScript : Component
             return;
         }
 
-        string kept = KeepDamaged(PlayerKey, text, error);
-        var previous = PlayerData.FromJson(store.GetPrevious(PlayerKey), out _);
+        string kept = KeepDamaged(PlayerKey, text, error, damagedKey);
+        if (kept != null) damagedKey = kept;
+        string previousText = store.GetPrevious(PlayerKey);
+        var previous = PlayerData.FromJson(previousText, out var previousError);
+        // The next write of the store replaces its previous generation: one that cannot be read is kept too.
+        if (previous == null && !string.IsNullOrEmpty(previousText) && previousText != text)
+            damagedPreviousKey = KeepDamaged(PlayerKey + ".prev", previousText, previousError, damagedPreviousKey) ?? damagedPreviousKey;
         if (previous != null && kept != null)
         {
             playerData = previous;
@@ -113,8 +128,13 @@ public partial class gmScript : Component
         // Nothing readable: wait for the player's answer, keeping the damaged text where it is.
         playerData = null;
         isPlayerdataDamaged = true;
-        AddNotice("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？",
-            "The save data is damaged and cannot be read. The damaged data has been kept aside. Start a new game?");
+        if (kept != null)
+            AddNotice("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？",
+                "The save data is damaged and cannot be read. The damaged data has been kept aside. Start a new game?");
+        else
+            // The copy could not be made (the store refused it): the player decides knowing the text will be lost.
+            AddNotice("セーブデータが壊れていて読み込めず、別に保管することもできませんでした。新しくゲームを始めると上書きされます。始めますか？",
+                "The save data is damaged and cannot be read, and it could not be kept aside. A new game will overwrite it. Start a new game?");
     }
 
     /// <summary>The player agreed to start over after an unreadable save (its text stays kept aside).</summary>
@@ -163,22 +183,48 @@ public partial class gmScript : Component
     }
 
     // Earlier versions kept the password in the settings record; it moves to protected storage.
-    private void MovePasswordToCredentials(bool write)
+    // True when there was one to move.
+    private bool MovePasswordToCredentials()
     {
-        if (systemData == null) return;
-        if (string.IsNullOrEmpty(systemData.userpass)) { systemData.userpass = null; return; }
+        if (systemData == null) return false;
+        if (string.IsNullOrEmpty(systemData.userpass)) { systemData.userpass = null; return false; }
         Scene.Services.Credentials.Set(BackupPasswordName, systemData.userpass);
         systemData.userpass = null;
-        // Rewritten at once so the password no longer stands in the settings file.
-        if (write) store.Set(SystemKey, RecordJson.Write(systemData));
+        return true;
+    }
+
+    // The store keeps the text a write replaces as its previous generation; writing the clean record
+    // twice leaves no generation that still holds a password or the damaged text (kept aside already).
+    private void StoreSettingsOverEveryGeneration()
+    {
+        string json = RecordJson.Write(systemData);
+        store.Set(SystemKey, json);
+        store.Set(SystemKey, json);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex PasswordInText =
+        new("\"userpass\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*(?:\"|\\\\?$))", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    // The text with any password value replaced by null; a readable password is moved to the credential store.
+    private string TakePasswordOut(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains("userpass", StringComparison.Ordinal)) return text;
+        return PasswordInText.Replace(text, m =>
+        {
+            string value = m.Groups[1].Value;
+            if (value.Length >= 2 && value.EndsWith('"') && RecordJson.TryRead<string>(value, out var password, out _)
+                && !string.IsNullOrEmpty(password) && string.IsNullOrEmpty(getBackupPassword()))
+                setBackupPassword(password);
+            return "\"userpass\":null";
+        });
     }
 
     /// <summary>Copies an unreadable text under a key of its own; null when the copy could not be made.</summary>
-    private string KeepDamaged(string key, string text, string error)
+    private string KeepDamaged(string key, string text, string error, string known)
     {
         // The same damaged text met again (the player declined and tried once more) is already kept.
-        if (damagedKey != null && damagedKey.StartsWith(key + ".damaged.", StringComparison.Ordinal) && store.Get(damagedKey) == text)
-            return damagedKey;
+        if (known != null && known.StartsWith(key + ".damaged.", StringComparison.Ordinal) && store.Get(known) == text)
+            return known;
         string stamp = saveClock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{key}.damaged.{stamp}";
         for (int n = 2; store.Has(aside) && store.Get(aside) != text; n++) aside = $"{key}.damaged.{stamp}-{n}";
@@ -188,7 +234,6 @@ public partial class gmScript : Component
             devlog.Error($"{key} が壊れています ({error})。退避できませんでした");
             return null;
         }
-        damagedKey = aside;
         devlog.Error($"{key} が壊れています ({error})。{aside} に退避しました");
         return aside;
     }

@@ -121,14 +121,21 @@ public partial class gmScript
         feed.LocalScale = scale;
         if (feed.UiImage is { } img)
         {
-            float scaling = Scene.ScreenWidth / 320f;
-            var cam = Scene.Find("Main Camera")?.GetComponent<tavimora2DScript>();
-            if (cam != null) scaling = cam.getScale();
+            // Flat pictures are placed in pixels of the game area, which is narrower than the screen when
+            // there are bands: grow around the centre of the game area, not of the screen.
+            float scaling = Scene.ScreenWidth / 320f, areaW = Scene.ScreenWidth, areaH = Scene.ScreenHeight;
+            var cam = tavimora2DScript.Of(Scene);
+            if (cam != null)
+            {
+                scaling = cam.getScale();
+                areaW = cam.gameWidth * scaling;
+                areaH = cam.gameHeight * scaling;
+            }
             float w = BackFeedDesignSize * scaling * scale.X, h = BackFeedDesignSize * scaling * scale.Y;
             img.Width = w;
             img.Height = h;
-            img.X = Scene.ScreenWidth / 2f - w / 2;
-            img.Y = Scene.ScreenHeight / 2f - h / 2;
+            img.X = areaW / 2f - w / 2;
+            img.Y = areaH / 2f - h / 2;
             img.Visible = w > 0 && h > 0;
         }
     }

@@ -68,6 +68,22 @@ public static class RulesContext
         }
     }
 
-    public static void Error(string message) => Log?.Error(message);
-    public static void Warning(string message) => Log?.Warning(message);
+    // Problems of the rules are problems of the data: they reach the manager's overlay log as well.
+    public static void Error(string message)
+    {
+        Log?.Error(message);
+        Overlay(message);
+    }
+
+    public static void Warning(string message)
+    {
+        Log?.Warning(message);
+        Overlay(message);
+    }
+
+    /// <summary>
+    /// Pushes a problem into the ten-line log of the manager bound on this flow. Only this flow's own
+    /// binding counts, so a line never lands in the log of a manager that another run is using.
+    /// </summary>
+    internal static void Overlay(string message) => local.Value?.Manager?.DebugLog(message);
 }

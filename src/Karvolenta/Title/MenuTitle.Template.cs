@@ -4,6 +4,13 @@ namespace Karvolenta;
 
 public sealed partial class MenuTitle
 {
+    /// <summary>The cloud-backup screen the data button opens; set at boot once that screen is part of the game.</summary>
+    public static Template CloudScreen;
+
+    public SceneObject dataButton, privacyButton;
+    private static readonly string[] DataCaption = { "データ引継ぎ", "DATA BACKUP" };
+    private static readonly string[] PrivacyCaption = { "プライバシー", "PRIVACY" };
+
     public const float LogoX = 32, LogoY = 292, LogoW = 256, LogoH = 80;
     public const float PromptX = 80, PromptY = 176, PromptW = 160, PromptH = 24;
 
@@ -34,7 +41,7 @@ public sealed partial class MenuTitle
     public static readonly Template Template = new("Title", root =>
     {
         int order = UiKit.Layer.Screen;
-        var t = new MenuTitle();
+        var t = new MenuTitle { UICloud = CloudScreen };
         UiKit.Image(root, "TitleBack", "Images/title/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order);
 
         t.TitleLogo = UiKit.Image(root, "TitleLogo", null, LogoX, LogoY, LogoW, LogoH, order + 10);
@@ -46,11 +53,9 @@ public sealed partial class MenuTitle
         t.StartLogo.AddComponent(new PromptBlink());
         t.StartLogo.Active = false;
 
-        int lang = UiKit.Language(root.Scene);
-        UiKit.CaptionButton(root, "button_data", "buttondata", lang == 0 ? "データ引継ぎ" : "DATA BACKUP",
-            24, 64, 128, 30, order + 10, UiKit.Font.Body);
-        UiKit.CaptionButton(root, "button_privacy", "touchprivacypolicy", lang == 0 ? "プライバシー" : "PRIVACY",
-            168, 64, 128, 30, order + 10, UiKit.Font.Body);
+        // Captions are written when the title starts: the settings (and so the language) load after it is made.
+        t.dataButton = UiKit.CaptionButton(root, "button_data", "buttondata", "", 24, 64, 128, 30, order + 10, UiKit.Font.Body);
+        t.privacyButton = UiKit.CaptionButton(root, "button_privacy", "touchprivacypolicy", "", 168, 64, 128, 30, order + 10, UiKit.Font.Body);
         t.version = UiKit.Label(root, "version", "", 312, 10, UiKit.Font.Small, TextAnchor.LowerRight, UiKit.Colors.Dim, order + 10);
         UiKit.Label(root, "copyright", "© tavimora", 8, 10, UiKit.Font.Small, TextAnchor.LowerLeft, UiKit.Colors.Dim, order + 10);
 

@@ -37,6 +37,8 @@ public sealed partial class MenuTitle : Component
     {
         gmscript = UiKit.Manager(Scene);
         if (version?.UiText != null) version.UiText.Text = "Ver. " + (gmscript?.version ?? Scene.Services.App.Version);
+        UiKit.SetCaption(dataButton, DataCaption[language]);
+        UiKit.SetCaption(privacyButton, PrivacyCaption[language]);
         StartRoutine(logo());
     }
 

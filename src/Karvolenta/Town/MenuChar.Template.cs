@@ -18,6 +18,10 @@ public partial class MenuChar
         ("wing", "風", "Wind"), ("sleep", "眠", "Slp"), ("mahi", "麻", "Para"), ("confuse", "混", "Conf"), ("vision", "盲", "Blind"),
     };
 
+    /// <summary>Size of the value grid; whole design pixels keep kanji sharp on a 1× window. Long captions
+    /// shrink to their room so they never run into the value.</summary>
+    private const float StatSize = 11f;
+
     /// <summary>The sheet: header and values on top, one of three pages below, the action buttons at the foot.</summary>
     public static readonly Template Template = new("MenuChar", root =>
     {
@@ -38,14 +42,14 @@ public partial class MenuChar
         for (int i = 0; i < StatCaps.Length; i++)
         {
             float x = 18 + (i % 5) * 58, y = 396 - (i / 5) * 17;
-            Label(root, StatCaps[i].Name + "_cap", x, y, Both(root, StatCaps[i].Ja, StatCaps[i].En), 9.5f, TextAnchor.UpperLeft, Dim);
-            Label(root, StatCaps[i].Name, x + 28, y, "", 9.5f);
+            Label(root, StatCaps[i].Name + "_cap", x, y, Both(root, StatCaps[i].Ja, StatCaps[i].En), StatSize, TextAnchor.UpperLeft, Dim, maxWidth: 27);
+            Label(root, StatCaps[i].Name, x + 32, y, "", StatSize, maxWidth: 22);
         }
         for (int i = 0; i < ResistCaps.Length; i++)
         {
             float x = 18 + (i % 5) * 58, y = 358 - (i / 5) * 17;
-            Label(root, ResistCaps[i].Name + "_cap", x, y, Both(root, ResistCaps[i].Ja, ResistCaps[i].En), 9.5f, TextAnchor.UpperLeft, Dim);
-            Label(root, ResistCaps[i].Name, x + 30, y, "", 9.5f);
+            Label(root, ResistCaps[i].Name + "_cap", x, y, Both(root, ResistCaps[i].Ja, ResistCaps[i].En), StatSize, TextAnchor.UpperLeft, Dim, maxWidth: 27);
+            Label(root, ResistCaps[i].Name, x + 32, y, "", StatSize, maxWidth: 22);
         }
 
         CaptionButton(root, "button_person", 18, 294, 92, 28, Row(root, "button_base"), 11);
@@ -76,9 +80,10 @@ public partial class MenuChar
         }
         for (int i = 0; i < 6; i++)
         {
-            var row = Picture(root, "skillinfo" + i, 18, 262 - i * 26, 284, 24, "Images/ui/listrow", RowOrder, 6);
-            Picture(row, "icon", 24, 266 - i * 26, 16, 16, null);
-            Label(row, "name", 48, 281 - i * 26, "", 11.5f);
+            // Six rows fit between the page buttons and the foot buttons with a gap above and below.
+            var row = Picture(root, "skillinfo" + i, 18, 264 - i * 25, 284, 23, "Images/ui/listrow", RowOrder, 6);
+            Picture(row, "icon", 24, 267 - i * 25, 16, 16, null);
+            Label(row, "name", 48, 282 - i * 25, "", 11.5f);
         }
 
         var left = Picture(root, "arrow_left", 18, 102, 32, 32, "Images/ui/page_prev");

@@ -301,6 +301,9 @@ public partial class MenuChar : Component
         int slot = roster.FindIndex(c => c != null && c.id == chardata.id);
         chardata.disArm();
         if (slot >= 0) roster[slot] = null;
+        // A damaged save can leave a member without a row; it must not stay in the team once deleted.
+        int member = gm.getTeamElement(chardata);
+        if (member >= 0) gm.playerData.teamData[member] = null;
         gm.sortCharData(roster);
         gm.backWinstr();
         if (gm.menuList != null) Scene.Instantiate(gm.menuList);

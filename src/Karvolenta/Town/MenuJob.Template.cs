@@ -23,7 +23,7 @@ public partial class MenuJob
             b.AddComponent(new MenuJob { jobno = i + 1 });
             var jobName = DataBase.jobData != null && i + 1 < DataBase.jobData.Count ? DataBase.jobData[i + 1] : null;
             Label(b, "jobname", x + 32, y - 1, jobName == null ? "" : ScreenParts.Pick(root.Scene.Find("GameManager")?.GetComponent<gmScript>(), jobName.name),
-                9.5f, TextAnchor.UpperCenter, Dim);
+                11, TextAnchor.UpperCenter, Dim, maxWidth: 68);
         }
         Picture(root, "select", 19, 355, 70, 70, "Images/ui/select", PartOrder + 5, 6);
         var check = CaptionButton(root, "button_check", 96, 104, 128, 40, Row(root, "button_check"), 14);

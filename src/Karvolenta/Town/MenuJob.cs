@@ -121,7 +121,7 @@ public partial class MenuJob : Component
         gm.playSe("touch");
         if (pd != null)
         {
-            if (changeMode) changeJob(pd.getCharDataId(gm.selectcharid), gm.charjob);
+            if (changeMode) changeJob(pd, pd.getCharDataId(gm.selectcharid), gm.charjob);
             else register(gm, pd);
         }
         gm.playSe("lvup");
@@ -148,10 +148,10 @@ public partial class MenuJob : Component
     }
 
     /// <summary>A job change: everything comes off, HP and SP refill, lasting boons end and the skill slots empty.</summary>
-    public static void changeJob(CharData c, int job)
+    public static void changeJob(PlayerData pd, CharData c, int job)
     {
         if (c == null) return;
-        var pd = RulesContext.Player;
+        // The empty-slot placeholders live in this play-through's bag.
         foreach (var bag in new[] { "0", "1", "2", "3" })
         {
             var placeholder = pd?.getItemDataId(bag);

@@ -73,6 +73,8 @@ public partial class MenuList
         var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);
         right.AddComponent(new KeyShortcut { key = Key.Right });
         Label(root, "pageno", 160, 152, "", 12, TextAnchor.MiddleCenter, Dim);
+        // Shown instead of the entries when the list has nothing in it.
+        Label(root, "empty", 160, 330, Both(root, "（なし）", "(None)"), 13, TextAnchor.MiddleCenter, Dim).Active = false;
         CaptionButton(root, "button_infochange", 118, 104, 84, 28, "INFO", 11);
 
         var position = Panel(root, "position", 40, 190, 240, 130, TextOrder + 20);

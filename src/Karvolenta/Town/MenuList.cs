@@ -251,6 +251,7 @@ public partial class MenuList : Component
             else if (kind == EntryKind.Item) FillItem(entry, ec, itemdata[n], i);
             else FillSkill(entry, ec, skilldata[n]);
         }
+        Show(GameObject, "empty", listnum == 0);
         bool arrows = gm.pagemax >= 1;
         SetText(GameObject, "pageno", arrows ? Num(gm.page + 1) + " / " + Num(gm.pagemax + 1) : "");
         if (buttonright != null) buttonright.Active = arrows;

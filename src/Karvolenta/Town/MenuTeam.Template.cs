@@ -20,6 +20,9 @@ public partial class MenuTeam
         Label(row, "sp_cap", 198, 394, "SP", 11, TextAnchor.UpperLeft, Dim);
         Label(row, "sp", 220, 394, "", 11);
         Picture(row, "pos", 276, 394, 16, 16, null);
+        // An empty slot says what a touch on it does.
+        Label(row, "vacant", 160, 392, Both(row, "― 空き（タッチでメンバーを追加）―", "― Empty (touch to add a member) ―"), 11,
+            TextAnchor.MiddleCenter, Dim, maxWidth: 240);
     });
 
     /// <summary>The four team slots with the text box below.</summary>

@@ -56,6 +56,7 @@ public partial class MenuTeam : Component
             var row = list[i];
             var c = team != null && i < team.Count ? team[i] : null;
             foreach (var cap in new[] { "lv_cap", "hp_cap", "sp_cap" }) Show(row, cap, c != null);
+            Show(row, "vacant", c == null);
             if (c == null)
             {
                 SetPicture(row, "charchip", null);

@@ -56,7 +56,7 @@ public sealed partial class MenuTown
 
         // The maker's other apps.
         UiKit.Panel(root, "OsusumePanel", 6, 74, 308, 86, order);
-        UiKit.TextLabel(root, "OsusumeCaption", "osusumeapp", 16, 117, UiKit.Font.Small, TextAnchor.MiddleLeft,
+        UiKit.TextLabel(root, "OsusumeCaption", "osusumeapp", 14, 117, UiKit.Font.Body, TextAnchor.MiddleLeft,
             UiKit.Colors.Gold, order, 92);
         for (int i = 0; i < 3; i++)
             UiKit.PictureButton(root, "buttonDownload" + (i + 1), "buttonDownload" + (i + 1),

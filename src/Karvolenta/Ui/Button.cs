@@ -50,7 +50,8 @@ public static class MessageCall
         args ??= new object[] { null };
         var m = cache.GetOrAdd((component.GetType(), method, args.Length), key => find(key.Item1, key.Item2, key.Item3));
         if (m == null || !fits(m, args)) return false;
-        m.Invoke(component, args);
+        // A fault inside the operation surfaces as itself, so the log names it rather than the reflection call.
+        m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null);
         return true;
     }
 

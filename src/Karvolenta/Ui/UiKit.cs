@@ -275,8 +275,12 @@ public static class UiKit
                 {
                     if (line.Length > 0 && m.LineWidth(line.ToString() + ch, fontSize) > width)
                     {
-                        sb.Append(line).Append('\n');
-                        line.Clear();
+                        // Prefer to break just after a recent full stop or comma.
+                        string l = line.ToString();
+                        int cut = l.LastIndexOfAny(new[] { '。', '、', '！', '？' });
+                        if (cut < 0 || cut < l.Length - 8 || cut == l.Length - 1) cut = l.Length - 1;
+                        sb.Append(l, 0, cut + 1).Append('\n');
+                        line.Clear().Append(l, cut + 1, l.Length - cut - 1);
                     }
                     line.Append(ch);
                 }

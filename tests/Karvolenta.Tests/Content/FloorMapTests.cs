@@ -12,8 +12,8 @@ public class FloorMapTests
     {
         Assert.Equal(new[] { 1, 5, 4, 4, 9 }, A.Dungeons.Select(d => d.floorData.Count));
         Assert.Equal(A.Dungeons.Select(d => d.floorData.Count), A.Zones.Select(d => d.floorData.Count));
-        Assert.True(A.Dungeons.Sum(d => d.floorData.Count) <= 100);
-        Assert.True(A.Dungeons.Count < 50);
+        var faults = ContentChecks.Sizes(A);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -50,10 +50,8 @@ public class FloorMapTests
     [Fact]
     public void No_fixed_redirect_sits_on_a_walled_side()
     {
-        var hidden = Adventure.Redirects()
-            .Where(x => Walls.Has(A.Map(x.cell.D, x.cell.F)[x.cell.R * 20 + x.cell.C], x.dir))
-            .Select(x => $"{x.cell} side {x.dir}").ToList();
-        Assert.True(hidden.Count == 0, "arrows that would be hidden: " + string.Join(", ", hidden));
+        var hidden = ContentChecks.HiddenRedirects(A);
+        Assert.True(hidden.Count == 0, string.Join(", ", hidden));
     }
 
     [Fact]
@@ -103,35 +101,7 @@ public class FloorMapTests
     [Theory, MemberData(nameof(IjigenFloors))]
     public void Another_world_map_is_a_closed_connected_square_with_stairs_cells(int index)
     {
-        var map = A.Ijigen[0].floorData[index].mapData.Select(m => m.map).ToArray();
-        Assert.Equal(400, map.Length);
-        bool Wall(int r, int c, int dir) => Walls.Has(map[r * 20 + c], dir);
-        for (int r = 5; r <= 14; r++)
-            for (int c = 5; c <= 14; c++)
-            {
-                Assert.InRange(map[r * 20 + c], 1, 46);
-                if (r == 5) Assert.True(Wall(r, c, 0), $"map {index} leaks up at ({r},{c})");
-                if (r == 14) Assert.True(Wall(r, c, 2), $"map {index} leaks down at ({r},{c})");
-                if (c == 5) Assert.True(Wall(r, c, 3), $"map {index} leaks left at ({r},{c})");
-                if (c == 14) Assert.True(Wall(r, c, 1), $"map {index} leaks right at ({r},{c})");
-                if (c < 14) Assert.Equal(Wall(r, c, 1), Wall(r, c + 1, 3));
-                if (r < 14) Assert.Equal(Wall(r, c, 2), Wall(r + 1, c, 0));
-            }
-        // every cell of the square can be walked to from the boss map's start, so any start works
-        var seen = new HashSet<(int, int)> { (14, 10) };
-        var q = new Queue<(int r, int c)>(seen);
-        while (q.Count > 0)
-        {
-            var (r, c) = q.Dequeue();
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int nr = r + Walls.DRow[dir], nc = c + Walls.DCol[dir];
-                if (!Wall(r, c, dir) && nr >= 5 && nr <= 14 && nc >= 5 && nc <= 14 && seen.Add((nr, nc))) q.Enqueue((nr, nc));
-            }
-        }
-        Assert.Equal(100, seen.Count);
-        Assert.Contains((5, 10), seen);
-        // the stairs are drawn on cells with a top wall
-        Assert.Contains(Enumerable.Range(0, 100), i => Wall(5 + i / 10, 5 + i % 10, 0));
+        var faults = ContentChecks.IjigenMap(A.Ijigen[0].floorData[index].mapData.Select(m => m.map).ToArray());
+        Assert.True(faults.Count == 0, $"another-world map {index}: " + string.Join(", ", faults.Take(8)));
     }
 }

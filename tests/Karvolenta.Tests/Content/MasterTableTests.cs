@@ -22,38 +22,25 @@ public class MasterTableTests
          "kairyo jibaku karigoya chousa kantei koutai upchest upencount downencount updrop mimic telepo fall kikan ijigen tamago tousou " +
          "king1 king2 king3").Split(' '));
 
-    private static IEnumerable<(string where, List<string> text)> Texts()
-    {
-        foreach (var j in A.Jobs) { yield return ($"job {j.id}", j.name); yield return ($"job {j.id} line 1", j.comment1); yield return ($"job {j.id} line 2", j.comment2); }
-        foreach (var i in A.Items) { yield return ($"item {i.id}", i.name); yield return ($"item {i.id} unknown", i.unknown); yield return ($"item {i.id} text", i.text); }
-        foreach (var s in A.Skills) { yield return ($"skill {s.id}", s.name); yield return ($"skill {s.id} text", s.text); }
-        foreach (var e in A.Enemies) yield return ($"enemy {e.id}", e.name);
-        foreach (var j in A.Joutai) { yield return ($"status {j.id}", j.name); yield return ($"status {j.id} text", j.text); }
-        foreach (var (d, f) in A.Floors()) { yield return ($"dungeon {d}", A.Dungeons[d].name); yield return ($"floor ({d}, {f})", A.Dungeons[d].floorData[f].name); }
-    }
-
     [Fact]
     public void Every_text_is_there_in_both_languages_and_reads_as_game_text()
     {
-        string[] placeholders = { "TODO", "TBD", "FIXME", "XXX", "placeholder", "dummy", "lorem", "???", "ダミー", "未定" };
-        var faults = new List<string>();
-        foreach (var (where, text) in Texts())
-        {
-            if (text == null || text.Count != 2) { faults.Add(where + ": not two languages"); continue; }
-            if (string.IsNullOrWhiteSpace(text[0]) || string.IsNullOrWhiteSpace(text[1])) faults.Add(where + ": empty text");
-            if (text.Any(t => t != null && placeholders.Any(p => t.Contains(p, StringComparison.OrdinalIgnoreCase)))) faults.Add(where + ": placeholder word");
-            // the Japanese text is Japanese and the English one is not
-            if (text[0] != null && text[0].All(ch => ch < 128) && !text[0].Any(char.IsDigit)) faults.Add(where + ": Japanese text in ASCII only");
-            if (text[1] != null && text[1].Any(ch => ch >= 0x3000)) faults.Add(where + ": Japanese in the English text");
-        }
+        var faults = ContentChecks.TextFaults(A);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    [Fact]
+    public void Every_id_a_table_uses_is_in_the_table_it_names()
+    {
+        var faults = ContentChecks.References(A);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
     [Fact]
     public void Jobs_are_numbered_0_to_12_and_every_job_level_needs_experience()
     {
-        Assert.Equal(Enumerable.Range(0, 13).Select(i => i.ToString()), A.Jobs.Select(j => j.id));
-        Assert.All(A.Jobs, j => Assert.True(j.lvdif > 0, $"job {j.id} has lvdif {j.lvdif}"));
+        var faults = ContentChecks.Jobs(A);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.All(A.Jobs.Skip(1), j => Assert.True(new[] { j.str, j.vit, j.itl, j.dex, j.spr }.All(v => v > 0), $"job {j.id} has a zero base value"));
     }
 

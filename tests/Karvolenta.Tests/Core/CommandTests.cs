@@ -62,7 +62,9 @@ public class CommandTests
 
     [Theory]
     [InlineData("buyweapon", "TwnShpBim", "0")]
+    [InlineData("buyarmor", "TwnShpBim", "1")]
     [InlineData("buyshield", "TwnShpBim", "2")]
+    [InlineData("buyaccessory", "TwnShpBim", "3")]
     [InlineData("buyitem", "TwnShpBim", "4")]
     [InlineData("judg", "TwnShpJim", "4")]
     [InlineData("sell", "TwnShpSim", "keep")]
@@ -161,13 +163,46 @@ public class CommandTests
         public void playDungeonBgm(int placeno) => Played.Add(placeno);
     }
 
+    private sealed class Answers : Component
+    {
+        public int No;
+        public void answerNo() => No++;
+    }
+
+    [Theory]
+    [InlineData(false, "TwnBar", 0)]
+    [InlineData(true, "TwnBarSic", 1)] // the dialog on top takes Escape; the list under it stays
+    public void Escape_presses_only_the_newest_listener(bool withDialog, string stack, int dialogNo)
+    {
+        var h = Town();
+        h.Gm.windowMode = "TwnBarSic";
+        var cancel = h.AddMenuWithButton("MenuList", "button_cancel", "");
+        cancel.AddComponent(new KeyShortcut { key = Key.Escape });
+        Answers answers = null;
+        if (withDialog)
+        {
+            var dialog = h.Scene.CreateObject("UIDialog");
+            answers = dialog.AddComponent<Answers>();
+            var no = dialog.CreateChild("buttonNo");
+            no.UiImage = new UiImage { X = 200, Y = 300, Width = 60, Height = 30 };
+            no.AddComponent(new Button { actionid = "answerNo" });
+            KeyButtons.On(dialog, "buttonNo");
+        }
+        h.Driver.Step();
+
+        h.Driver.Key(Key.Escape);
+
+        Assert.Equal(stack, h.Gm.windowMode);
+        Assert.Equal(dialogNo, answers?.No ?? 0);
+    }
+
     /// <summary>A settings menu with the hidden spot, and a battle menu, as the real ones carry it.</summary>
-    private static ManagerHarness WithCheatSpot()
+    private static ManagerHarness WithCheatSpot(bool withKeypad = true)
     {
         var h = Town(gm =>
         {
             gm.menuSetting = new Template("MenuSetting", o => AreaButton(o, "Cheat", "cheat"));
-            gm.menuCoad = ManagerHarness.Marker("MenuCoad");
+            gm.menuCoad = withKeypad ? ManagerHarness.Marker("MenuCoad") : null;
         });
         h.Gm.windowMode = "TwnStg";
         h.Gm.showWindow(null);
@@ -189,6 +224,16 @@ public class CommandTests
         Assert.Equal("TwnStgCht", h.Gm.windowMode);
         Assert.True(h.Exists("MenuCoad"));
         Assert.False(h.Exists("MenuSetting"));
+    }
+
+    [Fact]
+    public void Without_a_keypad_the_tenth_tap_keeps_the_settings_open()
+    {
+        var h = WithCheatSpot(withKeypad: false);
+        TapCheat(h, 10);
+
+        Assert.Equal("TwnStg", h.Gm.windowMode);
+        Assert.True(h.Exists("MenuSetting"));
     }
 
     [Fact]

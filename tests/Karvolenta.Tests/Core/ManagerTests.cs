@@ -21,6 +21,26 @@ public class ManagerTests
         Assert.Same(h.Scene.Find("GameManager").Child("SE"), gm.se);
     }
 
+    /// <summary>Notes what the manager had done by the time the title was created.</summary>
+    private sealed class TitleProbe : Component
+    {
+        public (string Code, int LogLines, bool SettingsLoaded, bool TablesLoaded, int Rate) Seen;
+        public override void Awake()
+        {
+            var gm = Scene.Find("GameManager").GetComponent<gmScript>();
+            Seen = (gm.windowMode, gm.log.Count, gm.systemData != null, gm.isSetData, gm.encountrate);
+        }
+    }
+
+    [Fact]
+    public void The_title_is_created_after_the_log_and_before_the_settings_rates_and_tables()
+    {
+        TitleProbe probe = null;
+        new ManagerHarness(gm => gm.titlePrefab = new Template("Title", o => probe = o.AddComponent<TitleProbe>()));
+
+        Assert.Equal(("Ttl", 10, false, false, 0), probe.Seen);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -66,6 +66,27 @@ public class ShiftTests
     }
 
     [Theory]
+    [InlineData(640, 960)]
+    [InlineData(1280, 960)] // bands at the sides
+    [InlineData(640, 1280)] // bands at the top and bottom
+    public void Backdrop_grows_around_the_centre_of_the_game_area_and_covers_it(int w, int hgt)
+    {
+        var h = new ManagerHarness(screenWidth: w, screenHeight: hgt);
+        var fit = tavimora2DScript.Of(h.Scene);
+        float areaW = fit.gameWidth * fit.scaling, areaH = fit.gameHeight * fit.scaling;
+        var img = h.Scene.Find("BackFeed").UiImage;
+        h.Gm.ShiftScreen(null, 30, null, 5, "", null, 0, "", null, false, false);
+
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            h.Driver.Step();
+            Assert.Equal(areaW / 2, img.X + img.Width / 2, 2);
+            Assert.Equal(areaH / 2, img.Y + img.Height / 2, 2);
+        }
+        Assert.True(img.X <= 0 && img.Y <= 0 && img.X + img.Width >= areaW && img.Y + img.Height >= areaH);
+    }
+
+    [Theory]
     // lvupchar1, lvupchar2, wait1, interstitial expected, level-up list expected
     [InlineData(true, false, 340, true, true)]
     [InlineData(false, true, 10, true, true)]

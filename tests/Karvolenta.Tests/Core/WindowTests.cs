@@ -92,6 +92,16 @@ public class WindowTests
     [InlineData("Rmc", null, false)]
     [InlineData("Cht", null, false)]
     [InlineData("Lup", null, false)]
+    [InlineData("Sse", null, false)]
+    [InlineData("Sie", null, false)]
+    [InlineData("Scb", null, false)]
+    [InlineData("Wim", null, false)]
+    [InlineData("Sro", null, false)]
+    [InlineData("Seo", null, false)]
+    [InlineData("Sdc", null, false)]
+    [InlineData("Iie", "menuItem", false)]
+    [InlineData("Iib", "menuItem", false)]
+    [InlineData("Iis", "menuItem", false)]
     [InlineData("Xyz", null, false)]
     public void Each_code_opens_its_screen(string code, string screen, bool clearsPage)
     {

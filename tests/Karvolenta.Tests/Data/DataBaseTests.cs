@@ -86,6 +86,30 @@ public class DataBaseLookupTests
     }
 
     [Fact]
+    public void ProblemsOfTheDataAlsoReachTheManagersTenLineLog()
+    {
+        var gm = DataFixture.Manager(DataFixture.Services());
+        gm.LoadSystemdata();
+        gm.LoadPlayerdata();                       // the manager binds the rules to itself when it wakes
+
+        DataBase.getEnemyData("0777");
+        Assert.Equal("該当するエネミーデータがありません:(0777)", gm.log[0]);
+        DataBase.getDungeonEnemy(new() { 0, 0, 1, 1 }, 0);
+        Assert.Equal("凶獣データなし グループ番号:99", gm.log[0]);
+
+        var sword = DataBase.getItemDataId("1100").getClone();
+        sword.modify[0] = "9999";                  // an orb the item table does not know
+        sword.getAt();
+        Assert.Equal("9999 該当するアイテムIDなし", gm.log[0]);
+
+        gm.playerData.automap[1] = null;
+        gm.playerData.repairData();
+        Assert.Equal("オートマップ再定義", gm.log[0]);
+        Assert.Equal("9999 該当するアイテムIDなし", gm.log[1]);
+        RulesContext.Unbind();
+    }
+
+    [Fact]
     public void PlacesOffTheTablesAnswerEmptyValuesInsteadOfFailing()
     {
         Assert.Equal(0, DataBase.getDungeonMap(new() { 0, 5, 0, 0 }));

@@ -133,6 +133,27 @@ public class JsonFormTests
     }
 
     [Fact]
+    public void ALongChainOfLinkedFightersIsCutSoTheSaveStaysReadable()
+    {
+        // However the battle links records, what the writer gives must read back.
+        var first = new CharData { id = "0" };
+        var last = first;
+        for (int n = 1; n < 1000; n++) last = last.petmaster = new CharData { id = n.ToString() };
+        last.petmaster = first;
+        var p = new PlayerData { charData = new() { first }, petData = new() { last } };
+
+        var back = PlayerData.FromJson(RecordJson.Write(p), out var error);
+        Assert.NotNull(back);
+        Assert.Null(error);
+        int depth = 0;
+        for (var c = back.charData[0]; c != null; c = c.petmaster) depth++;
+        Assert.Equal(JsonOut.MaxLinkedDepth, depth);
+        Assert.Equal("999", back.petData[0].id);
+        Assert.Equal("0", back.petData[0].petmaster.id);
+        Assert.NotNull(first.getClone());
+    }
+
+    [Fact]
     public void ClonesShareNothingWithTheOriginal()
     {
         var c = new CharData { id = "1", status = new(new int[78]), eq = new() { "0", "1", "2", "3" },

@@ -59,7 +59,7 @@ public class SaveTests
         Assert.Equal("s3cret", services.Credentials.Get(gmScript.BackupPasswordName));
         Assert.Equal("s3cret", gm.getBackupPassword());
         Assert.Null(gm.systemData.userpass);
-        Assert.DoesNotContain("s3cret", store.Get("systemdata"));
+        AssertNoGenerationHolds("s3cret", "systemdata");
 
         // A password put into the record by a screen never reaches the store either.
         gm.systemData.userpass = "n3w";
@@ -68,6 +68,36 @@ public class SaveTests
         Assert.Equal("n3w", gm.getBackupPassword());
         gm.setBackupPassword("");
         Assert.Equal("", gm.getBackupPassword());
+    }
+
+    private void AssertNoGenerationHolds(string secret, string key)
+    {
+        Assert.DoesNotContain(secret, store.Get(key));
+        Assert.DoesNotContain(secret, store.GetPrevious(key));
+        Assert.All(store.Values, kv => Assert.DoesNotContain(secret, kv.Value));
+    }
+
+    [Theory]
+    // the previous settings held the password (earlier version); the current text is damaged
+    [InlineData("{\"version\":\"0.9\",\"userpass\":\"s3cret\",\"language\":1}", "{\"version\":", "s3cret", "s3cret")]
+    // the damaged text itself still holds a whole password, with an escape in it
+    [InlineData("", "{\"version\":\"0.9\",\"userpass\":\"s3\\\"cret\",\"language\":", "s3\"cret", "s3\\\"cret")]
+    // cut off inside the password, even right after a backslash: nothing of it is kept
+    [InlineData("", "{\"version\":\"0.9\",\"userpass\" : \"s3cr", "", "s3cr")]
+    [InlineData("", "{\"userpass\":\"s3cr\\", "", "s3cr")]
+    public void APasswordInDamagedSettingsNeverStaysInTheStore(string previous, string damaged, string recovered, string secret)
+    {
+        if (previous != "") store.Set("systemdata", previous);
+        store.Set("systemdata", damaged);
+        var services = DataFixture.Services(store: store);
+        var gm = DataFixture.Manager(services);
+        gm.LoadSystemdata();
+
+        Assert.Equal(recovered, gm.getBackupPassword());
+        Assert.Null(gm.systemData.userpass);
+        AssertNoGenerationHolds(secret, "systemdata");
+        // What was damaged is still kept, less the password.
+        Assert.StartsWith(damaged[..Math.Min(damaged.Length, 12)], store.Get(gm.damagedKey));
     }
 
     [Fact]
@@ -149,6 +179,61 @@ public class SaveTests
         Assert.Equal(1000, gm.playerData.money);
         Assert.Equal(gm.playerData.ToJson(), store.Get("playerdata"));
         Assert.Equal(damaged, store.Get(kept));
+    }
+
+    [Fact]
+    public void AnUnreadablePreviousGenerationIsKeptToo()
+    {
+        int second = 0;
+        gmScript.saveClock = () => new DateTime(2026, 1, 2, 3, 4, second++);
+        store.Set("playerdata", "older damage");
+        store.Set("playerdata", "newer damage");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        gm.LoadPlayerdata(); // asked twice: still one copy of each
+        Assert.True(gm.isPlayerdataDamaged);
+        Assert.Equal("playerdata.damaged.20260102-030400", gm.damagedKey);
+        Assert.Equal("playerdata.prev.damaged.20260102-030401", gm.damagedPreviousKey);
+
+        gm.startNewGameAfterDamage();
+        gm.SavePlayerdata(); // the store's generations now hold only the new game
+        Assert.Equal("newer damage", store.Get(gm.damagedKey));
+        Assert.Equal("older damage", store.Get(gm.damagedPreviousKey));
+        Assert.False(store.Has("playerdata.damaged.20260102-030402"));
+    }
+
+    /// <summary>A store that cannot take new keys (a full disk, say): the damaged text cannot be kept aside.</summary>
+    private sealed class NoRoomStore : Karvolenta.Platform.Services.IKeyValueStore
+    {
+        public readonly MemoryKeyValueStore Inner = new();
+        public string Get(string key) => Inner.Get(key);
+        public void Set(string key, string value) { if (Inner.Has(key)) Inner.Set(key, value); }
+        public bool Has(string key) => Inner.Has(key);
+        public void Delete(string key) => Inner.Delete(key);
+        public string GetPrevious(string key) => Inner.GetPrevious(key);
+    }
+
+    [Fact]
+    public void ADamagedTextThatCannotBeKeptAsideIsNeverWrittenOver()
+    {
+        var full = new NoRoomStore();
+        full.Inner.Set("systemdata", "{\"version\":\"0.9\",\"userpass\":\"old\"}");
+        full.Inner.Set("systemdata", "{\"version\":");
+        full.Inner.Set("playerdata", SavedGame(4321));
+        full.Inner.Set("playerdata", "garbage");
+        var gm = DataFixture.Manager(DataFixture.Services(store: full));
+
+        gm.LoadSystemdata();
+        Assert.Equal("{\"version\":", full.Get("systemdata"));
+        Assert.Equal("old", gm.getBackupPassword());
+        gm.LoadPlayerdata();
+        Assert.True(gm.isPlayerdataDamaged);
+        Assert.Null(gm.playerData);
+        Assert.Equal("garbage", full.Get("playerdata"));
+        Assert.Null(gm.damagedKey);
+        // The question does not claim a copy that does not exist.
+        Assert.Contains("could not be kept aside", gm.saveNotice[1]);
+        Assert.Contains("保管することもできませんでした", gm.saveNotice[0]);
     }
 
     [Fact]

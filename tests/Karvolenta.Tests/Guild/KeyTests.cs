@@ -28,6 +28,43 @@ public class KeyTests
         Assert.Equal(new[] { "cancel", "cancel", "touch" }, w.Effects.TakeLast(3));
     }
 
+    [Theory]
+    // taps from the guild → codes on the way, screen that Escape brings back
+    [InlineData("button_entry", "TwnBarIpn", "MenuGuild")]
+    [InlineData("button_entry,male", "TwnBarIpnSjb", "MenuName")]
+    [InlineData("button_charcheck", "TwnBarSic", "MenuGuild")]
+    [InlineData("button_charcheck,list0", "TwnBarSicIch", "MenuList")]
+    [InlineData("button_changejob", "TwnBarSjc", "MenuGuild")]
+    [InlineData("button_changejob,list0", "TwnBarSjcScb", "MenuList")]
+    [InlineData("button_teamedit", "TwnBarCtm", "MenuGuild")]
+    [InlineData("button_teamedit,list1", "TwnBarCtmSta", "MenuTeam")]
+    [InlineData("button_teamedit,list1,list0", "TwnBarCtmSta", "MenuTeam")]
+    [InlineData("button_teamedit,list0", "TwnBarCtmIch", "MenuTeam")]
+    public void Escape_backs_out_of_every_guild_screen(string taps, string codes, string below)
+    {
+        var w = new GuildWorld(tutorial: 9);
+        var vet = w.Put("Vet", teamSlot: 0);
+        vet.joblv[1] = 20;
+        w.Put("Spare");
+        foreach (var t in taps.Split(','))
+        {
+            if (t == "male")
+            {
+                w.D.Type("Kim");
+                w.Tap("button_male");
+            }
+            else w.Tap(t);
+        }
+        Assert.Equal(codes, w.Gm.windowMode);
+
+        w.D.Key(Key.Escape);
+        w.D.Step();
+
+        Assert.Equal(codes[..^3], w.Gm.windowMode);
+        Assert.True(w.Exists(below));
+        Assert.Single(w.Scene.Objects, o => !o.IsDestroyed && o.Name.StartsWith("Menu", StringComparison.Ordinal) && o.Name != "MenuTown" && o.Parent == null);
+    }
+
     [Fact]
     public void Enter_confirms_the_job_and_arrows_turn_the_pages()
     {

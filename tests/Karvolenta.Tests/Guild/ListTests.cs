@@ -27,6 +27,7 @@ public class ListTests
         Assert.Equal(pagemax, w.Gm.pagemax);
         Assert.Equal(arrows, w.Exists("button_right") && w.Exists("button_left"));
         Assert.Equal(shown, w.ShownIds().Count);
+        Assert.Equal(count == 0, w.Scene.Find("MenuList").FindInChildren("empty").Active);
         Assert.Equal(w.Row("sictext0"), w.Line(0));
     }
 

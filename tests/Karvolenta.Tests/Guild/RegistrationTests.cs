@@ -92,6 +92,7 @@ public class RegistrationTests
         Assert.Equal("TwnBar", w.Gm.windowMode);
         Assert.False(w.Exists("MenuName"));
         Assert.Equal("ng", w.Effects.Last());
+        Assert.Equal(w.Row("letscreatechar1"), w.Line(0)); // a refusal without a message
     }
 
     [Fact]
@@ -131,9 +132,12 @@ public class RegistrationTests
     public void Deleting_a_character_keeps_the_next_id_new()
     {
         var w = new GuildWorld(tutorial: 9);
+        DataBase.itemData.Add(RulesWorld.Item("1100", i => i.eq = 0));
         w.Put("A");
-        w.Put("B");
+        var b = w.Put("B");
         w.Put("C");
+        var sword = w.Pd.addItemData(DataBase.getItemDataId("1100"));
+        b.setArm(sword);
         w.Tap("button_charcheck");
         Assert.Equal(new[] { "0", "1", "2" }, w.ShownIds());
 
@@ -144,6 +148,8 @@ public class RegistrationTests
         Assert.Equal("TwnBarSic", w.Gm.windowMode);
         Assert.Equal(new[] { "0", "2" }, w.ShownIds());
         Assert.Equal("dump", w.Effects.Last());
+        Assert.Equal("-1", sword.chara);
+        Assert.Contains(sword, w.Pd.itemData);
 
         w.Tap("button_cancel");
         w.Register("New", 2);

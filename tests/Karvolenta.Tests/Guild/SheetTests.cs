@@ -109,6 +109,21 @@ public class SheetTests
         Assert.True(w.Exists("button_teamout"));
     }
 
+    [Fact]
+    public void A_member_without_a_row_can_be_deleted_and_leaves_no_ghost_in_the_team()
+    {
+        var w = new GuildWorld(tutorial: 9);
+        var a = w.Put("A", teamSlot: 1, pos: -1); // as a damaged save may hold it
+        w.Tap("button_charcheck");
+        w.Tap("list0");
+
+        w.Tap("button_chardelete");
+
+        Assert.Null(w.Pd.teamData[1]);
+        Assert.DoesNotContain(a, w.Pd.charData);
+        Assert.Equal("TwnBarSic", w.Gm.windowMode);
+    }
+
     [Theory]
     // level, experience → experience text, bar fraction
     [InlineData(50, 0, "----- / -----", 1f)]

@@ -47,6 +47,7 @@ public class TeamAndJobTests
         Assert.False(w.Scene.Find("list0").FindInChildren("pos").UiImage.Visible);
         Assert.Equal("B", ScreenPartsText(w, "list1", "name"));
         Assert.Same(w.Gm.iconpos[1], w.Scene.Find("list1").FindInChildren("pos").UiImage.Picture);
+        Assert.Equal((true, false), (w.Scene.Find("list0").FindInChildren("vacant").Active, w.Scene.Find("list1").FindInChildren("vacant").Active));
 
         w.Tap("list1");
         Assert.Equal(("TwnBarCtmIch", b.id, "person"), (w.Gm.windowMode, w.Gm.selectcharid, w.Gm.category));
@@ -98,6 +99,29 @@ public class TeamAndJobTests
         w.Tap("list1");
         Assert.False(w.Exists("button_job08"));
         Assert.True(w.Pd.jobkaihou[8]);
+    }
+
+    [Theory]
+    // job levels 20 or more in these jobs → advanced buttons offered (job 9 needs 1+5, 10 needs 2+3, 11 needs 4+6, 12 needs 7+8)
+    [InlineData(new[] { 1, 5 }, new[] { 8 })]
+    [InlineData(new[] { 2, 3 }, new[] { 9 })]
+    [InlineData(new[] { 4, 6 }, new[] { 10 })]
+    [InlineData(new[] { 7, 8 }, new[] { 11 })]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, new[] { 8, 9, 10, 11 })]
+    [InlineData(new[] { 1, 2, 4, 7 }, new int[0])]
+    [InlineData(new[] { 5, 3, 6, 8 }, new int[0])]
+    public void Each_advanced_job_needs_both_of_its_job_levels(int[] at20, int[] offered)
+    {
+        var w = new GuildWorld(tutorial: 9);
+        var c = w.Put("Vet", at20[0]); // the current job is high enough to change at all
+        for (int j = 1; j <= 8; j++) c.joblv[j] = at20.Contains(j) ? 20 : 19;
+        for (int flag = 8; flag < 12; flag++) w.Pd.jobkaihou[flag] = false;
+        w.Tap("button_changejob");
+        w.Tap("list0");
+
+        Assert.Equal("TwnBarSjcScb", w.Gm.windowMode);
+        for (int i = 0; i < 12; i++) Assert.Equal(i < 8 || offered.Contains(i), w.Exists(MenuJob.ButtonName(i)));
+        for (int flag = 8; flag < 12; flag++) Assert.Equal(offered.Contains(flag), w.Pd.jobkaihou[flag]);
     }
 
     [Fact]

@@ -160,8 +160,23 @@ public class SettingsTests
         g.UntilCode("Wtc");
         var title = g.Scene.Find("Title").GetComponent<MenuTitle>();
         Assert.Equal(title.LogoImage[1], g.Scene.Find("TitleLogo").UiImage.Picture);
+        Assert.All(g.ScreenTexts(), t => Assert.False(GameHarness.HasJapanese(t), t));
         g.Driver.Tap("StartLogo");
         g.UntilObject("MenuTown");
         Assert.Equal(DataBaseText.getText("letsgoguild", 1), g.Line(0));
+    }
+
+    [Fact]
+    public void Ten_taps_on_the_hidden_corner_open_the_code_keypad()
+    {
+        var g = inSettings();
+        g.Gm.menuCoad = new Template("MenuCoad", _ => { });
+        for (int i = 0; i < 9; i++) g.Driver.Tap("Cheat");
+        Assert.Equal("TwnStg", g.Gm.windowMode);
+        Assert.Equal(9, g.Gm.cheattouch);
+        g.Driver.Tap("Cheat");
+        Assert.Equal("TwnStgCht", g.Gm.windowMode);
+        Assert.NotNull(g.Scene.Find("MenuCoad"));
+        Assert.Null(g.Scene.Find("MenuSetting"));
     }
 }

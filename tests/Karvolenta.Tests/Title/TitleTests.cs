@@ -45,6 +45,9 @@ public class TitleTests
         g.UntilCode("Wtc");
         var title = g.Scene.Find("Title").GetComponent<MenuTitle>();
         Assert.Equal(title.LogoImage[1], g.Scene.Find("TitleLogo").UiImage.Picture);
+        var texts = g.ScreenTexts();
+        Assert.Contains("DATA BACKUP", texts);
+        Assert.All(texts, t => Assert.False(GameHarness.HasJapanese(t), t));
         g.Driver.Key(Karvolenta.Platform.Engine.Key.Enter);
         g.UntilObject("MenuTown");
         Assert.Equal(DataBaseText.getText("letsgoguild", 1), g.Line(0));
@@ -129,6 +132,12 @@ public class TitleTests
         g.Driver.Tap("button_privacy");
         Assert.Equal(new[] { GameLinks.PrivacyPolicy }, g.Browser.Opened);
         Assert.EndsWith("/privacy_policy/", GameLinks.PrivacyPolicy);
+
+        // Once the title knows a cloud screen, the button opens it.
+        g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = new Karvolenta.Platform.Engine.Template("UICloud", _ => { });
+        g.Driver.Tap("button_data");
+        Assert.EndsWith("touch", audio.Effects.Last());
+        Assert.NotNull(g.Scene.Find("UICloud"));
     }
 
     [Fact]

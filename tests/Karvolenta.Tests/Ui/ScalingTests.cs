@@ -153,6 +153,18 @@ public class ScalingTests
     {
         public int Stays;
         public void buttonStay() => Stays++;
+        public void buttonBroken() => throw new InvalidOperationException("broken menu operation");
+    }
+
+    [Fact]
+    public void A_fault_in_a_menu_operation_surfaces_as_itself()
+    {
+        var h = new ManagerHarness();
+        var menu = h.Scene.CreateObject("MenuInn");
+        menu.AddComponent<Menu>();
+
+        var e = Assert.Throws<InvalidOperationException>(() => MessageCall.Send(menu, "buttonBroken"));
+        Assert.Equal("broken menu operation", e.Message);
     }
 
     [Fact]

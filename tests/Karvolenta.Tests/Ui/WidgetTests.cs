@@ -256,4 +256,21 @@ public class WidgetTests
         d.Tap("back_old");
         Assert.Equal(new[] { "back", "back" }, olderAnswers.Calls);
     }
+
+    [Theory]
+    [InlineData("セーブデータが壊れていて読み込めません。壊れたデータは別に保管してあります。新しくゲームを始めますか？", 244)]
+    [InlineData("The save data is damaged and cannot be read. The damaged data has been kept aside.", 120)]
+    [InlineData("短い", 120)]
+    [InlineData("Averyveryverylongwordwithoutanyspaceatallthatmustbreakanyway", 60)]
+    public void Wrapped_lines_fit_keep_every_character_and_break_words_at_spaces(string text, float width)
+    {
+        var (d, _) = boot(320, 480);
+        string wrapped = UiKit.Wrap(d.Scene, text, width, 12);
+        var lines = wrapped.Split('\n');
+        Assert.All(lines, l => Assert.True(d.Scene.TextMeasure.LineWidth(l, 12) <= width, l));
+        bool spaced = text.Contains(' ');
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        if (spaced) Assert.All(lines, l => Assert.False(l.StartsWith(' ') || l.EndsWith(' '), l));
+        if (text.Contains('。')) Assert.EndsWith("。", lines[0]);
+    }
 }

@@ -32,7 +32,7 @@ public static class Dungeons
     private static readonly List<string>[][] FloorNames =
     {
         new[] { T("ジェンダム郊外", "Gemdom Outskirts") },
-        new[] { T("地下1階", "B1F"), T("地下2階", "B2F"), T("地下3階", "B3F"), T("地下4階", "B4F"), T("地下5階 毒の沼", "B5F Poison Marsh") },
+        new[] { T("地下1階 ネズミの巣", "B1F Rat Warren"), T("地下2階 骸骨の広間", "B2F Hall of Bones"), T("地下3階 スライムの穴蔵", "B3F Slime Den"), T("地下4階 崩れた階段", "B4F Broken Stairs"), T("地下5階 毒の沼", "B5F Poison Marsh") },
         new[] { T("森の入口", "Forest Edge"), T("深い森", "Deep Forest"), T("苔むす谷", "Mossy Hollow"), T("古木の聖域", "Sanctum of Old Trees") },
         new[] { T("湖岸", "Lakeshore"), T("水没回廊", "Sunken Corridor"), T("鍾乳洞", "Stalactite Cave"), T("湖底神殿", "Lakebed Shrine") },
         new[]

@@ -298,7 +298,7 @@ public static class Enemies
         {
             string id = "900" + p.no;
             var w = p.skills.Select((_, k) => k == 0 ? 40 : 25).ToArray();
-            list.Add(Make(id, T(p.ja, p.en.Substring(0, 1).ToUpperInvariant() + p.en.Substring(1)), Img(id), 0, new List<int>(), 3, 0, 1, p.capa,
+            list.Add(Make(id, T(p.ja, System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(p.en)), Img(id), 0, new List<int>(), 3, 0, 1, p.capa,
                 p.skills, w, w, w, null, null, 0, 0, new[] { "", "" }, 1, cate: 2));
             Looks[id] = p.en;
         }

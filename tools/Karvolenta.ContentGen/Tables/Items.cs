@@ -89,7 +89,7 @@ public static class Items
     {
         var t = Tiers[tier];
         var name = T(t.ja + nounJa, t.en + " " + nounEn);
-        var text = T($"{t.jaMat}で作られた{nounJa}", $"A {nounEn.ToLowerInvariant()} made of {t.enMat}.");
+        var text = T($"{t.jaMat}で作られた{nounJa}", $"{Tx.Article(nounEn)} made of {t.enMat}.");
         var own = icon == "book" ? BookTiers[tier] : icon == "robe" ? RobeTiers[tier] : default;
         if (own.ja != null) { name = T(own.ja, own.en); text = T(own.tja, own.ten); }
         if (tier == 0 && icon == "axe") { name = T("石の斧", "Stone Axe"); text = T("石の刃をつけた斧", "An axe with a stone head."); }
@@ -164,8 +164,8 @@ public static class Items
             items.AddRange(new[] { heavy, mail, robe, shield });
         }
         items.Add(Special("2090", "竜鱗の鎧", "Dragon Scale Armour", "竜の鱗で作られた鎧", "Armour of dragon scales.", "armor5", 10, i => { i.item = 1; i.eq = 2; i.df = 90; i.resist1 = Ints(0, 30, 30, 10, 0); i.job = Jobs(1, 2, 3, 10); }));
-        items.Add(Special("2091", "影の装束", "Shadow Garb", "音もなく動ける装束", "Garb for moving without a sound.", "mail5", 9, i => { i.item = 1; i.eq = 2; i.df = 45; i.spr = 15; i.tcn = 12; i.job = Jobs(4, 5, 6, 9, 11); }));
-        items.Add(Special("2092", "星詠みのローブ", "Stargazer Robe", "星の魔力を帯びたローブ", "A robe steeped in starlight.", "robe5", 9, i => { i.item = 1; i.eq = 2; i.df = 35; i.sp = 60; i.itl = 16; i.resist2 = Ints(0, 20, 20, 20, 20, 0); i.job = new List<int>(AllJobs); }));
+        items.Add(Special("2091", "影の装束", "Shadow Garb", "音もなく動ける装束", "Garb for moving without a sound.", "mail5", 9, i => { i.unknown = T("謎の服", "Unknown Garment"); i.item = 1; i.eq = 2; i.df = 45; i.spr = 15; i.tcn = 12; i.job = Jobs(4, 5, 6, 9, 11); }));
+        items.Add(Special("2092", "星詠みのローブ", "Stargazer Robe", "星の魔力を帯びたローブ", "A robe steeped in starlight.", "robe5", 9, i => { i.unknown = T("謎の衣", "Unknown Robe"); i.item = 1; i.eq = 2; i.df = 35; i.sp = 60; i.itl = 16; i.resist2 = Ints(0, 20, 20, 20, 20, 0); i.job = new List<int>(AllJobs); }));
         items.Add(Special("3090", "鏡の盾", "Mirror Shield", "魔法を跳ね返すという盾", "Said to turn spells aside.", "shield5", 10, i => { i.item = 2; i.eq = 1; i.df = 45; i.resist1 = Ints(0, 30, 30, 30, 30); i.job = Jobs(1, 2, 5, 6, 8, 9, 10); }));
 
         items.AddRange(Accessories());
@@ -213,7 +213,7 @@ public static class Items
         {
             (4060, "耐火の護符", "Fire Charm", "炎への耐性が上がる", "Adds resistance to fire.", 1, -1),
             (4061, "耐氷の護符", "Ice Charm", "氷への耐性が上がる", "Adds resistance to ice.", 2, -1),
-            (4062, "耐雷の護符", "Spark Charm", "雷への耐性が上がる", "Adds resistance to energy.", 3, -1),
+            (4062, "耐雷の護符", "Spark Charm", "雷への耐性が上がる", "Adds resistance to lightning.", 3, -1),
             (4063, "耐毒の護符", "Venom Charm", "毒への耐性が上がる", "Adds resistance to poison.", 4, -1),
             (4064, "不転の護符", "Steady Charm", "転倒への耐性が上がる", "Adds resistance to knock-down.", -1, 0),
             (4065, "不眠の護符", "Wakeful Charm", "眠りへの耐性が上がる", "Adds resistance to sleep.", -1, 1),
@@ -291,7 +291,7 @@ public static class Items
             Good("5602", "覇王の角笛", "Horn of the Overlord", "迷宮で吹くと覇王が現れる", "Blow it in any maze to call the Overlord.", "horn3", 18, 30000, 2, 2, eve: 11),
         };
         foreach (var p in Pets.All)
-            g.Add(Good("57" + p.no.ToString("00"), p.eggJa, p.eggEn, "温めると" + p.ja + "が生まれる", "Hatches into a " + p.en + " that fights beside its owner.",
+            g.Add(Good("57" + p.no.ToString("00"), p.eggJa, p.eggEn, "温めると" + p.ja + "が生まれる", "Hatches into " + Tx.Article(p.en).ToLowerInvariant() + " that fights beside its owner.",
                 "egg" + (p.no + 1), 6 + p.no, 2000 + 1500 * p.no, 2, 4, eve: p.eve));
         var gold = Base("5800", T("ゴールド", "GOLD"), T("ゴールド", "GOLD"), T("お金", "Money."), "coin1", 4, 0);
         g.Add(gold);
@@ -353,7 +353,7 @@ public static class Items
         for (int e = 0; e < 4; e++)
         {
             int ee = e;
-            Orb("804" + e, "耐" + elJa[e] + "の宝玉", elEn[e] + " Ward Orb", elJa[e] + "への耐性を上げる", "Adds resistance to " + elEn[e].ToLowerInvariant() + ".",
+            Orb("804" + e, "耐" + elJa[e] + "の宝玉", elEn[e] + " Ward Orb", elJa[e] + "への耐性を上げる", "Adds resistance to " + new[] { "fire", "ice", "lightning", "poison" }[e] + ".",
                 "orbblue3", 4, body, i => i.resist1[ee + 1] = 20, 6);
         }
         Orb("8050", "速さの宝玉", "Speed Orb", "素早さを上げる", "Raises speed.", "orbgreen3", 5, new[] { 0, 1, 0, 1 }, i => i.spr = 5, 6);

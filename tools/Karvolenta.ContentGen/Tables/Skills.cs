@@ -114,8 +114,8 @@ public static class Skills
 
             // 2 Knight
             S("1100", "挑発", "Provoke", "敵の攻撃を自分に引きつける", "Draws the foes' attacks to oneself.", IcDefend, 3, 1, "chouhatsu", 3, sp: 2, ttp: 0, fx: FxGuard, job: L((2, 1), (10, 3))),
-            Passive("1101", "盾術I", "Shield Art I", "盾の防御と耐性が上がる", "Raises shield defence and resistances.", IcShield, 5, L((2, 3), (10, 6))),
-            Passive("1102", "盾術II", "Shield Art II", "盾の防御と耐性がさらに上がる", "Raises shield defence further.", IcShield, 14, L((2, 14), (10, 22))),
+            Passive("1101", "盾術I", "Shield Art I", "盾の防御力が上がる", "Raises the defence of shields.", IcShield, 5, L((2, 3), (10, 6))),
+            Passive("1102", "盾術II", "Shield Art II", "盾の防御力がさらに上がる", "Raises shield defence further.", IcShield, 14, L((2, 14), (10, 22))),
             S("1103", "押し返し", "Push Back", "近接攻撃を受けると押し返す", "Pushes back when struck in melee.", IcCounter, 3, 1, "oshikaeshi", 5, sp: 5, ttp: 0, fx: FxUp, job: L((2, 6))),
             S("1104", "鉄壁", "Iron Wall", "物理攻撃を完全に防ぐ", "Blocks physical attacks completely.", IcDefend, 3, 1, "jouheki", 2, sp: 10, ttp: 0, fx: FxGuard, job: L((2, 9), (10, 15))),
             S("1105", "守りの誓い", "Oath of Guard", "味方全員の状態異常を防ぎやすくする", "Helps the team resist ailments.", IcUp, 3, 3, "teikou1", 5, sp: 12, ttp: 0, fx: FxUp, job: L((2, 12))),
@@ -227,7 +227,7 @@ public static class Skills
             S("2002", "半殺し", "Half Kill", "敵の体力を半分にする", "Halves a foe's HP.", IcDeath, 3, 4, "hangoro", 55, sp: 10, fx: FxDark, job: L((11, 12))),
             S("2003", "煙幕", "Smoke Screen", "敵全体の攻撃を外れやすくする", "Makes every foe miss more.", IcAilment, 3, 5, "genei2_d", 30, sp: 12, fx: FxGas, job: L((11, 16))),
             S("2004", "影討ち", "Shadow Strike", "影から会心の一撃", "A critical blow from the shadows.", IcAttack, 3, 4, "kaishin", 150, sp: 10, fx: FxSlash, job: L((11, 20))),
-            S("2005", "連帯", "Bond", "近接攻撃を受けると仲間と反撃する", "Strikes back with a trip when hit.", IcCounter, 3, 1, "rentai1", 5, sp: 12, ttp: 0, fx: FxUp, job: L((11, 26))),
+            S("2005", "連帯", "Bond", "近接攻撃を受けると足払いで反撃する", "Answers melee blows with a leg sweep.", IcCounter, 3, 1, "rentai1", 5, sp: 12, ttp: 0, fx: FxUp, job: L((11, 26))),
             S("2006", "無双", "Peerless", "しばらく攻撃が5回になる", "Attacks strike five times for a while.", IcUp, 3, 1, "musou", 3, sp: 40, ttp: 0, fx: FxUp, job: L((11, 44))),
             S("2007", "瀕死斬り", "Brink Cut", "敵を瀕死に追い込む", "Leaves a foe at death's door.", IcDeath, 3, 4, "hinshi", 40, sp: 16, fx: FxDark, job: L((11, 32))),
 
@@ -346,7 +346,7 @@ public static class Skills
         S("5601", "迷宮王の角笛", "Horn of the Maze Kings", "迷宮の三王を呼び出す", "Calls the three Kings of the Maze.", IcKing, 2, 1, "king2", 0, ttp: 0, fx: -1),
         S("5602", "覇王の角笛", "Horn of the Overlord", "覇王を呼び出す", "Calls the Overlord.", IcKing, 2, 1, "king3", 0, ttp: 0, fx: -1),
     }.Concat(Pets.All.Select(p =>
-        S("57" + p.no.ToString("00"), p.eggJa, p.eggEn, p.ja + "が生まれる", "Hatches into a " + p.en + ".", IcItem, 1, 2, "tamago", p.no, ttp: 0, fx: FxUp)));
+        S("57" + p.no.ToString("00"), p.eggJa, p.eggEn, p.ja + "が生まれる", "Hatches into " + Tx.Article(p.en).ToLowerInvariant() + ".", IcItem, 1, 2, "tamago", p.no, ttp: 0, fx: FxUp)));
 
     private static IEnumerable<SkillData> Counters()
     {

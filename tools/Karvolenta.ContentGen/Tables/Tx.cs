@@ -19,4 +19,12 @@ public static class Tx
         foreach (var (j, v) in pairs) l[j] = v;
         return l;
     }
+
+    /// <summary>An English noun with its article: "A bow", "An axe", and no article for the mass nouns armour and mail.</summary>
+    public static string Article(string noun)
+    {
+        var lower = noun.ToLowerInvariant();
+        if (lower is "armour" or "mail") return noun;
+        return ("aeio".Contains(lower[0]) ? "An " : "A ") + lower;
+    }
 }

@@ -57,7 +57,7 @@ public partial class PlayerData
         for (int k = 0; k < 4; k++)
         {
             var item = DataBase.getItemDataId("000" + k)?.getClone();
-            if (item == null) { DataBase.log?.Error("000" + k + " 該当するアイテムIDなし"); continue; }
+            if (item == null) { DataBase.Error("000" + k + " 該当するアイテムIDなし"); continue; }
             item.bag = k.ToString();
             itemData[k] = item;
         }
@@ -143,7 +143,7 @@ public partial class PlayerData
         {
             if (i >= fixChest.Count)
             {
-                DataBase.log?.Error("宝箱データが多すぎます:" + asset.Count);
+                DataBase.Error("宝箱データが多すぎます:" + asset.Count);
                 break;
             }
             if (fixChest[i] != null || asset[i] == null) continue;
@@ -156,7 +156,7 @@ public partial class PlayerData
                 var item = DataBase.getItemDataId(ids[j])?.getClone();
                 if (item == null)
                 {
-                    DataBase.log?.Error(ids[j] + " 該当するアイテムIDなし");
+                    DataBase.Error(ids[j] + " 該当するアイテムIDなし");
                     continue;
                 }
                 item.jg = 0;
@@ -179,13 +179,13 @@ public partial class PlayerData
             {
                 if (n >= automap.Count || n >= automap_onetime.Count || n >= automap_mark.Count)
                 {
-                    DataBase.log?.Error("フロア数が多すぎます:" + n);
+                    DataBase.Error("フロア数が多すぎます:" + n);
                     return;
                 }
                 if (automap[n] == null)
                 {
                     automap[n] = NewAutomap(d, f);
-                    if (logRedefined) DataBase.log?.Log("オートマップ再定義");
+                    if (logRedefined) DataBase.Note("オートマップ再定義");
                 }
                 automap_onetime[n] ??= NewAutomap(d, f);
                 automap_mark[n] ??= NewAutomap(d, f);

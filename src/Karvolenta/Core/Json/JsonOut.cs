@@ -31,6 +31,13 @@ public sealed class JsonOut
     // Records being written on the current path; a record met again there is written as null.
     private readonly List<object> path = new();
 
+    /// <summary>
+    /// How many records that can hold their own kind may nest. Deeper links (a chain of pets and masters)
+    /// are written as null, so the text always stays within what the reader accepts and the writer's
+    /// own recursion stays shallow.
+    /// </summary>
+    public const int MaxLinkedDepth = 32;
+
     public override string ToString() => new(buf, 0, len);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -132,6 +139,7 @@ public sealed class JsonOut
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Enter(object record)
     {
+        if (path.Count >= MaxLinkedDepth) return false;
         foreach (var o in path)
             if (ReferenceEquals(o, record)) return false;
         path.Add(record);

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Karvolenta;
+using Karvolenta.Platform.Testing;
+
+/// <summary>
+/// Cost of the paged list screen: the full rebuild (five entries from the template and the contents) and a page
+/// turn, on the real game scene with the real master data and a roster of 150.
+/// </summary>
+static class ListBench
+{
+    public static void Run(string? assetsDir)
+    {
+        var services = TestServices.Create(assetsDir: assetsDir);
+        assetsDir = services.AssetsDir;
+        var driver = new HeadlessDriver(services);
+        driver.Scene.ScreenWidth = 640;
+        driver.Scene.ScreenHeight = 960;
+        GameEntry.Boot(driver.Scene);
+        var gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+        gm.titlePrefab = null;
+        driver.Step();
+        if (!DataBase.loadData(System.IO.Path.Combine(assetsDir, "data")))
+        {
+            Console.WriteLine("list page: the master data cannot be read from " + assetsDir);
+            return;
+        }
+
+        var pd = gm.playerData ?? new PlayerData();
+        pd.charData = Enumerable.Repeat<CharData>(null!, 150).ToList();
+        pd.teamData = Enumerable.Repeat<CharData>(null!, 4).ToList();
+        for (int i = 0; i < 150; i++)
+        {
+            var c = new CharData();
+            c.createNewchar(i.ToString(), "Name" + i, i % 2, 1 + i % 8);
+            pd.charData[i] = c;
+        }
+        for (int i = 0; i < 4; i++) { pd.teamData[i] = pd.charData[i]; pd.charData[i].pos = i / 2; }
+        gm.playerData = pd;
+        gm.systemData ??= new SystemData();
+        gm.windowMode = "TwnBarSic";
+        gm.page = 0;
+        gm.pagemax = 0;
+        driver.Scene.Instantiate(gm.menuList);
+        driver.Step();
+        var list = driver.Scene.Find("MenuList")?.GetComponent<MenuList>();
+        if (list == null || list.listnum != 150)
+        {
+            Console.WriteLine("list page: the character list did not open");
+            return;
+        }
+
+        var rebuild = measure(driver, 3000, () => list.UpdataDataBase());
+        var turn = measure(driver, 3000, () =>
+        {
+            gm.page = gm.page >= gm.pagemax ? 0 : gm.page + 1;
+            list.UpdataPage();
+        });
+        Console.WriteLine($"list rebuild (Sic, {list.listnum} characters, {gm.pagemax + 1} pages): median {rebuild.Median * 1000:0.0} us, p99 {rebuild.P99 * 1000:0.0} us");
+        Console.WriteLine($"list page turn: median {turn.Median * 1000:0.0} us, p99 {turn.P99 * 1000:0.0} us");
+    }
+
+    /// <summary>Times only the call; the frame after it (which carries out the destructions) is not counted.</summary>
+    private static (double Median, double P99) measure(HeadlessDriver driver, int runs, Action act)
+    {
+        for (int i = 0; i < 200; i++) { act(); driver.Step(); }
+        var times = new double[runs];
+        var sw = new Stopwatch();
+        for (int i = 0; i < runs; i++)
+        {
+            sw.Restart();
+            act();
+            sw.Stop();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            driver.Step();
+        }
+        Array.Sort(times);
+        return (times[runs / 2], times[(int)(runs * 0.99)]);
+    }
+}

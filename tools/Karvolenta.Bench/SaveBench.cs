@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Karvolenta;
+using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
+
+/// <summary>
+/// Save figures with the real master tables: a new game and a play-through filled to the brim
+/// (150 characters, full bag, storage and key items, every automap cell recorded, an another-world floor),
+/// turned into JSON and back, written through the file store, and the cost of copying one character.
+/// </summary>
+static class SaveBench
+{
+    public static void Run()
+    {
+        string root = RepoPaths.FindRoot();
+        var log = new QuietLog();
+        DataBase.log = log;
+        if (!DataBase.loadData(Path.Combine(root, "assets", "data")))
+        {
+            Console.WriteLine("master tables: " + DataBase.loadError);
+            return;
+        }
+        Console.WriteLine($"master tables: {DataBase.loadMilliseconds:0.0} ms to load " +
+            $"({DataBase.itemData.Count} items, {DataBase.skillData.Count} skills, {DataBase.enemyData.Count} enemies)");
+
+        var fresh = new PlayerData();
+        RulesContext.Bind(fresh, log);
+        Report("new game: initData", 200, () => { var p = new PlayerData(); p.initData(); });
+        fresh.initData();
+        string freshJson = fresh.ToJson();
+        Report("new game: write", 200, () => fresh.ToJson());
+        Report("new game: read", 200, () => PlayerData.FromJson(freshJson, out _));
+        Console.WriteLine($"new game: {freshJson.Length / 1024.0:0.0} KiB of JSON; round trip exact: {PlayerData.FromJson(freshJson, out _).ToJson() == freshJson}");
+
+        var full = Full(log);
+        string fullJson = full.ToJson();
+        Report("full play-through: write", 100, () => full.ToJson());
+        Report("full play-through: read", 100, () => PlayerData.FromJson(fullJson, out _));
+        Console.WriteLine($"full play-through: {fullJson.Length / 1024.0:0.0} KiB of JSON; round trip exact: {PlayerData.FromJson(fullJson, out _).ToJson() == fullJson}");
+
+        string dir = Path.Combine(Path.GetTempPath(), "karvolenta-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new FileKeyValueStore(dir, log);
+            Report("full play-through: to JSON and stored on disk (flushed)", 50, () => store.Set("playerdata", full.ToJson()));
+            var reopened = new FileKeyValueStore(dir, log);
+            Report("full play-through: read from disk and parsed (fresh store)", 50,
+                () => PlayerData.FromJson(new FileKeyValueStore(dir, log).Get("playerdata"), out _));
+            GC.KeepAlive(reopened);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+
+        var hero = full.charData[0];
+        Report("getClone of a character", 20000, () => hero.getClone(), micro: true);
+        var sword = full.itemData[10];
+        Report("getClone of an item", 20000, () => sword.getClone(), micro: true);
+    }
+
+    // Median and slowest-percent figures after a warm-up, so the first compilation does not count.
+    private static void Report(string what, int runs, Action action, bool micro = false)
+    {
+        for (int i = 0; i < Math.Max(5, runs / 10); i++) action();
+        var times = new double[runs];
+        var sw = new Stopwatch();
+        for (int i = 0; i < runs; i++)
+        {
+            sw.Restart();
+            action();
+            sw.Stop();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        double median = times[runs / 2], p95 = times[(int)(runs * 0.95)];
+        Console.WriteLine(micro
+            ? $"{what}: median {median * 1000:0.0} us, p95 {p95 * 1000:0.0} us"
+            : $"{what}: median {median:0.00} ms, p95 {p95:0.00} ms");
+    }
+
+    private static PlayerData Full(IDevLog log)
+    {
+        var p = new PlayerData();
+        RulesContext.Bind(p, log);
+        p.initData();
+        var rng = new Random(7);
+        var items = DataBase.itemData.Where(i => !i.id.StartsWith("00", StringComparison.Ordinal)).ToList();
+        var orbs = items.Where(i => i.id.StartsWith("5", StringComparison.Ordinal)).ToList();
+        ItemData Pick()
+        {
+            var copy = items[rng.Next(items.Count)].getClone();
+            copy.quality = rng.Next(0, 10);
+            copy.exp = rng.Next(0, 4000);
+            for (int k = 0; k < 6 && orbs.Count > 0 && copy.modify != null && k < copy.modify.Count; k++) copy.modify[k] = orbs[rng.Next(orbs.Count)].id;
+            return copy;
+        }
+        while (p.getItemSpace() >= 0) p.addItemData(Pick());
+        for (int k = 0; k < p.kinkoData.Count; k++)
+        {
+            var stored = Pick();
+            stored.bag = (1000 + k).ToString();
+            p.kinkoData[k] = stored;
+        }
+        for (int k = 0; k < 100; k++) p.addEventItem(items[k % items.Count]);
+
+        for (int n = 0; n < 150; n++)
+        {
+            var c = new CharData();
+            c.createNewchar(n.ToString(), "冒険者'" + n, n % 2, n % 13);
+            c.lv = 1 + n % 50;
+            for (int j = 0; j < 13; j++) c.joblv[j] = 50;
+            c.getNewskill(0);
+            c.pet = n % 5 == 0 ? 3 : -1;
+            p.charData[n] = c;
+            p.charnum = n + 1;
+        }
+        for (int t = 0; t < 4; t++) { p.teamData[t] = p.charData[t]; p.charData[t].pos = t / 2; }
+
+        foreach (var list in new[] { p.automap, p.automap_onetime, p.automap_mark })
+            foreach (var floor in list)
+                if (floor != null)
+                    for (int k = 0; k < floor.maprecord.Count; k++)
+                        floor.maprecord[k] = new MapRecord { mapchip = rng.Next(0, 46), mapmark = rng.Next(0, 5) };
+        for (int k = 0; k < 300; k++) p.eventflg[k] = rng.Next(0, 3);
+        p.ijigenmap = Enumerable.Range(0, 400).Select(k => new MapData { map = rng.Next(0, 60) }).ToList();
+        p.ijigenautomap = Enumerable.Range(0, 400).Select(k => new MapData { map = rng.Next(0, 46) }).ToList();
+        p.ijigenautomap_mark = Enumerable.Range(0, 400).Select(k => new MapData { map = rng.Next(0, 5) }).ToList();
+        p.ijigenstep = new List<int> { 3, 4 };
+        p.ijigenbosschar = DataBase.enemyData.Take(5).Select(e => e.getClone()).ToList();
+        p.money = 99999999;
+        return p;
+    }
+
+    private sealed class QuietLog : IDevLog
+    {
+        public int Errors;
+        public void Log(string message) { }
+        public void Warning(string message) { }
+        public void Error(string message) => Errors++;
+    }
+}
