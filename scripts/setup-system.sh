@@ -17,6 +17,7 @@ command -v xdotool >/dev/null 2>&1 || want xdotool   # the window tests press ke
 command -v fc-match >/dev/null 2>&1 || want fontconfig
 fc-list :lang=ja 2>/dev/null | grep -q . || want fonts-vlgothic
 want libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+want libfontconfig1 libfreetype6   # the text rasteriser's native library links them
 
 SUDO=""
 if [ "$(id -u)" -ne 0 ]; then
@@ -28,7 +29,11 @@ if [ "$(id -u)" -ne 0 ]; then
 fi
 
 updated=0
-apt_update() { [ $updated -eq 1 ] && return; $SUDO apt-get update -qq >/dev/null 2>&1 || true; updated=1; }
+apt_update() {
+  [ $updated -eq 1 ] && return
+  $SUDO apt-get update -qq -o DPkg::Lock::Timeout=300 >/dev/null 2>&1 || echo "setup-system: apt-get update failed; trying the package lists at hand" >&2
+  updated=1
+}
 
 # The ALSA library was renamed (libasound2t64 on newer releases): take the name this release knows.
 if ! have_pkg libasound2 && ! have_pkg libasound2t64; then
@@ -41,4 +46,6 @@ fi
 [ ${#need[@]} -eq 0 ] && exit 0
 apt_update
 echo "setup-system: installing ${need[*]}"
-DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null </dev/null
+# env after sudo: sudo drops the caller's environment. The lock timeout waits out a boot-time upgrade.
+$SUDO env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends \
+  -o DPkg::Lock::Timeout=300 "${need[@]}" >/dev/null </dev/null

@@ -3,6 +3,11 @@
 # Installs what the window tests need (Xvfb, OpenGL, a Japanese font) when it can.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+sdks=$(dotnet --list-sdks 2>/dev/null || true)
+if [[ "$sdks" != 10.* && "$sdks" != *$'\n'10.* ]]; then
+  echo "This needs the .NET 10 SDK and finds none (dotnet --list-sdks): install it (on Ubuntu the dotnet-sdk-10.0 package), then run this again." >&2
+  exit 1
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 bash scripts/setup-system.sh </dev/null || echo "note: system packages could not be installed; window tests may be skipped"
 dotnet build Karvolenta.slnx -c Release -nologo -v q </dev/null

@@ -109,15 +109,20 @@ public sealed class Options
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "karvolenta");
     }
 
-    /// <summary>The assets folder beside the executable or in a folder above it (holding data/ or images/).</summary>
-    public static string? FindAssets()
+    /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
+    public const string AssetsMarker = "data/DataJob.json";
+
+    /// <summary>The assets folder beside the executable or in a folder above it, else above the working folder.</summary>
+    public static string? FindAssets() => FindAssets(new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() });
+
+    public static string? FindAssets(IEnumerable<string> starts)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        foreach (var start in starts)
         {
             for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
             {
                 var candidate = Path.Combine(d.FullName, "assets");
-                if (Directory.Exists(candidate)) return candidate;
+                if (File.Exists(Path.Combine(candidate, AssetsMarker))) return candidate;
             }
         }
         return null;

@@ -80,6 +80,11 @@ internal sealed class DesktopApp : IDisposable
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
 
+        if (window && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            return 1;
+        }
         if (window)
         {
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -122,8 +127,23 @@ internal sealed class DesktopApp : IDisposable
         PlayScriptRunner? runner = null;
         if (opt.PlayScript != null)
         {
-            runner = PlayScriptRunner.FromFile(opt.PlayScript, scene, PlayScriptHooks.WindowCode,
-                window ? file => SaveScreenshot(file) : null);
+            try
+            {
+                runner = PlayScriptRunner.FromFile(opt.PlayScript, scene, PlayScriptHooks.WindowCode,
+                    window ? file => SaveScreenshot(file) : null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"karvolenta: cannot read the play script {opt.PlayScript}: {e.Message}");
+                return 2;
+            }
+            // A line the runner cannot read is reported before the first frame, not left waiting.
+            if (runner.Failure != null)
+            {
+                Console.Error.WriteLine(runner.Failure);
+                log.Error(runner.Failure);
+                return 1;
+            }
         }
 
         var sampler = new InputSampler();

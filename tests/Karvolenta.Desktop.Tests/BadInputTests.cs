@@ -105,3 +105,84 @@ public class BadInputTests : IDisposable
         Assert.Contains("font not found", err);
     }
 }
+
+public class AssetsSearchTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "kv-assets-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(root, true); } catch { } }
+
+    private string Make(string rel, bool ours)
+    {
+        string dir = Path.Combine(root, rel, "assets");
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        if (ours) File.WriteAllText(Path.Combine(dir, Options.AssetsMarker), "[]");
+        return dir;
+    }
+
+    [Fact]
+    public void TheSearchPassesOtherAssetsFoldersOnTheWayUp()
+    {
+        string ours = Make("game", true);
+        Make("game/bin/x", false); // some other project's assets nearer the start
+        string start = Path.Combine(root, "game", "bin", "x", "deeper");
+        Directory.CreateDirectory(start);
+        Assert.Equal(ours, Options.FindAssets(new[] { start }));
+    }
+
+    [Fact]
+    public void TheExecutablesPlaceComesBeforeTheWorkingFolder()
+    {
+        string a = Make("a", true), b = Make("b", true);
+        Assert.Equal(b, Options.FindAssets(new[] { Path.Combine(root, "b"), Path.Combine(root, "a") }));
+        Assert.Equal(a, Options.FindAssets(new[] { Path.Combine(root, "a"), Path.Combine(root, "b") }));
+    }
+}
+
+public class PlayScriptExitTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-ps-" + Guid.NewGuid().ToString("N"));
+    public PlayScriptExitTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    // Headless without --frames the script alone decides when the game ends, so a fault must end it.
+    [Theory]
+    [InlineData("wait 2\nwat 5", "play-script line 2: wat 5: unknown command")]
+    [InlineData("wait 2\nwait -1", "play-script line 2: wait -1: needs a frame count")]
+    [InlineData("wait 2\nexpect NoSuchThing", "play-script line 2: expect NoSuchThing: no object of that name")]
+    public void AFaultyScriptEndsTheGameNamingTheLine(string script, string expected)
+    {
+        string file = Path.Combine(dir, "s.play");
+        File.WriteAllText(file, script);
+        var (code, _, err) = Xvfb.Run("dotnet", new[] { WindowSmokeTests.Executable(), "--headless", "--data-dir", Path.Combine(dir, "data"),
+            "--assets", RepoPaths.Assets, "--play-script", file }, TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains(expected, err);
+    }
+}
+
+public class NoDisplayTests
+{
+    // Without a display the window library would bring the process down; the game must say why instead.
+    [Theory]
+    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData(":4321", "cannot open the display :4321")]
+    public void NoDisplayIsAMessageNotACrash(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(Path.GetTempPath(), "kv-nodisp-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { WindowSmokeTests.Executable(), "--data-dir", data, "--assets", RepoPaths.Assets, "--frames", "5" }) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the game did not end");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains($"cannot open a window: {reason}", err.Result);
+        }
+        finally { try { Directory.Delete(data, true); } catch { } }
+    }
+}

@@ -12,7 +12,7 @@ internal static class Xvfb
 
     public static string? WhyMissing => missing.Value;
 
-    private static bool Found() => Which("xvfb-run") && Which("xdotool");
+    private static bool Found() => Which("Xvfb") && Which("xdotool");
 
     private static string? Check()
     {
@@ -25,16 +25,53 @@ internal static class Xvfb
             if (root != null) Run("bash", new[] { Path.Combine(root, "scripts", "setup-system.sh") }, TimeSpan.FromMinutes(10));
         }
         catch { /* reported below */ }
-        return Found() ? null : "Xvfb (xvfb-run) or xdotool is not installed and could not be installed; window tests skipped";
+        return Found() ? null : "Xvfb or xdotool is not installed and could not be installed; window tests skipped";
     }
 
     private static bool Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    public static (int Code, string Out, string Err) Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>
+    /// Runs the command on a display of its own. The server picks a free display number itself
+    /// (-displayfd), so test runs side by side never share or steal one (xvfb-run -a can race).
+    /// </summary>
+    public static (int Code, string Out, string Err) RunOnDisplay(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        // Now and then, with other test runs on the machine, the window library cannot reach a display
+        // that was just up and takes the process down before the game has begun; that run is repeated
+        // once on a fresh display. Any other failure counts at once.
+        var first = RunOnFreshDisplay(file, args, timeout);
+        if (first.Code == 0 || !first.Out.Contains("GLFW: Failed to initialize GLFW")) return first;
+        Console.Error.WriteLine($"window test: no display for {file} (exit {first.Code}); once more on a fresh one");
+        return RunOnFreshDisplay(file, args, timeout);
+    }
+
+    private static (int Code, string Out, string Err) RunOnFreshDisplay(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        using var server = Process.Start(psi)!;
+        try
+        {
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out int display))
+                throw new InvalidOperationException("Xvfb did not start");
+            return Run(file, args, timeout, new Dictionary<string, string?> { ["DISPLAY"] = ":" + display, ["WAYLAND_DISPLAY"] = null });
+        }
+        finally
+        {
+            try { server.Kill(true); server.WaitForExit(5000); } catch { }
+        }
+    }
+
+    public static (int Code, string Out, string Err) Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var o = p.StandardOutput.ReadToEndAsync();
@@ -75,12 +112,12 @@ public class WindowSmokeTests : IDisposable
 
     private (int Code, string Out, string Err) RunGame(bool window, params string[] args)
     {
-        var all = new List<string>();
-        if (window) all.AddRange(new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" });
-        all.Add(Executable());
+        var all = new List<string> { Executable() };
         all.AddRange(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "1", "--assets", RepoPaths.Assets });
         all.AddRange(args);
-        return Xvfb.Run(window ? "xvfb-run" : "dotnet", all, TimeSpan.FromMinutes(3));
+        var (code, o, e) = window ? Xvfb.RunOnDisplay("dotnet", all, TimeSpan.FromMinutes(3)) : Xvfb.Run("dotnet", all, TimeSpan.FromMinutes(3));
+        // The window library reports on standard output: show it with a failure.
+        return (code, o, code == 0 ? e : e + "\n[standard output]\n" + o);
     }
 
     private static (int W, int H, int Colours) Inspect(string png)
@@ -182,9 +219,9 @@ public class WindowSmokeTests : IDisposable
             wait $pid
             exit 0
             """);
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "bash", script, "dotnet", Executable(),
+        var args = new List<string> { script, "dotnet", Executable(),
             "--data-dir", Path.Combine(dir, "data"), "--assets", RepoPaths.Assets, "--check-scene", "--window", "1000x700", "--frames", "3600" };
-        var (code, _, err) = Xvfb.Run("xvfb-run", args, TimeSpan.FromMinutes(2));
+        var (code, _, err) = Xvfb.RunOnDisplay("bash", args, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, $"exit {code}: {err}");
         var notes = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log"))
             .Where(l => l.Contains("check: ")).Select(l => l[(l.IndexOf("check: ", StringComparison.Ordinal) + 7)..]).ToList();

@@ -151,6 +151,14 @@ public class HttpClientFormsTests
         WaitDone(r2);
         Assert.Equal("timed out", r2.Error);
 
+        var huge = new Handler { Reply = new string('x', HttpClientForms.MaxReplyBytes + 1) };
+        huge.Gate.SetResult();
+        var r3 = new HttpClientForms(handler: huge).Post("http://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
+        WaitDone(r3);
+        Assert.True(r3.IsDone);
+        Assert.Equal("", r3.Text);
+        Assert.NotEqual("", r3.Error);
+
         foreach (var bad in new[] { "file:///etc/passwd", "ftp://x/y", "not a url", "" })
         {
             var r = new HttpClientForms(handler: new Handler()).Post(bad, Array.Empty<KeyValuePair<string, string>>());

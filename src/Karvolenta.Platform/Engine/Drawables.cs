@@ -1,3 +1,4 @@
+using System.Text;
 namespace Karvolenta.Platform.Engine;
 
 public struct Color
@@ -121,9 +122,16 @@ public sealed class Animator
     public Picture? Advance(float dt)
     {
         if (Current == null || !Clips.TryGetValue(Current, out var clip) || clip.Frames.Count == 0) return null;
-        time += dt * Speed;
-        int i = (int)(time * clip.FramesPerSecond);
-        i = clip.Loop ? i % clip.Frames.Count : Math.Min(i, clip.Frames.Count - 1);
+        int n = clip.Frames.Count;
+        float step = dt * Speed;
+        if (float.IsFinite(step)) time += step;
+        if (!float.IsFinite(clip.FramesPerSecond) || clip.FramesPerSecond <= 0) return clip.Frames[0];
+        // A looping clock wraps at the clip's length so it never grows out of float precision;
+        // played backwards it wraps the other way, and a one-shot clip stops at either end.
+        float length = n / clip.FramesPerSecond;
+        if (clip.Loop) { time %= length; if (time < 0) time += length; }
+        else time = Math.Clamp(time, 0, length);
+        int i = Math.Clamp((int)(time * clip.FramesPerSecond), 0, n - 1);
         return clip.Frames[i];
     }
 }
@@ -144,16 +152,19 @@ public sealed class TextField
     /// <summary>Applies typed text and backspaces (as \b) respecting MaxLength.</summary>
     public void Type(string typed)
     {
-        foreach (var ch in typed)
+        if (string.IsNullOrEmpty(typed)) return;
+        Text ??= "";
+        // By whole characters: a backspace never leaves half of a surrogate pair behind, nor does the length limit.
+        foreach (var r in typed.EnumerateRunes())
         {
-            if (ch == '\b')
+            if (r.Value == '\b')
             {
-                if (Text.Length > 0) Text = Text[..^1];
+                if (Text.Length > 0) Text = Text[..^(char.IsLowSurrogate(Text[^1]) && Text.Length > 1 && char.IsHighSurrogate(Text[^2]) ? 2 : 1)];
                 continue;
             }
-            if (char.IsControl(ch)) continue;
-            if (Text.Length >= MaxLength) continue;
-            Text += ch;
+            if (Rune.IsControl(r) || r == Rune.ReplacementChar) continue; // a stray half pair reads as the replacement
+            if (Text.Length + r.Utf16SequenceLength > MaxLength) continue;
+            Text += r.ToString();
         }
     }
 }

@@ -6,6 +6,7 @@ namespace Karvolenta.Platform.Services;
 /// </summary>
 public sealed class HttpClientForms : IHttpForms, IDisposable
 {
+    public const int MaxReplyBytes = 4 << 20;
     private readonly HttpClient client;
     private readonly IDevLog? log;
 
@@ -13,6 +14,8 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
     {
         client = handler == null ? new HttpClient() : new HttpClient(handler);
         client.Timeout = timeout ?? TimeSpan.FromSeconds(20);
+        // The game's replies are short texts; a server sending more is refused rather than held in memory.
+        client.MaxResponseContentBufferSize = MaxReplyBytes;
         this.log = log;
     }
 

@@ -43,6 +43,32 @@ public sealed class DiskStoreFiles : IStoreFiles
         fs.Flush(true);
     }
 
-    public void Replace(string from, string to) => File.Move(from, to, true);
+    public void Replace(string from, string to)
+    {
+        File.Move(from, to, true);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(to)));
+    }
+
+    // A rename lives in the folder's entry list: flushing the folder makes it last through a power cut
+    // (best effort; the old or the new file is whole either way).
+    private static void SyncFolder(string? dir)
+    {
+        if (dir == null || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+        try
+        {
+            int fd = Posix.open(dir, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            Posix.fsync(fd);
+            Posix.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] public static extern int open(string path, int flags);
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] public static extern int close(int fd);
+    }
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
 }
