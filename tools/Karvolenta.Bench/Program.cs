@@ -2,9 +2,13 @@ using System.Diagnostics;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-// Frame-cost benchmark of the engine: run as `dotnet run -c Release --project tools/Karvolenta.Bench`.
-// Prints the median and 99th percentile logic time of one tick for an empty scene and for 500 objects.
-// `-- save` prints the save figures instead (see SaveBench.cs); `-- all` prints both.
+// Benchmarks, run as `dotnet run -c Release --project tools/Karvolenta.Bench -- [save|game|all] [--assets DIR]`.
+// With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
+// `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `all`: everything.
+
+string? assetsDir = null;
+int assetsArg = Array.IndexOf(args, "--assets");
+if (assetsArg >= 0 && assetsArg + 1 < args.Length) assetsDir = args[assetsArg + 1];
 
 if (args.Contains("save") || args.Contains("all"))
 {
@@ -37,7 +41,6 @@ static (double Median, double P99) Measure(Scene scene, int frames)
     return (times[frames / 2], times[(int)(frames * 0.99)]);
 }
 
-// `-- game` prints the figures of the real game instead (see GameBench.cs).
 if (args.Contains("game"))
 {
     GameBench.Run();
@@ -59,10 +62,12 @@ for (int i = 0; i < 500; i++)
 var (m1, p1) = Measure(busy, 20000);
 Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
-ListBench.Run(args.Length > 0 ? args[0] : null);
+ListBench.Run(assetsDir);
+if (args.Contains("all")) GameBench.Run();
 
 static double TimeFind(Scene s)
 {
+    for (int i = 0; i < 2000; i++) s.Find("obj499"); // warm-up
     var sw = Stopwatch.StartNew();
     for (int i = 0; i < 10000; i++) s.Find("obj499");
     return sw.Elapsed.TotalMilliseconds * 1000 / 10000;
