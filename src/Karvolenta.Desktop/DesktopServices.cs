@@ -25,7 +25,8 @@ internal static class DesktopServices
         long seed = opt.Seed ?? DateTime.UtcNow.Ticks;
         return new GameServices
         {
-            Store = new FileKeyValueStore(Path.Combine(dataDir, "store"), log),
+            // Saves are written by a writer thread so a large save never costs a frame.
+            Store = new BackgroundWriteStore(new FileKeyValueStore(Path.Combine(dataDir, "store"), log), log),
             Credentials = new FileCredentialStore(Path.Combine(dataDir, "credentials.bin"), keyPath, log),
             Http = new HttpClientForms(TimeSpan.FromSeconds(20), log),
             Browser = new SystemBrowser(log),

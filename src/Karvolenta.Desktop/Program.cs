@@ -58,6 +58,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly string dataDir;
     private readonly ConsoleDevLog log;
     private readonly bool window;
+    private IDisposable? store;
     private RenderTexture2D target;
     private bool hasTarget;
     private GlyphAtlas? atlas;
@@ -118,6 +119,9 @@ internal sealed class DesktopApp : IDisposable
         if (window) renderer = new Renderer(atlas);
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
+        store = services.Store as IDisposable;
+        // A terminated process still writes what it has saved.
+        if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
         DesktopServices.RegisterPictures(assets, log);
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
@@ -202,6 +206,9 @@ internal sealed class DesktopApp : IDisposable
             if (opt.Frames != null && frames >= opt.Frames) break;
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
         }
+
+        try { Karvolenta.GameEntry.Quit(scene); }
+        catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
 
         if (opt.Screenshot != null)
         {
@@ -300,6 +307,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        store?.Dispose(); // the last saves reach the disk before the process ends
         renderer?.Dispose();
         atlas?.Dispose();
         audio?.Dispose();

@@ -32,6 +32,19 @@ public static class GameEntry
         feed.LocalScale = Vec3.Zero;
     }
 
+    /// <summary>
+    /// The window is closing. The phone game had no quit and saved only at its own moments; on the desktop a
+    /// team formed in town would be lost with the window, so a play-through at rest in town is saved. Nowhere
+    /// else: a battle or a dungeon step must not become a save point.
+    /// </summary>
+    public static void Quit(Scene scene)
+    {
+        var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
+        if (gm == null || gm.playerData == null || gm.shiftmode != 0) return;
+        if (gm.windowMode == null || !gm.windowMode.StartsWith("Twn")) return;
+        gm.SavePlayerdata();
+    }
+
     /// <summary>Every screen and menu template of the manager, one line each.</summary>
     public static void AssignScreens(gmScript gm)
     {
