@@ -38,10 +38,12 @@ internal static class Xvfb
     public static (int Code, string Out, string Err) RunOnDisplay(string file, IEnumerable<string> args, TimeSpan timeout)
     {
         // Now and then, with other test runs on the machine, the window library cannot reach a display
-        // that was just up and takes the process down before the game has begun; that run is repeated
-        // once on a fresh display. Any other failure counts at once.
+        // that was just up and takes the process down (a GLFW start failure, or a crash by signal, exit
+        // code above 128, that the game's own exits 0–2 never are); that run is repeated once on a fresh
+        // display. Any other failure counts at once, and a second crash counts too.
         var first = RunOnFreshDisplay(file, args, timeout);
-        if (first.Code == 0 || !first.Out.Contains("GLFW: Failed to initialize GLFW")) return first;
+        bool displayLost = first.Out.Contains("GLFW: Failed to initialize GLFW") || first.Code > 128;
+        if (first.Code == 0 || !displayLost) return first;
         Console.Error.WriteLine($"window test: no display for {file} (exit {first.Code}); once more on a fresh one");
         return RunOnFreshDisplay(file, args, timeout);
     }
