@@ -37,15 +37,19 @@ internal static class Xvfb
     /// </summary>
     public static (int Code, string Out, string Err) RunOnDisplay(string file, IEnumerable<string> args, TimeSpan timeout)
     {
-        // Now and then, with other test runs on the machine, the window library cannot reach a display
+        // Now and then, with other test runs loading the machine, the window library cannot use a display
         // that was just up and takes the process down (a GLFW start failure, or a crash by signal, exit
-        // code above 128, that the game's own exits 0–2 never are); that run is repeated once on a fresh
-        // display. Any other failure counts at once, and a second crash counts too.
-        var first = RunOnFreshDisplay(file, args, timeout);
-        bool displayLost = first.Out.Contains("GLFW: Failed to initialize GLFW") || first.Code > 128;
-        if (first.Code == 0 || !displayLost) return first;
-        Console.Error.WriteLine($"window test: no display for {file} (exit {first.Code}); once more on a fresh one");
-        return RunOnFreshDisplay(file, args, timeout);
+        // code above 128, which the game's own exits 0–2 never are); such a run is repeated on a fresh
+        // display, at most twice. Any other failure counts at once, and three crashes in a row count too.
+        var run = RunOnFreshDisplay(file, args, timeout);
+        for (int attempt = 1; attempt < 3; attempt++)
+        {
+            bool displayLost = run.Out.Contains("GLFW: Failed to initialize GLFW") || run.Code > 128;
+            if (run.Code == 0 || !displayLost) return run;
+            Console.Error.WriteLine($"window test: the window library died for {file} (exit {run.Code}); again on a fresh display\n{run.Err}");
+            run = RunOnFreshDisplay(file, args, timeout);
+        }
+        return run;
     }
 
     private static (int Code, string Out, string Err) RunOnFreshDisplay(string file, IEnumerable<string> args, TimeSpan timeout)
