@@ -14,7 +14,9 @@ dotnet build Karvolenta.slnx -c Release -nologo -v q </dev/null
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Karvolenta.slnx -c Release --no-build -nologo --logger "console;verbosity=minimal" </dev/null 2>&1 | tee "$log" || status=$?
+# One test project at a time: the window tests start X servers of their own, which starve and drop
+# connections when every project runs its tests at once on all cores.
+dotnet test Karvolenta.slnx -c Release --no-build -nologo -m:1 --logger "console;verbosity=minimal" </dev/null 2>&1 | tee "$log" || status=$?
 # One closing line over all test projects.
 awk '/(Passed|Failed)! +- +Failed:/ {
        gsub(/,/, " "); for (i = 1; i <= NF; i++) {
