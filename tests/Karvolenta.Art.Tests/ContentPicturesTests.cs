@@ -1,3 +1,4 @@
+using Karvolenta.Platform.Testing;
 using System.Text.Json;
 using Karvolenta.Art;
 using Xunit;
@@ -11,10 +12,7 @@ public class ContentPicturesTests
 
     static JsonElement[] Table(string name)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var path = Path.Combine(dir!.FullName, "assets", "data", name + ".json");
+        var path = Path.Combine(RepoPaths.Assets, "data", name + ".json");
         Assert.True(File.Exists(path), $"{path} is missing");
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(e => e.Clone()).ToArray();
@@ -103,10 +101,7 @@ public class TemplatePicturesTests
     [Fact]
     public void EveryPicturePathWrittenInTheGameResolves()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var game = Path.Combine(dir!.FullName, "src", "Karvolenta");
+        var game = Path.Combine(RepoPaths.FindRoot(), "src", "Karvolenta");
         Assert.True(Directory.Exists(game));
         var source = new ArtPictureSource();
         // a literal that is the whole path: closed by its quote and not continued with "+"

@@ -1,3 +1,4 @@
+using Karvolenta.Platform.Testing;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Karvolenta.Art;
@@ -17,13 +18,7 @@ public class PictureSourceTests
         return h;
     }
 
-    static string RepoFile(params string[] parts)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(new[] { dir!.FullName }.Concat(parts).ToArray());
-    }
+    static string RepoFile(params string[] parts) => Path.Combine(new[] { RepoPaths.FindRoot() }.Concat(parts).ToArray());
 
     [Fact]
     public void EveryCataloguedPictureIsRealAndDrawnTheSameEveryTime()

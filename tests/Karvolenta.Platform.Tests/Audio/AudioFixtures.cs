@@ -1,3 +1,4 @@
+using Karvolenta.Platform.Testing;
 #nullable enable
 using Xunit;
 using Karvolenta.Platform.Audio;
@@ -16,15 +17,7 @@ public sealed class ListLog : IDevLog
 
 internal static class AudioTestUtil
 {
-    public static string AssetsDir
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
-            return Path.Combine(dir?.FullName ?? ".", "assets");
-        }
-    }
+    public static string AssetsDir => RepoPaths.Assets;
 
     public static SoundClip Render(string text, bool effect = true) =>
         Synth.Render("test", ScoreParser.Parse(text), effect);

@@ -1,3 +1,4 @@
+using Karvolenta.Platform.Testing;
 using Karvolenta;
 using Xunit;
 
@@ -71,16 +72,7 @@ public sealed class ContentAssets
     /// <summary>The floor's position counted over all dungeons in table order (automap slot, trap range).</summary>
     public int FloorNumber(int d, int f) => Dungeons.Take(d).Sum(x => x.floorData.Count) + f;
 
-    public static string RepoRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Karvolenta.slnx"))) dir = dir.Parent;
-            Assert.True(dir != null, "the repository root (Karvolenta.slnx) is not above the test folder");
-            return dir.FullName;
-        }
-    }
+    public static string RepoRoot => RepoPaths.FindRoot();
 }
 
 /// <summary>Which walls a room code draws, read from the overlay-layer table of the dungeon screen.</summary>
