@@ -1,0 +1,21 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+public partial class gmScript
+{
+    /// <summary>
+    /// The last boss is beaten: input locks, the music stops, the battle and dungeon screens (and whatever
+    /// else the caller names, such as its result window) go at once and the ending screen rolls. The ending
+    /// itself unlocks input at its closing picture and returns to the title with an auto-save.
+    /// </summary>
+    public SceneObject openEnding(params SceneObject[] alsoRemove)
+    {
+        isCommand = false;
+        stopBGM();
+        foreach (var name in new[] { "Battle", "Dungeon" }) Scene.Destroy(Scene.Find(name));
+        if (alsoRemove != null)
+            foreach (var o in alsoRemove) Scene.Destroy(o);
+        return Scene.Instantiate(endingPrefab ?? endingScript.Template);
+    }
+}
