@@ -66,6 +66,9 @@ public static class GameEntry
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
         gm.endingPrefab = endingScript.Template;
+        gm.menuCoad = MenuCode.Template;
+        gm.menuDebug = MenuDebug.Template;
+        gm.debugPrefab = debugScript.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>

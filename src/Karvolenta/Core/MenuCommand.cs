@@ -96,14 +96,8 @@ public sealed class MenuCommand : Component
                 gm.cheattouch++;
                 if (gm.cheattouch == 10)
                 {
-                    // Without a keypad in this build the menus stay: removing them would leave no way on.
-                    if (gm.menuCoad == null)
-                    {
-                        Scene.Services.Log.Warning("コード入力画面がありません");
-                        break;
-                    }
                     gm.windowMode += "Cht";
-                    Scene.Instantiate(gm.menuCoad);
+                    if (gm.menuCoad != null) Scene.Instantiate(gm.menuCoad);
                     Scene.Destroy(Scene.Find(gm.menuSetting?.Name ?? "MenuSetting"));
                     Scene.Destroy(Scene.Find(gm.menuBattle?.Name ?? "MenuBattle"));
                 }

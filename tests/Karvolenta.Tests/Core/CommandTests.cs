@@ -228,13 +228,16 @@ public class CommandTests
     }
 
     [Fact]
-    public void Without_a_keypad_the_tenth_tap_keeps_the_settings_open()
+    public void The_tenth_tap_opens_the_games_own_keypad_and_closes_the_settings()
     {
         var h = WithCheatSpot(withKeypad: false);
+        h.Gm.menuCoad = MenuCode.Template;
         TapCheat(h, 10);
+        h.Driver.Step();
 
-        Assert.Equal("TwnStg", h.Gm.windowMode);
-        Assert.True(h.Exists("MenuSetting"));
+        Assert.Equal("TwnStgCht", h.Gm.windowMode);
+        Assert.True(h.Exists("MenuCode"));
+        Assert.False(h.Exists("MenuSetting"));
     }
 
     [Fact]

@@ -1,0 +1,152 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+public sealed partial class MenuDebug
+{
+    public const string TemplateName = "MenuCheat";
+
+    private static string pick(int lang, string ja, string en) => lang == 0 ? ja : en;
+
+    public static readonly Template Template = new(TemplateName, root =>
+    {
+        int order = UiKit.Layer.Menu + 30;
+        int lang = UiKit.Language(root.Scene);
+        var m = new MenuDebug();
+        var canvas = root.Scene.CreateObject("Canvas", root);
+        var bg = root.Scene.CreateObject("background", canvas);
+        UiKit.Image(root, "shade", "Images/ui/white", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order - 1,
+            color: new Color(0, 0, 0, 0.7f));
+        UiKit.Panel(bg, "DebugPanel", 6, 6, 308, 468, order);
+        UiKit.Label(bg, "DebugTitle", "DEBUG", 160, 466, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order);
+
+        void label(string text, float y) =>
+            UiKit.Label(bg, "label", text, 16, y + 11, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Dim, order, 62);
+
+        // Rows of input fields with the operations that read them (operations sit on the menu's root).
+        const float fx = 80, fh = 22;
+        float y = 418;
+        label(pick(lang, "フラグ", "Flag"), y);
+        field(bg, "InputFlagNo", fx, y, 50, fh, order);
+        button(root, "checkflag", pick(lang, "確認", "Check"), 136, y, 60, fh, order);
+        var status = UiKit.Label(bg, "FlagStatus", "", 206, y + 11, UiKit.Font.Body, TextAnchor.MiddleLeft, UiKit.Colors.Gold, order);
+        status.UiText.Text = "-";
+
+        y -= 30;
+        label(pick(lang, "フラグ変更", "Set flag"), y);
+        field(bg, "ChangeFlagNo", fx, y, 50, fh, order);
+        field(bg, "ChangeStatus", 136, y, 60, fh, order);
+        button(root, "changeflag", pick(lang, "変更", "Set"), 202, y, 60, fh, order);
+
+        y -= 30;
+        label(pick(lang, "場所 D F X Y", "Place D F X Y"), y);
+        field(bg, "DungeonNo", fx, y, 34, fh, order);
+        field(bg, "DungeonFloar", fx + 38, y, 34, fh, order);
+        field(bg, "DungeonX", fx + 76, y, 34, fh, order);
+        field(bg, "DungeonY", fx + 114, y, 34, fh, order);
+        button(root, "movedungeon", pick(lang, "移動", "Go"), 238, y, 60, fh, order);
+
+        y -= 30;
+        label(pick(lang, "異次元Lv", "World Lv"), y);
+        field(bg, "DimentionLevel", fx, y, 50, fh, order);
+        button(root, "movedimention", pick(lang, "異次元へ", "Go"), 136, y, 60, fh, order);
+
+        y -= 30;
+        label(pick(lang, "数値", "Number"), y);
+        field(bg, "Getnumber", fx, y, 70, fh, order);
+        button(root, "getmoney", pick(lang, "所持金", "Money"), 154, y, 46, fh, order);
+        button(root, "getexp", pick(lang, "経験値", "Exp"), 204, y, 46, fh, order);
+        button(root, "getpro", pick(lang, "職業経験", "Job exp"), 254, y, 48, fh, order);
+
+        // The switches and one-touch operations.
+        string[][] grid =
+        {
+            new[] { "debugmode", pick(lang, "デバッグ表示", "Debug overlay"), "setfreeshop", pick(lang, "店を無料に", "Free shop"), "setencount", pick(lang, "エンカウント切替", "Encounters") },
+            new[] { "setshowchest", pick(lang, "宝箱を表示", "Show chests"), "setdropup", pick(lang, "ドロップ確定", "Drops 100%"), "setraredropup", pick(lang, "レア確定", "Rare drops 100%") },
+            new[] { "uppetlv", pick(lang, "ペットLv+1", "Pet Lv +1"), "getuse", pick(lang, "熟練度を上げる", "Use level up"), "getskill", pick(lang, "全スキル習得", "All skills") },
+            new[] { "getmap", pick(lang, "マップ公開", "Reveal map"), "createchar", pick(lang, "テストキャラ作成", "Test characters"), "deletechar", pick(lang, "キャラ全削除", "Delete all chars") },
+            new[] { "changesex", pick(lang, "性別切替", "Switch sex"), "", "", "cancel", pick(lang, "もどる", "Back") },
+        };
+        const float bw = 94, bh = 30;
+        for (int r = 0; r < grid.Length; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                string op = grid[r][2 * c];
+                if (op == "") continue;
+                button(root, op, grid[r][2 * c + 1], 16 + c * (bw + 3), 242 - r * (bh + 6), bw, bh, order);
+            }
+        var delete = root.FindInChildren("deletechar")?.Child(UiKit.CaptionName);
+        if (delete?.UiText != null) delete.UiText.Color = UiKit.Colors.Warning;
+
+        // What the switches are set to now.
+        var state = UiKit.Label(bg, "DebugState", "", 16, 84, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Text, order);
+        state.UiText.LineSpacing = 1.25f;
+        state.AddComponent(new DebugStateLine());
+
+        root.AddComponent(m);
+        KeyButtons.On(root, "cancel");
+    });
+
+    /// <summary>A command button under the menu's root, so its operation reaches the menu.</summary>
+    private static void button(SceneObject root, string op, string caption, float x, float y, float w, float h, int order) =>
+        UiKit.CaptionButton(root, op, op, caption, x, y, w, h, order, UiKit.Font.Small);
+
+    /// <summary>An input field: a framed box "name" holding the editable "Text".</summary>
+    private static void field(SceneObject parent, string name, float x, float y, float w, float h, int order)
+    {
+        var box = UiKit.Image(parent, name, UiKit.TextBoxPicture, x, y, w, h, order + 1, UiKit.PanelSlice);
+        var text = parent.Scene.CreateObject("Text", box);
+        float s = tavimora2DScript.Of(parent.Scene)?.scaling ?? 1f;
+        text.TextField = new TextField
+        {
+            X = x * s, Y = y * s, Width = w * s, Height = h * s, MaxLength = 10, Focused = false,
+            FontSize = (int)(UiKit.Font.Body * s), Color = UiKit.Colors.Text, Background = new Color(0, 0, 0, 0),
+            Order = order + 4,
+        };
+        text.AddComponent(new DebugField());
+    }
+}
+
+/// <summary>Takes the typing when its box is pressed; the other fields of the menu let go.</summary>
+public sealed class DebugField : Component
+{
+    public override void Update()
+    {
+        var f = GameObject.TextField;
+        var input = Scene.Input;
+        if (f == null || !input.PointerDown) return;
+        var fit = tavimora2DScript.Of(Scene);
+        float px = input.PointerX - (fit?.spaceWidth ?? 0), py = input.PointerY - (fit?.spaceHeight ?? 0);
+        if (px < f.X || px > f.X + f.Width || py < f.Y || py > f.Y + f.Height) return;
+        var menu = GameObject.Parent?.Parent ?? GameObject;
+        foreach (var other in menu.Scene.Objects)
+            if (other.TextField != null && other.GetComponent<DebugField>() != null) other.TextField.Focused = false;
+        f.Focused = true;
+    }
+}
+
+/// <summary>One line per debug switch of the manager, so a touch shows what it changed.</summary>
+public sealed class DebugStateLine : Component
+{
+    private gmScript gm;
+    private string last;
+    private int frame;
+
+    public override void Start() => gm = UiKit.Manager(Scene);
+
+    public override void Update()
+    {
+        if (gm == null || GameObject.UiText == null) return;
+        // Four times a second is quick enough to read and keeps the frame free of new strings.
+        if (frame++ % 15 != 0) return;
+        var p = gm.playerData;
+        string s = "encount " + (gm.isencount != 0 ? "OFF" : "on") + "   freeshop " + onOff(gm.isfree)
+                   + "   chest " + onOff(gm.ismapchest) + "\ndrop " + onOff(gm.isdropfull) + "   rare " + onOff(gm.israredropfull)
+                   + "   money " + (p?.money ?? 0) + "   chars " + (p?.charData?.Count(c => c != null) ?? 0);
+        if (s == last) return;
+        last = s;
+        GameObject.UiText.Text = s;
+    }
+
+    private static string onOff(bool b) => b ? "ON" : "off";
+}
