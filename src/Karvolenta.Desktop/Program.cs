@@ -8,8 +8,8 @@ namespace Karvolenta.Desktop;
 
 public static class Program
 {
-    /// <summary>The logical screen the game lays itself out for (design 320 × 480 at scale 2).</summary>
-    public const int LogicalWidth = 640, LogicalHeight = 960;
+    /// <summary>The logical screen the game lays itself out for: design 320 × 480 at scale 2 and the ad banner's strip under it.</summary>
+    public const int LogicalWidth = 640, LogicalHeight = 1060;
 
     public static int Main(string[] args)
     {
@@ -125,7 +125,7 @@ internal sealed class DesktopApp : IDisposable
         DesktopServices.RegisterPictures(assets, log);
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
-        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
+        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
 
         PlayScriptRunner? runner = null;
@@ -141,6 +141,8 @@ internal sealed class DesktopApp : IDisposable
                 Console.Error.WriteLine($"karvolenta: cannot read the play script {opt.PlayScript}: {e.Message}");
                 return 2;
             }
+            // Taps land on the game area, which starts after the bands (and above the banner strip).
+            if (Karvolenta.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
             // A line the runner cannot read is reported before the first frame, not left waiting.
             if (runner.Failure != null)
             {

@@ -28,6 +28,7 @@ public sealed class Renderer : IDisposable
     private readonly GlyphAtlas text;
     private readonly List<SceneObject> world = new(), screen = new(), cams = new();
     private float screenH;
+    private float areaX, areaY;
     public int UploadedPictures { get; private set; }
 
     public Renderer(GlyphAtlas text) => this.text = text;
@@ -65,6 +66,11 @@ public sealed class Renderer : IDisposable
     {
         int sw = scene.ScreenWidth, sh = scene.ScreenHeight;
         screenH = sh;
+        // Flat pictures and texts are laid out in pixels of the game area; it starts where the main camera's
+        // viewport starts (after the black bands, above the banner strip).
+        var main = scene.MainCamera?.Camera;
+        areaX = main != null ? main.ViewportX * sw : 0;
+        areaY = main != null ? main.ViewportY * sh : 0;
         if (++frame % EvictAfterFrames == 0) Evict();
         Raylib.ClearBackground(RColor.Black);
         world.Clear(); screen.Clear(); cams.Clear();
@@ -181,7 +187,7 @@ public sealed class Renderer : IDisposable
         if (TextureOf(img.Picture) is not { } tex || img.Width == 0 || img.Height == 0) return;
         var pic = img.Picture!;
         var tint = ToRaylib(img.Color);
-        float x = img.X, top = screenH - img.Y - img.Height, w = img.Width, h = img.Height;
+        float x = img.X + areaX, top = screenH - (img.Y + areaY) - img.Height, w = img.Width, h = img.Height;
         if (w < 0) { x += w; w = -w; }
         if (h < 0) { top += h; h = -h; }
         // Nine slices keep frames crisp: one design pixel per picture pixel at the border.
@@ -218,16 +224,16 @@ public sealed class Renderer : IDisposable
     private void DrawUiText(UiText t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        DrawBlock(t.Text, Math.Max(1, t.FontSize), t.OffsetX, screenH - t.OffsetY, t.Anchor, t.Alignment, t.LineSpacing, ToRaylib(t.Color));
+        DrawBlock(t.Text, Math.Max(1, t.FontSize), t.OffsetX + areaX, screenH - (t.OffsetY + areaY), t.Anchor, t.Alignment, t.LineSpacing, ToRaylib(t.Color));
     }
 
     private void DrawField(TextField f, long frame)
     {
-        float top = screenH - f.Y - f.Height;
-        if (f.Background.A > 0) Raylib.DrawRectangleRec(new Rectangle(f.X, top, f.Width, f.Height), ToRaylib(f.Background));
+        float top = screenH - (f.Y + areaY) - f.Height, fx = f.X + areaX;
+        if (f.Background.A > 0) Raylib.DrawRectangleRec(new Rectangle(fx, top, f.Width, f.Height), ToRaylib(f.Background));
         int size = Math.Max(1, f.FontSize);
         var (_, bh) = text.MeasureBlock("Ag", size, 1);
-        float ty = top + (f.Height - bh) / 2, tx = f.X + size * 0.3f;
+        float ty = top + (f.Height - bh) / 2, tx = fx + size * 0.3f;
         text.Draw(f.Text, size, MathF.Round(tx), MathF.Round(ty), TextAlignment.Left, 1, ToRaylib(f.Color));
         if (f.Focused && (frame / 30) % 2 == 0)
         {

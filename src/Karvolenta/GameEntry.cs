@@ -13,7 +13,7 @@ public static class GameEntry
         var cam = scene.CreateObject("Main Camera");
         cam.Camera = new Camera { OrthographicSize = 15f };
         // The design size is known before the fitting runs (it runs as the component is added).
-        cam.AddComponent(new tavimora2DScript { gameWidth = 320, gameHeight = 480 });
+        cam.AddComponent(new tavimora2DScript { gameWidth = 320, gameHeight = 480, bottomband = AdAssistant.BannerHeight });
 
         var manager = scene.CreateObject("GameManager");
         var se = manager.CreateChild("SE");
@@ -21,6 +21,7 @@ public static class GameEntry
         var gm = new gmScript();
         manager.AddComponent(gm);
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
+        manager.AddComponent(new AdAssistant());
         gm.setDefaultEffectClips();
         AssignScreens(gm);
         AssignPictures(gm);
@@ -30,6 +31,14 @@ public static class GameEntry
         var picture = Pictures.Load("Images/ui/backfeed");
         feed.UiImage = new UiImage { Picture = picture, Order = BackFeedOrder, Visible = false };
         feed.LocalScale = Vec3.Zero;
+    }
+
+    /// <summary>The start scene with the start-up logo before the title (the desktop executable's start).</summary>
+    public static void BootWithLogo(Scene scene)
+    {
+        Boot(scene);
+        var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
+        if (gm != null) gm.logoPrefab = logoScript.Template;
     }
 
     /// <summary>

@@ -152,7 +152,9 @@ public partial class gmScript : Component
         istitle = true;
         windowMode = "Ttl";
 
-        if (titlePrefab != null) Scene.Instantiate(titlePrefab);
+        // A build with the start-up logo hands over to the title from there.
+        if (logoPrefab != null) Scene.Instantiate(logoPrefab);
+        else if (titlePrefab != null) Scene.Instantiate(titlePrefab);
 
         LoadSystemdata();
 

@@ -13,6 +13,11 @@ public sealed class tavimora2DScript : Component
     public float scaling = 1;
     public float spaceWidth;
     public float spaceHeight;
+    /// <summary>
+    /// Design pixels kept free under the game screen for the ad banner when the screen is taller than the
+    /// design: the game moves up by that much instead of sitting in the middle.
+    /// </summary>
+    public float bottomband;
     public Camera _backgroundCamera;
 
     public const string BackgroundCameraName = "Background Color Camera";
@@ -68,15 +73,17 @@ public sealed class tavimora2DScript : Component
         else
         {
             float part = b / c;
+            scaling = sw / gameWidth;
+            float spare = (1 - part) * sh;
+            float below = System.Math.Min(spare, bottomband * scaling);
+            spaceHeight = below + (spare - below) * 0.5f;
             if (cam != null)
             {
                 cam.ViewportX = 0;
                 cam.ViewportW = 1;
-                cam.ViewportY = (1 - part) / 2;
+                cam.ViewportY = spaceHeight / sh;
                 cam.ViewportH = part;
             }
-            scaling = sw / gameWidth;
-            spaceHeight = (1 - part) * sh * 0.5f;
         }
     }
 

@@ -30,7 +30,8 @@ public sealed class textboxScript : Component
         field.X = rect1[0] - sw;
         field.Width = rect1[2];
         field.Height = rect1[3];
-        field.Y = Scene.ScreenHeight - 2 * sh - (rect1[1] - sh) - rect1[3];
+        // The game area's height, whichever way its bands are shared out.
+        field.Y = (tavimora?.gameHeight ?? 480) * s - (rect1[1] - sh) - rect1[3];
         field.FontSize = (int)s * 20;
         field.Color = style;
         field.Background = new Color(1, 1, 1, 0.92f);

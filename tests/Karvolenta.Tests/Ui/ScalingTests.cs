@@ -13,7 +13,9 @@ public class ScalingTests
     [InlineData(640, 960, 2f, 0f, 0f, 0f, 0f, 1f, 1f)]
     [InlineData(320, 480, 1f, 0f, 0f, 0f, 0f, 1f, 1f)]
     [InlineData(1280, 960, 2f, 320f, 0f, 0.25f, 0f, 0.5f, 1f)]
-    [InlineData(640, 1280, 2f, 0f, 160f, 0f, 0.125f, 1f, 0.75f)]
+    // Taller screens keep the banner's 50 design pixels under the game first, then share what is left.
+    [InlineData(640, 1280, 2f, 0f, 210f, 0f, 0.1640625f, 1f, 0.75f)]
+    [InlineData(640, 1060, 2f, 0f, 100f, 0f, 100f / 1060f, 1f, 960f / 1060f)]
     public void Fitting_keeps_the_design_proportions_with_black_bands(int w, int h, float scaling, float bandW, float bandH,
         float vx, float vy, float vw, float vh)
     {
@@ -65,7 +67,7 @@ public class ScalingTests
     [InlineData(99, 220, false)]
     public void A_press_must_land_strictly_inside_the_picture(float px, float py, bool inside)
     {
-        foreach (var (w, hgt, bx, by) in new[] { (640, 960, 0f, 0f), (1280, 960, 320f, 0f), (640, 1280, 0f, 160f) })
+        foreach (var (w, hgt, bx, by) in new[] { (640, 960, 0f, 0f), (1280, 960, 320f, 0f), (640, 1280, 0f, 210f), (640, 1060, 0f, 100f) })
         {
             var h = new ManagerHarness(screenWidth: w, screenHeight: hgt);
             var t = tavimora2DScript.Of(h.Scene);
