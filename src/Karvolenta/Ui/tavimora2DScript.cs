@@ -74,7 +74,7 @@ public sealed class tavimora2DScript : Component
         {
             float part = b / c;
             scaling = sw / gameWidth;
-            float spare = (1 - part) * sh;
+            float spare = sh - gameHeight * scaling;
             float below = System.Math.Min(spare, bottomband * scaling);
             spaceHeight = below + (spare - below) * 0.5f;
             if (cam != null)

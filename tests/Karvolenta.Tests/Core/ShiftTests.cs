@@ -7,12 +7,6 @@ namespace Karvolenta.Tests.Core;
 public class ShiftTests
 {
     /// <summary>Stands in for the ads component: remembers the frame of every interstitial request.</summary>
-    private sealed class FakeAds : Component
-    {
-        public readonly List<long> Requests = new();
-        public void ShowInterstitial(Action successed, Action failed, Action closed) => Requests.Add(Scene.FrameCount);
-    }
-
     private static SceneObject Screen(ManagerHarness h, string name) => h.Scene.CreateObject(name);
 
     [Fact]
@@ -95,12 +89,9 @@ public class ShiftTests
     [InlineData(true, false, 2, false, true)]   // too short a wait for the ad
     public void Level_up_shift_asks_for_the_interstitial_three_frames_before_the_list(bool lv1, bool lv2, int wait1, bool adExpected, bool listExpected)
     {
-        FakeAds ads = null;
-        var h = new ManagerHarness(gm =>
-        {
-            gm.menuList = ManagerHarness.Marker("MenuList");
-            ads = gm.GameObject.AddComponent<FakeAds>();
-        });
+        // The real ads component on the manager, over the offline kit (its interstitial has loaded by then).
+        var h = new ManagerHarness(gm => gm.menuList = ManagerHarness.Marker("MenuList"));
+        var requests = new List<long>();
         h.Gm.windowMode = "TwnInn";
         h.Gm.lvupchar1 = lv1;
         h.Gm.lvupchar2 = lv2;
@@ -110,12 +101,13 @@ public class ShiftTests
         for (int i = 0; i < 30 + wait1 + 5 && createdAt < 0; i++)
         {
             h.Driver.Step();
+            if (h.Exists("AdInterstitial") && requests.Count == 0) requests.Add(h.Scene.FrameCount);
             if (h.Exists("MenuList") || h.Exists("MenuTown")) createdAt = h.Scene.FrameCount;
         }
 
         Assert.True(createdAt > 0);
-        if (adExpected) Assert.Equal(new[] { createdAt - 3 }, ads.Requests);
-        else Assert.Empty(ads.Requests);
+        if (adExpected) Assert.Equal(new[] { createdAt - 3 }, requests);
+        else Assert.Empty(requests);
         Assert.Equal(listExpected, h.Exists("MenuList"));
         Assert.Equal(!listExpected, h.Exists("MenuTown"));
         Assert.Equal(listExpected ? "TwnInnLup" : "TwnInn", h.Gm.windowMode);
