@@ -10,6 +10,8 @@ public static class Program
 {
     /// <summary>The logical screen the game lays itself out for: design 320 × 480 at scale 2 and the ad banner's strip under it.</summary>
     public const int LogicalWidth = 640, LogicalHeight = 1060;
+    /// <summary>The check scene has no banner: the design screen alone.</summary>
+    public const int CheckSceneHeight = 960;
 
     public static int Main(string[] args)
     {
@@ -99,7 +101,7 @@ internal sealed class DesktopApp : IDisposable
             Raylib.SetWindowMinSize(160, 240);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
-            target = Raylib.LoadRenderTexture(Program.LogicalWidth, Program.LogicalHeight);
+            target = Raylib.LoadRenderTexture(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
             if (!opt.Verbose)
@@ -124,7 +126,7 @@ internal sealed class DesktopApp : IDisposable
         if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
         DesktopServices.RegisterPictures(assets, log);
 
-        var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
+        var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
 

@@ -25,11 +25,11 @@ public static class AdSettings
     /// <summary>The two apps of the recommendation banner: store link, picture, caption per language.</summary>
     public static readonly Recommendation[] Recommended =
     {
-        new("https://tavimora.example/apps/1", "Images/ads/recommend0",
+        new("https://tavimora.example/apps/1", new[] { "Images/ads/recommend0_ja", "Images/ads/recommend0_en" },
             new[] { "ぷるぷる牧場\nモンスターを育てて出荷しよう", "Jelly Ranch\nRaise monsters, ship them out" }),
-        new("https://tavimora.example/apps/2", "Images/ads/recommend1",
+        new("https://tavimora.example/apps/2", new[] { "Images/ads/recommend1_ja", "Images/ads/recommend1_en" },
             new[] { "魔導書の塔\n呪文で登るパズルの塔", "Tower of Grimoires\nA spell-casting puzzle climb" }),
     };
 
-    public sealed record Recommendation(string Url, string Picture, string[] Caption);
+    public sealed record Recommendation(string Url, string[] Picture, string[] Caption);
 }

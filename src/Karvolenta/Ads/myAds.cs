@@ -36,8 +36,8 @@ public sealed partial class myAds : Component
     {
         var entry = AdSettings.Recommended[n];
         shown = n;
-        adsprite_ja = Pictures.Load(entry.Picture + "_ja");
-        adsprite_en = Pictures.Load(entry.Picture + "_en");
+        adsprite_ja = Pictures.Load(entry.Picture[0]);
+        adsprite_en = Pictures.Load(entry.Picture[1]);
         if (adimage?.UiImage != null) adimage.UiImage.Picture = lang == 0 ? adsprite_ja : adsprite_en;
         if (adtext?.UiText != null) adtext.UiText.Text = entry.Caption[lang];
         url = entry.Url;

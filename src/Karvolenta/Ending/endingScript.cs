@@ -26,6 +26,8 @@ public sealed partial class endingScript : Component
     /// <summary>Frames from one caption to the next, and from the last one to the closing picture.</summary>
     public const int CaptionFrames = 341;
 
+    private const string NoMusic = "";
+
     public override void Start()
     {
         tavimora = tavimora2DScript.Of(Scene);
@@ -107,7 +109,7 @@ public sealed partial class endingScript : Component
         }
         var first = new List<Template>();
         if (gm.titlePrefab != null) first.Add(gm.titlePrefab);
-        gm.ShiftScreen(del, 30, first, 0, "", null, 0, "", null, false, true);
+        gm.ShiftScreen(del, 30, first, 0, NoMusic, null, 0, NoMusic, null, false, true);
         // One touch only: the picture stays up while the backdrop grows over it.
         Enabled = false;
     }

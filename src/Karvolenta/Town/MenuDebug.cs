@@ -13,6 +13,7 @@ public sealed partial class MenuDebug : Component
     public gmScript gmscript;
 
     public const string FieldRoot = "Canvas/background/";
+    private const string NoMusic = "";
 
     public override void Start()
     {
@@ -136,7 +137,7 @@ public sealed partial class MenuDebug : Component
         }
         var first = new List<Template> { gm.dungeonPrefab };
         if (gm.teamPrefab != null) first.Add(gm.teamPrefab);
-        gm.ShiftScreen(del, 30, first, 20, "", new List<Template> { gm.menuDungeon }, 0, "", new[] { GameObject }, false, false);
+        gm.ShiftScreen(del, 30, first, 20, NoMusic, new List<Template> { gm.menuDungeon }, 0, NoMusic, new[] { GameObject }, false, false);
     }
 
     public void movedimention()
