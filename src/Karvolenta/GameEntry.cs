@@ -20,6 +20,7 @@ public static class GameEntry
         se.AddComponent(new AudioSource());
         var gm = new gmScript();
         manager.AddComponent(gm);
+        manager.AddComponent(new useScript());
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
         gm.setDefaultEffectClips();
         AssignScreens(gm);
@@ -65,6 +66,7 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.skillPrefab = useScript.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
