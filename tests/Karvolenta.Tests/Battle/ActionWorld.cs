@@ -36,7 +36,8 @@ internal sealed class ActionWorld
         Rnd.Draws.Clear();
 
         DataBase.jobData = Enumerable.Range(0, 13).Select(RulesWorld.Job).ToList();
-        DataBase.itemData = Enumerable.Range(0, 4).Select(i => RulesWorld.Item("000" + i)).ToList();
+        // The bare-hand placeholder carries an attack skill, so a fighter's attack is its strength.
+        DataBase.itemData = Enumerable.Range(0, 4).Select(i => RulesWorld.Item("000" + i, it => { if (i == 0) it.askill = "0101"; })).ToList();
         DataBase.skillData = new List<SkillData>();
         DataBase.enemyData = new List<CharData> { Enemy("9999", hp: 1) };
         DataBase.joutaiData = new List<JoutaiData>();
@@ -72,7 +73,7 @@ internal sealed class ActionWorld
         {
             id = id, cate = CharData.CateEnemy, name = new() { "敵" + id, "Foe" + id }, lv = 0, job = 0,
             capa = new() { str, vit, itl, dex, spr, hp, sp }, hp = hp, sp = sp,
-            eq = new() { "0", "1", "2", "3" },
+            eq = new() { "0000", "0001", "0002", "0003" },
             resist1 = Enumerable.Repeat(0, 6).ToList(), resist2 = Enumerable.Repeat(0, 6).ToList(),
             status = Enumerable.Repeat(0, CharData.StatusCount).ToList(), obj = "",
         };
