@@ -11,8 +11,9 @@ builder.Configuration.Sources.Insert(0, new Microsoft.Extensions.Configuration.J
     Path = Path.Combine(AppContext.BaseDirectory, "appsettings.json"), Optional = true, ReloadOnChange = false,
     FileProvider = new Microsoft.Extensions.FileProviders.PhysicalFileProvider(AppContext.BaseDirectory),
 });
+// Request lines of the framework name addresses and paths only; ours say what happened, never a password or play data.
+builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 builder.Services.Configure<BackupOptions>(builder.Configuration.GetSection("Backup"));
-var options = builder.Configuration.GetSection("Backup").Get<BackupOptions>() ?? new BackupOptions();
 
 if (ServerSetup.PlainHttpBeyondLoopback(builder.Configuration) is { } bad)
 {
@@ -21,10 +22,18 @@ if (ServerSetup.PlainHttpBeyondLoopback(builder.Configuration) is { } bad)
     return 2;
 }
 
-builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
-builder.Services.AddSingleton<IBackupStore>(sp => ServerSetup.CreateStore(builder.Configuration, builder.Environment, options));
+// Nothing said about addresses: this computer only, on the game's default port.
+if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
+    && string.IsNullOrEmpty(builder.Configuration["https_ports"]) && !builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
+    builder.WebHost.UseUrls(ServerSetup.DefaultUrl);
+// The settings are read where they are used, so a host that adds its own (the test host) is heard.
+builder.Services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>()
+    .Configure<IOptions<BackupOptions>>((k, o) => k.Limits.MaxRequestBodySize = o.Value.MaxRequestBytes);
+builder.Services.AddSingleton<IBackupStore>(sp => ServerSetup.CreateStore(sp.GetRequiredService<IConfiguration>(),
+    sp.GetRequiredService<IHostEnvironment>(), sp.GetRequiredService<IOptions<BackupOptions>>().Value));
 builder.Services.AddSingleton<AccountLimiter>();
-builder.Services.AddRateLimiter(r =>
+builder.Services.AddRateLimiter(_ => { });
+builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<IOptions<BackupOptions>>((r, o) =>
 {
     r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
     r.OnRejected = async (ctx, ct) =>
@@ -32,7 +41,7 @@ builder.Services.AddRateLimiter(r =>
         ctx.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
         await ctx.HttpContext.Response.WriteAsync(Replies.TooMany, ct);
     };
-    int permits = Math.Max(1, options.PerAddressPerMinute);
+    int permits = Math.Max(1, o.Value.PerAddressPerMinute);
     r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "-",
             _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
@@ -69,6 +78,8 @@ namespace Karvolenta.BackupServer
 {
     public static class ServerSetup
     {
+        public const string DefaultUrl = "http://127.0.0.1:8787";
+
         /// <summary>PostgreSQL when ConnectionStrings:Postgres is set, else the SQLite file in the data folder.</summary>
         public static IBackupStore CreateStore(IConfiguration config, IHostEnvironment env, BackupOptions o)
         {

@@ -26,7 +26,7 @@ public sealed partial class UICloud
         var help = UiKit.Label(root, "CloudHelp", "", FieldX, top - 44, UiKit.Font.Small, TextAnchor.UpperLeft,
             UiKit.Colors.Dim, order);
         help.UiText.LineSpacing = 1.25f;
-        help.UiText.Text = UiKit.Wrap(root.Scene, UiKit.Text(root.Scene, "cloud_help"), FieldW, UiKit.Font.Small);
+        help.UiText.Text = UiKit.Wrap(root.Scene, UiKit.Text(root.Scene, "cloud_help"), FieldW, help.UiText.FontSize);
 
         c.id = field(root, IdBoxName, "cloud_name", top - 112, MaxName, order);
         c.pass = field(root, PassBoxName, "cloud_pass", top - 170, MaxPass, order);
