@@ -26,6 +26,7 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
         try { dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir()); }
         catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }

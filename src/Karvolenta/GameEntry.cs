@@ -69,6 +69,7 @@ public static class GameEntry
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
         gm.skillPrefab = useScript.Template;
+        MenuTitle.CloudScreen = UICloud.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
