@@ -106,7 +106,7 @@ public class ReplyTableTests : IAsyncLifetime
     public void Unreadable_downloaded_data_is_refused_and_the_local_play_through_stays(string reply)
     {
         server.Reply = reply;
-        Assert.Equal(DataBaseText.getText("cloud_baddata", 1), game.Confirm("button_download"));
+        Assert.Equal(CloudTexts.get("cloud_baddata", 1), game.Confirm("button_download"));
         Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
         Assert.DoesNotContain(game.Store is Platform.Services.FileKeyValueStore f ? Directory.GetFiles(f.Directory) : [],
             file => file.Contains("beforedownload"));
@@ -173,7 +173,7 @@ public class ReplyTableTests : IAsyncLifetime
         await server.DisposeAsync();
         BackupSettings.Configure("http://127.0.0.1:" + Postgres.FreePort(), null);
         string shown = game.Confirm("button_upload");
-        Assert.StartsWith(DataBaseText.getText("cloud_unreachable", 1), shown);
+        Assert.StartsWith(CloudTexts.get("cloud_unreachable", 1), shown);
         Assert.True(string.IsNullOrEmpty(game.Gm.systemData.userid));
         server = new ScriptedServer();
     }
@@ -186,7 +186,7 @@ public class ReplyTableTests : IAsyncLifetime
     public void A_plain_http_server_beyond_this_computer_is_never_sent_to(string address)
     {
         BackupSettings.Configure(address, null);
-        Assert.Equal(DataBaseText.getText("cloud_badaddress", 1), game.Confirm("button_upload"));
+        Assert.Equal(CloudTexts.get("cloud_badaddress", 1), game.Confirm("button_upload"));
         Assert.Equal(0, server.Requests);
     }
 
