@@ -212,12 +212,35 @@ public class PlayScriptTests
     [InlineData("key warp", "play-script line 1: key warp: unknown key \"warp\"")]
     [InlineData("until-code Btl", "play-script line 1: until-code Btl: window codes are \"Ttl\" after 600 frames")]
     [InlineData("shot x.png", "play-script line 1: shot x.png: screenshots need a window")]
+    [InlineData("send left", "play-script line 1: send left: needs an object name and an operation")]
+    [InlineData("send ghost Ring", "play-script line 1: send ghost Ring: no object of that name")]
+    [InlineData("send ok Fly", "play-script line 1: send ok Fly: no operation \"Fly\" without arguments on \"ok\"")]
     public void AFailedStepNamesItsLineCommandAndReason(string script, string expected)
     {
         var (d, _) = Build();
         string? failure = d.RunScript(script.Split('\n'), () => "Ttl", shot: null);
         Assert.NotNull(failure);
         Assert.StartsWith(expected, failure);
+    }
+
+    private sealed class Bell : Component
+    {
+        public readonly List<string> Rung = new();
+        public void Chime(string tune = "dong", params int[] times) => Rung.Add(tune + times.Length);
+        public void Ring(int times) => Rung.Add("ring" + times);
+    }
+
+    [Fact]
+    public void SendCallsTheOperationWithItsDefaultsAndTakesNoFrame()
+    {
+        var (d, _) = Build();
+        var bell = new Bell();
+        d.Scene.Find("ok")!.AddComponent(bell);
+        long before = d.Frame;
+        Assert.Null(d.RunScript(new[] { "send ok Chime", "send ok Chime" }, () => "Ttl", shot: null));
+        Assert.NotNull(d.RunScript(new[] { "send ok Ring" }, () => "Ttl", shot: null));
+        Assert.Equal(new[] { "dong0", "dong0" }, bell.Rung);
+        Assert.Equal(before, d.Frame);
     }
 
     [Fact]

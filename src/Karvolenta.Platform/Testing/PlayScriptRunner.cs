@@ -7,7 +7,8 @@ public enum PlayScriptStatus { Tick, Finished, Quit, Failed }
 
 /// <summary>
 /// Plays a script against a running scene, one command per line, '#' starts a comment:
-/// tap NAME · wait N · until-code CODE · type TEXT (\\b backspace, \\s space) · key KEY · shot FILE · expect NAME · quit.
+/// tap NAME · wait N · until-code CODE · type TEXT (\\b backspace, \\s space) · key KEY · shot FILE · expect NAME ·
+/// send NAME OPERATION (calls a public operation without arguments on the object's components) · quit.
 /// The frame loop asks <see cref="BeforeTick"/> before every tick; it fills that tick's input.
 /// A failure reads "play-script line N: &lt;command&gt;: &lt;reason&gt;".
 /// </summary>
@@ -61,6 +62,7 @@ public sealed class PlayScriptRunner
         "wait" => int.TryParse(s.Arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "needs a frame count",
         "key" => ParseKey(s.Arg) == Key.None ? $"unknown key \"{s.Arg}\"" : null,
         "pad" => Enum.TryParse<PadButton>(s.Arg, true, out var b) && Enum.IsDefined(b) ? null : $"unknown pad button \"{s.Arg}\"",
+        "send" => s.Arg.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length == 2 ? null : "needs an object name and an operation",
         "type" or "quit" => null,
         _ => "unknown command",
     };
@@ -93,6 +95,30 @@ public sealed class PlayScriptRunner
             sb.Append(text[i]);
         }
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// Calls the operation on every component of the named object that has one callable without arguments
+    /// (optional parameters take their defaults, a params list stays empty); null or the reason it could not.
+    /// </summary>
+    private string? Send(string arg)
+    {
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var o = scene.Find(parts[0]);
+        if (o == null) return scene.FindIncludingInactive(parts[0]) != null ? "the object exists but is not active" : "no object of that name";
+        bool sent = false;
+        foreach (var c in o.Components)
+            foreach (var m in c.GetType().GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (m.Name != parts[1] || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (!ps.All(p => p.IsOptional || p.IsDefined(typeof(ParamArrayAttribute), false))) continue;
+                var args = ps.Select(p => p.IsOptional ? p.DefaultValue : Array.CreateInstance(p.ParameterType.GetElementType()!, 0)).ToArray();
+                m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, args, null);
+                sent = true;
+                break;
+            }
+        return sent ? null : $"no operation \"{parts[1]}\" without arguments on \"{parts[0]}\"";
     }
 
     private void Fail(Step s, string reason)
@@ -128,6 +154,10 @@ public sealed class PlayScriptRunner
                         Fail(s, scene.FindIncludingInactive(s.Arg) != null ? "the object exists but is not active" : "no object of that name");
                         return PlayScriptStatus.Failed;
                     }
+                    Next();
+                    continue;
+                case "send":
+                    if (Send(s.Arg) is { } notSent) { Fail(s, notSent); return PlayScriptStatus.Failed; }
                     Next();
                     continue;
                 case "shot":
