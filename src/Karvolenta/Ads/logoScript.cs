@@ -32,8 +32,9 @@ public sealed class logoScript : Component
             return;
         }
         done = true;
-        if (gmscript?.titlePrefab != null) Scene.Instantiate(gmscript.titlePrefab);
-        if (adobject != null) Scene.Instantiate(adobject);
+        var title = gmscript?.titlePrefab != null ? Scene.Instantiate(gmscript.titlePrefab) : null;
+        // The recommendation lives with the title: it goes when the title goes.
+        if (adobject != null) Scene.Instantiate(adobject, title);
         Scene.Destroy(GameObject);
     }
 

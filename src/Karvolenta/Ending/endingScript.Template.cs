@@ -7,8 +7,8 @@ public sealed partial class endingScript
 {
     public const string ScreenName = "Ending", ClosingName = "EndingRoll3", TouchName = "touch";
 
-    /// <summary>Draw order of the ending: over the dungeon and its menus, under the shift backdrop.</summary>
-    public const int Order = UiKit.Layer.Overlay + 100;
+    /// <summary>Draw order of the ending: over the dungeon, its menus and pointers, under the shift backdrop.</summary>
+    public const int Order = UiKit.Layer.Pointer + 40;
 
     /// <summary>The ending screen: a dark sky, the credit captions roll over it.</summary>
     public static readonly Template Template = new(ScreenName, root =>
@@ -44,11 +44,8 @@ public sealed partial class endingScript
         };
         tavimora2DScript.Of(root.Scene)?.setScaling(root);
         root.AddComponent(new FadeIn { frames = 90 });
-        var end = UiKit.Label(root, "EndingFin", lang == 0 ? "おわり" : "THE END", 160, 214, UiKit.Font.Title,
-            TextAnchor.MiddleCenter, UiKit.Colors.Gold, Order + 20);
-        end.AddComponent(new FadeIn { frames = 90 });
         var prompt = UiKit.Label(root, "EndingTouch", lang == 0 ? "タッチでタイトルへ" : "Touch to return to the title",
-            160, 60, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Caption, Order + 20);
+            160, 30, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Caption, Order + 20);
         prompt.AddComponent(new FadeIn { frames = 90, delay = 90 });
 
         var touch = root.Scene.CreateObject(TouchName, root);

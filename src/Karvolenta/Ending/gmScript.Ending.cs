@@ -13,7 +13,8 @@ public partial class gmScript
     {
         isCommand = false;
         stopBGM();
-        foreach (var name in new[] { "Battle", "Dungeon" }) Scene.Destroy(Scene.Find(name));
+        // The town's screens never stand behind a last battle; they go too, should the ending start there.
+        foreach (var name in new[] { "Battle", "Dungeon", "Town", "MenuTown" }) Scene.Destroy(Scene.Find(name));
         if (alsoRemove != null)
             foreach (var o in alsoRemove) Scene.Destroy(o);
         return Scene.Instantiate(endingPrefab ?? endingScript.Template);

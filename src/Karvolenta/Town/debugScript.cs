@@ -65,7 +65,8 @@ public sealed class debugScript : Component
     /// <summary>The overlay: small texts along the top of the screen over everything else.</summary>
     public static readonly Template Template = new(OverlayName, root =>
     {
-        int order = UiKit.Layer.Pointer + 20;
+        // Over everything of the game, the ending included.
+        int order = UiKit.Layer.Pointer + 80;
         var reset = UiKit.Image(root, "debugreset", "Images/ui/white", 0, 300, UiKit.DesignWidth, 180, order,
             color: new Color(0, 0, 0, 0.35f));
         void line(string name, float y, Color color)
