@@ -67,8 +67,9 @@ public sealed class debugScript : Component
     {
         // Over everything of the game, the ending included.
         int order = UiKit.Layer.Pointer + 80;
-        var reset = UiKit.Image(root, "debugreset", "Images/ui/white", 0, 300, UiKit.DesignWidth, 180, order,
-            color: new Color(0, 0, 0, 0.35f));
+        // A light shade keeps the lines readable without hiding the screen under them.
+        UiKit.Image(root, "debugreset", "Images/ui/white", 0, 300, UiKit.DesignWidth, 180, order,
+            color: new Color(0, 0, 0, 0.2f));
         void line(string name, float y, Color color)
         {
             var o = UiKit.Label(root, name, "", 4, y, UiKit.Font.Small, TextAnchor.UpperLeft, color, order);
