@@ -19,6 +19,8 @@ public static class GameEntry
         var se = manager.CreateChild("SE");
         se.AddComponent(new AudioSource());
         var gm = new gmScript();
+        // Ahead of the manager: a focused button takes Enter before any menu's own Enter.
+        manager.AddComponent(new KeyFocus());
         manager.AddComponent(gm);
         manager.AddComponent(new useScript());
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
@@ -67,6 +69,7 @@ public static class GameEntry
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
         gm.skillPrefab = useScript.Template;
+        MenuTitle.CloudScreen = UICloud.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
