@@ -37,6 +37,11 @@ public partial class useScript : Component
     /// <summary>The chain this action started for counterattacks or a self-destruction, while it plays.</summary>
     private useScript chain;
 
+    /// <summary>The action that started this chain.</summary>
+    private useScript parent;
+
+    private bool isPlaying => isuseskill && !isfinished && GameObject != null && !GameObject.IsGoing;
+
     /// <summary>Skill ids of the dungeon's traps: their first entry waits longest.</summary>
     private static bool IsTrapSkill(string id) => id == "8004" || id == "8005" || id == "8015";
 
@@ -128,6 +133,13 @@ public partial class useScript : Component
         useskillno = 0;
         count = 20 / s;
         isfinished = true;
+        if (isnext && parent != null && parent.isPlaying)
+        {
+            // The action that set this chain off still has blows to play: the turn goes on after those.
+            parent.isnext = true;
+            isnext = false;
+        }
+        if (parent != null && parent.chain == this) parent.chain = null;
         if (gm != null && gm.getWinstr() == "Btl" && isnext)
         {
             var battle = Scene.Find("Battle");
@@ -145,7 +157,7 @@ public partial class useScript : Component
     public void startChain(List<UseSkillData> entries)
     {
         if (entries == null || entries.Count == 0) return;
-        if (chain != null && !chain.isfinished && !chain.GameObject.IsGoing)
+        if (chain != null && chain.isPlaying)
         {
             chain.useskilldata.AddRange(entries);
             return;
@@ -154,6 +166,7 @@ public partial class useScript : Component
         bool next = isnext;
         isnext = false;
         chain = play(Scene, entries, next);
+        if (chain != null) chain.parent = this;
     }
 
     // ---- one entry ----
