@@ -133,3 +133,41 @@ public sealed class ActionEffectTests
             Assert.True(c.EnemyById.ContainsKey(id), "enemy " + id);
     }
 }
+
+/// <summary>Every skill of the packaged table played by a member, an enemy and a robot on fighters of the content.</summary>
+[Collection(MasterTablesCollection.Name)]
+public sealed class ActionContentSweepTests
+{
+    [Fact]
+    public void EverySkillPlaysWithoutFaultAndKeepsHpInRange()
+    {
+        var w = new ActionWorld("Btl", strict: false, contentTables: true);
+        w.Gm.menuList = null; // appraisal would open the real list screen over nothing
+        var members = Enumerable.Range(0, 4).Select(i => w.AddMember(i, job: i * 3 % 13, pos: i / 2)).ToList();
+        foreach (var m in members) { m.lv = 10; m.hp = m.getMaxHp(); m.sp = m.getMaxSp(); }
+        var robot = w.AddPet(0, members[0], "karakuri");
+        members[0].petmaster = robot;
+        var masters = DataBase.enemyData.Where(e => e != null && e.id.StartsWith("01")).Take(3).ToList();
+        var foes = masters.Select((e, i) => { var c = e.getClone(); c.lv = 10; c.hp = c.getMaxHp(); return w.AddEnemy(i, c); }).ToList();
+        var all = members.Concat(foes).Append(robot).ToList();
+        int played = 0;
+        foreach (var skill in DataBase.skillData)
+        {
+            foreach (var (user, target) in new[] { (members[1], foes[0]), (foes[1], members[2]), (robot, foes[2]), (members[0], robot) })
+            {
+                foreach (var c in all) { c.status[1] = 0; if (c.hp <= 0) c.hp = 1; c.sp = c.getMaxSp(); }
+                w.Gm.windowMode = "Btl";
+                w.Action.playEntry(new UseSkillData { useskill = DataBase.getSkillDataId(skill.id), user = user, target = new() { target }, criticalrate = 300 });
+                played++;
+                foreach (var c in all)
+                {
+                    Assert.InRange(c.hp, 0, c.getMaxHp());
+                    Assert.InRange(c.sp, 0, c.getMaxSp());
+                }
+            }
+        }
+        Assert.Equal(DataBase.skillData.Count * 4, played);
+        w.Gm.windowMode = "Btl";
+        w.RunActions(cap: 20000);
+    }
+}
