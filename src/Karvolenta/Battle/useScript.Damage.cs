@@ -187,7 +187,7 @@ public partial class useScript
         T.setHp(left);
         result[0] = B;
 
-        if (physical && f == 0 && T.getHp() >= 1) counterattack(U, T);
+        if (physical && f == 0 && T.getHp() >= 1 && !playingCounter) counterattack(U, T);
         return true;
     }
 

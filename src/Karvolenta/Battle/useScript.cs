@@ -37,6 +37,9 @@ public partial class useScript : Component
     /// <summary>The chain this action started for counterattacks or a self-destruction, while it plays.</summary>
     private useScript chain;
 
+    /// <summary>The skill of the entry being played (null between entries).</summary>
+    private SkillData playing;
+
     /// <summary>The action that started this chain.</summary>
     private useScript parent;
 
@@ -243,6 +246,7 @@ public partial class useScript : Component
         if (skill == null || user == null) return;
         var targets = getTargets(entry);
         if (targets.Count == 0) return;
+        playing = skill;
 
         var weapon = user.getEquipmentData(0);
         var weaponSkill = weapon != null && !RuleMath.IsNoSkill(weapon.askill) ? RuleMath.MasterSkill(weapon.askill) : null;
@@ -295,7 +299,11 @@ public partial class useScript : Component
             // The user's side never sounds: sound 0 means silence there.
             showEffect(user, ue, 0, r1[0], skill.usertp, r1[1]);
         }
+        playing = null;
     }
+
+    /// <summary>A counterattack's own blow: it is never answered, or two counter-attackers would trade blows for ever.</summary>
+    private bool playingCounter => playing?.id is { Length: 4 } id && id.StartsWith("700", StringComparison.Ordinal);
 
     private void showEffect(CharData on, int effectno, int sound, int number, int category, int critical)
     {

@@ -122,6 +122,23 @@ public sealed class ActionTests
     }
 
     [Fact]
+    public void ACounterIsNeverAnsweredSoTwoCounterAttackersDoNotTradeBlowsForEver()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var probe = Battle(w);
+        w.AddSkill(ActionWorld.Skill("7001", "butsurif", 30));
+        var a = w.AddEnemy(0, ActionWorld.Enemy(hp: 100000));
+        var b = w.AddEnemy(1, ActionWorld.Enemy(hp: 100000));
+        a.status[60] = 9;
+        b.status[60] = 9;
+        useScript.play(w.Scene, new() { Entry(ActionWorld.Skill("0600", "butsurif", 50), a, b) }, true);
+        w.RunActions(cap: 600);
+        Assert.InRange(100000 - a.hp, 27, 33);   // one answer
+        Assert.InRange(100000 - b.hp, 45, 55);   // the blow, never a counter of the counter
+        Assert.Equal(1, probe.calls);
+    }
+
+    [Fact]
     public void OwnSideOfAMemberLeavesPetsOut()
     {
         var w = new ActionWorld("Btl", strict: false);
