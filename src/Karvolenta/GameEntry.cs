@@ -65,6 +65,10 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.menuInn = MenuInn.Template;
+        gm.menuClinic = MenuClinic.Template;
+        gm.menuShop = MenuShop.Template;
+        gm.menuItem = MenuItems.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
