@@ -41,8 +41,8 @@ internal sealed class TownWorld
         DataBase.itemData = new List<ItemData>
         {
             Placeholder("0000", 0), Placeholder("0001", 1), Placeholder("0002", 2), Placeholder("0003", 3),
-            Master("1000", 0, 1000, i => { i.at = 10; i.rare = 3; i.modify = Enumerable.Repeat<string>(null, 3).ToList(); }),
-            Master("1100", 0, 75, i => { i.at = 14; i.eve = 12; }),
+            Master("1000", 0, 1000, i => { i.at = 10; i.askill = "0010"; i.rare = 3; i.modify = Enumerable.Repeat<string>(null, 3).ToList(); }),
+            Master("1100", 0, 75, i => { i.at = 14; i.askill = "0010"; i.eve = 12; }),
             Master("2000", 1, 200, i => i.df = 8),
             Master("3000", 2, 300, i => i.df = 5),
             Master("4000", 3, 400),
