@@ -144,4 +144,51 @@ public partial class MenuList
         open(gm.menuChar);
         close();
     }
+
+    /// <summary>Why a skill cannot be used here and now: a text-table row, "" for a silent refusal, null when it can.</summary>
+    private string skillRefusal(SkillData s, CharData user)
+    {
+        var gm = gmscript;
+        if (user.getSp() < s.sp) return "sptarinai";
+        if (s.id == "1900" && gm.playerData?.karigoya != true) return "karigoyadekinai";
+        string first = gm.getWintop();
+        if ((s.user == 2 && first != "Dgn") || (s.user == 3 && first != "Btl") || (s.user == 4 && first != "Twn")) return "";
+        if (s.target == 10 && petOf(user) == null) return "";
+        return null;
+    }
+
+    private void chooseSkill(MenuList entry)
+    {
+        var gm = gmscript;
+        var user = actor;
+        var s = skilldata.FirstOrDefault(k => k.id == entry.id);
+        if (user == null || s == null) return;
+        gm.selectitemid = "";
+        gm.selectskillid = s.id;
+        string refusal = skillRefusal(s, user);
+        if (refusal != null)
+        {
+            Refuse(gm, textbox, refusal == "" ? null : refusal);
+            return;
+        }
+        gm.playSe("touch");
+        switch (s.target)
+        {
+            case 2:
+                gm.windowMode += "Suc";
+                gm.page = 0;
+                gm.pagemax = 0;
+                open(gm.menuList);
+                close();
+                break;
+            case 4:
+                gm.windowMode += "Sse";
+                open(gm.menuEnemy);
+                close();
+                break;
+            default:
+                useSkillAtOnce(s, user);
+                break;
+        }
+    }
 }

@@ -544,7 +544,7 @@ public partial class MenuList : Component
             case "Seo": exportOrbs(entry); break;
 //PENDING            case "Uim": chooseBagItem(entry); break;
             case "Ssc": chooseSkillUser(charOf(entry)); break;
-//PENDING            case "Usk": chooseSkill(entry); break;
+            case "Usk": chooseSkill(entry); break;
 //PENDING            case "Suc": chooseTarget(charOf(entry)); break;
             case "Eim": chooseEquipment(entry); break;
             case "Csk": chooseSlotSkill(entry); break;
