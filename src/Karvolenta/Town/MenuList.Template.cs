@@ -22,7 +22,7 @@ public partial class MenuList
         // The clinic's price and the statuses it cures.
         Picture(e, "icon_coin", 228, 406, 12, 12, "Images/ui/coin");
         Label(e, "price", 296, 417, "", 11, TextAnchor.UpperRight);
-        for (int i = 0; i < ClinicIcons; i++) Picture(e, "icon_status" + i, 118 + i * 15, 385, 13, 13, null);
+        for (int i = 0; i < ClinicIcons; i++) Picture(e, "icon_status" + i, 152 + i * 15, 385, 13, 13, null);
         // What the last inn stay raised.
         Picture(e, "lvup", 176, 404, 56, 16, "Images/ui/lvup");
         Picture(e, "jobup", 238, 404, 56, 16, "Images/ui/jobup");

@@ -91,6 +91,7 @@ public partial class MenuList : Component
         "Sei" => "button_changingroom",
         "Sta" => "button_teamedit",
         "Sjc" => "button_changejob",
+        "Lup" => "button_stay",
         "Kii" => "button_stock",
         "Koi" => "button_take",
         "Scc" => "button_cure",
@@ -332,8 +333,12 @@ public partial class MenuList : Component
             Show(entry, "exp_bar", false);
             Show(entry, "exp_bar2", false);
             for (int j = 0; j < 4; j++) SetPicture(entry, "icon_job" + j, null);
+            // The empty entry at the end of a list shows no column captions either.
+            Show(entry, "icon_status", false);
+            Show(entry, "icon_coin", false);
             return;
         }
+        showColumn(entry, gm.infocategory);
         SetPicture(entry, "icon", Pictures.Load("Images/icon/item/" + item.icon));
         SetText(entry, "equip", item.chara != "-1" && item.chara != null ? "E" : "");
         bool known = item.jg == 1;
