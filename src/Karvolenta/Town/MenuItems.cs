@@ -187,6 +187,14 @@ public partial class MenuItems : Component
         close();
     }
 
+    /// <summary>The action resolution checks where the item may be used and asks for a target when it needs one.</summary>
+    public void buttonUse()
+    {
+        var gm = gmscript;
+        if (itemdata == null) return;
+        gm.selectItem(gm.selectitemid, gm.selectcharid, GameObject);
+    }
+
     public void buttonBuy()
     {
         var gm = gmscript;

@@ -102,6 +102,7 @@ public partial class MenuList : Component
         "Ssc" or "Usk" or "Suc" => "button_skilluse",
         "Eim" => "button_equip",
         "Csk" => "button_skillchange",
+        "Uei" => "button_eventitem",
         _ => null,
     };
 
@@ -547,10 +548,10 @@ public partial class MenuList : Component
             case "Smo": setOrb(entry); break;
             case "Sro": removeOrb(entry); break;
             case "Seo": exportOrbs(entry); break;
-//PENDING            case "Uim": chooseBagItem(entry); break;
+            case "Uim": chooseBagItem(entry); break;
             case "Ssc": chooseSkillUser(charOf(entry)); break;
             case "Usk": chooseSkill(entry); break;
-//PENDING            case "Suc": chooseTarget(charOf(entry)); break;
+            case "Suc": chooseTarget(charOf(entry)); break;
             case "Eim": chooseEquipment(entry); break;
             case "Csk": chooseSlotSkill(entry); break;
         }
