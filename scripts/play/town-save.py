@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Readies a play-through saved by town-setup.play for town.play: experience for a level-up, money,
 a sick member for the clinic, an unidentified weapon, orbs, goods, and a few items in storage.
-Usage: town-save.py DATA_DIR"""
+Usage: town-save.py DATA_DIR LANG"""
 import json
 import sys
 
@@ -40,3 +40,9 @@ for item in [copy('1001', jg=0), copy('8000'), copy('8000'), copy('5001'), copy(
 for item in [copy('5000'), copy('2000'), copy('5010')]:
     put(pd['kinkoData'], item)
 json.dump(pd, open(store, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+
+# A first run keeps its language in memory only until a setting is saved: store the one asked for.
+settings = sys.argv[1].rstrip('/') + '/store/k_systemdata'
+sd = json.load(open(settings, encoding='utf-8'))
+sd['language'] = 0 if len(sys.argv) > 2 and sys.argv[2] == 'ja' else 1
+json.dump(sd, open(settings, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))

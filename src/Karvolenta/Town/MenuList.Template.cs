@@ -90,7 +90,7 @@ public partial class MenuList
 
         // The party's gold, shown by the lists where money changes hands.
         var gold = root.CreateChild("gold");
-        TownParts.Gold(gold, 20, 112, 440, 11);
+        TownParts.Gold(gold, 20, 96, 440, 11);
         gold.Active = false;
 
         CancelButton(root);

@@ -80,6 +80,8 @@ public partial class MenuList : Component
     {
         "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
         "Ssc" => new[] { "daregaskill", "", "" },
+        // The storage's last two lines are blank (empty in English): nothing to look up.
+        "Koi" => new[] { "koitext0", "", "" },
         "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
