@@ -167,4 +167,25 @@ public class ShopTests
         Assert.Equal(t.Row("okanegatarinai"), t.Line(0));
         Assert.Equal((0, 8), (potion.jg, t.Pd.money));
     }
+
+    [Theory]
+    // SP of the one who appraises → identified, SP after
+    [InlineData(5, true, 1)]
+    [InlineData(3, false, 3)]
+    public void The_identification_skill_pays_in_sp_per_item(int sp, bool judged, int left)
+    {
+        var t = new TownWorld("DgnCmpWim");
+        DataBase.skillData = new List<SkillData> { new() { id = "2100", sp = 4, name = new() { "鑑定", "Judge" } } };
+        var a = t.Put("A", teamSlot: 0);
+        a.setSp(sp);
+        t.Gm.judgman = a;
+        var potion = t.Own("5000", i => i.jg = 0);
+        // The skill's action opens the list itself.
+        t.Scene.Instantiate(t.Gm.menuList);
+        t.D.Step();
+        t.Tap("list0");
+        Assert.Equal((judged ? 1 : 0, left), (potion.jg, a.getSp()));
+        Assert.Equal(judged ? "judg" : "ng", t.Effects.Last());
+        if (!judged) Assert.Equal(t.Row("sptarinai"), t.Line(0));
+    }
 }
