@@ -102,6 +102,9 @@ public partial class MenuItems : Component
         var bar = Part(root, "exp_bar");
         if (bar?.UiImage != null) bar.UiImage.Width = next == 0 ? 0 : MathF.Floor(40 * scale * item.exp / next);
         Show(root, "exp_bar2", next != 0 && item.exp >= next);
+        // Goods wear nothing in: no use bar, and no orb caption where the piece has no sockets.
+        Show(root, "exp_bar_back", next != 0);
+        Show(root, "orb_cap", known && (item.modify?.Count ?? 0) > 0);
 
         SetText(root, "equip_text", "");
         SetPicture(root, "equip_info", null);
