@@ -5,7 +5,8 @@ using Karvolenta.Platform.Services;
 // Benchmarks, run as `dotnet run -c Release --project tools/Karvolenta.Bench -- [save|game|all] [--assets DIR]`.
 // With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
 // `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `action`: the action
-// object's frames (ActionBench.cs); `all`: everything.
+// object's frames (ActionBench.cs); `town`: the town's lists with a full bag and storage and an inn stay
+// (TownBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
@@ -48,6 +49,12 @@ if (args.Contains("action"))
     return;
 }
 
+if (args.Contains("town"))
+{
+    TownBench.Run(assetsDir);
+    return;
+}
+
 if (args.Contains("game"))
 {
     GameBench.Run();
@@ -70,7 +77,12 @@ var (m1, p1) = Measure(busy, 20000);
 Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
 ListBench.Run(assetsDir);
-if (args.Contains("all")) { GameBench.Run(); ActionBench.Run(); }
+if (args.Contains("all"))
+{
+    TownBench.Run(assetsDir);
+    GameBench.Run();
+    ActionBench.Run();
+}
 
 static double TimeFind(Scene s)
 {
