@@ -65,6 +65,10 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.battlePrefab = btlScript.Template;
+        gm.menuBattle = MenuBattle.Template;
+        gm.menuEnemy = MenuEnemy.Template;
+        gm.menuResearch = MenuReasearch.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
