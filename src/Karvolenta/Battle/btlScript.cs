@@ -42,6 +42,8 @@ public partial class btlScript : Component
     public bool isnext;
     public bool isauto;
     public int count_sing;
+    /// <summary>Turns begun in this fight (the simulator's and the tests' measure of its length).</summary>
+    public int turnnum;
 
     // Set in the scene.
     public Template enemyWin;
@@ -237,6 +239,7 @@ public partial class btlScript : Component
             else isnextchar = false;
         }
         actionchar = actor;
+        turnnum++;
         if (!isEnemy(actor))
             foreach (var e in slots(pd.enemyData)) e.preskill = "0000";
         actor.ap = 0;
