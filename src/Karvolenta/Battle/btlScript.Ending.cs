@@ -105,7 +105,13 @@ public partial class btlScript
         }
         pd.escapenum++;
         gm.windowMode = "Dgn";
-        backToDungeon(new List<SceneObject>());
+        // The battle stays under the growing backdrop; the team panel and the auto button go at once.
+        var close = existing("MenuBattle", "MenuEnemy", "MarkInfo", "TeamInfo").ToList();
+        if (autoButton != null) close.Add(autoButton);
+        var gone = existing("Dungeon", "Team", "Screen").ToList();
+        gone.Add(GameObject);
+        gm.ShiftScreen(gone, 30, new List<Template> { gm.dungeonPrefab, gm.teamPrefab }, 20, "",
+            new List<Template> { gm.menuDungeon }, 0, "", close, false, true);
     }
 
     /// <summary>Turns the four walking figures (0 up, 2 down, the way they flee).</summary>

@@ -342,7 +342,9 @@ public partial class btlScript : Component
         iscommand = false;
         count = 0;
 
-        if (a.getStatus(2) != 0 || a.getStatus(6) != 0 || a.getStatus(7) != 0)
+        // Tripped or asleep loses the turn; so does a fighter its own poison has just brought down, whose fall
+        // the race takes care of.
+        if (a.getStatus(2) != 0 || a.getStatus(6) != 0 || a.getStatus(7) != 0 || a.hp <= 0)
         {
             startAction();
             return;
