@@ -106,16 +106,16 @@ public sealed class MenuEnemy : Component
             case "Sie":
             {
                 var item = pd.getItemDataId(gm.selectitemid);
-                var user = gm.selectcharid == "-1" ? DataBase.getEnemyData("9999") : pd.getCharDataId(gm.selectcharid);
+                var user = gm.selectcharid == "-1" ? gm.getNeutralUser() : pd.getCharDataId(gm.selectcharid);
                 if (gm.getWintop() != "Btl") gm.backWinstr();
-                if (!MessageCall.Invoke(gm, "useItem", item, user, targets, GameObject)) Scene.Destroy(GameObject);
+                if (item == null || gm.useItem(item, user, targets, GameObject) == null) Scene.Destroy(GameObject);
                 break;
             }
             case "Sse":
             {
                 var skill = DataBase.getSkillDataId(gm.selectskillid);
                 var user = pd.getCharDataId(gm.selectcharid);
-                if (!MessageCall.Invoke(gm, "useSkill", skill, user, targets, GameObject)) Scene.Destroy(GameObject);
+                if (skill == null || gm.useSkill(skill, user, targets, GameObject) == null) Scene.Destroy(GameObject);
                 break;
             }
         }

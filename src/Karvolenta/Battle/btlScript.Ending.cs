@@ -474,7 +474,7 @@ public partial class btlScript
     }
 
     /// <summary>The desktop key of the auto button.</summary>
-    public const Key AutoKey = Key.Tab;
+    public const Key AutoKey = Key.D0;
 
     private bool autoKey() => Scene.Input.KeyPressed(AutoKey) && !Scene.Input.PointerDown;
 

@@ -109,11 +109,7 @@ public partial class btlScript
         action = ScreenParts.Pick(gm, skill.name);
         openEnemyWindow();
         // Through the manager, so the enemy pays SP and its casting statuses count.
-        if (!MessageCall.Invoke(gm, "useSkill", skill, a, new List<CharData> { target }, null))
-        {
-            Scene.Services.Log.Error("スキルを使えません: " + choice);
-            startAction();
-        }
+        if (gm.useSkill(skill, a, new List<CharData> { target }, null) == null) startAction();
     }
 
     private void petCommand(CharData a)

@@ -14,7 +14,7 @@ public partial class btlScript
     {
         int order = UiKit.Layer.Menu - 10;
         var auto = UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
-        UiKit.Label(auto, "key", "Tab", 290, 398, UiKit.Font.Small - 2, TextAnchor.UpperCenter, UiKit.Colors.Dim, order);
+        UiKit.Label(auto, "key", "0", 290, 398, UiKit.Font.Small - 2, TextAnchor.UpperCenter, UiKit.Colors.Dim, order);
         for (int i = 0; i < 4; i++)
         {
             var icon = UiKit.Image(root, "icon_sing" + i, null, 6 + i * 20, 404, 16, 16, order + 2);
@@ -75,65 +75,4 @@ public partial class btlScript
         UiKit.Label(root, "defeated", "", 160, 246, UiKit.Font.Large, TextAnchor.MiddleCenter, UiKit.Colors.Warning, order, 220);
         UiKit.Label(root, "next", "▼", 262, 212, UiKit.Font.Small, TextAnchor.MiddleCenter, UiKit.Colors.Dim, order);
     });
-}
-
-/// <summary>
-/// On an enemy or pet picture: the death shrink with its sound. On the enemy window: its texts, and it
-/// goes away by itself (auto battle shows no window at all).
-/// </summary>
-public sealed class enemyScript : Component
-{
-    public btlScript btlscript;
-    /// <summary>The death sound.</summary>
-    public string lost = "Sounds/se/lost";
-    public bool islost;
-    public int count;
-    public int speedhosei = 1;
-    private gmScript gmscript;
-    private bool isWindow => GameObject.Name == "EnemyWindow";
-
-    public override void Start()
-    {
-        gmscript = UiKit.Manager(Scene);
-        btlscript = Scene.Find("Battle")?.GetComponent<btlScript>();
-        speedhosei = gmscript != null && gmscript.isauto ? 2 : 1;
-        if (!isWindow) return;
-        if (speedhosei == 2)
-        {
-            foreach (var part in new[] { "name", "action", "window" })
-                Scene.Destroy(GameObject.FindInChildren(part));
-            return;
-        }
-        var actor = btlscript?.actionchar;
-        ScreenParts.SetText(GameObject, "name", actor == null ? "" : ScreenParts.Pick(gmscript, actor.name));
-        ScreenParts.SetText(GameObject, "action", btlscript?.action ?? "");
-    }
-
-    /// <summary>Starts the death shrink.</summary>
-    public void delImage()
-    {
-        islost = true;
-        count = 0;
-        speedhosei = gmscript != null && gmscript.isauto ? 2 : 1;
-    }
-
-    public override void Update()
-    {
-        int s = Math.Max(1, speedhosei);
-        if (isWindow)
-        {
-            count++;
-            if (count > 80 / s) Scene.Destroy(GameObject);
-            return;
-        }
-        if (!islost) return;
-        if (count == 60 / s && gmscript?.systemData?.sound != true) Scene.Services.Audio.PlayEffect(lost);
-        if (count >= 60 / s && count < 100 / s)
-        {
-            var sc = GameObject.LocalScale;
-            GameObject.LocalScale = new Vec3(Math.Max(0, sc.X - 0.03f), sc.Y, sc.Z);
-        }
-        if (count > 150 / s) Scene.Destroy(GameObject);
-        count++;
-    }
 }

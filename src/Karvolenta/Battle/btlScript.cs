@@ -468,21 +468,7 @@ public partial class btlScript : Component
     /// <summary>Plays a queue on a new action object; with next the turn passes on when it is played out.</summary>
     public void playQueue(List<UseSkillData> queue, bool next)
     {
-        var template = gm?.skillPrefab;
-        if (template == null)
-        {
-            Scene.Services.Log.Error("アクションオブジェクトがありません");
-            if (next) startAction();
-            return;
-        }
-        var o = Scene.Instantiate(template);
-        // The action object's queue player, reached by its operation name.
-        if (!MessageCall.Send(o, "useSkill", queue, next))
-        {
-            Scene.Services.Log.Error("アクションオブジェクトに useScript がありません");
-            Scene.Destroy(o);
-            if (next) startAction();
-        }
+        if (useScript.play(Scene, queue, next) == null && next) startAction();
     }
 
     /// <summary>Starts an escape attempt with a chance in percent.</summary>
