@@ -78,6 +78,14 @@ sealed class FightSim
                 }
             }
         }
+        // The another world: random encounters on levels 1 to 40, enemies at level / 2 + 46, a team at 50.
+        for (int level = 1; level <= 40; level += 3)
+            for (int n = 0; n < fightsPerZone; n++)
+            {
+                gm.playerData = null;
+                var r = fight(new List<int> { 50, 0, 10, 10 }, 50, $"another world level {level} fight {n}", level);
+                if (r != null) fights.Add(r with { Dungeon = 50 });
+            }
         total.Stop();
 
         Console.WriteLine($"{fights.Count} auto battles in {total.Elapsed.TotalSeconds:0.0} s, frame cap {cap}");
@@ -88,7 +96,7 @@ sealed class FightSim
         {
             var list = g.ToList();
             var won = list.Where(x => x.Won).ToList();
-            string name = DataBase.dungeonData[g.Key].name[1];
+            string name = g.Key == 50 ? "Another World" : DataBase.dungeonData[g.Key].name[1];
             int medFrames = median(list.Select(x => x.Frames));
             Console.WriteLine($"| {g.Key} {name} | {list.Count} | {100.0 * won.Count / list.Count:0.0} % | {median(list.Select(x => x.Turns))} | " +
                 $"{medFrames} ({medFrames / 60.0:0.0}) | {(won.Count == 0 ? 0 : won.Average(x => x.Gold)):0.0} | {(won.Count == 0 ? 0 : won.Average(x => x.Exp)):0.0} |");
@@ -119,11 +127,13 @@ sealed class FightSim
         return v[Math.Min(v.Count - 1, (int)(p * v.Count))];
     }
 
-    private Fight? fight(List<int> place, int level, string what)
+    private Fight? fight(List<int> place, int level, string what, int ijigenlevel = 0)
     {
         var pd = new PlayerData();
         pd.initData();
         pd.placeData = place;
+        pd.ijigenlevel = ijigenlevel;
+        pd.ijigenmaxlevel = ijigenlevel;
         gm.playerData = pd;
         gm.windowMode = "Dgn";
         buildTeam(pd, level, place);
@@ -202,7 +212,8 @@ sealed class FightSim
     private static void buildTeam(PlayerData pd, int level, List<int> place)
     {
         var drop = DataBase.getDungeonDrop(place[0], place[1]);
-        int rareMax = drop.Count > 2 ? drop[2] : 1;
+        // The another world has no drop table of its own: the best of the normal dungeons.
+        int rareMax = place[0] == 50 ? 8 : drop.Count > 2 ? drop[2] : 1;
         for (int i = 0; i < Party.Length; i++)
         {
             var (job, pos) = Party[i];
