@@ -21,19 +21,20 @@ public sealed partial class UICloud
             color: new Color(0, 0, 0, 0.55f));
         UiKit.Panel(root, "CloudPanel", PanelX, PanelY, PanelW, PanelH, order);
         float top = PanelY + PanelH;
-        UiKit.TextLabel(root, "CloudTitle", "cloud_title", 160, top - 14, UiKit.Font.Large, TextAnchor.UpperCenter,
+        int lang = UiKit.Language(root.Scene);
+        UiKit.Label(root, "CloudTitle", CloudTexts.get("cloud_title", lang), 160, top - 14, UiKit.Font.Large, TextAnchor.UpperCenter,
             UiKit.Colors.Gold, order, PanelW - 24);
         var help = UiKit.Label(root, "CloudHelp", "", FieldX, top - 44, UiKit.Font.Small, TextAnchor.UpperLeft,
             UiKit.Colors.Dim, order);
         help.UiText.LineSpacing = 1.25f;
-        help.UiText.Text = UiKit.Wrap(root.Scene, UiKit.Text(root.Scene, "cloud_help"), FieldW, help.UiText.FontSize);
+        help.UiText.Text = UiKit.Wrap(root.Scene, CloudTexts.get("cloud_help", lang), FieldW, help.UiText.FontSize);
 
-        c.id = field(root, IdBoxName, "cloud_name", top - 112, MaxName, order);
-        c.pass = field(root, PassBoxName, "cloud_pass", top - 170, MaxPass, order);
+        c.id = field(root, IdBoxName, CloudTexts.get("cloud_name", lang), top - 112, MaxName, order);
+        c.pass = field(root, PassBoxName, CloudTexts.get("cloud_pass", lang), top - 170, MaxPass, order);
 
         const float bw = 120, bh = 36;
-        UiKit.Button(root, "button_upload", "upload", "cloud_upload", FieldX, PanelY + 82, bw, bh, order);
-        UiKit.Button(root, "button_download", "download", "cloud_download", FieldX + FieldW - bw, PanelY + 82, bw, bh, order);
+        UiKit.CaptionButton(root, "button_upload", "upload", CloudTexts.get("cloud_upload", lang), FieldX, PanelY + 82, bw, bh, order);
+        UiKit.CaptionButton(root, "button_download", "download", CloudTexts.get("cloud_download", lang), FieldX + FieldW - bw, PanelY + 82, bw, bh, order);
         UiKit.Button(root, "button_back", "back", "button_back", 160 - 60, PanelY + 14, 120, 30, order);
 
         c.connecting = UiKit.Label(root, "connecting", "", 160, PanelY + 62, UiKit.Font.Body, TextAnchor.MiddleCenter,
@@ -50,7 +51,7 @@ public sealed partial class UICloud
     /// </summary>
     private static SceneObject field(SceneObject root, string name, string caption, float y, int max, int order)
     {
-        UiKit.TextLabel(root, name + "_caption", caption, FieldX, y + FieldH + 16, UiKit.Font.Body, TextAnchor.UpperLeft,
+        UiKit.Label(root, name + "_caption", caption, FieldX, y + FieldH + 16, UiKit.Font.Body, TextAnchor.UpperLeft,
             UiKit.Colors.Text, order);
         var box = UiKit.Image(root, name, "Images/ui/white", FieldX, y, FieldW, FieldH, order + 2, color: FieldIdle);
         UiKit.Label(box, "shown", "", FieldX + 8, y + FieldH / 2, UiKit.Font.Large, TextAnchor.MiddleLeft, FieldText, order + 2);

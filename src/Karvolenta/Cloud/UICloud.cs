@@ -34,7 +34,7 @@ public sealed partial class UICloud : Component
     private SceneObject[] buttons = Array.Empty<SceneObject>();
 
     private int language => gmscript?.systemData?.language == 1 ? 1 : 0;
-    private string text(string row) => DataBaseText.getText(row, language);
+    private string text(string row) => CloudTexts.get(row, language);
     private bool dialogOpen => dialog != null && !dialog.IsGoing;
 
     public override void Start()
