@@ -74,6 +74,10 @@ public static class GameEntry
         gm.menuItem = MenuItems.Template;
         gm.skillPrefab = useScript.Template;
         MenuTitle.CloudScreen = UICloud.Template;
+        gm.battlePrefab = btlScript.Template;
+        gm.menuBattle = MenuBattle.Template;
+        gm.menuEnemy = MenuEnemy.Template;
+        gm.menuResearch = MenuReasearch.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
