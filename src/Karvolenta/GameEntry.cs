@@ -65,6 +65,7 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.menuChest = MenuChest.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>
