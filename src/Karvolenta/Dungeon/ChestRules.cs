@@ -65,7 +65,7 @@ public static class ChestRules
 
             for (int i = 0; i < b && j < pd.dungeonChest.Count; i++)
             {
-                var place = chooseCell(gm, random, another, d, f, isTaken);
+                var place = chooseCell(gm, random, another, d, f, p => (isTaken?.Invoke(p) ?? false) || holdsChest(pd.dungeonChest, p));
                 var chest = new ChestData { place = place };
                 chest.trap = another ? random.Range(0, ChestTrapLimit) : random.Range(0, Math.Min(n + 3, ChestTrapLimit));
                 chest.traplv = q[3];
@@ -84,9 +84,18 @@ public static class ChestRules
         for (int tries = 0; ; tries++)
         {
             var place = new List<int> { d, f, random.Range(lo, hi), random.Range(lo, hi) };
-            bool taken = (isTaken?.Invoke(place) ?? false) || alertBossRules.alertBoss(gm, place, 1) != null;
+            bool taken = isTaken(place) || alertBossRules.alertBoss(gm, place, 1) != null;
             if (!taken || tries >= 10000) return place;
         }
+    }
+
+    /// <summary>A chest of this trip already stands on the cell (the map objects answer this too; a chest is never doubled).</summary>
+    private static bool holdsChest(List<ChestData> chests, List<int> place)
+    {
+        foreach (var c in chests)
+            if (c?.place != null && c.place.Count >= 4 && c.place[0] == place[0] && c.place[1] == place[1]
+                && c.place[2] == place[2] && c.place[3] == place[3]) return true;
+        return false;
     }
 
     private static void fillContents(gmScript gm, IRandom random, ChestData chest, List<int> q, List<ItemData> candidates, bool firstChest)
