@@ -64,13 +64,13 @@ internal sealed class EventWorld
 
     private static void GameGlobalsReset() => DataBase.currentPlayer = null;
 
-    /// <summary>A team member made for the test: job, DEX and team slot.</summary>
-    public CharData Member(string name, int job, int dex, int slot)
+    /// <summary>A team member made for the test: job and team slot (DEX comes from the job and level).</summary>
+    public CharData Member(string name, int job, int slot, int lv = 1)
     {
         var c = new CharData();
         c.createNewchar(ScreenParts.Num(Pd.charnum), name, 0, job);
         Pd.charnum++;
-        c.capa[3] = dex;
+        c.lv = lv;
         Pd.charData[Pd.charData.IndexOf(null)] = c;
         Pd.teamData[slot] = c;
         return c;
