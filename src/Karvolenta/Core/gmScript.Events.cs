@@ -55,12 +55,8 @@ public partial class gmScript
     public bool playDungeonAction(string skillid, CharData user, CharData target)
     {
         var skill = DataBase.getSkillDataId(skillid);
-        if (skill == null || skillPrefab == null) return false;
+        if (skill == null) return false;
         var entry = new UseSkillData { useskill = skill, user = user, target = new List<CharData> { target }, criticalrate = 0 };
-        var action = Scene.Instantiate(skillPrefab);
-        if (MessageCall.Send(action, "useSkill", new List<UseSkillData> { entry }, false)) return true;
-        Scene.Services.Log.Error("アクションを開始できません skill:" + skillid);
-        Scene.Destroy(action);
-        return false;
+        return useScript.play(Scene, new List<UseSkillData> { entry }, false) != null;
     }
 }

@@ -132,10 +132,19 @@ public class ChestOpeningTests
         var (w, chest, thief, knight) = TouchRedChest(2, 1000);
         // Gus, DEX well under 999.
         w.D.Tap("list1");
+        var chestMenu = w.Scene.Find("MenuChest").GetComponent<MenuChest>();
+        Assert.True(w.D.RunUntil(() => chestMenu.count == MenuChest.TryFrame, 300));
+        Assert.DoesNotContain("chestng", w.Effects);
+        // The draw of the try: 999 against Gus's DEX. The trap's own action draws after it.
+        var draws = w.Random.Script(999);
         w.D.Step();
-        w.D.RunFrames(199);
-        w.Random.Script(999);
-        w.D.Step();
+        Assert.Equal(new ScriptedRandom.Draw(true, 0, 1000, 999), draws.Draws[0]);
+        // The needle is played as an action with Gus as its user and its one target.
+        var action = w.Scene.Objects.Select(o => o.GetComponent<useScript>()).Single(u => u != null && u.isuseskill);
+        Assert.Equal("8001", action.useskilldata.Single().useskill.id);
+        Assert.Same(knight, action.useskilldata[0].user);
+        Assert.Same(knight, action.useskilldata[0].target.Single());
+        Assert.Equal(0, action.useskilldata[0].criticalrate);
         Assert.Equal("chestng", w.Effects.Last());
         Assert.Equal(w.Row("trapfailed") + w.Row("trap2"), w.Line(0));
         Assert.Equal(0, chest.trap);
