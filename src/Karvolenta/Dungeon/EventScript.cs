@@ -293,8 +293,23 @@ public class eventScript : Component
         {
             removeMenu();
             isdog = true;
-            Scene.Find("Enemy_11")?.Animator?.Play("dog2");
+            playDog("dog2");
         }
+    }
+
+    /// <summary>The dog's picture: the object "Enemy_11" where the room names it so, else the touched guardian itself.</summary>
+    private SceneObject dogPicture() => Scene.Find("Enemy_11") ?? GameObject;
+
+    /// <summary>Plays a clip of the dog, giving its picture the two clips of the prelude when it has none.</summary>
+    private void playDog(string clip)
+    {
+        var dog = dogPicture();
+        if (dog == null || dog.IsGoing) return;
+        dog.Animator ??= new Animator();
+        foreach (var name in new[] { "dog2", "dog3" })
+            if (!dog.Animator.Clips.ContainsKey(name))
+                dog.Animator.AddClip(name, Enumerable.Range(0, 4).Select(f => Pictures.Load("Images/mapobj/enemy/11/" + name + "/" + f)), 6);
+        dog.Animator.Play(clip);
     }
 
     private void fightIjigenBoss()
@@ -318,7 +333,7 @@ public class eventScript : Component
         if (gmscript == null) return;
         if (isdog)
         {
-            if (countdog == 300) Scene.Find("Enemy_11")?.Animator?.Play("dog3");
+            if (countdog == 300) playDog("dog3");
             if (countdog > 400)
             {
                 setEncount(enemies("0145"), "battle_mid", 13);
