@@ -148,6 +148,13 @@ public class eventScript : Component
             show("board1");
             return;
         }
+        if (e == "hikari" && flag(100) == 0 && holdsEventItem("6006") && atLight())
+        {
+            // The lake has no camp to open the key items from, so the stick is raised where the light falls.
+            pierceCeiling();
+            redraw();
+            return;
+        }
         if (Signs.TryGetValue(e, out var sign))
         {
             gmscript.playSe("touch");
@@ -383,6 +390,7 @@ public class eventScript : Component
             gmscript.playSe("crash");
             setFlag(51, 1);
             destroyAll("dungeon_down2");
+            destroyAll(templateName("MapObj_Entrance", 4));
             backToDungeon(null);
             return;
         }
@@ -391,6 +399,7 @@ public class eventScript : Component
             gmscript.playSe("mushi");
             setFlag(54, 1);
             destroyAll("mushi");
+            destroyAll(templateName("MapObj_Etc", 5));
             backToDungeon(null);
             return;
         }
@@ -415,8 +424,32 @@ public class eventScript : Component
         gmscript.playSe("ng");
     }
 
+    private bool holdsEventItem(string itemid) => pd.eventitemData != null && pd.eventitemData.Any(i => i?.id == itemid);
+
+    private bool atLight()
+    {
+        var p = pd.placeData;
+        return p != null && p.Count >= 4 && p[0] == 3 && p[1] == 3 && p[2] == 1 && p[3] == 18;
+    }
+
+    private void pierceCeiling()
+    {
+        gmscript.playSe("crash");
+        setFlag(100, 1);
+        show("tenjouana");
+    }
+
+    /// <summary>The name objects of the dungeon's template list entry bear (the broken stairs, the bugs), or null.</summary>
+    private string templateName(string list, int index)
+    {
+        if (dgnscript == null) dgnscript = dungeonComponent();
+        var templates = dgnscript?.GetType().GetField(list)?.GetValue(dgnscript) as List<Template>;
+        return templates != null && index < templates.Count ? templates[index]?.Name : null;
+    }
+
     private void destroyAll(string name)
     {
+        if (name == null) return;
         // Objects on their way out are no longer found, so this ends once every copy is going.
         for (var o = Scene.Find(name); o != null; o = Scene.Find(name)) Scene.Destroy(o);
     }

@@ -182,6 +182,30 @@ public class EventTests
     }
 
     [Fact]
+    public void The_light_touched_with_the_long_stick_in_hand_pierces_the_ceiling_once()
+    {
+        var w = new EventWorld(language: 1);
+        Box(w);
+        w.Pd.placeData = new List<int> { 3, 3, 1, 18 };
+        var light = Obj(w, "hikari");
+        light.getEvent();
+        Assert.Equal(0, w.Pd.eventflg[100]);
+        Assert.Equal(w.Row("tenjouhikari2"), w.Line(1));
+
+        w.Pd.addEventItem(DataBase.getItemDataId("6006"));
+        light.getEvent();
+        Assert.Equal(1, w.Pd.eventflg[100]);
+        Assert.Equal("crash", w.Effects.Last());
+        Assert.Equal(w.Row("tenjouana"), w.Line(0));
+
+        // Afterwards it is only the light again.
+        light.getEvent();
+        Assert.Equal(1, w.Pd.eventflg[100]);
+        Assert.Equal("touch", w.Effects.Last());
+        Assert.Equal(w.Row("tenjouhikari2"), w.Line(1));
+    }
+
+    [Fact]
     public void Touching_the_another_world_boss_clears_it_before_the_fight()
     {
         var w = new EventWorld();
