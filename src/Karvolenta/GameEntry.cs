@@ -78,6 +78,7 @@ public static class GameEntry
         gm.menuBattle = MenuBattle.Template;
         gm.menuEnemy = MenuEnemy.Template;
         gm.menuResearch = MenuReasearch.Template;
+        gm.menuChest = MenuChest.Template;
     }
 
     /// <summary>The icon lists of the manager, indexed as the screens that show them say.</summary>

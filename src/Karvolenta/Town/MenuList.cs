@@ -640,6 +640,7 @@ public partial class MenuList : Component
         gm.selectitemid = entry.id;
         gm.selectskillid = "";
         var master = DataBase.getItemDataId(entry.id);
+        eventComponent();
         foreach (var c in GameObject.Components)
             if (c != this && MessageCall.Invoke(c, "useEventItem", master)) return;
         gm.playSe("ng");
