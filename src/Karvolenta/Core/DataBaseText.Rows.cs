@@ -314,18 +314,6 @@ public static partial class DataBaseText
         R("dialog_download", "サーバーからプレイデータをダウンロードするとデバイス上のプレイデータは上書きされます。\n本当にダウンロードしてよろしいですか？", "Is the data overwritten?"),
         // The raft plan turns into the raft in the event-item list.
         R("ikadaseisaku", "いかだを作った！", "The raft was made!"),
-        // The backup screen.
-        R("cloud_title", "データ引継ぎ", "DATA BACKUP"),
-        R("cloud_help", "アカウント名とパスワードを決めてアップロードすると、別の端末でも同じ名前とパスワードでダウンロードできます。", "Upload under a name and password of your own, then download with them on another computer."),
-        R("cloud_name", "アカウント名", "Account name"),
-        R("cloud_pass", "パスワード", "Password"),
-        R("cloud_upload", "アップロード", "UPLOAD"),
-        R("cloud_download", "ダウンロード", "DOWNLOAD"),
-        R("cloud_connecting", "通信中", "Connecting"),
-        R("cloud_unreachable", "サーバーに接続できませんでした。通信環境を確かめて、もう一度お試しください。", "The server could not be reached. Check the connection and try again."),
-        R("cloud_badaddress", "バックアップサーバーのアドレスが使えません。HTTPSのアドレスを設定してください。", "The backup server address cannot be used. Set an HTTPS address."),
-        R("cloud_baddata", "ダウンロードしたデータを読み込めませんでした。デバイス上のプレイデータはそのままです。", "The downloaded data could not be read. The play data on this computer is unchanged."),
-        R("cloud_cannotkeep", "デバイス上のプレイデータを退避できなかったため、ダウンロードを中止しました。", "The play data on this computer could not be kept aside, so the download was stopped."),
     };
 
     private static TextData R(string id, string ja, string en) => new(id, ja, en);
