@@ -19,7 +19,7 @@ public sealed class Options
     public bool CheckScene;
     public string? BackupServer;
     public string? BackupPass;
-    public int WindowWidth = 640, WindowHeight = 960;
+    public int WindowWidth = 640, WindowHeight = 1060;
     /// <summary>True when --window named the size (it then wins over the remembered one).</summary>
     public bool WindowGiven;
 
@@ -31,7 +31,7 @@ public sealed class Options
         "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
         "  --screenshot FILE    save a PNG of the window after the last frame\n" +
         "  --frames N           run N frames, then exit\n" +
-        "  --window WxH         the window's size at start (default 640x960; it can be resized)\n" +
+        "  --window WxH         the window's size at start (default 640x1060, the game and the banner under it; it can be resized)\n" +
         "  --headless           no window: run the game logic only (needs --frames or --play-script)\n" +
         "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
         "  --assets DIR         the assets folder (default: found beside or above the executable)\n" +

@@ -97,7 +97,9 @@ internal sealed class DesktopApp : IDisposable
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             bool remembered = !opt.WindowGiven && prefs.HasWindowSize;
-            Raylib.InitWindow(remembered ? prefs.WindowWidth : opt.WindowWidth, remembered ? prefs.WindowHeight : opt.WindowHeight, "Karvolenta");
+            // The check scene has no banner strip: its window is the design screen alone.
+            int startHeight = opt.CheckScene && !opt.WindowGiven ? Program.CheckSceneHeight : opt.WindowHeight;
+            Raylib.InitWindow(remembered ? prefs.WindowWidth : opt.WindowWidth, remembered ? prefs.WindowHeight : startHeight, "Karvolenta");
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("karvolenta: cannot open a window (no display?); use --headless to run without one");

@@ -151,7 +151,7 @@ public class WindowSmokeTests : IDisposable
         foreach (var png in new[] { title, town })
         {
             var (w, h, colours) = Inspect(png);
-            Assert.Equal((640, 960), (w, h));
+            Assert.Equal((640, 1060), (w, h));
             Assert.True(colours > 20, $"{png} shows only {colours} colours");
         }
         Assert.Contains("first frame after", File.ReadAllText(Path.Combine(dir, "data", "karvolenta.log")));
@@ -199,7 +199,7 @@ public class WindowSmokeTests : IDisposable
         var (code, _, err) = RunGame(true, "--play-script", script);
         Assert.Equal(1, code);
         Assert.Contains("play-script line 4: expect NoSuchObject: no object of that name", err);
-        Assert.Equal((640, 960), Inspect(Path.Combine(dir, "mid.png")).Slice2());
+        Assert.Equal((640, 1060), Inspect(Path.Combine(dir, "mid.png")).Slice2());
     }
 
     [WindowFact]
@@ -250,7 +250,7 @@ public class WindowSmokeTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {err}");
         using var a = SKBitmap.Decode(before);
         using var b = SKBitmap.Decode(after);
-        // The field's frame spans about x 150..490, y 285..340 of the 640×960 screen: the text shows inside it…
+        // The field's frame spans about x 150..490, y 285..340 of the screen (the game at its top): the text shows inside it…
         int changedInside = 0;
         for (int y = 295; y < 330; y++)
             for (int x = 170; x < 470; x++)
@@ -286,7 +286,7 @@ public class WindowSmokeTests : IDisposable
         var run = Xvfb.RunOnDisplay(Path.Combine(top, "karvolenta"), new[] { "--data-dir", Path.Combine(dir, "release-data"), "--play-script", script }, TimeSpan.FromMinutes(2));
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}\n{run.Out}");
         var (w, h, colours) = Inspect(title);
-        Assert.Equal((640, 960), (w, h));
+        Assert.Equal((640, 1060), (w, h));
         Assert.True(colours > 20, $"the title shows only {colours} colours");
     }
 

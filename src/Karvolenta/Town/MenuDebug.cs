@@ -148,12 +148,16 @@ public sealed partial class MenuDebug : Component
             ng();
             return;
         }
-        // The another world is built by the manager's goIjigen; a build without it refuses.
-        if (!MessageCall.Invoke(gm, "goIjigen", level, 2))
+        // The another world is built by the manager's goIjigen into the dungeon screens; a build without
+        // them refuses rather than leave the player on an empty screen.
+        if (gm.dungeonPrefab == null || gm.menuDungeon == null || !MessageCall.Invoke(gm, "goIjigen", level, 2))
         {
             ng();
             return;
         }
+        // Reached from the town's settings, the town backdrop goes with the dungeon screens.
+        var town = Scene.Find("Town");
+        if (town != null && !gm.delscreen.Contains(town)) gm.delscreen.Add(town);
         Scene.Destroy(GameObject);
     }
 

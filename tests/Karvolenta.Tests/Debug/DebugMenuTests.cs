@@ -288,5 +288,17 @@ public class DebugMenuTests
         Assert.EndsWith("ng", effects(g)[^1]);
         Assert.NotNull(g.Scene.Find("MenuCheat"));
         Assert.Equal(-1, g.Gm.playerData.placeData[0]);
+
+        // Without the dungeon screens neither jump leaves the player on an empty screen.
+        g.Gm.dungeonPrefab = null;
+        fill(g, "DungeonNo", "\b\b0");
+        g.Driver.Tap("movedungeon");
+        Assert.EndsWith("ng", effects(g)[^1]);
+        fill(g, "DimentionLevel", "3");
+        g.Driver.Tap("movedimention");
+        Assert.EndsWith("ng", effects(g)[^1]);
+        Assert.NotNull(g.Scene.Find("MenuCheat"));
+        Assert.Equal(-1, g.Gm.playerData.placeData[0]);
+        Assert.EndsWith("Cht", g.Gm.windowMode);
     }
 }
