@@ -13,4 +13,12 @@ for lang in ja en; do
       --play-script "$out/$lang-$script.play"
   done
 done
+# The interstitial before a level-up list: the first run's team, then the inn.
+for lang in ja en; do
+  rm -rf "$out/data-$lang-levelup"
+  grep -v '^quit' "$root/scripts/play/first-run.play" > "$out/$lang-levelup.play"
+  sed "s#SHOTS#$out/$lang#g" "$root/scripts/play/levelup-ad.play" >> "$out/$lang-levelup.play"
+  (cd "$out/$lang" && xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --data-dir "$out/data-$lang-levelup" \
+      --lang "$lang" --play-script "$out/$lang-levelup.play")
+done
 ls "$out"/ja "$out"/en
