@@ -237,6 +237,31 @@ public class WindowSmokeTests : IDisposable
         Assert.Equal("field \"アリBob\"", notes.Last(n => n.StartsWith("field")));
     }
 
+    [WindowFact]
+    public void WideCharactersTypedIntoTheNameFieldStayInsideItsFrame()
+    {
+        string before = Path.Combine(dir, "empty.png"), after = Path.Combine(dir, "typed.png"), script = Path.Combine(dir, "name.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "until-code Wtc", "wait 10", "tap StartLogo", "until-code Twn", "wait 100", "tap button_guild", "wait 4",
+            "tap button_entry", "wait 3", "shot " + before, "type ガギグゲゴザジズゼゾダヂ", "wait 3", "shot " + after, "quit",
+        });
+        var (code, _, err) = RunGame(true, "--lang", "ja", "--play-script", script);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        using var a = SKBitmap.Decode(before);
+        using var b = SKBitmap.Decode(after);
+        // The field's frame spans about x 150..490, y 285..340 of the 640×960 screen: the text shows inside it…
+        int changedInside = 0;
+        for (int y = 295; y < 330; y++)
+            for (int x = 170; x < 470; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) changedInside++;
+        Assert.True(changedInside > 500, $"only {changedInside} pixels of the frame changed: the typed text is not shown");
+        // …and the panel beside it is untouched, however much was typed.
+        for (int y = 290; y < 335; y++)
+            for (int x = 495; x < 600; x++)
+                Assert.True(a.GetPixel(x, y) == b.GetPixel(x, y), $"the typed text runs out of its frame at ({x}, {y})");
+    }
+
     [Fact]
     public void HeadlessRunsTheLogicAndRefusesScreenshotsClearly()
     {

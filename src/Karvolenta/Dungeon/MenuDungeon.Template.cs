@@ -37,6 +37,6 @@ public sealed partial class MenuDungeon
         keys.extra[Key.Right] = "ButtonRight";
         keys.extra[Key.Down] = "ButtonDown";
         keys.extra[Key.Left] = "ButtonLeft";
-        keys.extra[Key.Tab] = "ButtonMap";
+        keys.extra[Key.M] = "ButtonMap";
     });
 }

@@ -152,29 +152,17 @@ public sealed partial class dgnScript
 
     /// <summary>
     /// Plays one skill through an action object: the user is the one target, no critical hits. False when
-    /// the action could not be started (no action object in the game, or an unknown skill).
+    /// the action could not be started (an unknown skill or no user).
     /// </summary>
     public bool playAction(string skillid, CharData user, CharData target)
     {
-        var gm = gmscript;
         var skill = DataBase.getSkillDataId(skillid);
-        if (gm == null || skill == null || user == null) return false;
+        if (gmscript == null || skill == null || user == null) return false;
         var queue = new List<UseSkillData>
         {
             new() { useskill = skill, user = user, target = new List<CharData> { target }, criticalrate = 0 },
         };
-        if (gm.skillPrefab == null)
-        {
-            Scene.Services.Log.Log("行動オブジェクトがありません: " + skillid);
-            return false;
-        }
-        var action = Scene.Instantiate(gm.skillPrefab);
-        var r = LateBound.CallOn(action, "useSkill", queue, false);
-        if (!r.Handled) r = LateBound.CallOn(action, "useSkill", queue, 0);
-        if (r.Handled) return true;
-        Scene.Destroy(action);
-        Scene.Services.Log.Log("行動オブジェクトが useSkill を持っていません: " + skillid);
-        return false;
+        return useScript.play(Scene, queue, false) != null;
     }
 
     /// <summary>The pitfall and the teleporter: marked on the map, announced, and played as a trap action.</summary>
@@ -194,7 +182,7 @@ public sealed partial class dgnScript
         int lang = gm.systemData?.language ?? 0;
         gm.setTextbox(box, DataBaseText.getText("trapfailed", lang) + DataBaseText.getText(trapText, lang), "", "");
         if (fall) gm.DebugLog(GameObject.Name + " Fall");
-        var trap = DataBase.getEnemyData("9999");
+        var trap = gm.getNeutralUser();
         // Without an action object the party would be left with no menu at all.
         if (!playAction(skillid, trap, trap)) openMenu();
     }
