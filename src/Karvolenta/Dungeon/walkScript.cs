@@ -31,7 +31,7 @@ public sealed class walkScript : Component
             if (m != null)
             {
                 job = m.job;
-                play(clipName(m, 2));
+                play(clipName(m, 2), m);
                 setSpeed(fainted(m) ? 0 : 1);
             }
             else
@@ -72,7 +72,7 @@ public sealed class walkScript : Component
         var m = member();
         if (m == null) return;
         setSpeed(fainted(m) ? 0 : 1);
-        if (no >= 0 && no <= 3) play(clipName(m, no));
+        if (no >= 0 && no <= 3) play(clipName(m, no), m);
     }
 
     public void setSpeed(int speed)
@@ -81,14 +81,14 @@ public sealed class walkScript : Component
     }
 
     /// <summary>Plays a clip, gathering its four frames the first time it is asked for.</summary>
-    private void play(string clip)
+    private void play(string clip, CharData m)
     {
         if (animator == null) return;
         if (!animator.Clips.ContainsKey(clip))
         {
             var frames = new List<Picture>();
             // A figure of a sex the pictures do not draw walks as the men of its job.
-            string path = Pictures.Exists("Images/walk/" + clip + "/0") ? clip : clip.Replace("_", "m_");
+            string path = m.sex == 0 || m.sex == 1 ? clip : clip.Replace("_", "m_");
             for (int f = 0; f < 4; f++) frames.Add(Pictures.Load("Images/walk/" + path + "/" + f));
             animator.AddClip(clip, frames, 6);
         }
