@@ -4,11 +4,18 @@ using Karvolenta.Platform.Services;
 
 // Benchmarks, run as `dotnet run -c Release --project tools/Karvolenta.Bench -- [save|game|all] [--assets DIR]`.
 // With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
-// `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `all`: everything.
+// `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `dungeon`: a room
+// built on arrival and a frame of the slide (DungeonBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
 if (assetsArg >= 0 && assetsArg + 1 < args.Length) assetsDir = args[assetsArg + 1];
+
+if (args.Contains("dungeon"))
+{
+    DungeonBench.Run();
+    return;
+}
 
 if (args.Contains("save") || args.Contains("all"))
 {
@@ -64,6 +71,7 @@ Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
 ListBench.Run(assetsDir);
 if (args.Contains("all")) GameBench.Run();
+if (args.Contains("all")) DungeonBench.Run();
 
 static double TimeFind(Scene s)
 {

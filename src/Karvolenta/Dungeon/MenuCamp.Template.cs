@@ -4,18 +4,19 @@ namespace Karvolenta;
 
 public sealed partial class MenuCamp
 {
+    /// <summary>The camp sits in the lower half of the room, so the team stays in sight as it rests facing inwards.</summary>
     public static readonly Template Template = new("MenuCamp", root =>
     {
         int order = UiKit.Layer.Menu + 30;
         root.AddComponent(new MenuCamp());
-        UiKit.Panel(root, "WindowCamp", 24, 188, 272, 264, order);
-        UiKit.TextLabel(root, "CampTitle", "button_camp", 160, 434, UiKit.Font.Large, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
-        teamstatusScript.Build(root, 36, 320, 248, order + 2);
-        UiKit.Button(root, "button_charcheck", "buttonCharcheck", "button_charcheck", 36, 270, 120, 40, order);
-        UiKit.Button(root, "button_bag", "buttonBag", "button_bag", 164, 270, 120, 40, order);
-        UiKit.Button(root, "button_skilluse", "buttonSkill", "button_skilluse", 36, 224, 120, 40, order);
-        UiKit.Button(root, "button_eventitem", "buttonEventitem", "button_eventitem", 164, 224, 120, 40, order);
-        UiKit.Button(root, "button_back", "buttonBack", "button_back", 100, 196, 120, 24, order, UiKit.Font.Body);
+        UiKit.Panel(root, "WindowCamp", 16, 184, 288, 114, order);
+        UiKit.TextLabel(root, "CampTitle", "button_camp", 160, 286, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
+        const float w = 86, h = 34, row1 = 236, row2 = 194;
+        UiKit.Button(root, "button_charcheck", "buttonCharcheck", "button_charcheck", 25, row1, w, h, order);
+        UiKit.Button(root, "button_bag", "buttonBag", "button_bag", 117, row1, w, h, order);
+        UiKit.Button(root, "button_skilluse", "buttonSkill", "button_skilluse", 209, row1, w, h, order);
+        UiKit.Button(root, "button_eventitem", "buttonEventitem", "button_eventitem", 25, row2, w, h, order);
+        UiKit.Button(root, "button_back", "buttonBack", "button_back", 209, row2, w, h, order);
         var keys = KeyButtons.On(root, "button_back");
         keys.extra[Key.D1] = "button_charcheck";
         keys.extra[Key.D2] = "button_bag";

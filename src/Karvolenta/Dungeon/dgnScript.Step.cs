@@ -242,13 +242,8 @@ public sealed partial class dgnScript
     {
         if (count < SpinFrames)
         {
-            foreach (var o in new[] { Scene.Find("Screen"), Scene.Find("Frame") })
-            {
-                if (o == null) continue;
-                o.LocalRotation += 10f;
-                var s = o.LocalScale;
-                o.LocalScale = new Vec3(s.X - 0.05f, s.Y - 0.05f, s.Z);
-            }
+            spinOne(Scene.Find("Screen"));
+            spinOne(Scene.Find("Frame"));
             var team = player?.teamData;
             for (int i = 0; i < 4; i++)
             {
@@ -270,6 +265,14 @@ public sealed partial class dgnScript
             if (figure != null) MessageCall.Send(figure, "turnWalk", 0);
         }
         startBattle();
+    }
+
+    private static void spinOne(SceneObject o)
+    {
+        if (o == null) return;
+        o.LocalRotation += 10f;
+        var s = o.LocalScale;
+        o.LocalScale = new Vec3(s.X - 0.05f, s.Y - 0.05f, s.Z);
     }
 
     /// <summary>Opens the battle screen on the group of this encounter.</summary>
