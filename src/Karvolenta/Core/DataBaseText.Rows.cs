@@ -95,8 +95,6 @@ public static partial class DataBaseText
         R("soubichu", "が装備しています", " is equipped."),
         R("button_sougen", "草原へ", "FIELD"),
         R("button_ijigen", "異次元へ", "ANOTHER\nDIMENSION"),
-        R("button_camp", "キャンプ", "CAMP"),
-        R("button_map", "マップ", "MAP"),
         R("checkdeldata0", "本当にゲームデータを削除しますか", "Is game data deleted really?"),
         R("checkdeldata1", "削除するにはあと2回、削除ボタンを", "Touch button to delete"),
         R("checkdeldata2", "タッチしてください", ", more twice."),

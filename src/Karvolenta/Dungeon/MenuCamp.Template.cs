@@ -10,7 +10,7 @@ public sealed partial class MenuCamp
         int order = UiKit.Layer.Menu + 30;
         root.AddComponent(new MenuCamp());
         UiKit.Panel(root, "WindowCamp", 16, 184, 288, 114, order);
-        UiKit.TextLabel(root, "CampTitle", "button_camp", 160, 286, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
+        UiKit.Label(root, "CampTitle", DungeonTexts.get("button_camp", UiKit.Language(root.Scene)), 160, 286, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
         const float w = 86, h = 34, row1 = 236, row2 = 194;
         UiKit.Button(root, "button_charcheck", "buttonCharcheck", "button_charcheck", 25, row1, w, h, order);
         UiKit.Button(root, "button_bag", "buttonBag", "button_bag", 117, row1, w, h, order);

@@ -27,8 +27,9 @@ public sealed partial class MenuDungeon
         }
         (m.buttonUpObj, m.buttonRightObj, m.buttonDownObj, m.buttonLeftObj) = (arrows[0], arrows[1], arrows[2], arrows[3]);
 
-        UiKit.Button(root, "camp", "buttonCamp", "button_camp", 8, 74, 128, 32, order);
-        UiKit.Button(root, "ButtonMap", "buttonMap", "button_map", 144, 74, 128, 32, order);
+        int lang = UiKit.Language(root.Scene);
+        UiKit.CaptionButton(root, "camp", "buttonCamp", DungeonTexts.get("button_camp", lang), 8, 74, 128, 32, order);
+        UiKit.CaptionButton(root, "ButtonMap", "buttonMap", DungeonTexts.get("button_map", lang), 144, 74, 128, 32, order);
         UiKit.PictureButton(root, "ButtonHelp", "buttonHelp", "Images/ui/help", 286, 77, 26, 26, order);
         root.AddComponent(m);
 
