@@ -44,7 +44,27 @@ public sealed partial class MenuEntrance : Component
         {
             Scene.Destroy(ijigenobj);
             ijigenobj = null;
+            // Without the another world the window closes up round the two buttons left.
+            float s = tavimora?.scaling ?? 1;
+            moveFlat(GameObject.Child("button_exit"), AnotherWorldRow * s);
+            var window = GameObject.Child("WindowEntrance")?.UiImage;
+            if (window != null)
+            {
+                window.Y += AnotherWorldRow * s;
+                window.Height -= AnotherWorldRow * s;
+            }
         }
+    }
+
+    /// <summary>Design pixels between the field button's row and the another world's.</summary>
+    public const float AnotherWorldRow = 58;
+
+    private static void moveFlat(SceneObject o, float dy)
+    {
+        if (o == null) return;
+        if (o.UiImage != null) o.UiImage.Y += dy;
+        if (o.UiText != null) o.UiText.OffsetY += dy;
+        foreach (var c in o.Children) moveFlat(c, dy);
     }
 
     private string text(string id) => DataBaseText.getText(id, gmscript?.systemData?.language ?? 0);

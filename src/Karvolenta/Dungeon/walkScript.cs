@@ -101,10 +101,13 @@ public sealed class walkScript : Component
 /// <summary>The party in the room: four walking figures, each on a raft in the lake.</summary>
 public static class TeamDisplay
 {
-    /// <summary>Where the figures stand (world units): front pair above, back pair below, around the room's middle.</summary>
+    /// <summary>
+    /// Where the figures stand (world units), round the room's middle: the first two in front, the other two
+    /// behind them going round, so that turned 2, 3, 0, 1 at the camp they face one another in a ring.
+    /// </summary>
     public static readonly Vec3[] Places =
     {
-        new(-0.6f, 5.4f, 0), new(0.6f, 5.4f, 0), new(-0.6f, 4.0f, 0), new(0.6f, 4.0f, 0),
+        new(-0.6f, 5.4f, 0), new(0.6f, 5.4f, 0), new(0.6f, 4.0f, 0), new(-0.6f, 4.0f, 0),
     };
 
     public static readonly Template Template = new("Team", root =>
