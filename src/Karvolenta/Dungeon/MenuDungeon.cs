@@ -90,7 +90,7 @@ public sealed partial class MenuDungeon : Component
         if (records == null || records.Count < 400) return;
         for (int k = 0; k < 400; k++)
             if (records[k] == null) return;
-        LateBound.Call(dgnscript, "alertBoss", p.placeData, 0);
+        dgnscript?.alertBoss(p.placeData, 0);
     }
 
     // ---- tutorial ------------------------------------------------------------------------------------
@@ -196,8 +196,8 @@ public sealed partial class MenuDungeon : Component
         // The newest object under the finger that has something to do.
         for (int i = hits.Count - 1; i >= 0; i--)
         {
-            var info = hits[i].GetComponent<MapObjInfo>();
-            if (info == null || string.IsNullOrEmpty(info.id)) continue;
+            var ev = hits[i].GetComponent<eventScript>();
+            if (ev == null || string.IsNullOrEmpty(ev.id)) continue;
             touch(hits[i]);
             return;
         }
@@ -206,7 +206,7 @@ public sealed partial class MenuDungeon : Component
     private void touch(SceneObject o)
     {
         clearChoice();
-        if (!MapObjInfo.Touch(o)) Scene.Services.Log.Log("マップオブジェクトのイベントがありません: " + o.GetComponent<MapObjInfo>()?.id);
+        MapObjInfo.Touch(o);
     }
 
     private List<SceneObject> roomObjects() => MapObjInfo.Touchable(Scene.Find("Screen"));

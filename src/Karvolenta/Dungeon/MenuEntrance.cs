@@ -132,16 +132,9 @@ public sealed partial class MenuEntrance : Component
 
     public void buttonIjigen()
     {
-        var gm = gmscript;
-        // The another world is opened by its own part of the game; until that is here the gate stays shut.
-        if (LateBound.GameType("gmScript")?.GetMethod("goIjigen") == null)
-        {
-            gm.playSe("ng");
-            return;
-        }
         if (!readyToLeave()) return;
         Scene.Destroy(Scene.Find("Window"));
-        LateBound.Call(gm, "goIjigen", 1, 0);
+        gmscript.goIjigen(1, 0);
     }
 
     public void buttonExit()

@@ -73,7 +73,7 @@ public sealed partial class dgnScript
         else if (p.downEncount < 0) p.downEncount++;
 
         var place = p.placeData;
-        if (LateBound.Call(this, "alertBoss", place, 1).Result is List<string> { Count: > 0 } boss)
+        if (alertBoss(place, 1) is { Count: > 0 } boss)
         {
             var enemies = new List<CharData>();
             for (int i = 1; i < boss.Count; i++)
@@ -279,17 +279,10 @@ public sealed partial class dgnScript
     private void startBattle()
     {
         var gm = gmscript;
-        if (gm.battlePrefab != null)
-        {
-            var battle = Scene.Instantiate(gm.battlePrefab);
-            if (!LateBound.CallOn(battle, "setBattle", fixenemydata, eventflg).Handled)
-                Scene.Services.Log.Error("戦闘画面に setBattle がありません");
-            Scene.Destroy(Scene.Find("Screen"));
-            return;
-        }
-        // Until the battle screen is part of the game the spin ends back in the dungeon, rebuilt as after a fight.
-        gm.windowMode = "Dgn";
-        gm.ShiftScreen(present(GameObject, Scene.Find("Screen"), Scene.Find("Team")), 30,
-            templates(gm.dungeonPrefab, gm.teamPrefab), 20, "", templates(gm.menuDungeon), 0, "", null, false, true);
+        var battle = gm.battlePrefab != null ? Scene.Instantiate(gm.battlePrefab) : null;
+        var btl = battle?.GetComponent<btlScript>();
+        if (btl != null) btl.setBattle(fixenemydata, eventflg);
+        else Scene.Services.Log.Error("戦闘画面がありません");
+        Scene.Destroy(Scene.Find("Screen"));
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class dgnScript
         d.MapObj_EnemyIjigen = MapObjects.EnemyIjigen;
         d.MapObj_ijigenstep = MapObjects.IjigenStep;
         d.MapObj_fall = MapObjects.Fall;
+        d.bossalert = alertScript.Template;
         root.AddComponent(d);
     });
 
@@ -134,9 +135,6 @@ public static class MapObjects
                 Width = pic.WorldWidth, Height = pic.WorldHeight,
                 OffsetX = (0.5f - pic.PivotX) * pic.WorldWidth, OffsetY = (0.5f - pic.PivotY) * pic.WorldHeight,
             };
-        root.AddComponent(new MapObjInfo());
-        var events = LateBound.GameType("eventScript");
-        if (events != null && typeof(Component).IsAssignableFrom(events))
-            root.AddComponent((Component)System.Activator.CreateInstance(events));
+        root.AddComponent(new eventScript());
     });
 }

@@ -69,7 +69,7 @@ public sealed partial class dgnScript : Component
 
         if (p.dungeonChest == null)
         {
-            LateBound.Call(this, "initChest");
+            initChest();
             gm.SavePlayerdata();
         }
         playDungeonBgm(p.placeData[0]);
@@ -237,17 +237,20 @@ public sealed partial class dgnScript : Component
         var o = Scene.Instantiate(mapobj, screen);
         o.LocalPosition = new Vec3(x, y, 0);
         o.LocalScale = new Vec3(1, 1, 0);
-        var info = o.GetComponent<MapObjInfo>() ?? (MapObjInfo)o.AddComponent(new MapObjInfo());
-        info.id = id ?? "";
-        info.moveplace = move;
-        var ev = MapObjInfo.EventComponent(o);
-        if (ev != null)
-        {
-            LateBound.Set(ev, "id", id ?? "");
-            LateBound.Set(ev, "moveplace", move);
-        }
+        var ev = o.GetComponent<eventScript>() ?? (eventScript)o.AddComponent(new eventScript());
+        ev.id = id ?? "";
+        ev.moveplace = move;
         return o;
     }
+
+    // ---- the chests and the floor bosses ------------------------------------------------------------------
+
+    /// <summary>The red chests of the trip, kept off every cell the fixed tables or a waiting boss take.</summary>
+    public void initChest() => ChestRules.initChest(gmscript, place => getEventObj(null, place) == 1);
+
+    /// <summary>Mode 1: the boss list of a boss waiting on the place; mode 0: the warning of an explored floor.</summary>
+    public List<string> alertBoss(List<int> place, int mode) =>
+        alertBossRules.alertBoss(gmscript, place, mode, () => { if (bossalert != null) Scene.Instantiate(bossalert); });
 
     // ---- music, backdrop, icons ----------------------------------------------------------------------
 

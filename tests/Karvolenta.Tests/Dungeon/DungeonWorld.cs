@@ -87,10 +87,10 @@ internal sealed class DungeonWorld
     }
 
     /// <summary>The map objects of the current room with their ids.</summary>
-    public List<MapObjInfo> Objects() => Room == null ? new() :
-        Room.Children.Select(o => o.GetComponent<MapObjInfo>()).Where(i => i != null && !i.GameObject.IsGoing).ToList();
+    public List<eventScript> Objects() => Room == null ? new() :
+        Room.Children.Select(o => o.GetComponent<eventScript>()).Where(i => i != null && !i.GameObject.IsGoing).ToList();
 
-    public MapObjInfo Object(string id) => Objects().FirstOrDefault(o => o.id == id);
+    public eventScript Object(string id) => Objects().FirstOrDefault(o => o.id == id);
 
     public List<string> Music => Audio.MusicPlayed.Select(m => m.Path).ToList();
 
