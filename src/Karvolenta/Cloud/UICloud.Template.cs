@@ -29,8 +29,8 @@ public sealed partial class UICloud
         help.UiText.LineSpacing = 1.25f;
         help.UiText.Text = UiKit.Wrap(root.Scene, CloudTexts.get("cloud_help", lang), FieldW, help.UiText.FontSize);
 
-        c.id = field(root, IdBoxName, CloudTexts.get("cloud_name", lang), top - 112, MaxName, order);
-        c.pass = field(root, PassBoxName, CloudTexts.get("cloud_pass", lang), top - 170, MaxPass, order);
+        c.id = field(root, IdBoxName, CloudTexts.get("cloud_name", lang), top - 128, MaxName, order);
+        c.pass = field(root, PassBoxName, CloudTexts.get("cloud_pass", lang), top - 184, MaxPass, order);
 
         const float bw = 120, bh = 36;
         UiKit.CaptionButton(root, "button_upload", "upload", CloudTexts.get("cloud_upload", lang), FieldX, PanelY + 82, bw, bh, order);
