@@ -191,6 +191,23 @@ public class ReplyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_password_is_drawn_masked_and_tab_moves_between_the_fields()
+    {
+        game.Driver.Tap(UICloud.IdBoxName);
+        game.Driver.Key(Key.Tab);
+        game.Driver.Type("\b\bsecret");
+        game.Driver.Key(Key.Tab);
+        game.Driver.Type("!");
+        game.Driver.Step();
+        Assert.Equal("secret", game.Cloud!.passText);
+        Assert.Equal("tester!", game.Cloud.nameText);
+        var drawn = game.Scene.Objects.Where(o => o.ActiveInHierarchy && o.UiText != null).Select(o => o.UiText!.Text).ToList();
+        Assert.DoesNotContain(drawn, t => t.Contains("secret"));
+        Assert.Contains(drawn, t => t.TrimEnd('|') == "●●●●●●");
+        Assert.All(game.Scene.Objects.Where(o => o.TextField != null), o => Assert.False(o.TextField!.Visible));
+    }
+
+    [Fact]
     public void Empty_fields_send_nothing()
     {
         game.Fill("", "pw");
