@@ -208,6 +208,17 @@ public class ReplyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_quiet_frame_of_the_screen_makes_no_garbage()
+    {
+        var cloud = game.Cloud!;
+        game.Driver.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Between two caret blinks nothing the screen shows changes.
+        for (int i = 0; i < 20; i++) cloud.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Empty_fields_send_nothing()
     {
         game.Fill("", "pw");

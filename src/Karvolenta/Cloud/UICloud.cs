@@ -81,23 +81,42 @@ public sealed partial class UICloud : Component
         focused = field;
     }
 
+    // What the fields show now: rebuilt only when a text, the focus or the caret changes, so a quiet
+    // frame makes no garbage.
+    private string lastId, lastPass;
+    private int lastFocus = -1, lastDots = -1;
+    private bool lastCaret;
+
     private void show()
     {
         bool caret = !isbusy && !dialogOpen && (Scene.FrameCount / 30) % 2 == 0;
-        showField(idShown, clean(id?.TextField?.Text), focused == id, caret);
-        string p = clean(pass?.TextField?.Text);
-        int n = System.Globalization.StringInfo.ParseCombiningCharacters(p).Length;
-        showField(passShown, new string('●', Math.Min(n, 20)) + (n > 20 ? "…" : ""), focused == pass, caret);
-        if (idBox?.UiImage != null) idBox.UiImage.Color = focused == id ? FieldFocused : FieldIdle;
-        if (passBox?.UiImage != null) passBox.UiImage.Color = focused == pass ? FieldFocused : FieldIdle;
+        int f = focused == id ? 0 : 1;
+        string idText = id?.TextField?.Text ?? "", passText = pass?.TextField?.Text ?? "";
+        if (!ReferenceEquals(idText, lastId) || !ReferenceEquals(passText, lastPass) || caret != lastCaret || f != lastFocus)
+        {
+            lastId = idText;
+            lastPass = passText;
+            lastCaret = caret;
+            lastFocus = f;
+            showField(idShown, clean(idText), f == 0, caret);
+            int n = System.Globalization.StringInfo.ParseCombiningCharacters(clean(passText)).Length;
+            showField(passShown, new string('●', Math.Min(n, 20)) + (n > 20 ? "…" : ""), f == 1, caret);
+            if (idBox?.UiImage != null) idBox.UiImage.Color = f == 0 ? FieldFocused : FieldIdle;
+            if (passBox?.UiImage != null) passBox.UiImage.Color = f == 1 ? FieldFocused : FieldIdle;
+        }
         if (connecting?.Active == true && connecting.UiText != null)
-            connecting.UiText.Text = text("cloud_connecting") + new string('.', (int)(Scene.FrameCount / 15 % 4));
+        {
+            int dots = (int)(Scene.FrameCount / 15 % 4);
+            if (dots != lastDots) connecting.UiText.Text = text("cloud_connecting") + new string('.', dots);
+            lastDots = dots;
+        }
+        else lastDots = -1;
     }
 
     private static void showField(SceneObject shown, string value, bool focused, bool caret)
     {
         if (shown?.UiText == null) return;
-        shown.UiText.Text = value + (focused && caret ? "|" : "");
+        shown.UiText.Text = focused && caret ? value + "|" : value;
     }
 
     /// <summary>The field's text without line breaks or surrounding spaces (what is sent and stored).</summary>
