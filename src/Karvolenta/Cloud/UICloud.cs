@@ -64,7 +64,7 @@ public sealed partial class UICloud : Component
             var fit = tavimora2DScript.Of(Scene);
             if (fit != null && fit.getTouchDown(idBox)) focus(id);
             else if (fit != null && fit.getTouchDown(passBox)) focus(pass);
-            else if (Scene.Input.KeyPressed(Key.Tab)) focus(id.TextField.Focused ? pass : id);
+            else if (Scene.Input.KeyPressed(Key.Tab)) focus(focused == id ? pass : id);
         }
         // The fields take typing only while nothing else is asked of the player.
         bool typing = !isbusy && !dialogOpen;
