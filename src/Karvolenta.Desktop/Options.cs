@@ -20,6 +20,8 @@ public sealed class Options
     public string? BackupServer;
     public string? BackupPass;
     public int WindowWidth = 640, WindowHeight = 960;
+    /// <summary>True when --window named the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven;
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
@@ -60,6 +62,7 @@ public sealed class Options
                 case "--verbose": o.Verbose = true; break;
                 case "--check-scene": o.CheckScene = true; break;
                 case "--window":
+                    o.WindowGiven = true;
                 {
                     var parts = (Value() ?? "").Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.WindowWidth)

@@ -75,7 +75,7 @@ public partial class MenuList
         Label(root, "pageno", 160, 152, "", 12, TextAnchor.MiddleCenter, Dim);
         // Shown instead of the entries when the list has nothing in it.
         Label(root, "empty", 160, 330, Both(root, "（なし）", "(None)"), 13, TextAnchor.MiddleCenter, Dim).Active = false;
-        CaptionButton(root, "button_infochange", 118, 104, 84, 28, "INFO", 11);
+        CaptionButton(root, "button_infochange", 118, 104, 84, 28, Both(root, "情報", "INFO"), 11);
 
         var position = Panel(root, "position", 40, 190, 240, 130, TextOrder + 20);
         Label(position, "caption", 160, 308, Row(root, "button_position"), 13, TextAnchor.UpperCenter, Gold, TextOrder + 25);

@@ -88,6 +88,9 @@ public partial class MenuList : Component
         "Sei" => "button_changingroom",
         "Sta" => "button_teamedit",
         "Sjc" => "button_changejob",
+        "Ssc" or "Usk" => "button_skilluse",
+        "Uim" => "button_bag",
+        "Uei" => "button_eventitem",
         _ => null,
     };
 

@@ -37,6 +37,26 @@ public class ItemListTests
 
     private static string TextOf(GuildWorld w, int i, string child) => ScreenParts.GetText(Entry(w, i), child);
 
+    /// <summary>Every list says what it is in the player's language, the information switch included.</summary>
+    [Theory]
+    [InlineData(0, "TwnBarUim", "持ち物", "情報")]
+    [InlineData(1, "TwnBarUim", "BAG", "INFO")]
+    [InlineData(0, "TwnBarUei", "大事な物", null)]
+    [InlineData(1, "TwnBarSscUsk", "USE SKILL", null)]
+    public void Lists_carry_a_title_and_the_switch_speaks_the_language(int language, string codes, string title, string info)
+    {
+        var w = new GuildWorld(language: language, windowMode: codes, openGuild: false);
+        w.Put("A", job: 1, teamSlot: 0);
+        w.Gm.selectcharid = w.Pd.teamData[0].id;
+        w.Gm.showWindow(null);
+        w.D.Step();
+        var list = w.Scene.Find("MenuList");
+        Assert.Equal(title, ScreenParts.GetText(list, "title"));
+        var button = w.Scene.Find("button_infochange");
+        if (info == null) Assert.Null(button);
+        else Assert.Equal(info, ScreenParts.GetText(button, "caption"));
+    }
+
     [Theory]
     // chest items → last page index, entries shown on the first page
     [InlineData(3, 0, 4)]
