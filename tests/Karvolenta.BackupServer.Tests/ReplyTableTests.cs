@@ -191,13 +191,13 @@ public class ReplyTableTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_password_is_drawn_masked_and_tab_moves_between_the_fields()
+    public void The_password_is_drawn_masked_and_the_keyboard_alone_reaches_both_fields()
     {
-        game.Driver.Tap(UICloud.IdBoxName);
-        game.Driver.Key(Key.Tab);
-        game.Driver.Type("\b\bsecret");
+        // The keyboard's focus starts on the first thing to press, the name box, and steps on to the password.
         game.Driver.Key(Key.Tab);
         game.Driver.Type("!");
+        game.Driver.Key(Key.Tab);
+        game.Driver.Type("\b\bsecret");
         game.Driver.Step();
         Assert.Equal("secret", game.Cloud!.passText);
         Assert.Equal("tester!", game.Cloud.nameText);

@@ -59,12 +59,12 @@ public sealed partial class UICloud : Component
     public override void Update()
     {
         if (gmscript == null) return;
-        if (!isbusy && !dialogOpen && gmscript.isCommand)
+        if (!isbusy && !dialogOpen)
         {
-            var fit = tavimora2DScript.Of(Scene);
-            if (fit != null && fit.getTouchDown(idBox)) focus(id);
-            else if (fit != null && fit.getTouchDown(passBox)) focus(pass);
-            else if (Scene.Input.KeyPressed(Key.Tab)) focus(focused == id ? pass : id);
+            // The keyboard's focus (Tab) steps over the two boxes as over the buttons; the field follows it.
+            var keys = gmscript.GetComponent<KeyFocus>()?.Focused;
+            if (keys != null && keys == idBox) focus(id);
+            else if (keys != null && keys == passBox) focus(pass);
         }
         // The fields take typing only while nothing else is asked of the player.
         bool typing = !isbusy && !dialogOpen;
@@ -126,6 +126,18 @@ public sealed partial class UICloud : Component
     public string passText => clean(pass?.TextField?.Text);
 
     // ---- buttons -----------------------------------------------------------------------------------
+
+    /// <summary>Bound to the account-name box: typing goes there.</summary>
+    public void focusName()
+    {
+        if (!isbusy && !dialogOpen) focus(id);
+    }
+
+    /// <summary>Bound to the password box.</summary>
+    public void focusPass()
+    {
+        if (!isbusy && !dialogOpen) focus(pass);
+    }
 
     public void back()
     {
