@@ -219,6 +219,18 @@ public class ReplyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_title_beneath_waits_while_the_screen_is_open()
+    {
+        game.Driver.Tap("StartLogo");
+        game.Driver.Tap("button_privacy");
+        game.Driver.Key(Key.Enter);
+        game.Driver.RunFrames(5);
+        Assert.Equal("Wtc", game.Gm.windowMode);
+        Assert.NotNull(game.Cloud);
+        Assert.Empty(((Karvolenta.Platform.Testing.RecordingBrowser)game.Services.Browser).Opened);
+    }
+
+    [Fact]
     public void Empty_fields_send_nothing()
     {
         game.Fill("", "pw");
