@@ -277,6 +277,48 @@ public class DebugMenuTests
     }
 
     [Fact]
+    public void Movedungeon_jumps_from_the_town_to_the_place_without_music_or_save()
+    {
+        var g = debugMenu();
+        string saved = g.Store.Get("playerdata");
+        fill(g, "DungeonNo", "1");
+        fill(g, "DungeonFloar", "0");
+        fill(g, "DungeonX", "10");
+        fill(g, "DungeonY", "12");
+        g.Driver.Tap("movedungeon");
+        Assert.Equal("Dgn", g.Gm.windowMode);
+        Assert.Equal(new[] { 1, 0, 10, 12 }, g.Gm.playerData.placeData.Take(4));
+        g.Driver.Step();
+        Assert.Null(g.Scene.Find("MenuCheat"));
+        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null, "the dungeon menu", 200);
+        Assert.NotNull(g.Scene.Find("Dungeon"));
+        Assert.Null(g.Scene.Find("Town"));
+        Assert.Equal(saved, g.Store.Get("playerdata"));
+
+        // The map of the floor the team now stands on.
+        g.Gm.windowMode += "Stg";
+        g.Scene.Instantiate(MenuDebug.Template);
+        g.Driver.Step();
+        g.Driver.Tap("getmap");
+        var rec = g.Gm.playerData.automap[DataBase.getFloorNumber(1, 0)];
+        Assert.All(rec.maprecord, r => Assert.NotNull(r));
+    }
+
+    [Fact]
+    public void Movedimention_builds_the_level_of_the_another_world_and_goes_there()
+    {
+        var g = debugMenu();
+        fill(g, "DimentionLevel", "3");
+        g.Driver.Tap("movedimention");
+        Assert.Equal("Dgn", g.Gm.windowMode);
+        Assert.Equal(50, g.Gm.playerData.placeData[0]);
+        Assert.Equal(3, g.Gm.playerData.ijigenlevel);
+        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null, "the dungeon menu", 200);
+        Assert.Null(g.Scene.Find("MenuCheat"));
+        Assert.Null(g.Scene.Find("Town"));
+    }
+
+    [Fact]
     public void Jumps_to_places_that_do_not_exist_are_refused()
     {
         var g = debugMenu();
