@@ -214,7 +214,12 @@ public class DungeonMenuTests
         Assert.Null(w.Menu);
         Assert.Equal("job1m_down", w.Scene.Find("WalkChar0").Animator.Current);
         w.D.Tap("button_bag");
+        Assert.Equal("DgnCmpUim", w.Gm.windowMode);
+        w.D.Step();
+        Assert.NotNull(w.Scene.Find("MenuList"));
+        w.D.Key(Key.Escape);
         Assert.Equal("DgnCmp", w.Gm.windowMode);
+        w.D.Step();
         w.D.Key(Key.Escape);
         Assert.Equal("Dgn", w.Gm.windowMode);
         w.D.Step();
