@@ -77,7 +77,7 @@ public sealed partial class dgnScript : Component
         if (gm.menuMap != null)
         {
             if (gm.mapobj != null && !gm.mapobj.IsDestroyed) Scene.Destroy(gm.mapobj);
-            gm.mapobj = Scene.Instantiate(gm.menuMap);
+            gm.mapobj = ownMap = Scene.Instantiate(gm.menuMap);
             gm.mapobj.Active = false;
         }
 
@@ -85,10 +85,13 @@ public sealed partial class dgnScript : Component
         moveScreen(p.placeData, 4);
     }
 
+    /// <summary>The overlay this dungeon object made; a newer dungeon's own is left alone.</summary>
+    private SceneObject ownMap;
+
     public override void OnDestroy()
     {
         // The overlay lives as long as the dungeon object.
-        if (gmscript?.mapobj != null && !gmscript.mapobj.IsDestroyed) Scene.Destroy(gmscript.mapobj);
+        if (ownMap != null && !ownMap.IsDestroyed) Scene.Destroy(ownMap);
     }
 
     private PlayerData player => gmscript?.playerData;
@@ -254,6 +257,9 @@ public sealed partial class dgnScript : Component
 
     // ---- music, backdrop, icons ----------------------------------------------------------------------
 
+    /// <summary>The music of the five dungeons, by dungeon number.</summary>
+    public static readonly string[] DungeonMusic = { "dungeon0", "dungeon1", "dungeon2", "dungeon3", "dungeon4" };
+
     public void playDungeonBgm(int placeno)
     {
         var gm = gmscript;
@@ -267,7 +273,7 @@ public sealed partial class dgnScript : Component
         }
         else if (placeno >= 0 && placeno <= 4)
         {
-            gm.playBGM("dungeon" + placeno, true);
+            gm.playBGM(DungeonMusic[placeno], true);
             back = at(backImage, placeno);
             cover = at(coverImage, placeno);
         }
