@@ -95,6 +95,34 @@ public class EntranceTests
 }
 
 [Collection(MasterTablesCollection.Name)]
+public class AnotherWorldTests
+{
+    [Fact]
+    public void The_gate_opens_the_another_world_at_level_one_once_the_last_boss_is_beaten()
+    {
+        var w = new DungeonWorld();
+        w.Flag(11);
+        w.Pd.placeData = new List<int> { -1, 0, 0, 0 };
+        w.Gm.windowMode = "TwnEnt";
+        w.Scene.Instantiate(w.Gm.townPrefab);
+        w.Scene.Instantiate(w.Gm.menuEntrance);
+        w.D.Step();
+        w.D.Step();
+        w.D.Tap("button_ijigen");
+        Assert.True(w.D.RunUntil(() => w.Menu != null, 200), "the another world opens");
+        w.D.Step();
+        Assert.Equal(50, w.Place[0]);
+        Assert.Equal(1, w.Pd.ijigenlevel);
+        Assert.Equal("Images/room/ijigen/0", w.Room.Sprite.Picture.Path);
+        Assert.Equal("Sounds/bgm/dungeonijigen", w.Music.Last());
+        // The cell is recorded on the another world's own list; the floors' lists stay as they were.
+        int k = w.Place[3] + w.Place[2] * 20;
+        Assert.Equal(DataBase.getDungeonMap(w.Place) - 1, w.Pd.ijigenautomap[k].map);
+        Assert.All(w.Pd.automap, a => Assert.All(a?.maprecord ?? new(), r => Assert.Null(r)));
+    }
+}
+
+[Collection(MasterTablesCollection.Name)]
 public class DungeonMenuTests
 {
     [Fact]

@@ -71,12 +71,16 @@ public class TouchAndBattleTests
         Assert.True(w.Dgn.isencount);
         Assert.False(w.Gm.mapobj.Active);
         Assert.Null(w.Scene.Find("CoverSprite"));
+        Assert.Null(w.Scene.Find("TeamInfo"));
+        Assert.Null(w.Scene.Find("icon0"));
         Assert.True(w.D.RunUntil(() => w.Scene.Find("Battle") != null, 30));
         Assert.InRange(w.Scene.Find("WalkChar3").LocalPosition.X - x0, 7.9f, 8.1f);
         Assert.Equal("job4f_up", w.Scene.Find("WalkChar3").Animator.Current);
         w.D.Step();
         Assert.Null(w.Room);
         Assert.Contains(w.Pd.enemyData, e => e != null);
+        // The battle's own team panel, not the dungeon's hidden one.
+        Assert.Equal("Battle", w.Scene.Find("TeamInfo")?.Parent?.Name);
         Assert.Equal("Sounds/bgm/battle", w.Music.Last());
     }
 }
