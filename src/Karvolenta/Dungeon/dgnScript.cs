@@ -65,7 +65,15 @@ public sealed partial class dgnScript : Component
         obj_icon = new List<SceneObject>();
         for (int i = 0; i < 6; i++) obj_icon.Add(GameObject.FindInChildren("icon" + i));
         var p = gm?.playerData;
-        if (p == null || p.placeData == null || p.placeData.Count < 4) return;
+        if (p == null) return;
+        if (!isDungeonCell(p, p.placeData))
+        {
+            // A saved place that names no cell of any floor: the party walks home rather than into nothing.
+            Scene.Services.Log.Error("ダンジョンの位置が不正です: " + string.Join(",", p.placeData ?? new List<int>()));
+            moveScreen(new List<int> { -1, 0, 0, 0, 2 }, 2);
+            Scene.Destroy(Scene.Find("MenuDungeon"));
+            return;
+        }
 
         if (p.dungeonChest == null)
         {
@@ -183,6 +191,17 @@ public sealed partial class dgnScript : Component
         string pick(List<string> pair) => pair != null && lang < pair.Count ? pair[lang] ?? "" : "";
         label.UiText.Text = pick(DataBase.getDungeonName(place)) + "  " + pick(DataBase.getDungeonFloorName(place));
         label.GetComponent<FitText>()?.refit();
+    }
+
+    /// <summary>A cell of a floor of the dungeon table, or of the another world's level in play.</summary>
+    public static bool isDungeonCell(PlayerData p, List<int> place)
+    {
+        if (place == null || place.Count < 4 || place[2] < 0 || place[2] >= 20 || place[3] < 0 || place[3] >= 20) return false;
+        if (place[0] == 50) return place[1] == 0 && p?.ijigenmap != null && p.ijigenmap.Count >= 400;
+        var dungeons = DataBase.dungeonData;
+        if (dungeons == null || place[0] < 0 || place[0] >= dungeons.Count) return false;
+        var floors = dungeons[place[0]]?.floorData;
+        return floors != null && place[1] >= 0 && place[1] < floors.Count && floors[place[1]]?.mapData?.Count >= 400;
     }
 
     /// <summary>A move target next to the cell; one that would leave the 20 × 20 grid is a closed way.</summary>

@@ -254,6 +254,23 @@ public class DungeonMenuTests
         Assert.NotNull(w.Menu);
     }
 
+    [Theory]
+    [InlineData(7, 0, 3, 3)]
+    [InlineData(1, 9, 3, 3)]
+    [InlineData(0, 0, 25, 3)]
+    [InlineData(50, 0, 7, 7)]
+    public void A_saved_place_that_names_no_cell_sends_the_party_home(int d, int f, int r, int c)
+    {
+        var w = new DungeonWorld();
+        w.Pd.ijigenmap = null;
+        w.Open(d, f, r, c);
+        Assert.Equal("Twn", w.Gm.windowMode);
+        Assert.True(w.D.RunUntil(() => w.Scene.Find("MenuTown") != null, 120), "the town opens");
+        Assert.Equal(-1, w.Place[0]);
+        Assert.Null(w.Scene.Find("MenuDungeon"));
+        Assert.Contains(((ListDevLog)w.Services.Log).Lines, l => l.Contains("ダンジョンの位置が不正です"));
+    }
+
     [Fact]
     public void A_game_closed_at_rest_in_a_dungeon_starts_again_on_the_same_cell()
     {
