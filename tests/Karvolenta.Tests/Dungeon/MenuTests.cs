@@ -284,6 +284,10 @@ public class DungeonMenuTests
         Assert.True(string.IsNullOrEmpty(w.Services.Store.Get(gmScript.PlayerKey)) || !w.Services.Store.Get(gmScript.PlayerKey).Contains("[0,0,10,12"));
         w.D.RunUntil(() => w.Dgn.moveDirect == 0 && w.Menu != null, 60);
         w.D.Step();
+        // With the camp up the party stands as still.
+        w.D.Tap("camp");
+        w.D.Step();
+        Assert.Equal("DgnCmp", w.Gm.windowMode);
         GameEntry.Quit(w.Scene);
         string saved = w.Services.Store.Get(gmScript.PlayerKey);
         Assert.Contains("\"placeData\":[0,0,10,12", saved);
