@@ -87,6 +87,8 @@ public class EntranceTests
         w.D.Step();
         w.D.Step();
         Assert.NotNull(w.Scene.Find("button_ijigen"));
+        w.D.Tap("button_help");
+        Assert.EndsWith("/karvolenta/help_jp#entrance", ((RecordingBrowser)w.Services.Browser).Opened.Last());
         w.D.Tap("button_exit");
         Assert.Equal("Twn", w.Gm.windowMode);
         w.D.Step();
@@ -139,6 +141,16 @@ public class DungeonMenuTests
         Assert.Null(w.Scene.Find("Dungeon"));
         Assert.Null(w.Scene.Find("Team"));
         Assert.Equal("Sounds/bgm/town", w.Music.Last());
+    }
+
+    [Fact]
+    public void Help_opens_the_dungeon_section_of_the_help_pages()
+    {
+        var w = new DungeonWorld();
+        w.Open(0, 0, 10, 12);
+        w.D.Tap("ButtonHelp");
+        Assert.EndsWith("/karvolenta/help_jp#dungeon", ((RecordingBrowser)w.Services.Browser).Opened.Single());
+        Assert.NotNull(w.Menu);
     }
 
     [Fact]
