@@ -27,7 +27,13 @@ public static class Program
             return 0;
         }
         string dataDir;
-        try { dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir()); }
+        string? chosen = opt.DataDir ?? Options.DefaultDataDir();
+        if (chosen == null)
+        {
+            Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
+            return 1;
+        }
+        try { dataDir = Path.GetFullPath(chosen); }
         catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
         var problem = DataFolder.Prepare(dataDir);
         if (problem != null)
@@ -71,7 +77,7 @@ internal sealed class DesktopApp : IDisposable
         this.opt = opt;
         this.clock = clock;
         window = !opt.Headless;
-        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir());
+        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir() ?? throw new InvalidOperationException(Options.NoHomeFolder));
         Directory.CreateDirectory(dataDir);
         log = new ConsoleDevLog(Path.Combine(dataDir, "karvolenta.log"), opt.Verbose);
     }
