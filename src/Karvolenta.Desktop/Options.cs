@@ -116,12 +116,13 @@ public sealed class Options
     public static string? DefaultDataDir(string? xdgDataHome, string? home, bool appData = false)
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "karvolenta");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
+        // "/" is what a user without a home gets: not a place for saves either.
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || Path.GetFullPath(home) == Path.GetPathRoot(Path.GetFullPath(home))) return null;
         return appData ? Path.Combine(home, "Karvolenta") : Path.Combine(home, ".local", "share", "karvolenta");
     }
 
     /// <summary>Why there is no default data folder.</summary>
-    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set); pass --data-dir with a folder you can write to";
+    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set to one); pass --data-dir with a folder you can write to";
 
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";

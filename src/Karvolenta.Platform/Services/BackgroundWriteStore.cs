@@ -144,19 +144,21 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
             else queue.Add(op);
             if (op.Kind is Kind.Set or Kind.Delete) { pending[op.Key] = op.Value; refused.Remove(op.Key); }
             else if (op.Kind == Kind.MoveAside) { pending.Remove(op.Key); refused.Remove(op.Key); }
-            // The disk refused something earlier: this save tries it again.
+            // The disk refused something earlier: this save tries it again (a newer value of the key replaces it).
             Retry(op.Key);
             Monitor.PulseAll(gate);
         }
     }
 
-    // Queues again the refused values (under the gate), except one of the key just queued.
+    // Queues again the refused values (under the gate), but not one of the key just queued: a newer value
+    // replaces it, and a write through decides it when it is done.
     private void Retry(string? except)
     {
         if (refused.Count == 0) return;
         foreach (var key in refused.ToArray())
         {
-            if (key == except || !pending.TryGetValue(key, out var v)) { refused.Remove(key); continue; }
+            if (key == except) continue;
+            if (!pending.TryGetValue(key, out var v)) { refused.Remove(key); continue; }
             if (queue.Exists(q => q.Key == key && q.Kind is Kind.Set or Kind.Delete)) continue;
             queue.Add(new Op { Key = key, Value = v, Kind = v == null ? Kind.Delete : Kind.Set });
         }
@@ -198,9 +200,15 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
     private void Settle(Op op)
     {
         if (!op.Ok) failedWrites++;
-        if (op.Kind is not (Kind.Set or Kind.Delete)) return;
+        if (op.Kind is not (Kind.Set or Kind.Delete or Kind.SetNow)) return;
         // A newer operation on the key waiting behind this one decides what the key holds.
         if (queue.Exists(q => q.Key == op.Key && q.Kind is Kind.Set or Kind.Delete)) return;
+        if (op.Kind == Kind.SetNow)
+        {
+            // Written through, it replaces whatever older value waited; refused, it changes nothing.
+            if (op.Ok) { pending.Remove(op.Key); refused.Remove(op.Key); }
+            return;
+        }
         if (!pending.TryGetValue(op.Key, out var v) || v != op.Value) return;
         if (op.Ok) { pending.Remove(op.Key); refused.Remove(op.Key); }
         else refused.Add(op.Key);
