@@ -40,7 +40,7 @@ internal static class Program
         public int Cases, Crashes, Lost, Doubled, Lies, Agreed, Asked, Refused;
         public override string ToString() =>
             $"cases {Cases}, crashes {Crashes}, damaged texts lost {Lost}, held by more than one file {Doubled}, " +
-            $"saves reported but not on the disk {Lies} (questions asked {Asked}, agreed {Agreed}; writes refused {Refused})";
+            $"saves reported but not on the disk {Lies} (questions asked {Asked}, agreed {Agreed}; writes the disk refused {Refused})";
     }
 
     private static gmScript Manager(IKeyValueStore store, ListDevLog log, ICredentialStore credentials = null)
@@ -84,6 +84,12 @@ internal static class Program
         catch (DecoderFallbackException) { return false; }
     }
 
+    private static bool ReadableSettings(byte[] bytes)
+    {
+        try { return RecordJson.TryRead<SystemData>(new UTF8Encoding(false, true).GetString(bytes), out var s, out _) && s != null; }
+        catch (DecoderFallbackException) { return false; }
+    }
+
     private static int Fuzz(int cases, string mounted)
     {
         var t = new Totals();
@@ -110,7 +116,8 @@ internal static class Program
                 if (prev == 1) File.WriteAllBytes(file("playerdata") + ".prev", previous = older);
                 else if (prev == 2) File.WriteAllBytes(file("playerdata") + ".prev", previous = Damage(rng, older));
                 else if (prev == 3) FaultyStoreFiles.MakeFolder(file("playerdata") + ".prev");
-                if (rng.Next(3) == 0) File.WriteAllBytes(file("systemdata"), Damage(rng, Encoding.UTF8.GetBytes("{\"version\":\"1.0.0\",\"language\":1,\"userpass\":\"pw\"}")));
+                byte[] settingsDamage = Array.Empty<byte>();
+                if (rng.Next(3) == 0) File.WriteAllBytes(file("systemdata"), settingsDamage = Damage(rng, Encoding.UTF8.GetBytes("{\"version\":\"1.0.0\",\"language\":1,\"userpass\":\"pw\"}")));
 
                 if (mounted != null)
                 {
@@ -122,7 +129,8 @@ internal static class Program
                 }
 
                 var seam = new FaultyStoreFiles(dir);
-                switch (mounted != null ? 9 : rng.Next(6))
+                int fault = mounted != null ? 9 : rng.Next(6);
+                switch (fault)
                 {
                     case 0: seam.Refuse = name => name.Contains("damaged"); break;
                     case 1: seam.RefuseAll(); break;
@@ -154,15 +162,30 @@ internal static class Program
                         if (said && new FileKeyValueStore(dir).Get("playerdata") != gm.playerData.ToJson()) t.Lies++;
                     }
                     store.WaitSaved();
-                    t.Refused += seam.Refusals;
+                    t.Refused += store.FailedWrites;
 
                     // Every unreadable text of the start is still in exactly one file, unless the player agreed to lose it.
-                    foreach (var text in new[] { current, previous })
+                    // (Settings whose password was taken out are kept less it, so not byte for byte.)
+                    var settingsChecked = settingsDamage.Length > 0 && !Encoding.Latin1.GetString(settingsDamage).Contains("userpass") && !ReadableSettings(settingsDamage) ? settingsDamage : null;
+                    foreach (var text in new[] { current, previous, settingsChecked })
                     {
-                        if (text == null || Readable(text) || text.Length == 0) continue;
+                        if (text == null || text.Length == 0 || (text != settingsChecked && Readable(text))) continue;
                         int holding = FaultyStoreFiles.FilesHolding(dir, text).Count;
-                        if (holding == 0 && !agreedOverwrite) { t.Lost++; Console.Error.WriteLine($"case {c}: a damaged text was lost ({log.Lines.LastOrDefault()})"); }
-                        if (holding > 1 && text != previous) t.Doubled++;
+                        if (holding == 0 && !agreedOverwrite)
+                        {
+                            t.Lost++;
+                            Console.Error.WriteLine($"case {c}: the damaged {(text == current ? "current" : "previous")} text was lost; current {cur}, previous {prev}, fault {fault}, " +
+                                $"kept {gm.damagedKey} / {gm.damagedPreviousKey}, asked {gm.isPlayerdataDamaged}; files {string.Join(" ", Directory.GetFileSystemEntries(dir).Select(Path.GetFileName))}\n  " +
+                                string.Join("\n  ", log.Lines));
+                        }
+                        // Two damaged texts that happen to be the same bytes are in two files rightly.
+                        bool twin = new[] { current, previous, settingsDamage }.Count(o => o != null && o.AsSpan().SequenceEqual(text)) > 1;
+                        if (holding > 1 && !twin)
+                        {
+                            t.Doubled++;
+                            Console.Error.WriteLine($"case {c}: the damaged {(text == current ? "current" : "previous")} text is in {holding} files; current {cur}, previous {prev}, fault {fault}; " +
+                                string.Join(" ", FaultyStoreFiles.FilesHolding(dir, text)));
+                        }
                     }
                     // A folder where the save was is kept whole under a name of its own.
                     if (cur == 3 && Directory.GetDirectories(dir).Length == 0 && !agreedOverwrite) t.Lost++;

@@ -98,6 +98,9 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
 
     public string NameOf(string key) => inner.NameOf(key);
 
+    // Takes effect for every write not yet begun: the inner store checks it under its own lock.
+    public void HoldPrevious(string key) => inner.HoldPrevious(key);
+
     /// <summary>Writes behind everything queued and waits: true only when the inner store took it.</summary>
     public bool SetNow(string key, string value) => Wait(new Op { Key = key, Value = value ?? "", Kind = Kind.SetNow });
 

@@ -16,6 +16,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     // A file that is not UTF-8 is not a text of this game: it is reported, never read with replacement characters.
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly Dictionary<string, string> cache = new();
+    private readonly HashSet<string> heldPrevious = new();
     private readonly object gate = new();
     private readonly IDevLog? log;
     private readonly IStoreFiles files;
@@ -120,7 +121,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             try
             {
                 files.WriteDurable(temp, Utf8.GetBytes(value));
-                if (files.FileExists(path)) KeepPrevious(path, prev);
+                if (files.FileExists(path) && !heldPrevious.Contains(key)) KeepPrevious(path, prev);
                 files.Replace(temp, path);
                 cache[key] = value;
                 return true;
@@ -134,6 +135,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
+    public void HoldPrevious(string key)
+    {
+        if (key == null) return;
+        lock (gate) heldPrevious.Add(key);
+    }
+
     public bool MoveAside(string key, string asideKey, bool previous)
     {
         if (key == null || asideKey == null) return false;
@@ -143,7 +150,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
             try
             {
                 files.Rename(from, to);
-                if (!previous) cache.Remove(key);
+                if (previous) heldPrevious.Remove(key);
+                else cache.Remove(key);
                 cache.Remove(asideKey);
                 return true;
             }

@@ -50,6 +50,12 @@ public interface IKeyValueStore
     /// </summary>
     bool MoveAside(string key, string asideKey, bool previous) => false;
 
+    /// <summary>
+    /// From now on, writes of the key leave its previous generation as it is (a damaged text there that could
+    /// not be moved aside must not be rotated out by the next save).
+    /// </summary>
+    void HoldPrevious(string key) { }
+
     /// <summary>Waits until the writes so far have been tried; true when every value stored is on the disk.</summary>
     bool WaitSaved() => true;
 

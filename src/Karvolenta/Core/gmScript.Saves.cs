@@ -72,6 +72,7 @@ public partial class gmScript : Component
         string error = readError;
         var read = state == StoreRead.Read ? ReadSystem(text, out error) : null;
         bool rewrite = false, unkept = false;
+        if (read != null) KeepUnreadablePrevious(SystemKey, t => ReadSystem(t, out _) != null);
         if (read == null)
         {
             // A damaged record of an earlier version may still hold the password in plain text: it is
@@ -154,6 +155,7 @@ public partial class gmScript : Component
         if (read != null)
         {
             playerData = read;
+            KeepUnreadablePrevious(PlayerKey, t => PlayerData.FromJson(t, out _) != null);
             return;
         }
 
@@ -376,6 +378,8 @@ public partial class gmScript : Component
         if (!store.MoveAside(key, aside, previous))
         {
             devlog.Error($"{what} が壊れています ({error})。退避できませんでした");
+            // Left where it is, it must not be rotated out by the next save either.
+            if (previous) store.HoldPrevious(key);
             return null;
         }
         devlog.Error($"{what} が壊れています ({error})。{store.NameOf(aside)} に退避しました");
@@ -393,6 +397,18 @@ public partial class gmScript : Component
         }
         devlog.Error($"{key} が壊れています ({error})。{store.NameOf(aside)} に退避しました");
         return aside;
+    }
+
+    /// <summary>
+    /// The next writes rotate the previous generation out: one that cannot be read is renamed aside first,
+    /// so a damaged text is never lost behind a good one.
+    /// </summary>
+    private void KeepUnreadablePrevious(string key, Func<string, bool> readable)
+    {
+        var state = store.TryGetPrevious(key, out string text, out string error);
+        if (state == StoreRead.Absent || (state == StoreRead.Read && (text.Length == 0 || readable(text)))) return;
+        string kept = KeepDamaged(key, true, error ?? "the text is no record");
+        if (kept != null && key == PlayerKey) damagedPreviousKey = kept;
     }
 
     private string KeptLine(string kept) => kept == null ? null : store.NameOf(kept);

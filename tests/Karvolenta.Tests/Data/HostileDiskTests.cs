@@ -226,6 +226,25 @@ public sealed class HostileDiskTests : IDisposable
         disk.AssertKeptOnce(Encoding.UTF8.GetBytes(Damaged), gm, "playerdata");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADamagedPreviousGenerationBehindAGoodSaveIsNotRotatedOutByTheNextSaves(bool moveRefused)
+    {
+        disk.Put("playerdata", Damaged, previous: true);
+        disk.Put("playerdata", SavedGame(4321));
+        if (moveRefused) disk.Files.Refuse = name => name.Contains("damaged");
+        var gm = Manager();
+        gm.LoadPlayerdata();
+        Assert.Equal(4321, gm.playerData.money);
+        gm.SavePlayerdata();
+        gm.SavePlayerdata();
+        Assert.True(disk.Store.WaitSaved());
+        var holding = disk.FilesHolding(Damaged);
+        Assert.Single(holding);
+        Assert.Equal(moveRefused ? "k_playerdata.prev" : FileKeyValueStore.FileNameFor(gm.damagedPreviousKey), holding[0]);
+    }
+
     [Fact]
     public void ADamagedTextThatIsNotUtf8IsKeptByteForByte()
     {
