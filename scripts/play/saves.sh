@@ -14,7 +14,8 @@ for lang in ja en; do
   mv "$d/store/k_playerdata" "$d/store/k_playerdata.prev"
   mkdir -p "$d/store/k_playerdata/inside"
   run --data-dir "$d" --lang $lang --play-script scripts/play/saves-damaged.play
-  for f in shots/saves-0[12]-*.png; do mv "$f" "${f%.png}-$lang.png"; done
+  mv shots/saves-01-damaged-notice.png shots/saves-01-damaged-notice-$lang.png
+  mv shots/saves-02-town-after-notice.png shots/saves-02-town-after-notice-$lang.png
 
   disk="$work/disk-$lang"
   mkdir -p "$disk"
@@ -23,7 +24,8 @@ for lang in ja en; do
   # Room for the settings, not for a play-through.
   head -c $(( $(df --output=avail -B1 "$disk" | tail -1) - 120000 )) /dev/zero > "$disk/filler" || true
   run --data-dir "$disk/data" --lang $lang --play-script scripts/play/saves-full-disk.play || true
-  for f in shots/saves-0[34]-*.png; do mv "$f" "${f%.png}-$lang.png"; done
+  mv shots/saves-03-not-saved-dialog.png shots/saves-03-not-saved-dialog-$lang.png
+  mv shots/saves-04-save-button-refused.png shots/saves-04-save-button-refused-$lang.png
   umount "$disk"
 done
 rm -rf "$work"
