@@ -137,8 +137,22 @@ public static class Icons
         ("drop", Greens, Purple2),
     };
 
+    /// <summary>The icon of skill number 26, the empty slot: a dashed, hollow tile with nothing in it.</summary>
+    public const int EmptySkillIcon = 26;
+
+    static Canvas EmptySkill()
+    {
+        var c = new Canvas(16, 16);
+        c.Rect(1, 1, 14, 14, Pal.Alpha(Grey0, 110));
+        for (int i = 1; i < 15; i++)
+            if (i % 3 != 0) { c.Set(i, 0, Grey2); c.Set(i, 15, Grey2); c.Set(0, i, Grey2); c.Set(15, i, Grey2); }
+        c.HLine(5, 10, 8, Grey2);
+        return c;
+    }
+
     static Canvas Skill(int n)
     {
+        if (n == EmptySkillIcon) return EmptySkill();
         if (n < skillIcons.Length)
         {
             var (g, rmp, col) = skillIcons[n];

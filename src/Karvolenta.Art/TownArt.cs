@@ -30,13 +30,12 @@ internal static class TownArt
         {
             c.Disc(cx, cy + 2, r, Grey3); c.Disc(cx, cy, r, White);
         }
-        // far mountains and the dungeon tower on the left peak
+        // far mountains (nothing stands on them: the guild would hide it, all but a stub under its plate)
         for (int x = 0; x < 320; x++)
         {
             int my = (int)(170 + MathF.Abs(((x + 40) % 120) - 60) * 0.9f - 30 + MathF.Sin(x * 0.05f) * 6);
             for (int y = my; y < 230; y++) c.Set(x, y, y < my + 3 ? Grey3 : Blue1);
         }
-        c.Rect(38, 118, 14, 70, Ink); c.Rect(40, 120, 10, 68, Purple1); c.Polygon(new[] { (36f, 120f), (45f, 100f), (54f, 120f) }, Red1);
         // town wall and grass
         var grass = ArtRandom.Field(320, 480, 16, 5);
         for (int y = 230; y < 480; y++)

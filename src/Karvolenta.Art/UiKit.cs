@@ -46,6 +46,7 @@ internal static class UiKit
         s.Add("Images/ui/coin", Coin);
         s.Add("Images/ui/sound_on", () => Speaker(true));
         s.Add("Images/ui/sound_off", () => Speaker(false));
+        s.Add("Images/ui/volume", Volume);
         s.Add("Images/ui/lang_ja", () => LangCard(true));
         s.Add("Images/ui/lang_en", () => LangCard(false));
         s.Add("Images/ui/auto_off", () => Labelled(48, 24, Greys, "AUTO", Grey3));
@@ -285,6 +286,21 @@ internal static class UiKit
         {
             c.Line(20, 12, 26, 20, Red2); c.Line(21, 12, 27, 20, Red2);
             c.Line(26, 12, 20, 20, Red2); c.Line(27, 12, 21, 20, Red2);
+        }
+        return c;
+    }
+
+    /// <summary>The volume panel's button: a small speaker beside three rising level bars.</summary>
+    static Canvas Volume()
+    {
+        var c = Button(32, 32, Teals);
+        c.Rect(5, 13, 4, 7, Ink); c.Rect(6, 14, 2, 5, White);
+        c.Polygon(new[] { (8f, 14f), (13f, 9f), (13f, 24f), (8f, 19f) }, White);
+        for (int i = 0; i < 3; i++)
+        {
+            int h = 5 + i * 4, x = 16 + i * 4;
+            c.Rect(x, 24 - h, 3, h, Ink);
+            c.Rect(x, 25 - h, 2, h - 1, Gold3);
         }
         return c;
     }

@@ -51,13 +51,42 @@ internal sealed class InputSampler
         {
             if (k == (int)KeyboardKey.Backspace) backspace = true;
             foreach (var (from, to) in KeyMap)
-                if ((int)from == k) keys.Add(to);
+                if ((int)from == k) keys.Add(to == Key.Tab && Shift() ? Key.BackTab : to);
         }
+        SamplePad();
         // Raylib keeps keys and characters in separate queues; within one poll (a millisecond) the
         // backspace is taken to come first.
         if (backspace || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF) && c != 0x7F) typed.Append(char.ConvertFromUtf32(c));
+    }
+
+    private static bool Shift() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    private static readonly (GamepadButton From, PadButton To)[] PadMap =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.L), (GamepadButton.RightTrigger1, PadButton.R),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+    };
+
+    private int stickX, stickY;
+
+    /// <summary>The first gamepad: its buttons and its left stick become the keys they stand for.</summary>
+    private void SamplePad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) { stickX = stickY = 0; return; }
+        foreach (var (from, to) in PadMap)
+            if (Raylib.IsGamepadButtonPressed(0, from)) keys.Add(Gamepad.KeyOf(to));
+        int sx = Gamepad.StickStep(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), stickX);
+        int sy = Gamepad.StickStep(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), stickY);
+        // A push of the stick is one step, like one press of an arrow key.
+        if (sx != stickX && sx != 0) keys.Add(sx < 0 ? Key.Left : Key.Right);
+        if (sy != stickY && sy != 0) keys.Add(sy < 0 ? Key.Up : Key.Down);
+        (stickX, stickY) = (sx, sy);
     }
 
     private void Edge(bool isDown)

@@ -17,7 +17,11 @@ public sealed class Options
     public bool Verbose;
     public bool Help;
     public bool CheckScene;
+    public string? BackupServer;
+    public string? BackupPass;
     public int WindowWidth = 640, WindowHeight = 960;
+    /// <summary>True when --window named the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven;
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
@@ -31,6 +35,9 @@ public sealed class Options
         "  --headless           no window: run the game logic only (needs --frames or --play-script)\n" +
         "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
         "  --assets DIR         the assets folder (default: found beside or above the executable)\n" +
+        "  --backup-server URL  the backup server of the data-backup screen (or $KARVOLENTA_BACKUP_SERVER;\n" +
+        "                       default http://127.0.0.1:8787; plain http only to this computer)\n" +
+        "  --backup-pass PASS   the access pass that server expects (or $KARVOLENTA_BACKUP_ACCESSPASS)\n" +
         "  --verbose            developer notes on standard error too\n" +
         "  --check-scene        show a test picture of every drawable instead of the game\n" +
         "  --help               this text";
@@ -55,6 +62,7 @@ public sealed class Options
                 case "--verbose": o.Verbose = true; break;
                 case "--check-scene": o.CheckScene = true; break;
                 case "--window":
+                    o.WindowGiven = true;
                 {
                     var parts = (Value() ?? "").Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.WindowWidth)
@@ -68,6 +76,12 @@ public sealed class Options
                 case "--screenshot": if ((o.Screenshot = Value()) == null) return Bad(a, "needs a file", out error); break;
                 case "--font": if ((o.Font = Value()) == null) return Bad(a, "needs a file", out error); break;
                 case "--assets": if ((o.Assets = Value()) == null) return Bad(a, "needs a folder", out error); break;
+                case "--backup-server":
+                    if ((o.BackupServer = Value()) == null) return Bad(a, "needs an address", out error);
+                    if (Karvolenta.BackupSettings.Address(o.BackupServer, "/") == null)
+                        return Bad(a, "needs an https address (plain http only to 127.0.0.1 or localhost)", out error);
+                    break;
+                case "--backup-pass": if ((o.BackupPass = Value()) == null) return Bad(a, "needs the pass", out error); break;
                 case "--lang":
                     o.Lang = Value();
                     if (o.Lang != "ja" && o.Lang != "en") return Bad(a, "must be ja or en", out error);

@@ -26,6 +26,7 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
         string? chosen = opt.DataDir ?? Options.DefaultDataDir();
         if (chosen == null)
@@ -92,17 +93,22 @@ internal sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
             return 1;
         }
+        prefs = DesktopPrefs.Load(dataDir, out var prefsNote);
+        if (prefsNote != null) log.Warning(prefsNote);
+        saved = prefs.Copy();
         if (window)
         {
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(opt.WindowWidth, opt.WindowHeight, "Karvolenta");
+            bool remembered = !opt.WindowGiven && prefs.HasWindowSize;
+            Raylib.InitWindow(remembered ? prefs.WindowWidth : opt.WindowWidth, remembered ? prefs.WindowHeight : opt.WindowHeight, "Karvolenta");
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("karvolenta: cannot open a window (no display?); use --headless to run without one");
                 return 1;
             }
             Raylib.SetWindowMinSize(160, 240);
+            if (!opt.WindowGiven) RestoreWindowPlace();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
             target = Raylib.LoadRenderTexture(Program.LogicalWidth, Program.LogicalHeight);
@@ -125,10 +131,13 @@ internal sealed class DesktopApp : IDisposable
         if (window) renderer = new Renderer(atlas);
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
+        services.Audio.MusicVolume = prefs.MusicVolume;
+        services.Audio.EffectsVolume = prefs.EffectsVolume;
         store = services.Store as IDisposable;
         // A terminated process still writes what it has saved.
         if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
         DesktopServices.RegisterPictures(assets, log);
+        if (window) SetWindowIcon();
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
@@ -164,6 +173,22 @@ internal sealed class DesktopApp : IDisposable
         while (true)
         {
             if (window && Raylib.WindowShouldClose()) break;
+            if (window && Raylib.IsWindowMinimized())
+            {
+                // Minimised: the game stands still and is quiet until the window comes back.
+                if (!paused) { paused = true; audio?.Suspend(true); log.Log("minimised: paused"); }
+                Thread.Sleep(50);
+                Raylib.PollInputEvents();
+                continue;
+            }
+            if (paused)
+            {
+                paused = false;
+                audio?.Suspend(false);
+                sampler.Take(); // what was clicked on the way back is not a touch in the game
+                frameEnd = pace.Elapsed.TotalSeconds;
+                log.Log("restored: going on");
+            }
             var input = window ? sampler.Take() : new InputState();
             if (runner != null && !runner.Done)
             {
@@ -184,6 +209,7 @@ internal sealed class DesktopApp : IDisposable
 
             scene.Tick(input);
             frames++;
+            KeepPrefs(services.Audio);
 
             if (window)
             {
@@ -215,6 +241,8 @@ internal sealed class DesktopApp : IDisposable
 
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
+        if (window) NoteWindowPlace();
+        KeepPrefs(services.Audio, force: true);
 
         if (opt.Screenshot != null)
         {
@@ -226,6 +254,63 @@ internal sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>The window shows the game's own icon, drawn by its art code.</summary>
+    private unsafe void SetWindowIcon()
+    {
+        var icon = Pictures.Load("Images/app/icon");
+        if (icon == null) return;
+        byte[] png = Karvolenta.Art.Png.Encode(icon);
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private DesktopPrefs prefs = new(), saved = new();
+    private bool paused;
+
+    /// <summary>Puts the window where it was last time, when that place is still on a monitor; full screen likewise.</summary>
+    private void RestoreWindowPlace()
+    {
+        if (prefs.HasWindowPlace)
+        {
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                var at = Raylib.GetMonitorPosition(m);
+                int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+                if (prefs.WindowX >= at.X - 32 && prefs.WindowY >= at.Y - 32 && prefs.WindowX < at.X + mw - 64 && prefs.WindowY < at.Y + mh - 64)
+                {
+                    Raylib.SetWindowPosition(prefs.WindowX, prefs.WindowY);
+                    break;
+                }
+            }
+        }
+        if (prefs.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The window's place and size as a windowed window (full screen keeps the windowed size for the way back).</summary>
+    private void NoteWindowPlace()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        prefs.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (prefs.FullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        (prefs.WindowX, prefs.WindowY) = ((int)at.X, (int)at.Y);
+        (prefs.WindowWidth, prefs.WindowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Writes the desktop settings when the player changed them (checked every frame, written rarely).</summary>
+    private void KeepPrefs(IAudio audio, bool force = false)
+    {
+        prefs.MusicVolume = audio.MusicVolume;
+        prefs.EffectsVolume = audio.EffectsVolume;
+        if (prefs.SameAs(saved) && !force) return;
+        if (prefs.SameAs(saved) && !File.Exists(Path.Combine(dataDir, DesktopPrefs.FileName)) && !window) return;
+        if (prefs.Save(dataDir) is { } err) log.Warning(err);
+        saved = prefs.Copy();
     }
 
     /// <summary>

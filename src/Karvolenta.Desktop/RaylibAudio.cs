@@ -20,6 +20,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly Dictionary<string, Sound?> effects = new();
     private Sound? currentEffect;
     private bool effectsMuted, musicMuted;
+    private float musicVolume = 1f, effectsVolume = 1f;
+
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = Math.Clamp(value, 0f, 1f); MusicMuted = musicMuted; }
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Math.Clamp(value, 0f, 1f); EffectsMuted = effectsMuted; }
+    }
 
     private SoundClip? music;
     private AudioStream stream;
@@ -45,13 +58,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public bool EffectsMuted
     {
         get => effectsMuted;
-        set { effectsMuted = value; if (currentEffect is { } s) Raylib.SetSoundVolume(s, value ? 0 : 1); }
+        set { effectsMuted = value; if (currentEffect is { } s) Raylib.SetSoundVolume(s, value ? 0 : effectsVolume); }
     }
 
     public bool MusicMuted
     {
         get => musicMuted;
-        set { musicMuted = value; if (hasStream) Raylib.SetAudioStreamVolume(stream, value ? 0 : 1); }
+        set { musicMuted = value; if (hasStream) Raylib.SetAudioStreamVolume(stream, value ? 0 : musicVolume); }
     }
 
     private Sound? EffectFor(string path)
@@ -86,8 +99,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (s == null) return;
         if (currentEffect is { } old) Raylib.StopSound(old);
         currentEffect = s;
-        Raylib.SetSoundVolume(s.Value, effectsMuted ? 0 : 1);
+        Raylib.SetSoundVolume(s.Value, effectsMuted ? 0 : effectsVolume);
         Raylib.PlaySound(s.Value);
+    }
+
+    /// <summary>Quiet while the window is minimised: the music holds its place and the effect stops.</summary>
+    public void Suspend(bool on)
+    {
+        if (on)
+        {
+            if (hasStream) Raylib.PauseAudioStream(stream);
+            StopEffect();
+        }
+        else if (hasStream && music != null) Raylib.ResumeAudioStream(stream);
     }
 
     public void StopEffect()
@@ -119,7 +143,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         music = clip;
         this.loop = loop;
         cursor = 0;
-        Raylib.SetAudioStreamVolume(stream, musicMuted ? 0 : 1);
+        Raylib.SetAudioStreamVolume(stream, musicMuted ? 0 : musicVolume);
         // Prime both buffers so playback starts at once.
         Fill();
         Fill();
@@ -187,6 +211,9 @@ public sealed class SilentAudio : IAudio
 {
     public bool EffectsMuted { get; set; }
     public bool MusicMuted { get; set; }
+    // Kept so the levels a player sets survive a run without a sound card.
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
     public void PlayEffect(string path) { }
     public void StopEffect() { }
     public void PlayMusic(string path, bool loop) { }

@@ -227,13 +227,17 @@ public sealed class Renderer : IDisposable
         if (f.Background.A > 0) Raylib.DrawRectangleRec(new Rectangle(f.X, top, f.Width, f.Height), ToRaylib(f.Background));
         int size = Math.Max(1, f.FontSize);
         var (_, bh) = text.MeasureBlock("Ag", size, 1);
-        float ty = top + (f.Height - bh) / 2, tx = f.X + size * 0.3f;
+        float pad = size * 0.3f, caret = Math.Max(1, size / 10);
+        float ty = top + (f.Height - bh) / 2;
+        float width = text.LineWidth(f.Text, size);
+        // What does not fit scrolls: the end of the text (where the caret types) stays in view, and nothing
+        // is drawn outside the frame.
+        float tx = f.X + pad - TextField.ScrollOffset(width, f.Width - 2 * pad - caret - 1);
+        Raylib.BeginScissorMode((int)MathF.Floor(f.X), (int)MathF.Floor(top), (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
         text.Draw(f.Text, size, MathF.Round(tx), MathF.Round(ty), TextAlignment.Left, 1, ToRaylib(f.Color));
         if (f.Focused && (frame / 30) % 2 == 0)
-        {
-            float cx = tx + text.LineWidth(f.Text, size) + 1;
-            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(cx), ty, Math.Max(1, size / 10), bh), ToRaylib(f.Color));
-        }
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(tx + width + 1), ty, caret, bh), ToRaylib(f.Color));
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Frees the textures of pictures not drawn for a while (their pictures may be gone).</summary>

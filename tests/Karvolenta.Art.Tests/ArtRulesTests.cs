@@ -11,6 +11,24 @@ public class ArtRulesTests
     static bool[] Mask(Picture p) => p.Pixels.Select(px => px >> 24 != 0).ToArray();
 
     /// <summary>
+    /// Between the plates of the upper buildings and the town wall only sky and mountains show: the rows
+    /// under the guild's plate hold the same colours as the open rows beside the buildings.
+    /// </summary>
+    [Fact]
+    public void NothingHiddenBehindTheGuildShowsUnderItsPlate()
+    {
+        var back = Load("Images/town/back");
+        var open = new HashSet<uint>();
+        for (int y = 166; y < 200; y++)
+            for (int x = 100; x < 320; x++) open.Add(back.Pixels[y * back.Width + x]);
+        for (int y = 166; y < 200; y++)
+        {
+            for (int x = 12; x < 100; x++)
+                Assert.True(open.Contains(back.Pixels[y * back.Width + x]), $"a stray colour at ({x}, {y}) under the guild's plate");
+        }
+    }
+
+    /// <summary>
     /// The room layer table: inner corner pieces only where neither meeting side is walled, outer
     /// corner pieces only where both are, and the five-layer shapes hold three walls and two outer corners.
     /// </summary>

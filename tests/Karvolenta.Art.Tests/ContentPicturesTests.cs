@@ -18,6 +18,19 @@ public class ContentPicturesTests
         return doc.RootElement.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(e => e.Clone()).ToArray();
     }
 
+    /// <summary>An empty skill slot reads as empty: its icon is no other skill's and not a row marker.</summary>
+    [Fact]
+    public void TheEmptySkillSlotHasAPictureOfItsOwn()
+    {
+        var skills = Table("DataSkill");
+        int none = skills.Single(s => s.GetProperty("id").GetString() == "0000").GetProperty("icon").GetInt32();
+        var empty = source.Load("Images/icon/skill/" + none)!.Pixels;
+        foreach (var row in new[] { "Images/icon/pos/0", "Images/icon/pos/1" })
+            Assert.False(empty.SequenceEqual(source.Load(row)!.Pixels), $"the empty skill slot looks like {row}");
+        foreach (var s in skills.Where(s => s.GetProperty("id").GetString() != "0000"))
+            Assert.NotEqual(none, s.GetProperty("icon").GetInt32());
+    }
+
     [Fact]
     public void EveryItemIconIsADesignedPicture()
     {

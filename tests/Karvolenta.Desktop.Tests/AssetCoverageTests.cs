@@ -267,15 +267,26 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
             // music handed to a screen shift: the string literals among its arguments
             foreach (Match call in Regex.Matches(text, "ShiftScreen\\("))
             {
-                int depth = 1, i = call.Index + call.Length, start = i;
+                // Only the literals of the shift's own arguments: names inside nested calls (objects to
+                // remove, templates) are not music.
+                int depth = 1, i = call.Index + call.Length;
                 while (i < text.Length && depth > 0)
                 {
-                    if (text[i] == '(') depth++;
-                    else if (text[i] == ')') depth--;
+                    char c = text[i];
+                    if (c == '"')
+                    {
+                        int end = text.IndexOf('"', i + 1);
+                        if (end < 0) break;
+                        // a literal joined to more (a prefix such as "dungeon" + number) names no whole track
+                        bool joined = text[(end + 1)..].TrimStart().StartsWith('+') || text[..i].TrimEnd().EndsWith('+');
+                        if (depth == 1 && end > i + 1 && !joined) yield return text[(i + 1)..end];
+                        i = end + 1;
+                        continue;
+                    }
+                    if (c == '(') depth++;
+                    else if (c == ')') depth--;
                     i++;
                 }
-                foreach (Match lit in Regex.Matches(text[start..(i - 1)], "\"([^\"]+)\""))
-                    yield return lit.Groups[1].Value;
             }
         }
     }

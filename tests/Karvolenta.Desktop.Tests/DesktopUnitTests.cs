@@ -176,3 +176,49 @@ public class GlyphAtlasTests
         Assert.Equal(0, a.LineWidth("\u0007", 16)); // control characters take no room
     }
 }
+
+/// <summary>The desktop's own settings file beside the saves.</summary>
+public class DesktopPrefsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopPrefsTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    [Fact]
+    public void LevelsAndTheWindowComeBackAsTheyWereLeft()
+    {
+        var p = DesktopPrefs.Load(dir, out var note);
+        Assert.Null(note);
+        Assert.Equal((1f, 1f, false, false), (p.MusicVolume, p.EffectsVolume, p.HasWindowPlace, p.HasWindowSize));
+        p.MusicVolume = 0.3f; p.EffectsVolume = 0.7f; p.WindowX = 40; p.WindowY = 20; p.WindowWidth = 800; p.WindowHeight = 1000; p.FullScreen = true;
+        Assert.Null(p.Save(dir));
+        var back = DesktopPrefs.Load(dir, out note);
+        Assert.Null(note);
+        Assert.True(back.SameAs(p));
+        Assert.False(File.Exists(Path.Combine(dir, DesktopPrefs.FileName + ".tmp")));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void ADamagedFileIsSetAsideAndTheDefaultsAreUsed(string text)
+    {
+        string path = Path.Combine(dir, DesktopPrefs.FileName);
+        File.WriteAllText(path, text);
+        var p = DesktopPrefs.Load(dir, out var note);
+        Assert.Contains("kept as", note);
+        Assert.Equal(1f, p.MusicVolume);
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
+        Assert.Null(p.Save(dir));
+        Assert.Equal(text, File.ReadAllText(path + ".damaged")); // the damaged text is never written over
+    }
+
+    [Fact]
+    public void LevelsOutOfRangeAreBroughtBackIn()
+    {
+        File.WriteAllText(Path.Combine(dir, DesktopPrefs.FileName), "{\"MusicVolume\": 7, \"EffectsVolume\": -2, \"WindowWidth\": 20, \"WindowHeight\": 30}");
+        var p = DesktopPrefs.Load(dir, out _);
+        Assert.Equal((1f, 0f, false), (p.MusicVolume, p.EffectsVolume, p.HasWindowSize));
+    }
+}

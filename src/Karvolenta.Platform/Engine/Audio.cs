@@ -37,6 +37,10 @@ public interface IAudio
     void StopMusic();
     bool EffectsMuted { get; set; }
     bool MusicMuted { get; set; }
+    /// <summary>Level of the music, 0 to 1 (the desktop's own setting; mute still silences).</summary>
+    float MusicVolume { get => 1f; set { } }
+    /// <summary>Level of the effects, 0 to 1.</summary>
+    float EffectsVolume { get => 1f; set { } }
     /// <summary>Called once per tick (streams music on the desktop).</summary>
     void Update();
 }
@@ -49,6 +53,8 @@ public sealed class RecordingAudio : IAudio
     public string? CurrentMusic { get; private set; }
     public bool EffectsMuted { get; set; }
     public bool MusicMuted { get; set; }
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 
     public void PlayEffect(string path) => Effects.Add(path);
     public void StopEffect() { }

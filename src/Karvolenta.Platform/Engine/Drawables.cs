@@ -149,6 +149,12 @@ public sealed class TextField
     public int Order = 100;
     public bool Visible = true;
 
+    /// <summary>
+    /// How far text of the given width is shifted left so that its end stays inside a frame of the given
+    /// inner width: 0 while it fits.
+    /// </summary>
+    public static float ScrollOffset(float textWidth, float innerWidth) => textWidth > innerWidth ? textWidth - Math.Max(0, innerWidth) : 0;
+
     /// <summary>Applies typed text and backspaces (as \b) respecting MaxLength.</summary>
     public void Type(string typed)
     {

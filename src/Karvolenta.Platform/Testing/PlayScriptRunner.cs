@@ -60,6 +60,7 @@ public sealed class PlayScriptRunner
         "tap" or "expect" or "shot" or "until-code" => s.Arg.Length == 0 ? "needs an argument" : null,
         "wait" => int.TryParse(s.Arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "needs a frame count",
         "key" => ParseKey(s.Arg) == Key.None ? $"unknown key \"{s.Arg}\"" : null,
+        "pad" => Enum.TryParse<PadButton>(s.Arg, true, out var b) && Enum.IsDefined(b) ? null : $"unknown pad button \"{s.Arg}\"",
         "type" or "quit" => null,
         _ => "unknown command",
     };
@@ -181,8 +182,9 @@ public sealed class PlayScriptRunner
                     phase = 1;
                     return PlayScriptStatus.Tick;
                 case "key":
+                case "pad":
                     if (phase == 1) { Next(); continue; }
-                    input.KeysPressed.Add(ParseKey(s.Arg));
+                    input.KeysPressed.Add(s.Verb == "pad" ? Gamepad.KeyOf(Enum.Parse<PadButton>(s.Arg, true)) : ParseKey(s.Arg));
                     phase = 1;
                     return PlayScriptStatus.Tick;
                 case "tap":

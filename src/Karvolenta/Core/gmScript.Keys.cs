@@ -41,7 +41,7 @@ public partial class gmScript
         return false;
     }
 
-    private bool pressAt(SceneObject o)
+    internal bool pressAt(SceneObject o)
     {
         var input = Scene.Input;
         var fit = tavimora2DScript.Of(Scene);

@@ -122,7 +122,7 @@ public partial class gmScript : Component
     public CharData judgman;
     public CharData removeman;
     /// <summary>The action-resolution component on this object (looked up at start-up).</summary>
-    public Component usescript;
+    public useScript usescript;
 
     // Debug log: the last ten lines, newest first.
     public List<string> log = new();
@@ -188,12 +188,7 @@ public partial class gmScript : Component
         watchSaves();
     }
 
-    private Component findActionComponent()
-    {
-        foreach (var c in GameObject.Components)
-            if (c.GetType().Name == "useScript") return c;
-        return null;
-    }
+    private useScript findActionComponent() => GameObject.GetComponent<useScript>();
 
     /// <summary>Writes three lines into a text box; without one, the open menu's "win_text".</summary>
     public void setTextbox(SceneObject textbox, string text1, string text2, string text3)

@@ -44,6 +44,7 @@ public sealed partial class MenuSetting
         UiKit.Button(root, "button_helpsite", "button_helpsite", "button_helpsite", right, row(2), bw, bh, order);
 
         UiKit.Button(root, "button_exit", "button_exit", "button_back", 160 - 60, PanelY + 12, 120, 30, order);
+        VolumeButton(root, order);
 
         // The hidden spot of the code keypad: ten taps in the top-left corner.
         var cheat = root.Scene.CreateObject("Cheat", root);

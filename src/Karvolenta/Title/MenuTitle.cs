@@ -85,7 +85,7 @@ public sealed partial class MenuTitle : Component
     /// <summary>Bound to the start prompt.</summary>
     public void touchstart()
     {
-        if (!isstart || isasking) return;
+        if (!isstart || isasking || cloudOpen) return;
         isstart = false;
         gmscript.playSe("start");
         gmscript.stopBGM();
@@ -179,10 +179,13 @@ public sealed partial class MenuTitle : Component
     public void agreeNewGame() { isasking = false; answer = 1; }
     public void refuseNewGame() { isasking = false; answer = -1; }
 
+    /// <summary>The backup screen lies over the title: the title's own buttons wait until it is closed.</summary>
+    private bool cloudOpen => UICloud != null && Scene.Find(UICloud.Name) != null;
+
     /// <summary>Bound to the data button: the cloud backup, once that screen is part of the game.</summary>
     public void buttondata()
     {
-        if (!isstart || isasking) return;
+        if (!isstart || isasking || cloudOpen) return;
         if (UICloud == null)
         {
             gmscript.playSe("ng");
@@ -195,7 +198,7 @@ public sealed partial class MenuTitle : Component
     /// <summary>Bound to the privacy-policy button.</summary>
     public void touchprivacypolicy()
     {
-        if (isasking) return;
+        if (isasking || cloudOpen) return;
         Scene.Services.Browser.Open(GameLinks.PrivacyPolicy);
     }
 }

@@ -206,6 +206,9 @@ public partial class MenuChar : Component
     public override void Update()
     {
         if (gmscript == null || tavimora == null || !gmscript.isCommand || chardata == null) return;
+        // While the deletion is asked, only the dialog takes touches.
+        if (asking != null && !asking.IsDestroyed) return;
+        asking = null;
         if (pressed("arrow_left")) browse(-1);
         else if (pressed("arrow_right")) browse(1);
         else if (pressed("button_person")) showPage("person");
@@ -213,7 +216,7 @@ public partial class MenuChar : Component
         else if (pressed("button_changeskill")) showPage("skill");
         else if (pressed("button_changepos")) changeRow();
         else if (pressed("button_teamout")) leaveTeam();
-        else if (pressed("button_chardelete")) delete();
+        else if (pressed("button_chardelete")) askDelete();
         else
         {
             for (int i = 0; i < eq.Count; i++)
@@ -288,12 +291,36 @@ public partial class MenuChar : Component
         Scene.Destroy(GameObject);
     }
 
-    private void delete()
+    private SceneObject asking;
+
+    /// <summary>A deletion cannot be taken back, so it is asked first with the game's own yes/no dialog.</summary>
+    private void askDelete()
     {
         var gm = gmscript;
         if (gm.getWintop() != "Twn")
         {
             gm.playSe("ng");
+            return;
+        }
+        gm.playSe("touch");
+        asking = Scene.Instantiate(gm.UIDialog ?? UIDialog.Template);
+        var d = asking.GetComponent<UIDialog>();
+        bool ja = ScreenParts.Language(gm) == 0;
+        string name = CharName(gm, chardata);
+        d?.init("YESNO", ja ? "キャラクターの削除" : "Delete character",
+            ja ? name + "を削除しますか？\n元には戻せません。装備品は持ち物に残ります。"
+               : "Delete " + name + "? This cannot be undone. What they wear stays in the bag.",
+            GameObject, "deleteChar", "");
+    }
+
+    /// <summary>The dialog's yes: the character leaves the roster for good.</summary>
+    public void deleteChar()
+    {
+        var gm = gmscript;
+        asking = null;
+        if (gm == null || chardata == null || gm.getWintop() != "Twn")
+        {
+            gm?.playSe("ng");
             return;
         }
         gm.playSe("dump");
@@ -313,12 +340,6 @@ public partial class MenuChar : Component
     private void equipmentRow(SceneObject row)
     {
         var gm = gmscript;
-        if (!MenuList.SupportsMode("Eim"))
-        {
-            // The equipment choice is not open yet.
-            gm.playSe("ng");
-            return;
-        }
         gm.playSe("touch");
         gm.windowMode += "Eim";
         gm.selectequipid = row.Name[^1..];
@@ -329,7 +350,7 @@ public partial class MenuChar : Component
     private void skillRow(SceneObject row)
     {
         var gm = gmscript;
-        if (outsideTownOrChangingRoom() || !MenuList.SupportsMode("Csk"))
+        if (outsideTownOrChangingRoom())
         {
             gm.playSe("ng");
             return;

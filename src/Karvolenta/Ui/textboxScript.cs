@@ -31,7 +31,8 @@ public sealed class textboxScript : Component
         field.Width = rect1[2];
         field.Height = rect1[3];
         field.Y = Scene.ScreenHeight - 2 * sh - (rect1[1] - sh) - rect1[3];
-        field.FontSize = (int)s * 20;
+        // Eight wide characters fit the frame whole; what is typed past them scrolls inside it.
+        field.FontSize = (int)(s * 17);
         field.Color = style;
         field.Background = new Color(1, 1, 1, 0.92f);
         field.Order = UiKit.Layer.Menu + 30;

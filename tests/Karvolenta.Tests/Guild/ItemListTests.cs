@@ -37,6 +37,26 @@ public class ItemListTests
 
     private static string TextOf(GuildWorld w, int i, string child) => ScreenParts.GetText(Entry(w, i), child);
 
+    /// <summary>Every list says what it is in the player's language, the information switch included.</summary>
+    [Theory]
+    [InlineData(0, "TwnBarUim", "持ち物", "情報")]
+    [InlineData(1, "TwnBarUim", "BAG", "INFO")]
+    [InlineData(0, "TwnBarUei", "大事な物", null)]
+    [InlineData(1, "TwnBarSscUsk", "USE SKILL", null)]
+    public void Lists_carry_a_title_and_the_switch_speaks_the_language(int language, string codes, string title, string info)
+    {
+        var w = new GuildWorld(language: language, windowMode: codes, openGuild: false);
+        w.Put("A", job: 1, teamSlot: 0);
+        w.Gm.selectcharid = w.Pd.teamData[0].id;
+        w.Gm.showWindow(null);
+        w.D.Step();
+        var list = w.Scene.Find("MenuList");
+        Assert.Equal(title, ScreenParts.GetText(list, "title"));
+        var button = w.Scene.Find("button_infochange");
+        if (info == null) Assert.Null(button);
+        else Assert.Equal(info, ScreenParts.GetText(button, "caption"));
+    }
+
     [Theory]
     // chest items → last page index, entries shown on the first page
     [InlineData(3, 0, 4)]
@@ -133,12 +153,6 @@ public class ItemListTests
         Assert.Equal(w.Row("soubihuka"), TextOf(w, 2, "text"));
     }
 
-    private sealed class EventPlace : Component
-    {
-        public readonly List<ItemData> Used = new();
-        public void useEventItem(ItemData item) => Used.Add(item);
-    }
-
     [Fact]
     public void Event_items_go_to_the_event_component_of_the_list()
     {
@@ -154,11 +168,21 @@ public class ItemListTests
 
         w.Tap("list0");
         Assert.Equal("ng", w.Effects.Last());
-
-        var place = w.Scene.Find("MenuList").AddComponent<EventPlace>();
-        w.Tap("list0");
-        Assert.Same(rope, place.Used.Single());
         Assert.Equal(("7001", ""), (w.Gm.selectitemid, w.Gm.selectskillid));
+
+        // The list's own event component works the raft plan once the rope and the wood are found.
+        var list = w.Scene.Find("MenuList");
+        Assert.NotNull(list.GetComponent<eventScript>());
+        var plan = RulesWorld.Item("6004");
+        DataBase.itemData.Add(plan);
+        DataBase.itemData.Add(RulesWorld.Item("6005"));
+        w.Pd.eventflg = new List<int>(new int[300]) { [53] = 1, [57] = 1 };
+        w.Pd.addEventItem(plan);
+        list.GetComponent<MenuList>().UpdataDataBase();
+        w.Tap("list1");
+        Assert.Equal("get", w.Effects.Last());
+        Assert.Equal(1, w.Pd.eventflg[55]);
+        Assert.Equal(new[] { "7001", "6004", "6005" }, w.ShownIds());
     }
 
     private sealed class ChestMenu : Component

@@ -8,6 +8,65 @@ namespace Karvolenta.Tests.Guild;
 [Collection(MasterTablesCollection.Name)]
 public class KeyTests
 {
+    private static string FocusedName(GuildWorld w) => w.Gm.GetComponent<KeyFocus>().Focused?.Name;
+
+    /// <summary>Tab walks the guild's buttons in reading order with a frame shown; Enter presses the focused one.</summary>
+    [Fact]
+    public void Tab_and_Enter_reach_a_screen_without_the_mouse()
+    {
+        var w = new GuildWorld(tutorial: 9);
+        w.Put("A", teamSlot: 0);
+        Assert.Null(w.Scene.Find("KeyFocusRing"));
+
+        w.D.Key(Key.Tab);
+        string first = FocusedName(w);
+        Assert.NotNull(first);
+        Assert.NotNull(w.Scene.Find("KeyFocusRing"));
+        var seen = new List<string> { first };
+        for (int i = 0; i < 12 && FocusedName(w) != "button_charcheck"; i++) { w.D.Key(Key.Tab); seen.Add(FocusedName(w)); }
+        Assert.Equal("button_charcheck", FocusedName(w));
+        Assert.Equal(seen.Count, seen.Distinct().Count()); // each button once on the way
+
+        w.D.Key(Key.BackTab);
+        Assert.Equal(seen[^2], FocusedName(w));
+        // The key hint shows at first, then keeps out of the way.
+        Assert.True(w.Scene.Find("KeyFocusHint") != null);
+        w.D.RunFrames(KeyFocus.HintFrames + 5);
+        Assert.Null(w.Scene.Find("KeyFocusHint"));
+        Assert.NotNull(w.Scene.Find("KeyFocusRing"));
+        w.D.Key(Key.Tab);
+
+        w.D.Key(Key.Enter);
+        w.D.Step();
+        Assert.Equal("TwnBarSic", w.Gm.windowMode);
+        // The new screen gets the focus at once; Enter opens the first entry.
+        w.D.Step();
+        Assert.NotNull(FocusedName(w));
+
+        // A mouse press puts the focus away.
+        w.Tap("button_cancel");
+        w.D.Step();
+        Assert.Null(FocusedName(w));
+        Assert.False(w.Scene.Find("KeyFocusRing")?.Active ?? false);
+    }
+
+    [Theory]
+    [InlineData(PadButton.Up, Key.Up)]
+    [InlineData(PadButton.A, Key.Enter)]
+    [InlineData(PadButton.B, Key.Escape)]
+    [InlineData(PadButton.R, Key.Tab)]
+    [InlineData(PadButton.L, Key.BackTab)]
+    public void The_gamepad_plays_through_the_keys(PadButton button, Key key) => Assert.Equal(key, Gamepad.KeyOf(button));
+
+    [Theory]
+    // axis, held before → held after (one push is one step; a slight drift is no push)
+    [InlineData(0.9f, 0, 1)]
+    [InlineData(0.5f, 0, 0)]
+    [InlineData(0.5f, 1, 1)]
+    [InlineData(0.2f, 1, 0)]
+    [InlineData(-0.7f, 0, -1)]
+    public void The_stick_steps_with_hysteresis(float axis, int held, int after) => Assert.Equal(after, Gamepad.StickStep(axis, held));
+
     [Fact]
     public void Escape_backs_out_one_screen_at_a_time()
     {

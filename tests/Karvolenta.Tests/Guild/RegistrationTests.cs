@@ -144,6 +144,7 @@ public class RegistrationTests
         w.Tap("list1");
         Assert.Equal("TwnBarSicIch", w.Gm.windowMode);
         w.Tap("button_chardelete");
+        w.Tap("buttonYes");
 
         Assert.Equal("TwnBarSic", w.Gm.windowMode);
         Assert.Equal(new[] { "0", "2" }, w.ShownIds());

@@ -118,10 +118,37 @@ public class SheetTests
         w.Tap("list0");
 
         w.Tap("button_chardelete");
+        w.Tap("buttonYes");
 
         Assert.Null(w.Pd.teamData[1]);
         Assert.DoesNotContain(a, w.Pd.charData);
         Assert.Equal("TwnBarSic", w.Gm.windowMode);
+    }
+
+    /// <summary>Deleting asks first: no keeps the character, the sheet stays quiet while asked, yes deletes.</summary>
+    [Theory]
+    [InlineData(0, "を削除しますか")]
+    [InlineData(1, "Delete A?")]
+    public void Deleting_asks_first_and_no_keeps_the_character(int language, string question)
+    {
+        var w = new GuildWorld(tutorial: 9, language: language);
+        var a = w.Put("A");
+        w.Tap("button_charcheck");
+        w.Tap("list0");
+
+        w.Tap("button_chardelete");
+        Assert.Contains(question, w.Scene.Find("UIDialog").FindInChildren("info").UiText.Text);
+        Assert.Contains(a, w.Pd.charData);
+        w.Tap("button_chardelete"); // the sheet under the dialog takes no touch: one question, not two
+
+        w.Tap("buttonNo");
+        Assert.Null(w.Scene.Find("UIDialog"));
+        Assert.Contains(a, w.Pd.charData);
+        Assert.Equal("TwnBarSicIch", w.Gm.windowMode);
+
+        w.Tap("button_chardelete");
+        w.Tap("buttonYes");
+        Assert.DoesNotContain(a, w.Pd.charData);
     }
 
     [Theory]

@@ -14,6 +14,38 @@ public class SettingsTests
         return g;
     }
 
+    /// <summary>The volume panel steps each level by tens, stops at the ends with "ng" and speaks the language.</summary>
+    [Theory]
+    [InlineData("Japanese", "音量", "音楽")]
+    [InlineData("English", "VOLUME", "Music")]
+    public void The_volume_panel_sets_music_and_effects_apart(string lang, string title, string music)
+    {
+        var g = inSettings(lang);
+        var audio = g.Driver.Scene.Services.Audio;
+        audio.MusicVolume = 0.9f;
+        audio.EffectsVolume = 0.1f;
+        g.Driver.Tap("button_volume");
+        g.Driver.Step();
+        Assert.Equal(title, g.Driver.Scene.Find("MenuVolume").FindInChildren("title").UiText.Text);
+        Assert.Equal(music, g.Driver.Scene.Find("music_label").UiText.Text);
+        Assert.Equal("90%", g.Driver.Scene.Find("music_value").UiText.Text);
+
+        g.Driver.Tap("button_music_up");
+        g.Driver.Tap("button_music_up");
+        g.Driver.Tap("button_effects_down");
+        g.Driver.Tap("button_effects_down");
+        Assert.Equal((1f, 0f), (audio.MusicVolume, audio.EffectsVolume));
+        Assert.Equal("100%", g.Driver.Scene.Find("music_value").UiText.Text);
+        Assert.Equal("0%", g.Driver.Scene.Find("effects_value").UiText.Text);
+        Assert.EndsWith("ng", ((RecordingAudio)audio).Effects.Last());
+
+        // Escape closes the panel alone; the settings stay open under it.
+        g.Driver.Key(Key.Escape);
+        g.Driver.Step();
+        Assert.Null(g.Driver.Scene.Find("MenuVolume"));
+        Assert.NotNull(g.Driver.Scene.Find("MenuSetting"));
+    }
+
     [Fact]
     public void Language_switch_redraws_every_text_of_the_settings_and_the_town_in_the_other_language()
     {

@@ -129,6 +129,8 @@ public class TitleTests
         var g = new GameHarness();
         g.UntilCode("Wtc");
         var audio = (Karvolenta.Platform.Engine.RecordingAudio)g.Services.Audio;
+        // A title built without the backup screen.
+        g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = null;
         g.Driver.Tap("button_data");
         Assert.EndsWith("ng", audio.Effects.Last());
         Assert.Equal("Wtc", g.Gm.windowMode);

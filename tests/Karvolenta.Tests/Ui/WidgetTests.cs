@@ -107,7 +107,8 @@ public class WidgetTests
         var field = o.TextField;
         Assert.Equal(80 * 2, field.X);
         Assert.Equal(960 - 146 * 2 - 20 * 2, field.Y);
-        Assert.Equal(40, field.FontSize);
+        // Eight full-width characters (a name's limit) fit the frame whole, with the caret's room.
+        Assert.True(8 * field.FontSize + field.FontSize * 0.6f + field.FontSize / 10 + 1 <= field.Width, $"font {field.FontSize} in {field.Width}");
     }
 
     public static TheoryData<string, int, int, float[], float[], float[]> ColourCases => new()

@@ -20,7 +20,7 @@ public static class Skills
     public const int IcAttack = 0, IcDefend = 1, IcFire = 2, IcIce = 3, IcBolt = 4, IcPoison = 5, IcHeal = 6,
         IcRevive = 7, IcUp = 8, IcDown = 9, IcAilment = 10, IcSong = 11, IcCounter = 12, IcMastery = 13,
         IcShield = 14, IcBow = 15, IcAxe = 16, IcCamp = 17, IcAppraise = 18, IcRobot = 19, IcDeath = 20,
-        IcItem = 21, IcTrap = 22, IcBreath = 23, IcKing = 24, IcTick = 25;
+        IcItem = 21, IcTrap = 22, IcBreath = 23, IcKing = 24, IcTick = 25, IcEmpty = 26;
 
     public static readonly Dictionary<int, string> EffectNames = new()
     {
@@ -41,7 +41,7 @@ public static class Skills
         [IcMastery] = "weapon mastery (passive)", [IcShield] = "shield mastery (passive)", [IcBow] = "bow",
         [IcAxe] = "axe", [IcCamp] = "camp / field", [IcAppraise] = "appraisal", [IcRobot] = "robot",
         [IcDeath] = "instant death", [IcItem] = "item", [IcTrap] = "trap", [IcBreath] = "breath",
-        [IcKing] = "king / summon", [IcTick] = "per-turn tick",
+        [IcKing] = "king / summon", [IcTick] = "per-turn tick", [IcEmpty] = "empty skill slot",
     };
 
     private static SkillData S(string id, string ja, string en, string tja, string ten, int icon, int user, int target,
@@ -66,7 +66,7 @@ public static class Skills
         var s = new List<SkillData>
         {
             // the empty slot, so that lists offering "no skill" can name it
-            S("0000", "なし", "None", "スキルをはずす", "Leaves the slot empty.", IcDefend, 0, 0, "none", 0, ttp: 0, fx: -1),
+            S("0000", "なし", "None", "スキルをはずす", "Leaves the slot empty.", IcEmpty, 0, 0, "none", 0, ttp: 0, fx: -1),
 
             // weapon attacks: power is a percent of the weapon's attack
             S("0100", "素手", "Bare Hands", "素手で殴りかかる", "Punches with bare hands.", IcAttack, 3, 4, "butsuri", 100),

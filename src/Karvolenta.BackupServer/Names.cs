@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text;
+
+namespace Karvolenta.BackupServer;
+
+/// <summary>What the server takes as a game id, an account name and a password.</summary>
+public static class Names
+{
+    public const int MaxGameId = 32, MaxName = 32, MaxPassword = 64;
+
+    /// <summary>Upper-case ASCII letters, digits and "_", 1 to 32 of them.</summary>
+    public static bool IsGameId(string? s)
+    {
+        if (string.IsNullOrEmpty(s) || s.Length > MaxGameId) return false;
+        foreach (char c in s)
+            if (!(c is >= 'A' and <= 'Z' or >= '0' and <= '9' or '_')) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Letters (any script, so Japanese names work), digits, combining marks and "_-.@", 1 to 32 characters;
+    /// no spaces, no control or invisible characters, no broken surrogate pairs.
+    /// </summary>
+    public static bool IsAccountName(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return false;
+        int count = 0;
+        for (int i = 0; i < s.Length;)
+        {
+            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var r, out int used) != System.Buffers.OperationStatus.Done) return false;
+            i += used;
+            if (++count > MaxName) return false;
+            if (r.Value is '_' or '-' or '.' or '@') continue;
+            switch (Rune.GetUnicodeCategory(r))
+            {
+                case UnicodeCategory.UppercaseLetter: case UnicodeCategory.LowercaseLetter: case UnicodeCategory.TitlecaseLetter:
+                case UnicodeCategory.ModifierLetter: case UnicodeCategory.OtherLetter:
+                case UnicodeCategory.NonSpacingMark: case UnicodeCategory.SpacingCombiningMark:
+                case UnicodeCategory.DecimalDigitNumber:
+                    continue;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>1 to 64 characters, none of them a control character.</summary>
+    public static bool IsPassword(string? s)
+    {
+        if (string.IsNullOrEmpty(s) || s.Length > MaxPassword) return false;
+        foreach (char c in s)
+            if (char.IsControl(c)) return false;
+        return true;
+    }
+}

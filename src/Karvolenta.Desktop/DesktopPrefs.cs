@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>
+/// What the desktop edition remembers of its own, beside the saves in "desktop.json": the music and effect
+/// levels and where the window was. The game's settings record keeps its own sound switch and format. A
+/// damaged file is set aside (never overwritten) and the defaults are used.
+/// </summary>
+internal sealed class DesktopPrefs
+{
+    public const string FileName = "desktop.json";
+
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public int WindowX { get; set; } = int.MinValue;
+    public int WindowY { get; set; } = int.MinValue;
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+    public bool FullScreen { get; set; }
+
+    [JsonIgnore] public bool HasWindowPlace => WindowX != int.MinValue && WindowY != int.MinValue;
+    [JsonIgnore] public bool HasWindowSize => WindowWidth >= 160 && WindowHeight >= 240 && WindowWidth <= 16384 && WindowHeight <= 16384;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>The remembered settings, or the defaults with a note of why (a damaged file is kept as ".damaged").</summary>
+    public static DesktopPrefs Load(string dataDir, out string? note)
+    {
+        note = null;
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return new DesktopPrefs();
+        try
+        {
+            var p = JsonSerializer.Deserialize<DesktopPrefs>(File.ReadAllText(path), Json) ?? new DesktopPrefs();
+            p.Clamp();
+            return p;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            string aside = path + ".damaged";
+            try { File.Move(path, aside, overwrite: true); note = $"{path} could not be read ({e.Message}); kept as {aside}, the defaults are used"; }
+            catch (Exception m) { note = $"{path} could not be read ({e.Message}) nor set aside ({m.Message}); the defaults are used and it is left as it is"; }
+            return new DesktopPrefs { readOnly = File.Exists(path) };
+        }
+    }
+
+    /// <summary>A file that could not be read nor set aside is never written over.</summary>
+    private bool readOnly;
+
+    public void Clamp()
+    {
+        MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Written whole to a temporary file and renamed into place; null or the reason it failed.</summary>
+    public string? Save(string dataDir)
+    {
+        if (readOnly) return "the old settings file could not be set aside; not written over";
+        string path = Path.Combine(dataDir, FileName), temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch { }
+            return $"could not write {path}: {e.Message}";
+        }
+    }
+
+    public DesktopPrefs Copy() => (DesktopPrefs)MemberwiseClone();
+
+    public bool SameAs(DesktopPrefs o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && WindowX == o.WindowX
+        && WindowY == o.WindowY && WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight && FullScreen == o.FullScreen;
+}

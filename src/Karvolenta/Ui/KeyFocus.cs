@@ -1,0 +1,183 @@
+using System.Collections.Generic;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>
+/// Every screen by keyboard or gamepad alone: Tab (a pad's R or X) steps a visible focus over the buttons of
+/// the newest menu, Shift+Tab (L or Y) steps back, and Enter (A) presses the focused button through the same
+/// touch a finger gives. The focus shows as a gold frame, with a one-line key hint at the top of the screen.
+/// A mouse press puts the focus away; the menus' own keys (Escape, Enter on their confirm button, arrows)
+/// work as before when nothing is focused. Lives on the manager's object, ahead of the manager, so a focused
+/// Enter is taken before a menu's own Enter.
+/// </summary>
+public sealed class KeyFocus : Component
+{
+    public const int Order = UiKit.Layer.Dialog + 400;
+    private const float Edge = 2;
+
+    private gmScript gm;
+    private SceneObject menu, focused, ring, hint;
+    private readonly SceneObject[] edges = new SceneObject[4];
+    private readonly List<SceneObject> found = new();
+    /// <summary>True once the player has stepped the focus, until the mouse is used.</summary>
+    public bool active;
+
+    public SceneObject Focused => focused != null && usable(focused) ? focused : null;
+
+    public override void Update()
+    {
+        gm ??= GetComponent<gmScript>();
+        var input = Scene.Input;
+        if (input.PointerDown && !synthetic) { active = false; focused = null; }
+        synthetic = false;
+        bool step = input.KeyPressed(Key.Tab) || input.KeyPressed(Key.BackTab);
+        if (step || active)
+        {
+            var top = topMenu();
+            if (top != menu) { menu = top; focused = null; }
+            if (focused != null && !usable(focused)) focused = null;
+            if (active && focused == null && menu != null) focused = first(menu, false);
+        }
+        if (step && gm != null && gm.isCommand && menu != null)
+        {
+            bool back = input.KeyPressed(Key.BackTab);
+            if (!active) hintFrames = HintFrames;
+            focused = next(menu, focused, back);
+            active = focused != null;
+            input.KeysPressed.Remove(Key.Tab);
+            input.KeysPressed.Remove(Key.BackTab);
+        }
+        if (active && focused != null && gm != null && gm.isCommand && !input.PointerDown && input.KeyPressed(Key.Enter))
+        {
+            input.KeysPressed.Remove(Key.Enter);
+            if (gm.pressAt(focused)) synthetic = true;
+            else gm.playSe("ng");
+        }
+        show();
+    }
+
+    private bool synthetic;
+
+    private static bool usable(SceneObject o) =>
+        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
+        && (o.GetComponent<Button>() is not { } b || b.Enabled);
+
+    /// <summary>What a player can press: the buttons, arrows, list entries and rows a screen reacts to.</summary>
+    private static bool pressable(SceneObject o)
+    {
+        if (!usable(o)) return false;
+        if (o.GetComponent<Button>() != null || o.GetComponent<MenuCommand>() != null) return true;
+        string n = o.Name ?? "";
+        return n.StartsWith("button", System.StringComparison.Ordinal) || n.StartsWith("arrow", System.StringComparison.Ordinal)
+            || (n.StartsWith("list", System.StringComparison.Ordinal) && n.Length <= 5)
+            || n.StartsWith("eqinfo", System.StringComparison.Ordinal) || n.StartsWith("skillinfo", System.StringComparison.Ordinal)
+            || n == "StartLogo";
+    }
+
+    /// <summary>The newest screen root holding something to press (a dialog over a menu wins).</summary>
+    private SceneObject topMenu()
+    {
+        var objects = Scene.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            if (o.IsGoing || !o.ActiveInHierarchy || !pressable(o)) continue;
+            var root = o;
+            while (root.Parent != null) root = root.Parent;
+            if (root == GameObject) continue;
+            return root;
+        }
+        return null;
+    }
+
+    private void collect(SceneObject o)
+    {
+        if (pressable(o)) found.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) collect(children[i]);
+    }
+
+    /// <summary>Reading order: top row first (screen y grows upwards), then left to right.</summary>
+    private static int reading(SceneObject a, SceneObject b)
+    {
+        var ra = a.UiImage; var rb = b.UiImage;
+        float ya = ra.Y + ra.Height / 2, yb = rb.Y + rb.Height / 2;
+        if (System.MathF.Abs(ya - yb) > System.MathF.Min(ra.Height, rb.Height) / 2) return yb.CompareTo(ya);
+        return ra.X.CompareTo(rb.X);
+    }
+
+    private SceneObject first(SceneObject root, bool last)
+    {
+        found.Clear();
+        collect(root);
+        if (found.Count == 0) return null;
+        found.Sort(reading);
+        return found[last ? found.Count - 1 : 0];
+    }
+
+    private SceneObject next(SceneObject root, SceneObject from, bool back)
+    {
+        found.Clear();
+        collect(root);
+        if (found.Count == 0) return null;
+        found.Sort(reading);
+        int i = from == null ? -1 : found.IndexOf(from);
+        if (i < 0) return found[back ? found.Count - 1 : 0];
+        return found[(i + (back ? found.Count - 1 : 1)) % found.Count];
+    }
+
+    /// <summary>The frame around the focused button and the key hint.</summary>
+    private void show()
+    {
+        var f = active ? Focused : null;
+        if (f == null)
+        {
+            if (ring != null) ring.Active = false;
+            if (hint != null) hint.Active = false;
+            return;
+        }
+        if (ring == null) build();
+        ring.Active = true;
+        // The hint shows for a while after the focus first appears, then keeps out of the screen's way.
+        if (hintFrames > 0) hintFrames--;
+        hint.Active = hintFrames > 0;
+        var r = f.UiImage;
+        float x = r.X - Edge, y = r.Y - Edge, w = r.Width + 2 * Edge, h = r.Height + 2 * Edge, t = 2 * Edge;
+        place(edges[0], x, y + h - t, w, t);
+        place(edges[1], x, y, w, t);
+        place(edges[2], x, y, t, h);
+        place(edges[3], x + w - t, y, t, h);
+        var text = hint.Child("text")?.UiText;
+        if (text != null) text.Text = ScreenParts.Language(gm) == 0 ? HintJa : HintEn;
+    }
+
+    public const int HintFrames = 240;
+    private int hintFrames;
+
+    public const string HintJa = "Tab: 選ぶ  Enter: 決定  Esc: 戻る";
+    public const string HintEn = "Tab: choose  Enter: press  Esc: back";
+
+    private static void place(SceneObject o, float x, float y, float w, float h)
+    {
+        var img = o.UiImage;
+        img.X = x; img.Y = y; img.Width = w; img.Height = h;
+    }
+
+    private void build()
+    {
+        ring = Scene.CreateObject("KeyFocusRing", GameObject);
+        for (int i = 0; i < 4; i++)
+        {
+            edges[i] = Scene.CreateObject("edge" + i, ring);
+            edges[i].UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(1f, 0.84f, 0.2f, 1f), Order = Order };
+        }
+        hint = Scene.CreateObject("KeyFocusHint", GameObject);
+        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1, sw = Scene.ScreenWidth, sh = Scene.ScreenHeight;
+        hint.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(0, 0, 0, 0.7f), Order = Order,
+            X = sw / 2 - 110 * s, Y = sh - 13 * s, Width = 220 * s, Height = 13 * s };
+        var label = Scene.CreateObject("text", hint);
+        label.UiText = new UiText { FontSize = (int)(9 * s), Color = Color.White, Order = Order + 1, Anchor = TextAnchor.UpperCenter,
+            Alignment = TextAlignment.Center, OffsetX = sw / 2, OffsetY = sh - 2 * s };
+    }
+}

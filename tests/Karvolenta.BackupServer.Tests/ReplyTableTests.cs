@@ -1,0 +1,236 @@
+using Karvolenta.Platform.Engine;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Xunit;
+
+namespace Karvolenta.BackupServer.Tests;
+
+/// <summary>
+/// The game's reading of replies the real server never sends, over real HTTP: a loopback endpoint that
+/// answers what the test says, after the delay it says.
+/// </summary>
+public sealed class ScriptedServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    public volatile string Reply = "";
+    public volatile int DelayMs;
+    public volatile int Requests;
+    public volatile string LastPlayData = "";
+
+    public ScriptedServer()
+    {
+        var b = WebApplication.CreateSlimBuilder();
+        b.WebHost.UseUrls("http://127.0.0.1:0");
+        b.Logging.ClearProviders();
+        app = b.Build();
+        RequestDelegate answer = async ctx =>
+        {
+            Requests++;
+            var form = await ctx.Request.ReadFormAsync();
+            LastPlayData = form["PLAYDATA"].ToString();
+            if (DelayMs > 0) await Task.Delay(DelayMs);
+            await ctx.Response.WriteAsync(Reply);
+        };
+        app.MapPost(BackupEndpoints.UploadPath, answer);
+        app.MapPost(BackupEndpoints.DownloadPath, answer);
+        app.StartAsync().GetAwaiter().GetResult();
+    }
+
+    public string Url => app.Urls.First();
+    public ValueTask DisposeAsync() => app.DisposeAsync();
+}
+
+[Collection("Game")]
+public class ReplyTableTests : IAsyncLifetime
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "karvolenta-replies", Guid.NewGuid().ToString("N"));
+    private ScriptedServer server = null!;
+    private GameRun game = null!;
+    private string local = "";
+
+    public Task InitializeAsync()
+    {
+        server = new ScriptedServer();
+        BackupSettings.Configure(server.Url, null);
+        game = new GameRun(root, "English");
+        game.ToTitle();
+        var p = new PlayerData();
+        p.initData();
+        p.money = 777;
+        game.Store.Set(gmScript.PlayerKey, p.ToJson());
+        local = game.Store.Get(gmScript.PlayerKey);
+        game.OpenBackup();
+        game.Fill("tester", "pw");
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        game.Dispose();
+        await server.DisposeAsync();
+        BackupSettings.Configure(null, null);
+        try { Directory.Delete(root, true); } catch { }
+    }
+
+    [Theory]
+    [InlineData("UPDATED ", "UPDATED ")]
+    [InlineData("updated", "updated")]
+    [InlineData("ERROR05 wrong password", "ERROR05 wrong password")]
+    [InlineData("", "")]
+    public void An_upload_reply_other_than_the_two_is_shown_and_nothing_is_remembered(string reply, string shown)
+    {
+        server.Reply = reply;
+        Assert.Equal(shown, game.Confirm("button_upload"));
+        Assert.True(string.IsNullOrEmpty(game.Gm.systemData.userid));
+        Assert.Equal("", game.Gm.getBackupPassword());
+    }
+
+    [Theory]
+    [InlineData("<DOWNLOAD>ERROR", "<DOWNLOAD>ERROR")]
+    [InlineData("ERROR06 no such account", "ERROR06 no such account")]
+    [InlineData("hello", "ERROR99")]
+    [InlineData("", "ERROR99")]
+    public void A_download_reply_that_is_not_data_changes_nothing(string reply, string shown)
+    {
+        server.Reply = reply;
+        Assert.Equal(shown, game.Confirm("button_download"));
+        Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
+    }
+
+    [Theory]
+    [InlineData("<DOWNLOAD>{\"money\":")]
+    [InlineData("<DOWNLOAD>not json at all")]
+    [InlineData("<DOWNLOAD>[1,2,3]")]
+    public void Unreadable_downloaded_data_is_refused_and_the_local_play_through_stays(string reply)
+    {
+        server.Reply = reply;
+        Assert.Equal(CloudTexts.get("cloud_baddata", 1), game.Confirm("button_download"));
+        Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
+        Assert.DoesNotContain(game.Store is Platform.Services.FileKeyValueStore f ? Directory.GetFiles(f.Directory) : [],
+            file => file.Contains("beforedownload"));
+    }
+
+    [Fact]
+    public void Good_data_replaces_the_play_through_after_the_local_one_is_kept_aside()
+    {
+        var p = new PlayerData();
+        p.initData();
+        p.money = 9;
+        p.charData[0] = new CharData { id = "0", name = new() { "<u>'ERROR<DOWNLOAD>\\u", "x" } };
+        // Up as the game sends it, back as the server would answer.
+        server.Reply = "UPDATED";
+        game.Store.Set(gmScript.PlayerKey, p.ToJson());
+        Assert.Equal("Updata completed", game.Confirm("button_upload"));
+        string wire = server.LastPlayData;
+        Assert.DoesNotContain("'", wire);
+        Assert.DoesNotContain("\\u", wire);
+        Assert.DoesNotContain("ERROR", wire);
+        Assert.DoesNotContain("<DOWNLOAD>", wire);
+
+        game.Store.Set(gmScript.PlayerKey, local);
+        server.Reply = "<DOWNLOAD>" + wire;
+        Assert.Equal("Updata completed", game.Confirm("button_download"));
+        Assert.Equal(9, game.Gm.playerData.money);
+        Assert.Equal("<u>'ERROR<DOWNLOAD>\\u", game.Gm.playerData.charData[0].name[0]);
+        Assert.Contains("\"money\":9", game.Store.Get(gmScript.PlayerKey));
+        string kept = game.Scene.Find("UICloud")!.GetComponent<UICloud>().keptAside;
+        Assert.StartsWith("playerdata.beforedownload.", kept);
+        Assert.Equal(local, game.Store.Get(kept));
+    }
+
+    [Fact]
+    public void While_a_request_runs_the_buttons_and_the_back_key_do_nothing()
+    {
+        server.Reply = "NEWRESIST";
+        server.DelayMs = 800;
+        game.Driver.Tap("button_upload");
+        game.Driver.Tap("buttonYes");
+        var cloud = game.Cloud!;
+        Assert.True(cloud.isbusy);
+        Assert.True(game.Scene.Find("connecting") != null);
+        game.Driver.Tap("button_upload");
+        game.Driver.Tap("button_download");
+        game.Driver.Key(Key.Escape);
+        game.Driver.Tap("button_back");
+        Assert.False(game.DialogOpen);
+        Assert.NotNull(game.Cloud);
+        game.Until(() => !cloud.isbusy, "the reply");
+        Assert.Equal(1, server.Requests);
+        Assert.Null(game.Scene.Find("connecting"));
+        Assert.Equal("Updata completed", cloud.lastMessage);
+        game.Driver.Tap("buttonOk");
+        game.Driver.Step();
+        game.Driver.Key(Key.Escape);
+        game.Driver.Step();
+        Assert.Null(game.Cloud);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_be_reached_is_told_in_the_players_language()
+    {
+        await server.DisposeAsync();
+        BackupSettings.Configure("http://127.0.0.1:" + Postgres.FreePort(), null);
+        string shown = game.Confirm("button_upload");
+        Assert.StartsWith(CloudTexts.get("cloud_unreachable", 1), shown);
+        Assert.True(string.IsNullOrEmpty(game.Gm.systemData.userid));
+        server = new ScriptedServer();
+    }
+
+    [Theory]
+    [InlineData("http://example.com")]
+    [InlineData("http://10.0.0.1:8787")]
+    [InlineData("ftp://127.0.0.1")]
+    [InlineData("not an address")]
+    public void A_plain_http_server_beyond_this_computer_is_never_sent_to(string address)
+    {
+        BackupSettings.Configure(address, null);
+        Assert.Equal(CloudTexts.get("cloud_badaddress", 1), game.Confirm("button_upload"));
+        Assert.Equal(0, server.Requests);
+    }
+
+    [Fact]
+    public void Empty_fields_send_nothing()
+    {
+        game.Fill("", "pw");
+        game.Driver.Tap("button_upload");
+        game.Driver.Tap("button_download");
+        Assert.False(game.DialogOpen);
+        Assert.Equal(0, server.Requests);
+    }
+}
+
+public class CloudWireTests
+{
+    [Theory]
+    [InlineData("{\"name\":\"\\u30a2'\\u30ea\"}")]
+    [InlineData("{\"a\":\"<u>x\",\"b\":\"<DOWNLOAD>\"}")]
+    [InlineData("{\"a\":\"ERROR ERRORS EERROR\"}")]
+    [InlineData("{\"a\":\"back\\\\slash\\\\u and ''\"}")]
+    public void Texts_go_up_without_the_servers_markers_and_come_back_whole(string json)
+    {
+        string wire = CloudWire.ToWire(json);
+        Assert.DoesNotContain("'", wire);
+        Assert.DoesNotContain("\\u", wire);
+        Assert.DoesNotContain("ERROR", wire);
+        Assert.DoesNotContain("<DOWNLOAD>", wire);
+        string back = CloudWire.FromWire("<DOWNLOAD>" + wire);
+        Assert.Equal(Strings(json), Strings(back));
+    }
+
+    private static List<string?> Strings(string json) =>
+        System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Value.GetString()).ToList();
+
+    [Theory]
+    [InlineData("https://backup.example.org", "https://backup.example.org/datamanager/upload.php?")]
+    [InlineData("https://backup.example.org/base/", "https://backup.example.org/base/datamanager/upload.php?")]
+    [InlineData("http://127.0.0.1:8787", "http://127.0.0.1:8787/datamanager/upload.php?")]
+    [InlineData("http://localhost:8787", "http://localhost:8787/datamanager/upload.php?")]
+    [InlineData("http://[::1]:8787", "http://[::1]:8787/datamanager/upload.php?")]
+    [InlineData("http://backup.example.org", null)]
+    [InlineData("https://user:pw@example.org", null)]
+    [InlineData("", null)]
+    public void Server_addresses(string server, string? address) =>
+        Assert.Equal(address, BackupSettings.Address(server, BackupSettings.UploadPath));
+}
