@@ -166,6 +166,8 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var sampler = new InputSampler();
+        InputState headlessInput = new(), scripted = new();
+        var garbage = new FrameGarbage(300);
         var pace = Stopwatch.StartNew();
         double frameEnd = 0;
         long frames = 0;
@@ -189,10 +191,11 @@ internal sealed class DesktopApp : IDisposable
                 frameEnd = pace.Elapsed.TotalSeconds;
                 log.Log("restored: going on");
             }
-            var input = window ? sampler.Take() : new InputState();
+            var input = window ? sampler.Take() : headlessInput;
+            if (!window) headlessInput.Reset(0, 0);
             if (runner != null && !runner.Done)
             {
-                var scripted = new InputState { PointerX = input.PointerX, PointerY = input.PointerY };
+                scripted.Reset(input.PointerX, input.PointerY);
                 var st = runner.BeforeTick(scripted);
                 if (st == PlayScriptStatus.Failed)
                 {
@@ -237,8 +240,10 @@ internal sealed class DesktopApp : IDisposable
             if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
+            garbage.Frame();
         }
 
+        log.Log(garbage.Report());
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
         if (window) NoteWindowPlace();

@@ -68,8 +68,11 @@ public sealed class Renderer : IDisposable
         if (++frame % EvictAfterFrames == 0) Evict();
         Raylib.ClearBackground(RColor.Black);
         world.Clear(); screen.Clear(); cams.Clear();
-        foreach (var o in scene.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (o.Camera != null) cams.Add(o);
             if (o.Sprite is { Visible: true } || o.Text is { Visible: true }) world.Add(o);
@@ -185,8 +188,9 @@ public sealed class Renderer : IDisposable
         if (w < 0) { x += w; w = -w; }
         if (h < 0) { top += h; h = -h; }
         // Nine slices keep frames crisp: one design pixel per picture pixel at the border.
-        foreach (var (src, dst) in NineSlice(pic.Width, pic.Height, img.Slice, x, top, w, h, screenWidth / 320f))
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+        Span<(Rectangle Src, Rectangle Dst)> pieces = stackalloc (Rectangle, Rectangle)[9];
+        int n = NineSlice(pic.Width, pic.Height, img.Slice, x, top, w, h, screenWidth / 320f, pieces);
+        for (int i = 0; i < n; i++) Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0, tint);
     }
 
     /// <summary>
@@ -196,23 +200,31 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public static List<(Rectangle Src, Rectangle Dst)> NineSlice(int picW, int picH, int slice, float x, float top, float w, float h, float pixelScale)
     {
-        var pieces = new List<(Rectangle, Rectangle)>(9);
+        Span<(Rectangle, Rectangle)> buffer = stackalloc (Rectangle, Rectangle)[9];
+        int n = NineSlice(picW, picH, slice, x, top, w, h, pixelScale, buffer);
+        return new List<(Rectangle Src, Rectangle Dst)>(buffer[..n].ToArray());
+    }
+
+    /// <summary>As above, into nine places of <paramref name="pieces"/> (no garbage); the count of pieces.</summary>
+    public static int NineSlice(int picW, int picH, int slice, float x, float top, float w, float h, float pixelScale, Span<(Rectangle Src, Rectangle Dst)> pieces)
+    {
         if (slice <= 0 || slice * 2 >= picW || slice * 2 >= picH)
         {
-            pieces.Add((new Rectangle(0, 0, picW, picH), new Rectangle(x, top, w, h)));
-            return pieces;
+            pieces[0] = (new Rectangle(0, 0, picW, picH), new Rectangle(x, top, w, h));
+            return 1;
         }
         float b = Math.Min(slice * pixelScale, Math.Min(w, h) / 2);
-        float[] sx = { 0, slice, picW - slice, picW }, sy = { 0, slice, picH - slice, picH };
-        float[] dx = { x, x + b, x + w - b, x + w }, dy = { top, top + b, top + h - b, top + h };
+        Span<float> sx = stackalloc float[] { 0, slice, picW - slice, picW }, sy = stackalloc float[] { 0, slice, picH - slice, picH };
+        Span<float> dx = stackalloc float[] { x, x + b, x + w - b, x + w }, dy = stackalloc float[] { top, top + b, top + h - b, top + h };
+        int n = 0;
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
                 if (dw <= 0 || dh <= 0) continue;
-                pieces.Add((new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], dw, dh)));
+                pieces[n++] = (new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], dw, dh));
             }
-        return pieces;
+        return n;
     }
 
     private void DrawUiText(UiText t)
