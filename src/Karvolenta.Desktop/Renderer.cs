@@ -82,6 +82,12 @@ public sealed class Renderer : IDisposable
         world.Sort(CompareWorld);
         screen.Sort((a, b) => ScreenOrder(a) != ScreenOrder(b) ? ScreenOrder(a).CompareTo(ScreenOrder(b)) : a.Serial.CompareTo(b.Serial));
 
+        // The screen is cleared once. A camera fills its viewport only when that shows: not when everything
+        // there is still the very colour it would fill with, nor under an opaque picture over the whole screen.
+        bool covered = CoveredByOpaquePicture(sw, sh);
+        RColor plain = RColor.Black;
+        bool isPlain = true;
+        FillsSkipped = 0;
         foreach (var camObj in cams)
         {
             var cam = camObj.Camera!;
@@ -89,13 +95,26 @@ public sealed class Renderer : IDisposable
             if (vw <= 0 || vh <= 0) continue;
             int sx = (int)MathF.Round(vx), sy = (int)MathF.Round(sh - vy - vh), swi = (int)MathF.Round(vw), shi = (int)MathF.Round(vh);
             Raylib.BeginScissorMode(sx, sy, swi, shi);
-            if (cam.Clear == CameraClear.SolidColor) Raylib.DrawRectangle(sx, sy, swi, shi, ToRaylib(cam.ClearColor));
+            if (cam.Clear == CameraClear.SolidColor)
+            {
+                var fill = ToRaylib(cam.ClearColor);
+                bool whole = sx <= 0 && sy <= 0 && sx + swi >= sw && sy + shi >= sh;
+                if (covered || (isPlain && fill.A == 255 && SameColour(fill, plain))) FillsSkipped++;
+                else
+                {
+                    Raylib.DrawRectangle(sx, sy, swi, shi, fill);
+                    // A fill of the whole screen leaves it plain again, in its colour.
+                    isPlain = whole && fill.A == 255;
+                    plain = fill;
+                }
+            }
             if (cam.DrawsWorld && cam.OrthographicSize > 0)
             {
                 float ppu = vh / (cam.OrthographicSize * 2);
                 var cp = camObj.WorldPosition;
                 var view = new View(vx + vw / 2 - cp.X * ppu, vy + vh / 2 - cp.Y * ppu, ppu, sh);
                 foreach (var o in world) DrawWorld(o, view);
+                if (world.Count > 0) isPlain = false;
             }
             Raylib.EndScissorMode();
         }
@@ -106,6 +125,24 @@ public sealed class Renderer : IDisposable
             if (o.UiText is { Visible: true } t) DrawUiText(t);
             if (o.TextField is { Visible: true } f) DrawField(f, scene.FrameCount);
         }
+    }
+
+    /// <summary>Camera fills left out in the last frame, because nothing of them would have shown.</summary>
+    public int FillsSkipped { get; private set; }
+
+    private static bool SameColour(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    // A screen picture drawn opaque over the whole logical screen hides every camera's fill.
+    private bool CoveredByOpaquePicture(int sw, int sh)
+    {
+        foreach (var o in screen)
+        {
+            if (o.UiImage is not { Visible: true } img || img.Picture is not { } pic || img.Color.A < 1f) continue;
+            float x0 = Math.Min(img.X, img.X + img.Width), x1 = Math.Max(img.X, img.X + img.Width);
+            float y0 = Math.Min(img.Y, img.Y + img.Height), y1 = Math.Max(img.Y, img.Y + img.Height);
+            if (x0 <= 0 && y0 <= 0 && x1 >= sw && y1 >= sh && pic.IsOpaque) return true;
+        }
+        return false;
     }
 
     private static int ScreenOrder(SceneObject o) => o.UiImage?.Order ?? o.UiText?.Order ?? o.TextField?.Order ?? 0;
