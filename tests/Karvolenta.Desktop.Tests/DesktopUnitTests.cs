@@ -222,3 +222,25 @@ public class DesktopPrefsTests : IDisposable
         Assert.Equal((1f, 0f, false), (p.MusicVolume, p.EffectsVolume, p.HasWindowSize));
     }
 }
+
+public class FontFinderTests
+{
+    // The font is asked for in process; it is the one fontconfig's own tool names for Japanese.
+    [Fact]
+    public void TheSystemsJapaneseFontIsFoundInProcessAsFontconfigWouldChooseIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("%{family[0]}"); psi.ArgumentList.Add(":lang=ja");
+        string expected;
+        try { using var p = System.Diagnostics.Process.Start(psi)!; expected = p.StandardOutput.ReadToEnd().Trim(); p.WaitForExit(); }
+        catch (System.ComponentModel.Win32Exception) { return; } // no fontconfig tools on this machine
+        using var tf = FontFinder.SystemJapanese();
+        Assert.NotNull(tf);
+        Assert.Equal(expected, tf!.FamilyName);
+        var (found, japanese, _) = FontFinder.Find(null);
+        Assert.True(japanese);
+        Assert.Equal(expected, found.FamilyName);
+    }
+}
+
