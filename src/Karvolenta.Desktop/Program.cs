@@ -167,7 +167,7 @@ internal sealed class DesktopApp : IDisposable
 
         var sampler = new InputSampler();
         InputState headlessInput = new(), scripted = new();
-        var garbage = new FrameGarbage(300);
+        var stats = new FrameStats(300);
         var pace = Stopwatch.StartNew();
         double frameEnd = 0;
         long frames = 0;
@@ -191,6 +191,7 @@ internal sealed class DesktopApp : IDisposable
                 frameEnd = pace.Elapsed.TotalSeconds;
                 log.Log("restored: going on");
             }
+            stats.Begin();
             var input = window ? sampler.Take() : headlessInput;
             if (!window) headlessInput.Reset(0, 0);
             if (runner != null && !runner.Done)
@@ -239,11 +240,12 @@ internal sealed class DesktopApp : IDisposable
             // The rest of the music renders in the background once the first screens have asked for theirs.
             if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
+            stats.End();
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
-            garbage.Frame();
         }
 
-        log.Log(garbage.Report());
+        log.Log(stats.Report());
+        if (opt.Verbose) Console.Error.WriteLine("karvolenta: " + stats.Report());
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
         if (window) NoteWindowPlace();

@@ -170,7 +170,7 @@ public class WindowSmokeTests : IDisposable
         File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
         var (code, _, err) = RunGame(true, "--lang", "en", "--play-script", script);
         Assert.True(code == 0, $"exit {code}: {err}");
-        string line = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log")).Single(l => l.Contains("garbage: "));
+        string line = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log")).Single(l => l.Contains("frames: the last"));
         Assert.Contains("the last 299 frames allocated 0 bytes", line);
     }
 
