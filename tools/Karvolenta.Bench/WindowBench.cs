@@ -34,8 +34,10 @@ internal static class WindowBench
             gameStart.Add(g.FirstMs); gameWork.Add(Number(g.Output, "worked ")); gameMem = Math.Max(gameMem, g.PeakKb);
             Directory.Delete(data, true);
         }
-        string first = Path.Combine(root, "scripts", "play", "first-run.play");
         string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
+        // The first-run script as it is, ending the run after its last line.
+        string first = Path.Combine(shots, "first-run.play");
+        File.WriteAllLines(first, File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit"));
         var fr = Run("dotnet", new[] { game, "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
         Directory.Delete(shots, true);
 
