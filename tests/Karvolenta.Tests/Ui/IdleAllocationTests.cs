@@ -12,12 +12,12 @@ public class IdleAllocationTests
 {
     private const int Frames = 300;
 
-    private static long AllocatedOver(GameHarness g, int frames)
+    private static long AllocatedOver(Karvolenta.Platform.Engine.Scene scene, int frames)
     {
         // The screen settles first (shifts, first draws, lazy caches).
-        for (int i = 0; i < 120; i++) g.Scene.Tick(null);
+        for (int i = 0; i < 120; i++) scene.Tick(null);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) g.Scene.Tick(null);
+        for (int i = 0; i < frames; i++) scene.Tick(null);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -66,7 +66,7 @@ public class IdleAllocationTests
                     break;
             }
         }
-        long bytes = AllocatedOver(g, Frames);
+        long bytes = AllocatedOver(g.Scene, Frames);
         Assert.True(bytes == 0, $"{screen}: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {g.Gm.windowMode}");
     }
 }
