@@ -139,6 +139,25 @@ public sealed class ActionTests
     }
 
     [Fact]
+    public void ASkillWithMissingListsOrAWeaponItDoesNotHaveStillPlays()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var u = w.AddMember(0);
+        var t = w.AddEnemy(0);
+        var broken = ActionWorld.Skill("0990", "butsurif", 10, targetef: -2, atri: -2, far: -2, useref: -2);
+        broken.effect = null;
+        broken.power = null;
+        u.eq = null;
+        w.Action.playEntry(Entry(broken, u, t));
+        w.Action.playEntry(new UseSkillData { useskill = broken, user = null });
+        w.Action.playEntry(null);
+        var q = useScript.play(w.Scene, new() { null, Entry(broken, u, t) }, true);
+        w.RunActions();
+        Assert.True(q.isfinished);
+        Assert.Equal(100, t.hp);
+    }
+
+    [Fact]
     public void OwnSideOfAMemberLeavesPetsOut()
     {
         var w = new ActionWorld("Btl", strict: false);
