@@ -289,3 +289,31 @@ public sealed class ActionFieldTests
         Assert.Equal(-1, Use(w, "shuri", 100, m, m)[0]);
     }
 }
+
+/// <summary>The appraisal skill through the real list screen: the user pays for each item it judges.</summary>
+[Collection(MasterTablesCollection.Name)]
+public sealed class AppraisalFlowTests
+{
+    [Fact]
+    public void TheAppraiserJudgesFromTheCampAndPaysPerItem()
+    {
+        var w = new ActionWorld("Dgn", strict: false, contentTables: true);
+        w.Gm.menuCamp = null; // no dungeon screen behind it here
+        var judge = w.AddMember(0, job: 12);
+        judge.sp = 10;
+        var sword = w.Pd.addItemData(DataBase.itemData.First(i => i.id.StartsWith("11")));
+        sword.jg = 0;
+        var skill = DataBase.getSkillDataId("2100");
+        w.Gm.useSkill(skill, judge, null, null);
+        Assert.Equal(10, judge.sp); // appraisal pays per item, not per use
+        w.RunActions();
+        for (int i = 0; i < 5; i++) w.Driver.Step();
+        Assert.Equal("DgnCmpWim", w.Gm.windowMode);
+        Assert.Same(judge, w.Gm.judgman);
+        Assert.NotNull(w.Scene.Find("MenuList"));
+        w.Driver.Tap("list0");
+        w.Driver.Step();
+        Assert.Equal(1, sword.jg);
+        Assert.Equal(10 - skill.sp, judge.sp);
+    }
+}
