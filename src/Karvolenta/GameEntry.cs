@@ -44,8 +44,8 @@ public static class GameEntry
     {
         var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
         if (gm == null || gm.playerData == null || gm.shiftmode != 0) return;
-        if (gm.windowMode == null || !gm.windowMode.StartsWith("Twn")) return;
-        gm.SavePlayerdata();
+        if (gm.windowMode == null) return;
+        if (gm.windowMode.StartsWith("Twn") || gm.isAtRestInDungeon()) gm.SavePlayerdata();
     }
 
     /// <summary>Every screen and menu template of the manager, one line each.</summary>
@@ -68,6 +68,12 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.dungeonPrefab = dgnScript.Template;
+        gm.teamPrefab = TeamDisplay.Template;
+        gm.menuEntrance = MenuEntrance.Template;
+        gm.menuDungeon = MenuDungeon.Template;
+        gm.menuCamp = MenuCamp.Template;
+        gm.menuMap = MenuMap.Template;
         gm.menuInn = MenuInn.Template;
         gm.menuClinic = MenuClinic.Template;
         gm.menuShop = MenuShop.Template;
