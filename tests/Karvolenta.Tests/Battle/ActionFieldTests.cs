@@ -24,11 +24,6 @@ internal sealed class EscapeProbe : Component
     public void actionEscape(int success) => this.success = success;
 }
 
-internal sealed class ResearchProbe : Component
-{
-    public CharData shown;
-    public void startResearch(CharData chardata) => shown = chardata;
-}
 
 /// <summary>The keywords that act on the party, the dungeon and the play-through.</summary>
 [Collection(MasterTablesCollection.Name)]
@@ -200,13 +195,18 @@ public sealed class ActionFieldTests
     [Fact]
     public void StudyOpensTheWindowOnTheTarget()
     {
-        var w = new ActionWorld("Btl");
-        w.Gm.menuResearch = new Template("MenuReasearch", root => root.AddComponent(new ResearchProbe()));
+        var w = new ActionWorld("Btl", strict: false);
         var m = w.AddMember(0);
-        var e = w.AddEnemy(0);
-        Use(w, "chousa", 1, m, e);
-        Assert.Same(e, w.Scene.Find("MenuReasearch").GetComponent<ResearchProbe>().shown);
+        var e = w.AddEnemy(0, ActionWorld.Enemy(hp: 77));
+        var action = useScript.play(w.Scene, new() { new UseSkillData { useskill = ActionWorld.Skill("1407", "chousa", 1, target: 4), user = m, target = new() { e } } }, true);
+        for (int i = 0; i < 15; i++) w.Driver.Step();
+        var window = w.Scene.Objects.Single(o => o.GetComponent<MenuReasearch>() != null && !o.IsGoing);
+        Assert.Contains(window.Children.SelectMany(Descendants), o => o.UiText?.Text == "Foe0100");
+        Assert.Contains(window.Children.SelectMany(Descendants), o => o.UiText?.Text == "77/77");
+        Assert.False(action.isnext);
     }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject o) => new[] { o }.Concat(o.Children.SelectMany(Descendants));
 
     [Fact]
     public void AppraisalOpensTheJudgingListForItsUser()
