@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Readies a play-through saved by battle-setup.play for actions.play: the team resting in the field with
+"""Readies a play-through saved by action-setup.play for actions.play: the team resting in the field with
 three safe steps, a light poison on the second member, and a tent, a bell of return and potions in the bag.
 Usage: action-save.py DATA_DIR [ja|en]"""
 import json

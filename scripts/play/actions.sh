@@ -6,7 +6,7 @@ cd "$(dirname "$0")/../.."
 game=src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll
 for lang in ${LANGS:-ja en}; do
   dir=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed 5 --play-script scripts/play/battle-setup.play
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed 5 --play-script scripts/play/action-setup.play
   python3 scripts/play/action-save.py "$dir" "$lang"
   rm -f "$dir/store/k_playerdata.prev" "$dir/store/k_systemdata.prev"
   mkdir -p "shots/$lang"
