@@ -106,7 +106,7 @@ public partial class useScript : Component
         isuseskill = true;
     }
 
-    /// <summary>Back to 1 = the numbers 0 and below would stall the count (a divide by zero at worst).</summary>
+    /// <summary>The speed factor; below 1 it counts as 1, so no wait is ever divided by zero.</summary>
     private int s => speedhosei < 1 ? 1 : speedhosei;
 
     public override void Update()
