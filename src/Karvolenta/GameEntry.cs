@@ -37,8 +37,9 @@ public static class GameEntry
 
     /// <summary>
     /// The window is closing. The phone game had no quit and saved only at its own moments; on the desktop a
-    /// team formed in town would be lost with the window, so a play-through at rest in town is saved. Nowhere
-    /// else: a battle or a dungeon step must not become a save point.
+    /// team formed in town would be lost with the window, so a play-through at rest in town is saved, and one
+    /// standing on a dungeon cell with its menu up (the step resolved), so it starts again on that cell.
+    /// Nowhere else: a battle, a slide or an event under way must not become a save point.
     /// </summary>
     public static void Quit(Scene scene)
     {

@@ -40,14 +40,16 @@ public partial class gmScript
     }
 
     /// <summary>
-    /// The party stands on a cell of a dungeon with its menu up: nothing slides, spins or shifts, and the
-    /// step that led here is fully resolved. Closing the window then keeps the cell.
+    /// The party stands on a cell of a dungeon with its menu or its camp up: nothing slides, spins, shifts or
+    /// plays an action, and the step that led here is fully resolved. Closing the window then keeps the cell.
     /// </summary>
     public bool isAtRestInDungeon()
     {
-        if (playerData == null || shiftmode != 0 || windowMode != "Dgn") return false;
-        var menu = Scene.Find("MenuDungeon");
+        if (playerData == null || shiftmode != 0) return false;
+        string menu = windowMode == "Dgn" ? "MenuDungeon" : windowMode == "DgnCmp" ? "MenuCamp" : null;
+        var open = menu == null ? null : Scene.Find(menu);
         var dungeon = Scene.Find("Dungeon")?.GetComponent<dgnScript>();
-        return menu != null && !menu.IsGoing && dungeon != null && dungeon.moveDirect == 0 && !dungeon.isencount;
+        return open != null && !open.IsGoing && dungeon != null && dungeon.moveDirect == 0 && !dungeon.isencount
+            && Scene.Find("SkillAction") == null;
     }
 }

@@ -37,33 +37,15 @@ public sealed partial class MenuCamp : Component
     /// <summary>The key items, used where the party stands.</summary>
     public void buttonEventitem() => push("Uei");
 
-    /// <summary>Using an item from the bag: the list's use mode opens it; until it is in the game, "ng".</summary>
-    public void buttonBag() => pushWhenListed("Uim");
+    /// <summary>Using an item from the bag.</summary>
+    public void buttonBag() => push("Uim");
 
-    /// <summary>Using a skill: the list's user and skill modes open it; until they are in the game, "ng".</summary>
-    public void buttonSkill() => pushWhenListed("Ssc");
-
-    private void pushWhenListed(string code)
-    {
-        if (!CampLists.Opens(code))
-        {
-            gmscript.playSe("ng");
-            return;
-        }
-        push(code);
-    }
+    /// <summary>Using a skill: who, then which.</summary>
+    public void buttonSkill() => push("Ssc");
 
     public void buttonBack()
     {
         gmscript.backWinstr();
         gmscript.showWindow(GameObject);
     }
-}
-
-/// <summary>The camp's list entries that the list screen serves; the using modes register here when they exist.</summary>
-public static class CampLists
-{
-    public static readonly System.Collections.Generic.HashSet<string> Served = new() { "Stc", "Uei" };
-
-    public static bool Opens(string code) => Served.Contains(code);
 }

@@ -6,10 +6,13 @@ public sealed partial class MenuDungeon
 {
     public const float ArrowSize = 28;
 
-    /// <summary>Design rectangles of the arrows, on the edges of the room (16..304 × 176..464).</summary>
+    /// <summary>
+    /// Design rectangles of the arrows, on the edges of the room (16..304 × 176..464); the up arrow sits low
+    /// enough for the tutorial finger to point at it from above.
+    /// </summary>
     public static readonly (string name, string action, string picture, float x, float y)[] Arrows =
     {
-        ("ButtonUp", "buttonUp", "Images/ui/arrow_up", 146, 446),
+        ("ButtonUp", "buttonUp", "Images/ui/arrow_up", 146, 428),
         ("ButtonRight", "buttonRight", "Images/ui/arrow_right", 276, 306),
         ("ButtonDown", "buttonDown", "Images/ui/arrow_down", 146, 180),
         ("ButtonLeft", "buttonLeft", "Images/ui/arrow_left", 16, 306),

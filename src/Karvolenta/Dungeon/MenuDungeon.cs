@@ -31,6 +31,12 @@ public sealed partial class MenuDungeon : Component
         dgnscript = Scene.Find("Dungeon")?.GetComponent<dgnScript>();
         var gm = gmscript;
         if (gm == null || !menuNames.Contains(GameObject.Name)) return;
+        // A menu that opens after the party has left the dungeon (sent home by a bad place) has nothing to steer.
+        if (gm.getWintop() != "Dgn" || dgnscript == null)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
         active = true;
         var p = gm.playerData;
 

@@ -227,9 +227,12 @@ public sealed partial class dgnScript
         gm.playBGM(battlebgm, true);
         if (gm.mapobj != null && !gm.mapobj.IsDestroyed) gm.mapobj.Active = false;
         Scene.Destroy(Scene.Find("CoverSprite"));
-        // The console under the room would cover the battle's own pictures.
-        var console = GameObject.Child("Console");
-        if (console != null) console.Active = false;
+        // The console under the room and the strip over it would cover the battle's own pictures and panel.
+        foreach (var part in new[] { "Console", "TopStrip" })
+        {
+            var o = GameObject.Child(part);
+            if (o != null) o.Active = false;
+        }
         count = 0;
         isencount = true;
     }

@@ -65,7 +65,15 @@ public sealed partial class dgnScript : Component
         obj_icon = new List<SceneObject>();
         for (int i = 0; i < 6; i++) obj_icon.Add(GameObject.FindInChildren("icon" + i));
         var p = gm?.playerData;
-        if (p == null || p.placeData == null || p.placeData.Count < 4) return;
+        if (p == null) return;
+        if (!isDungeonCell(p, p.placeData))
+        {
+            // A saved place that names no cell of any floor: the party walks home rather than into nothing.
+            Scene.Services.Log.Error("ダンジョンの位置が不正です: " + string.Join(",", p.placeData ?? new List<int>()));
+            moveScreen(new List<int> { -1, 0, 0, 0, 2 }, 2);
+            Scene.Destroy(Scene.Find("MenuDungeon"));
+            return;
+        }
 
         if (p.dungeonChest == null)
         {
@@ -77,7 +85,7 @@ public sealed partial class dgnScript : Component
         if (gm.menuMap != null)
         {
             if (gm.mapobj != null && !gm.mapobj.IsDestroyed) Scene.Destroy(gm.mapobj);
-            gm.mapobj = Scene.Instantiate(gm.menuMap);
+            gm.mapobj = ownMap = Scene.Instantiate(gm.menuMap);
             gm.mapobj.Active = false;
         }
 
@@ -85,10 +93,13 @@ public sealed partial class dgnScript : Component
         moveScreen(p.placeData, 4);
     }
 
+    /// <summary>The overlay this dungeon object made; a newer dungeon's own is left alone.</summary>
+    private SceneObject ownMap;
+
     public override void OnDestroy()
     {
         // The overlay lives as long as the dungeon object.
-        if (gmscript?.mapobj != null && !gmscript.mapobj.IsDestroyed) Scene.Destroy(gmscript.mapobj);
+        if (ownMap != null && !ownMap.IsDestroyed) Scene.Destroy(ownMap);
     }
 
     private PlayerData player => gmscript?.playerData;
@@ -182,6 +193,17 @@ public sealed partial class dgnScript : Component
         label.GetComponent<FitText>()?.refit();
     }
 
+    /// <summary>A cell of a floor of the dungeon table, or of the another world's level in play.</summary>
+    public static bool isDungeonCell(PlayerData p, List<int> place)
+    {
+        if (place == null || place.Count < 4 || place[2] < 0 || place[2] >= 20 || place[3] < 0 || place[3] >= 20) return false;
+        if (place[0] == 50) return place[1] == 0 && p?.ijigenmap != null && p.ijigenmap.Count >= 400;
+        var dungeons = DataBase.dungeonData;
+        if (dungeons == null || place[0] < 0 || place[0] >= dungeons.Count) return false;
+        var floors = dungeons[place[0]]?.floorData;
+        return floors != null && place[1] >= 0 && place[1] < floors.Count && floors[place[1]]?.mapData?.Count >= 400;
+    }
+
     /// <summary>A move target next to the cell; one that would leave the 20 × 20 grid is a closed way.</summary>
     private static List<int> target(int d, int f, int r, int c, int code) =>
         r >= 0 && r < 20 && c >= 0 && c < 20 ? new List<int> { d, f, r, c, code } : new List<int> { -99, 0, 0, 0, code };
@@ -254,6 +276,9 @@ public sealed partial class dgnScript : Component
 
     // ---- music, backdrop, icons ----------------------------------------------------------------------
 
+    /// <summary>The music of the five dungeons, by dungeon number.</summary>
+    public static readonly string[] DungeonMusic = { "dungeon0", "dungeon1", "dungeon2", "dungeon3", "dungeon4" };
+
     public void playDungeonBgm(int placeno)
     {
         var gm = gmscript;
@@ -267,7 +292,7 @@ public sealed partial class dgnScript : Component
         }
         else if (placeno >= 0 && placeno <= 4)
         {
-            gm.playBGM("dungeon" + placeno, true);
+            gm.playBGM(DungeonMusic[placeno], true);
             back = at(backImage, placeno);
             cover = at(coverImage, placeno);
         }

@@ -87,10 +87,40 @@ public class EntranceTests
         w.D.Step();
         w.D.Step();
         Assert.NotNull(w.Scene.Find("button_ijigen"));
+        w.D.Tap("button_help");
+        Assert.EndsWith("/karvolenta/help_jp#entrance", ((RecordingBrowser)w.Services.Browser).Opened.Last());
         w.D.Tap("button_exit");
         Assert.Equal("Twn", w.Gm.windowMode);
         w.D.Step();
         Assert.NotNull(w.Scene.Find("MenuTown"));
+    }
+}
+
+[Collection(MasterTablesCollection.Name)]
+public class AnotherWorldTests
+{
+    [Fact]
+    public void The_gate_opens_the_another_world_at_level_one_once_the_last_boss_is_beaten()
+    {
+        var w = new DungeonWorld();
+        w.Flag(11);
+        w.Pd.placeData = new List<int> { -1, 0, 0, 0 };
+        w.Gm.windowMode = "TwnEnt";
+        w.Scene.Instantiate(w.Gm.townPrefab);
+        w.Scene.Instantiate(w.Gm.menuEntrance);
+        w.D.Step();
+        w.D.Step();
+        w.D.Tap("button_ijigen");
+        Assert.True(w.D.RunUntil(() => w.Menu != null, 200), "the another world opens");
+        w.D.Step();
+        Assert.Equal(50, w.Place[0]);
+        Assert.Equal(1, w.Pd.ijigenlevel);
+        Assert.Equal("Images/room/ijigen/0", w.Room.Sprite.Picture.Path);
+        Assert.Equal("Sounds/bgm/dungeonijigen", w.Music.Last());
+        // The cell is recorded on the another world's own list; the floors' lists stay as they were.
+        int k = w.Place[3] + w.Place[2] * 20;
+        Assert.Equal(DataBase.getDungeonMap(w.Place) - 1, w.Pd.ijigenautomap[k].map);
+        Assert.All(w.Pd.automap, a => Assert.All(a?.maprecord ?? new(), r => Assert.Null(r)));
     }
 }
 
@@ -111,6 +141,16 @@ public class DungeonMenuTests
         Assert.Null(w.Scene.Find("Dungeon"));
         Assert.Null(w.Scene.Find("Team"));
         Assert.Equal("Sounds/bgm/town", w.Music.Last());
+    }
+
+    [Fact]
+    public void Help_opens_the_dungeon_section_of_the_help_pages()
+    {
+        var w = new DungeonWorld();
+        w.Open(0, 0, 10, 12);
+        w.D.Tap("ButtonHelp");
+        Assert.EndsWith("/karvolenta/help_jp#dungeon", ((RecordingBrowser)w.Services.Browser).Opened.Single());
+        Assert.NotNull(w.Menu);
     }
 
     [Fact]
@@ -214,11 +254,33 @@ public class DungeonMenuTests
         Assert.Null(w.Menu);
         Assert.Equal("job1m_down", w.Scene.Find("WalkChar0").Animator.Current);
         w.D.Tap("button_bag");
+        Assert.Equal("DgnCmpUim", w.Gm.windowMode);
+        w.D.Step();
+        Assert.NotNull(w.Scene.Find("MenuList"));
+        w.D.Key(Key.Escape);
         Assert.Equal("DgnCmp", w.Gm.windowMode);
+        w.D.Step();
         w.D.Key(Key.Escape);
         Assert.Equal("Dgn", w.Gm.windowMode);
         w.D.Step();
         Assert.NotNull(w.Menu);
+    }
+
+    [Theory]
+    [InlineData(7, 0, 3, 3)]
+    [InlineData(1, 9, 3, 3)]
+    [InlineData(0, 0, 25, 3)]
+    [InlineData(50, 0, 7, 7)]
+    public void A_saved_place_that_names_no_cell_sends_the_party_home(int d, int f, int r, int c)
+    {
+        var w = new DungeonWorld();
+        w.Pd.ijigenmap = null;
+        w.Open(d, f, r, c);
+        Assert.Equal("Twn", w.Gm.windowMode);
+        Assert.True(w.D.RunUntil(() => w.Scene.Find("MenuTown") != null, 120), "the town opens");
+        Assert.Equal(-1, w.Place[0]);
+        Assert.Null(w.Scene.Find("MenuDungeon"));
+        Assert.Contains(((ListDevLog)w.Services.Log).Lines, l => l.Contains("ダンジョンの位置が不正です"));
     }
 
     [Fact]
@@ -234,6 +296,10 @@ public class DungeonMenuTests
         Assert.True(string.IsNullOrEmpty(w.Services.Store.Get(gmScript.PlayerKey)) || !w.Services.Store.Get(gmScript.PlayerKey).Contains("[0,0,10,12"));
         w.D.RunUntil(() => w.Dgn.moveDirect == 0 && w.Menu != null, 60);
         w.D.Step();
+        // With the camp up the party stands as still.
+        w.D.Tap("camp");
+        w.D.Step();
+        Assert.Equal("DgnCmp", w.Gm.windowMode);
         GameEntry.Quit(w.Scene);
         string saved = w.Services.Store.Get(gmScript.PlayerKey);
         Assert.Contains("\"placeData\":[0,0,10,12", saved);

@@ -36,11 +36,15 @@ public class TouchAndBattleTests
     public void A_touch_on_an_arrow_over_a_stairs_picture_walks_and_does_not_take_the_stairs()
     {
         var w = new DungeonWorld(new ScriptedRandom { Fallback = new ConstantRandom(3) });
-        w.Flag(12);
-        w.Open(0, 0, 0, 11);
-        Assert.NotNull(w.Object("dungeon_step"));
-        w.Step("ButtonDown");
-        Assert.Equal(new[] { 0, 0, 1, 11 }, w.Place.Take(4));
+        // Stairs up against an open top side: the up arrow is drawn over the stairs.
+        w.Open(1, 1, 1, 16);
+        var stairs = w.Object("dungeon_step").GameObject;
+        var arrow = w.Scene.Find("ButtonUp");
+        var (ax, ay) = TapTargets.Resolve(arrow, out _).Value;
+        var (wx, wy) = w.Scene.ScreenToWorld(ax, ay);
+        Assert.True(stairs.Touch.Contains(stairs, wx, wy), "the arrow lies over the stairs");
+        w.Step("ButtonUp");
+        Assert.Equal(new[] { 1, 1, 0, 16 }, w.Place.Take(4));
         Assert.Equal(0, w.Gm.shiftmode);
     }
 
@@ -71,12 +75,16 @@ public class TouchAndBattleTests
         Assert.True(w.Dgn.isencount);
         Assert.False(w.Gm.mapobj.Active);
         Assert.Null(w.Scene.Find("CoverSprite"));
+        Assert.Null(w.Scene.Find("TeamInfo"));
+        Assert.Null(w.Scene.Find("icon0"));
         Assert.True(w.D.RunUntil(() => w.Scene.Find("Battle") != null, 30));
         Assert.InRange(w.Scene.Find("WalkChar3").LocalPosition.X - x0, 7.9f, 8.1f);
         Assert.Equal("job4f_up", w.Scene.Find("WalkChar3").Animator.Current);
         w.D.Step();
         Assert.Null(w.Room);
         Assert.Contains(w.Pd.enemyData, e => e != null);
+        // The battle's own team panel, not the dungeon's hidden one.
+        Assert.Equal("Battle", w.Scene.Find("TeamInfo")?.Parent?.Name);
         Assert.Equal("Sounds/bgm/battle", w.Music.Last());
     }
 }
