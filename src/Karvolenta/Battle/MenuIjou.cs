@@ -53,7 +53,7 @@ public sealed class MenuIjou : Component
         int order = UiKit.Layer.Dialog;
         const float x = 40, w = 240, rowH = 22, top = 400;
         float h = 40 + rowH * Rows;
-        UiKit.Panel(root, "window", x, top - h, w, h, order);
+        UiKit.Panel(root, "ijou_window", x, top - h, w, h, order);
         UiKit.Label(root, "title", "", x + w / 2, top - 8, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, w - 20);
         for (int i = 0; i < Rows; i++)
         {
