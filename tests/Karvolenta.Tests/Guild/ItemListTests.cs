@@ -153,12 +153,6 @@ public class ItemListTests
         Assert.Equal(w.Row("soubihuka"), TextOf(w, 2, "text"));
     }
 
-    private sealed class EventPlace : Component
-    {
-        public readonly List<ItemData> Used = new();
-        public void useEventItem(ItemData item) => Used.Add(item);
-    }
-
     [Fact]
     public void Event_items_go_to_the_event_component_of_the_list()
     {
@@ -174,11 +168,21 @@ public class ItemListTests
 
         w.Tap("list0");
         Assert.Equal("ng", w.Effects.Last());
-
-        var place = w.Scene.Find("MenuList").AddComponent<EventPlace>();
-        w.Tap("list0");
-        Assert.Same(rope, place.Used.Single());
         Assert.Equal(("7001", ""), (w.Gm.selectitemid, w.Gm.selectskillid));
+
+        // The list's own event component works the raft plan once the rope and the wood are found.
+        var list = w.Scene.Find("MenuList");
+        Assert.NotNull(list.GetComponent<eventScript>());
+        var plan = RulesWorld.Item("6004");
+        DataBase.itemData.Add(plan);
+        DataBase.itemData.Add(RulesWorld.Item("6005"));
+        w.Pd.eventflg = new List<int>(new int[300]) { [53] = 1, [57] = 1 };
+        w.Pd.addEventItem(plan);
+        list.GetComponent<MenuList>().UpdataDataBase();
+        w.Tap("list1");
+        Assert.Equal("get", w.Effects.Last());
+        Assert.Equal(1, w.Pd.eventflg[55]);
+        Assert.Equal(new[] { "7001", "6004", "6005" }, w.ShownIds());
     }
 
     private sealed class ChestMenu : Component
