@@ -36,6 +36,8 @@ sealed class FightSim
     private readonly int cap;
     private readonly List<double> frameTimes = new();
     private readonly List<double> fightTimes = new();
+    private readonly List<long> frameBytes = new();
+    private long idleBytes;
     private readonly List<string> failures = new();
     private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
 
@@ -55,6 +57,11 @@ sealed class FightSim
     public int Run(int fightsPerZone)
     {
         var fights = new List<Fight>();
+        // What a frame costs with no battle on the screen, for comparison.
+        for (int i = 0; i < 200; i++) driver.Step();
+        long idle0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) driver.Step();
+        idleBytes = (GC.GetAllocatedBytesForCurrentThread() - idle0) / 1000;
         var total = Stopwatch.StartNew();
         for (int d = 0; d < DataBase.dungeonenemyData.Count; d++)
         {
@@ -103,6 +110,8 @@ sealed class FightSim
         }
         Console.WriteLine();
         Console.WriteLine($"battle frame logic: median {pct(frameTimes, 0.5) * 1000:0.0} us, p99 {pct(frameTimes, 0.99) * 1000:0.0} us, max {frameTimes.DefaultIfEmpty(0).Max():0.00} ms over {frameTimes.Count} frames");
+        var quiet = frameBytes.OrderBy(b => b).ToList();
+        Console.WriteLine($"allocated per battle frame: median {quiet[quiet.Count / 2]} B, p99 {quiet[Math.Min(quiet.Count - 1, (int)(0.99 * quiet.Count))]} B; a frame without a battle {idleBytes} B (the driver's input and the engine's per-component calls)");
         Console.WriteLine($"whole auto battle: median {pct(fightTimes, 0.5):0.00} ms, p99 {pct(fightTimes, 0.99):0.00} ms");
         if (failures.Count == 0)
         {
@@ -157,9 +166,11 @@ sealed class FightSim
                     cleanUp();
                     return null;
                 }
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 driver.Step();
                 sw.Stop();
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 string? bad = checkHp(pd);
                 if (bad != null)

@@ -432,11 +432,14 @@ public partial class btlScript
     private void updateSingIcons()
     {
         int place = 0;
+        var team = pd.teamData;
+        if (team == null) return;
         for (int n = 1; n <= 9 && place < 4; n++)
         {
             bool sung = false;
-            foreach (var c in slots(pd.teamData))
-                if (c.sing == n) { sung = true; break; }
+            // A plain loop: this runs every frame and must not leave garbage.
+            for (int i = 0; i < team.Count && !sung; i++)
+                sung = team[i] != null && team[i].sing == n;
             if (!sung) continue;
             setSingIcon(place++, ScreenParts.At(iconsing, n - 1));
         }
