@@ -165,6 +165,11 @@ public sealed class BattleEndTests
         w.Btl.startAction();
         Assert.True(w.Btl.iswin);
         Assert.Equal(gold, w.Btl.getgold);
+        // A late hand-over of the turn starts nothing once the fight is decided.
+        int turns = w.Btl.turnnum;
+        w.Btl.startAction();
+        Assert.Equal(turns, w.Btl.turnnum);
+        Assert.False(w.Btl.iscommand);
         w.Driver.RunFrames(125);
         var result = w.Scene.Find("ResultWindow");
         Assert.NotNull(result);
