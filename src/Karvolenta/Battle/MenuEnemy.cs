@@ -40,7 +40,13 @@ public sealed class MenuEnemy : Component
 
     public override void Update()
     {
-        if (!isRoot || gmscript == null || btlscript == null) return;
+        if (!isRoot || gmscript == null) return;
+        // Outside a fight there is nobody to choose: only backing out is left.
+        if (btlscript == null)
+        {
+            if (gmscript.isCommand && Scene.Input.KeyPressed(Key.Escape)) back();
+            return;
+        }
         frame++;
         // The chosen finger bobs so the keyboard's choice shows.
         for (int i = 0; i < fingers.Count; i++)
