@@ -13,6 +13,9 @@ public partial class btlScript
     public static readonly Template Template = new("Battle", root =>
     {
         int order = UiKit.Layer.Menu - 10;
+        // A strip under the team panel, so nothing of the dungeon's top line shows between its columns.
+        UiKit.Image(root, "TeamBack", "Images/ui/white", 0, 426, UiKit.DesignWidth, 54, UiKit.Layer.Menu - 30,
+            color: new Color(0.04f, 0.04f, 0.08f));
         UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
         for (int i = 0; i < 4; i++)
         {
