@@ -303,11 +303,12 @@ public partial class btlScript
             Scene.Instantiate(gm.endingPrefab);
             return;
         }
-        // Without an ending the game goes back to the title with the victory saved.
+        // Without an ending the game goes back to the title with the victory saved; the title takes touches.
+        gm.isCommand = true;
         gm.windowMode = "Ttl";
         gm.istitle = true;
         gm.counttitle = 0;
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "title", null, 0, "", null, false, true);
+        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "", null, 0, "", null, false, true);
     }
 
     // ---- defeat --------------------------------------------------------------------------------------
