@@ -15,6 +15,7 @@ public sealed class ArtPictureSource : IPictureSource
     public ArtPictureSource()
     {
         UiKit.Register(this);
+        AppIcon.Register(this);
         TitleArt.Register(this);
         TownArt.Register(this);
         Icons.Register(this);

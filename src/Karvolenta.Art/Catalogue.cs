@@ -16,7 +16,7 @@ public static class Catalogue
             "Images/ui/finger", "Images/ui/page_prev", "Images/ui/page_next", "Images/ui/close", "Images/ui/help",
             "Images/ui/coin", "Images/ui/sound_on", "Images/ui/sound_off", "Images/ui/lang_ja", "Images/ui/lang_en",
             "Images/ui/auto_off", "Images/ui/auto_on", "Images/ui/bagover", "Images/ui/lvup", "Images/ui/jobup",
-            "Images/battle/enemywin", "Images/battle/result", "Images/battle/study",
+            "Images/battle/enemywin", "Images/battle/result", "Images/battle/study", "Images/ui/volume", "Images/app/icon",
         });
         yield return ("backfeed", new List<string> { "Images/ui/backfeed" });
         yield return ("portraits", Range(0, 13).SelectMany(j => new[] { $"Images/icon/job/m{j}", $"Images/icon/job/f{j}" })

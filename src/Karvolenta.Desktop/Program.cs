@@ -131,6 +131,7 @@ internal sealed class DesktopApp : IDisposable
         // A terminated process still writes what it has saved.
         if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
         DesktopServices.RegisterPictures(assets, log);
+        if (window) SetWindowIcon();
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.Boot(scene);
@@ -247,6 +248,19 @@ internal sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>The window shows the game's own icon, drawn by its art code.</summary>
+    private unsafe void SetWindowIcon()
+    {
+        var icon = Pictures.Load("Images/app/icon");
+        if (icon == null) return;
+        byte[] png = Karvolenta.Art.Png.Encode(icon);
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
     }
 
     private DesktopPrefs prefs = new(), saved = new();

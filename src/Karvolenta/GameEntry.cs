@@ -68,8 +68,16 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.menuInn = MenuInn.Template;
+        gm.menuClinic = MenuClinic.Template;
+        gm.menuShop = MenuShop.Template;
+        gm.menuItem = MenuItems.Template;
         gm.skillPrefab = useScript.Template;
         MenuTitle.CloudScreen = UICloud.Template;
+        gm.battlePrefab = btlScript.Template;
+        gm.menuBattle = MenuBattle.Template;
+        gm.menuEnemy = MenuEnemy.Template;
+        gm.menuResearch = MenuReasearch.Template;
         gm.menuChest = MenuChest.Template;
     }
 

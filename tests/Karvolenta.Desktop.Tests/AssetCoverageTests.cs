@@ -277,7 +277,9 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
                     {
                         int end = text.IndexOf('"', i + 1);
                         if (end < 0) break;
-                        if (depth == 1 && end > i + 1) yield return text[(i + 1)..end];
+                        // a literal joined to more (a prefix such as "dungeon" + number) names no whole track
+                        bool joined = text[(end + 1)..].TrimStart().StartsWith('+') || text[..i].TrimEnd().EndsWith('+');
+                        if (depth == 1 && end > i + 1 && !joined) yield return text[(i + 1)..end];
                         i = end + 1;
                         continue;
                     }

@@ -262,6 +262,34 @@ public class WindowSmokeTests : IDisposable
                 Assert.True(a.GetPixel(x, y) == b.GetPixel(x, y), $"the typed text runs out of its frame at ({x}, {y})");
     }
 
+    /// <summary>
+    /// The archive to hand out: built by the release script, unpacked into an empty folder, started by its
+    /// launcher with no .NET of the machine's, to the title.
+    /// </summary>
+    [WindowFact]
+    public void TheReleaseArchiveStartsFromAnEmptyFolderToTheTitle()
+    {
+        string build = Path.Combine(dir, "build"), unpacked = Path.Combine(dir, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var (code, o, e) = Xvfb.Run("bash", new[] { Path.Combine(RepoPaths.FindRoot(), "scripts", "release.sh"), build }, TimeSpan.FromMinutes(8));
+        Assert.True(code == 0, $"release.sh exit {code}: {e}\n{o}");
+        var archive = Assert.Single(Directory.GetFiles(build, "karvolenta-*-linux-x64.tar.gz"));
+        (code, _, e) = Xvfb.Run("tar", new[] { "-C", unpacked, "-xzf", archive }, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, e);
+        string top = Assert.Single(Directory.GetDirectories(unpacked));
+        foreach (var f in new[] { "karvolenta", "karvolenta.desktop", "karvolenta.png", "install-desktop-entry.sh", "assets/data/DataJob.json", "bin/libcoreclr.so", "bin/libraylib.so" })
+            Assert.True(File.Exists(Path.Combine(top, f)), $"{f} is not in the archive");
+        Assert.Contains("Exec=karvolenta", File.ReadAllText(Path.Combine(top, "karvolenta.desktop")));
+
+        string title = Path.Combine(dir, "release-title.png"), script = Path.Combine(dir, "release.txt");
+        File.WriteAllLines(script, new[] { "until-code Wtc", "expect StartLogo", "shot " + title, "quit" });
+        var run = Xvfb.RunOnDisplay(Path.Combine(top, "karvolenta"), new[] { "--data-dir", Path.Combine(dir, "release-data"), "--play-script", script }, TimeSpan.FromMinutes(2));
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Err}\n{run.Out}");
+        var (w, h, colours) = Inspect(title);
+        Assert.Equal((640, 960), (w, h));
+        Assert.True(colours > 20, $"the title shows only {colours} colours");
+    }
+
     [Fact]
     public void HeadlessRunsTheLogicAndRefusesScreenshotsClearly()
     {

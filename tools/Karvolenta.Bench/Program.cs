@@ -4,7 +4,9 @@ using Karvolenta.Platform.Services;
 
 // Benchmarks, run as `dotnet run -c Release --project tools/Karvolenta.Bench -- [save|game|all] [--assets DIR]`.
 // With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
-// `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `all`: everything.
+// `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `action`: the action
+// object's frames (ActionBench.cs); `town`: the town's lists with a full bag and storage and an inn stay
+// (TownBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
@@ -41,6 +43,18 @@ static (double Median, double P99) Measure(Scene scene, int frames)
     return (times[frames / 2], times[(int)(frames * 0.99)]);
 }
 
+if (args.Contains("action"))
+{
+    ActionBench.Run();
+    return;
+}
+
+if (args.Contains("town"))
+{
+    TownBench.Run(assetsDir);
+    return;
+}
+
 if (args.Contains("game"))
 {
     GameBench.Run();
@@ -63,7 +77,12 @@ var (m1, p1) = Measure(busy, 20000);
 Console.WriteLine($"500 objects with a hit-testing component each: median {m1 * 1000:0.0} us, p99 {p1 * 1000:0.0} us per tick");
 Console.WriteLine($"find by name of the last of 500: {TimeFind(busy):0.00} us");
 ListBench.Run(assetsDir);
-if (args.Contains("all")) GameBench.Run();
+if (args.Contains("all"))
+{
+    TownBench.Run(assetsDir);
+    GameBench.Run();
+    ActionBench.Run();
+}
 
 static double TimeFind(Scene s)
 {

@@ -8,6 +8,18 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Karvolenta.Gallery OUTPUT_DIR [family-filter]");
     return 2;
 }
+if (args[0] == "--icon" && args.Length > 2 && int.TryParse(args[2], out int iconSize) && iconSize >= 16 && iconSize <= 1024)
+{
+    // the game's icon as a PNG of the asked size, each art pixel a square block (for the desktop entry)
+    var icon = new ArtPictureSource().Load("Images/app/icon")!;
+    int k = Math.Max(1, iconSize / icon.Width);
+    var big = new uint[icon.Width * k * icon.Height * k];
+    for (int y = 0; y < icon.Height * k; y++)
+        for (int x = 0; x < icon.Width * k; x++)
+            big[y * icon.Width * k + x] = icon.Pixels[y / k * icon.Width + x / k];
+    File.WriteAllBytes(args[1], Png.Encode(icon.Width * k, icon.Height * k, big));
+    return 0;
+}
 if (args[0] == "--check" && args.Length > 1)
 {
     // reads picture paths one a line and names those that do not resolve

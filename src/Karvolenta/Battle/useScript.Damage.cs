@@ -35,9 +35,31 @@ public partial class useScript
         if (damageKeyword(effect, power, user, target, a, criticalrate, far, result)) return result;
         if (otherKeyword(effect, power, user, target, drain, result)) return result;
         if (statusKeyword(effect, power, user, target, result)) return result;
-        fieldKeyword(effect, power, user, target, result);
+        if (fieldKeyword(effect, power, user, target, result)) return result;
+        // A keyword the skill table should not hold: a problem of the data, noted once.
+        lock (unknownSeen)
+            if (unknownSeen.Add(effect)) Scene.Services.Log.Error("不明な効果キーワード: " + effect);
         return result;
     }
+
+    private static readonly HashSet<string> unknownSeen = new();
+
+    /// <summary>The keywords played by a branch of their own (besides the ailment, weakening, cure, blessing and song tables).</summary>
+    private static readonly string[] branchKeywords =
+    {
+        "butsuri", "kaishin", "butsurim", "butsurif", "kagakum", "kagakuf", "statusdm",
+        "hinshi", "hangoro", "shisshin", "seishinf", "shock", "kyushu",
+        "kaihukum", "kaihukuf", "kaihukuv", "kiryokuf", "kiryokui", "sosei_i", "sosei_f", "shuri",
+        "cdoku_i", "cdoku_f", "cijou", "shoushitsu",
+        "kairyo", "jibaku", "chousa", "kantei", "koutai", "upchest", "upencount", "downencount", "updrop",
+        "tamago", "tousou", "karigoya", "telepo", "fall", "kikan", "ijigen", "mimic", "king1", "king2", "king3",
+    };
+
+    /// <summary>True for a keyword this object plays ("none" included, which plays nothing).</summary>
+    public static bool isKeyword(string effect) =>
+        effect == "none" || Array.IndexOf(branchKeywords, effect) >= 0 || ailments.ContainsKey(effect ?? "")
+        || weakenings.ContainsKey(effect ?? "") || pairCures.ContainsKey(effect ?? "")
+        || blessings.ContainsKey(effect ?? "") || songs.ContainsKey(effect ?? "");
 
     public static bool isFallen(CharData c) => c.getStatus(1) != 0;
 
@@ -165,7 +187,7 @@ public partial class useScript
         T.setHp(left);
         result[0] = B;
 
-        if (physical && f == 0 && T.getHp() >= 1) counterattack(U, T);
+        if (physical && f == 0 && T.getHp() >= 1 && !playingCounter) counterattack(U, T);
         return true;
     }
 

@@ -37,6 +37,14 @@ public partial class useScript : Component
     /// <summary>The chain this action started for counterattacks or a self-destruction, while it plays.</summary>
     private useScript chain;
 
+    /// <summary>The skill of the entry being played (null between entries).</summary>
+    private SkillData playing;
+
+    /// <summary>The action that started this chain.</summary>
+    private useScript parent;
+
+    private bool isPlaying => isuseskill && !isfinished && GameObject != null && !GameObject.IsGoing;
+
     /// <summary>Skill ids of the dungeon's traps: their first entry waits longest.</summary>
     private static bool IsTrapSkill(string id) => id == "8004" || id == "8005" || id == "8015";
 
@@ -128,6 +136,13 @@ public partial class useScript : Component
         useskillno = 0;
         count = 20 / s;
         isfinished = true;
+        if (isnext && parent != null && parent.isPlaying)
+        {
+            // The action that set this chain off still has blows to play: the turn goes on after those.
+            parent.isnext = true;
+            isnext = false;
+        }
+        if (parent != null && parent.chain == this) parent.chain = null;
         if (gm != null && gm.getWinstr() == "Btl" && isnext)
         {
             var battle = Scene.Find("Battle");
@@ -145,7 +160,7 @@ public partial class useScript : Component
     public void startChain(List<UseSkillData> entries)
     {
         if (entries == null || entries.Count == 0) return;
-        if (chain != null && !chain.isfinished && !chain.GameObject.IsGoing)
+        if (chain != null && chain.isPlaying)
         {
             chain.useskilldata.AddRange(entries);
             return;
@@ -154,6 +169,7 @@ public partial class useScript : Component
         bool next = isnext;
         isnext = false;
         chain = play(Scene, entries, next);
+        if (chain != null) chain.parent = this;
     }
 
     // ---- one entry ----
@@ -230,6 +246,7 @@ public partial class useScript : Component
         if (skill == null || user == null) return;
         var targets = getTargets(entry);
         if (targets.Count == 0) return;
+        playing = skill;
 
         var weapon = user.getEquipmentData(0);
         var weaponSkill = weapon != null && !RuleMath.IsNoSkill(weapon.askill) ? RuleMath.MasterSkill(weapon.askill) : null;
@@ -282,7 +299,11 @@ public partial class useScript : Component
             // The user's side never sounds: sound 0 means silence there.
             showEffect(user, ue, 0, r1[0], skill.usertp, r1[1]);
         }
+        playing = null;
     }
+
+    /// <summary>A counterattack's own blow: it is never answered, or two counter-attackers would trade blows for ever.</summary>
+    private bool playingCounter => playing?.id is { Length: 4 } id && id.StartsWith("700", StringComparison.Ordinal);
 
     private void showEffect(CharData on, int effectno, int sound, int number, int category, int critical)
     {

@@ -8,6 +8,7 @@ public class Money : Component
 {
     public tavimora2DScript tavimora;
     public gmScript gmscript;
+    private long shown = long.MaxValue;
 
     public override void Awake()
     {
@@ -22,6 +23,10 @@ public class Money : Component
         if (text == null) return;
         gmscript ??= Scene.Find("GameManager")?.GetComponent<gmScript>();
         var pd = gmscript?.playerData;
+        // A new text only when the money changed: a steady frame makes no garbage.
+        long now = pd == null ? long.MinValue : pd.money;
+        if (now == shown && text.Text != null) return;
+        shown = now;
         text.Text = pd == null ? "" : pd.money.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -340,12 +340,6 @@ public partial class MenuChar : Component
     private void equipmentRow(SceneObject row)
     {
         var gm = gmscript;
-        if (!MenuList.SupportsMode("Eim"))
-        {
-            // The equipment choice is not open yet.
-            gm.playSe("ng");
-            return;
-        }
         gm.playSe("touch");
         gm.windowMode += "Eim";
         gm.selectequipid = row.Name[^1..];
@@ -356,7 +350,7 @@ public partial class MenuChar : Component
     private void skillRow(SceneObject row)
     {
         var gm = gmscript;
-        if (outsideTownOrChangingRoom() || !MenuList.SupportsMode("Csk"))
+        if (outsideTownOrChangingRoom())
         {
             gm.playSe("ng");
             return;

@@ -19,10 +19,14 @@ public partial class MenuList
         Label(e, "hp", 192, 420, "", 10.5f);
         Label(e, "sp_cap", 170, 401, "SP", 10.5f, TextAnchor.UpperLeft, Dim);
         Label(e, "sp", 192, 401, "", 10.5f);
-        Picture(e, "icon_coin", 236, 402, 12, 12, "Images/ui/coin");
-        Label(e, "price", 296, 414, "", 10.5f, TextAnchor.UpperRight);
-        Label(e, "lvup", 250, 420, "", 10.5f, TextAnchor.UpperLeft, Gold);
-        Label(e, "jobup", 250, 401, "", 10.5f, TextAnchor.UpperLeft, Gold);
+        // The clinic's price and the statuses it cures.
+        Picture(e, "icon_coin", 228, 406, 12, 12, "Images/ui/coin");
+        Label(e, "price", 296, 417, "", 11, TextAnchor.UpperRight);
+        for (int i = 0; i < ClinicIcons; i++) Picture(e, "icon_status" + i, 152 + i * 15, 385, 13, 13, null);
+        // What the last inn stay raised.
+        Picture(e, "lvup", 176, 404, 56, 16, "Images/ui/lvup");
+        Picture(e, "jobup", 238, 404, 56, 16, "Images/ui/jobup");
+        Label(e, "newskill", 176, 399, "", 10, TextAnchor.UpperLeft, Gold, maxWidth: 118);
     });
 
     /// <summary>An item entry as it stands in place 0; one information column shows at a time.</summary>
@@ -68,6 +72,8 @@ public partial class MenuList
         Panel(root, "window", 10, 96, 300, 376);
         Title(root, 464, "");
         Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
+        // The keyboard's choice: Up and Down move it, Enter opens it.
+        Picture(root, "cursor", 18, 380, 284, 44, "Images/ui/select", RowOrder + 9, 6).Active = false;
         var left = Picture(root, "button_left", 22, 134, 36, 36, "Images/ui/page_prev", PartOrder);
         left.AddComponent(new KeyShortcut { key = Key.Left });
         var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);
@@ -81,6 +87,11 @@ public partial class MenuList
         Label(position, "caption", 160, 308, Row(root, "button_position"), 13, TextAnchor.UpperCenter, Gold, TextOrder + 25);
         CaptionButton(position, "button_front", 54, 210, 100, 56, Row(root, "button_frontpos"), 13, TextOrder + 25);
         CaptionButton(position, "button_back", 166, 210, 100, 56, Row(root, "button_backpos"), 13, TextOrder + 25);
+
+        // The party's gold, shown by the lists where money changes hands.
+        var gold = root.CreateChild("gold");
+        TownParts.Gold(gold, 20, 96, 440, 11);
+        gold.Active = false;
 
         CancelButton(root);
         root.AddComponent(new MenuList { charentry = CharEntryTemplate, itementry = ItemEntryTemplate, skillentry = SkillEntryTemplate });

@@ -54,7 +54,9 @@ public partial class MenuList : Component
         var rows = TextRows(mode);
         if (rows != null) gmscript.setTextbox(textbox, Text(gmscript, rows[0]), rows[1] == "" ? "" : Text(gmscript, rows[1]), rows[2] == "" ? "" : Text(gmscript, rows[2]));
 
-        SetText(GameObject, "title", TitleRow(mode) == null ? "" : Text(gmscript, TitleRow(mode)));
+        string title = mode == "Bim" ? BuyTitleRow(gmscript.category) : TitleRow(mode);
+        SetText(GameObject, "title", title == null ? "" : Text(gmscript, title));
+        Show(GameObject, "gold", ShowsGold(mode));
         maxlist = 5;
         posmode = false;
         posbutton = Part(GameObject, "position");
@@ -63,6 +65,7 @@ public partial class MenuList : Component
         buttonleft = Part(GameObject, "button_left");
 
         gmscript.infocategory = FirstInfoColumn(mode);
+        if (mode is "Jim" or "Wim") collectUnjudged();
         UpdataDataBase();
         // Reopened after a deletion, the old page may lie past the end: show the last one instead.
         if (gmscript.page > gmscript.pagemax)
@@ -77,6 +80,8 @@ public partial class MenuList : Component
     {
         "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
         "Ssc" => new[] { "daregaskill", "", "" },
+        // The storage's last two lines are blank (empty in English): nothing to look up.
+        "Koi" => new[] { "koitext0", "", "" },
         "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
@@ -88,11 +93,23 @@ public partial class MenuList : Component
         "Sei" => "button_changingroom",
         "Sta" => "button_teamedit",
         "Sjc" => "button_changejob",
-        "Ssc" or "Usk" => "button_skilluse",
+        "Lup" => "button_stay",
+        "Kii" => "button_stock",
+        "Koi" => "button_take",
+        "Scc" => "button_cure",
+        "Sim" => "button_sell",
+        "Jim" or "Wim" => "button_judg",
+        "Smi" or "Smo" or "Sro" or "Seo" => "button_craft",
         "Uim" => "button_bag",
+        "Ssc" or "Usk" or "Suc" => "button_skilluse",
+        "Eim" => "button_equip",
+        "Csk" => "button_skillchange",
         "Uei" => "button_eventitem",
         _ => null,
     };
+
+    /// <summary>The lists where money changes hands show the party's gold.</summary>
+    public static bool ShowsGold(string mode) => mode is "Bim" or "Sim" or "Jim" or "Smi" or "Smo" or "Sro" or "Seo" or "Scc";
 
     public static int FirstInfoColumn(string mode) => mode switch
     {
@@ -102,7 +119,9 @@ public partial class MenuList : Component
     };
 
     /// <summary>The modes whose contents and touches this list carries so far.</summary>
-    public static bool SupportsMode(string mode) => mode is "Sic" or "Stc" or "Sei" or "Sta" or "Sjc" or "Rmc" or "Cim" or "Uei";
+    public static bool SupportsMode(string mode) => mode is "Sic" or "Stc" or "Sei" or "Sta" or "Sjc" or "Rmc" or "Cim" or "Uei"
+        or "Lup" or "Scc" or "Kii" or "Koi" or "Bim" or "Sim" or "Jim" or "Wim" or "Smi" or "Smo" or "Sro" or "Seo"
+        or "Uim" or "Ssc" or "Usk" or "Suc" or "Eim" or "Csk";
 
     private static EntryKind KindOf(string mode) => mode switch
     {
@@ -188,7 +207,13 @@ public partial class MenuList : Component
     /// <summary>The price column of an item list (the shop and remodelling say what it is).</summary>
     public int priceOf(ItemData item)
     {
-        int price = item?.price ?? 0;
+        int price = mode switch
+        {
+            "Sim" => (item?.price ?? 0) / 2,
+            "Jim" or "Wim" => (item?.price ?? 0) / 10,
+            "Smo" or "Sro" or "Seo" => remodelPrice(item),
+            _ => item?.price ?? 0,
+        };
         modePrice(mode, item, ref price);
         return price;
     }
@@ -230,6 +255,19 @@ public partial class MenuList : Component
                 foreach (var item in pd.eventitemData ?? new List<ItemData>())
                     if (item != null) itemdata.Add(item);
                 break;
+            case "Lup": listLevelUps(pd); break;
+            case "Scc": case "Ssc": case "Suc": listTeam(pd); break;
+            case "Kii": case "Sim": case "Uim": listBag(pd); break;
+            case "Koi": listStorage(pd); break;
+            case "Bim": listShop(pd); break;
+            case "Jim": case "Wim": itemdata.AddRange(unjudged); break;
+            case "Smi": listPieces(pd); break;
+            case "Smo": listOrbs(pd); break;
+            case "Sro": listSetOrbs(pd); break;
+            case "Seo": listExportTargets(pd); break;
+            case "Eim": listEquipment(pd); break;
+            case "Usk": listUsableSkills(pd); break;
+            case "Csk": listSlotSkills(pd); break;
         }
     }
 
@@ -255,6 +293,7 @@ public partial class MenuList : Component
             else FillSkill(entry, ec, skilldata[n]);
         }
         Show(GameObject, "empty", listnum == 0);
+        placeCursor();
         bool arrows = gm.pagemax >= 1;
         SetText(GameObject, "pageno", arrows ? Num(gm.page + 1) + " / " + Num(gm.pagemax + 1) : "");
         if (buttonright != null) buttonright.Active = arrows;
@@ -297,8 +336,12 @@ public partial class MenuList : Component
             Show(entry, "exp_bar", false);
             Show(entry, "exp_bar2", false);
             for (int j = 0; j < 4; j++) SetPicture(entry, "icon_job" + j, null);
+            // The empty entry at the end of a list shows no column captions either.
+            Show(entry, "icon_status", false);
+            Show(entry, "icon_coin", false);
             return;
         }
+        showColumn(entry, gm.infocategory);
         SetPicture(entry, "icon", Pictures.Load("Images/icon/item/" + item.icon));
         SetText(entry, "equip", item.chara != "-1" && item.chara != null ? "E" : "");
         bool known = item.jg == 1;
@@ -316,7 +359,7 @@ public partial class MenuList : Component
         switch (gm.infocategory)
         {
             case 1:
-                SetText(entry, "price", Num(priceOf(item)));
+                SetText(entry, "price", mode is "Jim" or "Wim" && known ? Text(gm, "kanteichokugo") : Num(priceOf(item)));
                 break;
             case 2:
                 SetText(entry, "text", known ? Pick(gm, item.text) : Text(gm, "mikantei"));
@@ -389,6 +432,8 @@ public partial class MenuList : Component
             SetText(entry, "hp", HpText(c));
             SetText(entry, "sp", SpText(c));
         }
+        if (mode == "Lup") fillLevelUp(entry, c);
+        else if (mode == "Scc") fillClinic(entry, c);
     }
 
     public override void Update()
@@ -428,6 +473,7 @@ public partial class MenuList : Component
             touchEntry(entry.GetComponent<MenuList>());
             return;
         }
+        keyCursor();
     }
 
     /// <summary>Cycles the information column of an item list; the price column comes back only where prices matter.</summary>
@@ -494,6 +540,22 @@ public partial class MenuList : Component
             case "Uei":
                 useEventItem(entry);
                 break;
+            case "Lup": break;
+            case "Scc": cure(entry); break;
+            case "Kii": store(entry); break;
+            case "Koi": take(entry); break;
+            case "Bim": case "Sim": openShopItem(entry); break;
+            case "Jim": case "Wim": judge(entry); break;
+            case "Smi": choosePiece(entry); break;
+            case "Smo": setOrb(entry); break;
+            case "Sro": removeOrb(entry); break;
+            case "Seo": exportOrbs(entry); break;
+            case "Uim": chooseBagItem(entry); break;
+            case "Ssc": chooseSkillUser(charOf(entry)); break;
+            case "Usk": chooseSkill(entry); break;
+            case "Suc": chooseTarget(charOf(entry)); break;
+            case "Eim": chooseEquipment(entry); break;
+            case "Csk": chooseSlotSkill(entry); break;
         }
     }
 

@@ -8,7 +8,13 @@ namespace Karvolenta.Tests.Battle;
 internal sealed class TurnProbe : Component
 {
     public int calls;
-    public void startAction() => calls++;
+    /// <summary>Action objects still playing when the turn was handed on (the caller itself included).</summary>
+    public int liveAtCall;
+    public void startAction()
+    {
+        calls++;
+        liveAtCall = Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing);
+    }
 }
 
 /// <summary>The action object over frames: timing, targets, guards, the hand-over and the manager's entry points.</summary>
@@ -93,6 +99,43 @@ public sealed class ActionTests
         w.RunActions();
         Assert.Equal(1, probe.calls);
         Assert.True(enemy.hp < 1000);
+    }
+
+    [Fact]
+    public void ACounterEndingBeforeTheBlowsThatSetItOffLeavesTheTurnToThem()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var probe = Battle(w);
+        w.AddSkill(ActionWorld.Skill("7001", "butsurif", 30));
+        var m = w.AddMember(0);
+        m.capa = null;
+        m.status[60] = 9;
+        m.hp = 36;
+        var enemy = w.AddEnemy(0, ActionWorld.Enemy(hp: 1000));
+        // Three blows 42 frames apart; each answer plays 12 frames after its blow and is done long before the next.
+        var blow = ActionWorld.Skill("0600", "butsurif", 14, target: 5);
+        useScript.play(w.Scene, new() { Entry(blow, enemy), Entry(blow, enemy), Entry(blow, enemy) }, true);
+        w.RunActions();
+        Assert.Equal(1, probe.calls);
+        Assert.Equal(1, probe.liveAtCall);
+        Assert.True(enemy.hp < 1000 - 2 * 20);
+    }
+
+    [Fact]
+    public void ACounterIsNeverAnsweredSoTwoCounterAttackersDoNotTradeBlowsForEver()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var probe = Battle(w);
+        w.AddSkill(ActionWorld.Skill("7001", "butsurif", 30));
+        var a = w.AddEnemy(0, ActionWorld.Enemy(hp: 100000));
+        var b = w.AddEnemy(1, ActionWorld.Enemy(hp: 100000));
+        a.status[60] = 9;
+        b.status[60] = 9;
+        useScript.play(w.Scene, new() { Entry(ActionWorld.Skill("0600", "butsurif", 50), a, b) }, true);
+        w.RunActions(cap: 600);
+        Assert.InRange(100000 - a.hp, 27, 33);   // one answer
+        Assert.InRange(100000 - b.hp, 45, 55);   // the blow, never a counter of the counter
+        Assert.Equal(1, probe.calls);
     }
 
     [Fact]

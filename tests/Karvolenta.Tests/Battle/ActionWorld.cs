@@ -20,7 +20,8 @@ internal sealed class ActionWorld
     public RecordingAudio Audio => (RecordingAudio)Scene.Services.Audio;
 
     /// <param name="strict">Every draw must be scripted; otherwise unscripted draws come from a seeded source.</param>
-    public ActionWorld(string windowMode = "Btl", bool strict = true)
+    /// <param name="contentTables">Keep the packaged master tables instead of the small ones.</param>
+    public ActionWorld(string windowMode = "Btl", bool strict = true, bool contentTables = false)
     {
         if (!strict) Rnd.Fallback = new SeededRandom(7);
         var services = TestServices.Create(random: Rnd);
@@ -35,12 +36,7 @@ internal sealed class ActionWorld
         Rnd.Fallback = saved;
         Rnd.Draws.Clear();
 
-        DataBase.jobData = Enumerable.Range(0, 13).Select(RulesWorld.Job).ToList();
-        // The bare-hand placeholder carries an attack skill, so a fighter's attack is its strength.
-        DataBase.itemData = Enumerable.Range(0, 4).Select(i => RulesWorld.Item("000" + i, it => { if (i == 0) it.askill = "0101"; })).ToList();
-        DataBase.skillData = new List<SkillData>();
-        DataBase.enemyData = new List<CharData> { Enemy("9999", hp: 1) };
-        DataBase.joutaiData = new List<JoutaiData>();
+        if (!contentTables) OwnTables();
 
         Pd = new PlayerData
         {
@@ -61,6 +57,16 @@ internal sealed class ActionWorld
         Gm.systemData.language = 1;
         RulesContext.Bind(Gm, services.Log);
         Gm.windowMode = windowMode;
+    }
+
+    private static void OwnTables()
+    {
+        DataBase.jobData = Enumerable.Range(0, 13).Select(RulesWorld.Job).ToList();
+        // The bare-hand placeholder carries an attack skill, so a fighter's attack is its strength.
+        DataBase.itemData = Enumerable.Range(0, 4).Select(i => RulesWorld.Item("000" + i, it => { if (i == 0) it.askill = "0101"; })).ToList();
+        DataBase.skillData = new List<SkillData>();
+        DataBase.enemyData = new List<CharData> { Enemy("9999", hp: 1) };
+        DataBase.joutaiData = new List<JoutaiData>();
     }
 
     public useScript Action => Gm.usescript;

@@ -29,6 +29,11 @@ public class KeyTests
 
         w.D.Key(Key.BackTab);
         Assert.Equal(seen[^2], FocusedName(w));
+        // The key hint shows at first, then keeps out of the way.
+        Assert.True(w.Scene.Find("KeyFocusHint") != null);
+        w.D.RunFrames(KeyFocus.HintFrames + 5);
+        Assert.Null(w.Scene.Find("KeyFocusHint"));
+        Assert.NotNull(w.Scene.Find("KeyFocusRing"));
         w.D.Key(Key.Tab);
 
         w.D.Key(Key.Enter);

@@ -1,0 +1,142 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+/// <summary>The list of one fighter's conditions, opened from a status balloon; a touch closes it.</summary>
+public sealed class MenuIjou : Component
+{
+    public const int Rows = 10;
+    public gmScript gmscript;
+    private int opened;
+
+    public override void Start() => gmscript = UiKit.Manager(Scene);
+
+    /// <summary>Fills the list: up to ten present conditions, icon and name.</summary>
+    public void showIjou(CharData chardata)
+    {
+        gmscript ??= UiKit.Manager(Scene);
+        int lang = UiKit.Language(Scene);
+        int i = 0;
+        if (chardata != null)
+        {
+            ScreenParts.SetText(GameObject, "title", ScreenParts.Pick(gmscript, chardata.name));
+            int count = chardata.status?.Count ?? CharData.StatusCount;
+            for (int no = 1; no < count && i < Rows; no++)
+            {
+                if (chardata.getStatus(no) == 0) continue;
+                ScreenParts.SetPicture(GameObject, "icon" + i, Pictures.Load("Images/icon/ijou/GUI/iconijou" + no));
+                var data = DataBase.getJoutaiData(no);
+                string text = data?.text != null && data.text.Count > 0 ? data.text[lang < data.text.Count ? lang : 0] ?? "" : "";
+                ScreenParts.SetText(GameObject, "text" + i, text);
+                i++;
+            }
+        }
+        for (; i < Rows; i++)
+        {
+            ScreenParts.SetPicture(GameObject, "icon" + i, null);
+            ScreenParts.SetText(GameObject, "text" + i, "");
+        }
+    }
+
+    public override void Update()
+    {
+        // The touch that opened the window is not the one that closes it.
+        if (opened++ < 1) return;
+        var input = Scene.Input;
+        if (!input.PointerDown && !input.KeyPressed(Key.Escape) && !input.KeyPressed(Key.Enter)) return;
+        if (gmscript != null) gmscript.isCommand = true;
+        Scene.Destroy(GameObject);
+    }
+
+    public static readonly Template Template = new("MenuIjou", root =>
+    {
+        int order = UiKit.Layer.Dialog;
+        const float x = 40, w = 240, rowH = 22, top = 400;
+        float h = 40 + rowH * Rows;
+        UiKit.Panel(root, "window", x, top - h, w, h, order);
+        UiKit.Label(root, "title", "", x + w / 2, top - 8, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, w - 20);
+        for (int i = 0; i < Rows; i++)
+        {
+            float y = top - 34 - rowH * i;
+            var icon = UiKit.Image(root, "icon" + i, null, x + 14, y - 16, 16, 16, order + 2);
+            icon.UiImage.Visible = false;
+            UiKit.Label(root, "text" + i, "", x + 38, y - 8, UiKit.Font.Body, TextAnchor.MiddleLeft, UiKit.Colors.Text, order, w - 52);
+        }
+        root.AddComponent(new MenuIjou());
+    });
+}
+
+/// <summary>
+/// A balloon over a fighter with conditions: every 60 frames the icon of the next one. A touch opens the
+/// list of all of them and holds every battle button until the list is closed.
+/// </summary>
+public sealed class baloonScript : Component
+{
+    public CharData chardata;
+    /// <summary>Status icons by status index.</summary>
+    public List<Picture> icon = new();
+    public int no = 1;
+    public int count = 60;
+    public Template menuIjou;
+    public gmScript gmscript;
+    private SceneObject iconobj;
+
+    public override void Start()
+    {
+        gmscript = UiKit.Manager(Scene);
+        iconobj = GameObject.FindInChildren("icon");
+        no = 1;
+        count = 60;
+    }
+
+    /// <summary>True when the fighter has any condition from index 1 on.</summary>
+    public static bool hasAnyStatus(CharData c)
+    {
+        int n = c?.status?.Count ?? 0;
+        for (int i = 1; i < n; i++)
+            if (c.getStatus(i) != 0) return true;
+        return false;
+    }
+
+    /// <summary>The next present condition from <paramref name="from"/> on, wrapping to 1; −1 after one full round.</summary>
+    public static int nextStatus(CharData c, int from)
+    {
+        int n = c?.status?.Count ?? 0;
+        if (n <= 1) return -1;
+        int at = from < 1 || from >= n ? 1 : from;
+        for (int step = 0; step < n - 1; step++)
+        {
+            if (c.getStatus(at) != 0) return at;
+            at++;
+            if (at >= n) at = 1;
+        }
+        return -1;
+    }
+
+    public override void Update()
+    {
+        if (count >= 60)
+        {
+            count = 0;
+            int found = nextStatus(chardata, no);
+            if (iconobj?.Sprite != null)
+            {
+                iconobj.Sprite.Picture = found > 0 ? ScreenParts.At(icon, found) : null;
+                iconobj.Sprite.Visible = found > 0;
+            }
+            if (found > 0) no = found + 1;
+        }
+        count++;
+
+        var input = Scene.Input;
+        if (!input.PointerDown || gmscript == null || !gmscript.isCommand) return;
+        var (wx, wy) = Scene.ScreenToWorld(input.PointerX, input.PointerY);
+        SceneObject top = null;
+        foreach (var h in Scene.PointTest(wx, wy))
+            if (h.Name.Contains("baloon")) top = h;
+        if (top != GameObject || menuIjou == null) return;
+        var list = Scene.Instantiate(menuIjou);
+        MessageCall.Send(list, "showIjou", chardata);
+        gmscript.isCommand = false;
+    }
+}

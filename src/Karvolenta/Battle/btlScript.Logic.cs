@@ -1,0 +1,143 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+// What enemies, pets and robots do on their turns.
+public partial class btlScript
+{
+    /// <summary>Fresh draws an enemy gets when its roll keeps landing on its last skill.</summary>
+    public const int MaxRedraws = 100;
+
+    /// <summary>The skill weights by health: above half, above a quarter, below a quarter (exact halves count as healthy).</summary>
+    public static List<int> ratesByHealth(CharData a)
+    {
+        int hp = a.getHp(), max = a.getMaxHp();
+        if (hp > max / 2) return a.rateskill1;
+        if (hp < max / 2 && hp > max / 4) return a.rateskill2;
+        if (hp < max / 4) return a.rateskill3;
+        return a.rateskill1;
+    }
+
+    /// <summary>The enemy's skill roll; a roll on the skill it used last is drawn again.</summary>
+    public string enemySkillRoll(CharData a)
+    {
+        var rates = ratesByHealth(a) ?? new List<int>();
+        int d = rng.Range(0, 100), lo = 0, redraws = 0;
+        for (int m = 0; m < rates.Count; m++)
+        {
+            int w = rates[m];
+            if (w <= 0) continue;
+            if (lo < d && d < lo + w)
+            {
+                string s = RuleMath.At(a.setskill, m) ?? "0000";
+                if (s != a.preskill) return s;
+                // The same skill twice in a row is not allowed: a new draw, the walk going on from entry 1.
+                if (++redraws > MaxRedraws) return "0000";
+                d = rng.Range(0, 100);
+                lo = 0;
+                m = 0;
+                continue;
+            }
+            lo += w;
+        }
+        return "0000";
+    }
+
+    /// <summary>The pet's skill roll: the last entry whose range holds the draw wins.</summary>
+    public string petSkillRoll(CharData a)
+    {
+        var rates = ratesByHealth(a) ?? new List<int>();
+        int d = rng.Range(0, 100), lo = 0;
+        string choice = "0000";
+        for (int m = 0; m < rates.Count; m++)
+        {
+            int w = rates[m];
+            if (w <= 0) continue;
+            if (lo < d && d < lo + w) choice = RuleMath.At(a.setskill, m) ?? "0000";
+            else lo += w;
+        }
+        return choice;
+    }
+
+    /// <summary>The team side an enemy may aim at: taunters first, else a row.</summary>
+    public List<CharData> enemyTargets()
+    {
+        var candidates = new List<CharData>();
+        foreach (var c in slots(pd.teamData))
+            if (!isFallen(c)) candidates.Add(c);
+        candidates.AddRange(slots(pd.petData));
+        if (candidates.Count == 0) return candidates;
+
+        bool frontHas = candidates.Any(c => c.pos == 0);
+        var taunting = candidates.Where(c => c.getStatus(51) != 0 && (c.pos == 0 || !frontHas)).ToList();
+        if (taunting.Count > 0) return taunting;
+
+        bool backHas = candidates.Any(c => c.pos != 0);
+        int row;
+        if (frontHas && backHas) row = rng.Range(0, 5) == 0 ? 1 : 0;
+        else row = frontHas ? 0 : 1;
+        return candidates.Where(c => (c.pos == 0 ? 0 : 1) == row).ToList();
+    }
+
+    private void enemyCommand(CharData a)
+    {
+        if (confused(a))
+        {
+            actionAttack(pick(everybody()));
+            return;
+        }
+        var targets = enemyTargets();
+        string choice = enemySkillRoll(a);
+        if (paralysed(a)) choice = "0000";
+        a.preskill = choice;
+        var target = pick(targets);
+        if (choice == "0000")
+        {
+            action = UiKit.Text(Scene, "attack");
+            openEnemyWindow();
+            actionAttack(target);
+            return;
+        }
+        var skill = DataBase.getSkillDataId(choice);
+        if (skill == null)
+        {
+            action = UiKit.Text(Scene, "attack");
+            openEnemyWindow();
+            actionAttack(target);
+            return;
+        }
+        action = ScreenParts.Pick(gm, skill.name);
+        openEnemyWindow();
+        // Through the manager, so the enemy pays SP and its casting statuses count.
+        if (gm.useSkill(skill, a, new List<CharData> { target }, null) == null) startAction();
+    }
+
+    private void petCommand(CharData a)
+    {
+        var enemies = slots(pd.enemyData).ToList();
+        if (confused(a))
+        {
+            actionAttack(pick(everybody()));
+            return;
+        }
+        string choice = petSkillRoll(a);
+        if (paralysed(a)) choice = "0000";
+        var skill = choice == "0000" ? null : DataBase.getSkillDataId(choice);
+        var target = pick(enemies);
+        if (skill == null)
+        {
+            action = UiKit.Text(Scene, "attack");
+            openEnemyWindow();
+            actionAttack(target);
+            return;
+        }
+        action = ScreenParts.Pick(gm, skill.name);
+        openEnemyWindow();
+        playQueue(new List<UseSkillData> { entry(skill, a, new List<CharData> { target }, 0) }, true);
+    }
+
+    private void openEnemyWindow()
+    {
+        if (enemyWin != null) Scene.Instantiate(enemyWin, GameObject);
+    }
+}

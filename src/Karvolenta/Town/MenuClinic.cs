@@ -1,0 +1,43 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.ScreenParts;
+
+namespace Karvolenta;
+
+/// <summary>The clinic ("Cln"): cures fainting, poison and the other statuses for gold.</summary>
+public partial class MenuClinic : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+    public SceneObject textbox;
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = Manager(Scene);
+        var gm = gmscript;
+        if (gm == null) return;
+        textbox = CreateTextbox(gm, GameObject);
+        if (gm.arrow != null) Scene.Destroy(gm.arrow);
+        RemoveTutorialMark(Scene);
+        if (gm.playerData != null && gm.playerData.tutorial == 15) gm.playerData.tutorial = 16;
+        gm.setTextbox(textbox, Text(gm, "cliniccomment0"), Text(gm, "cliniccomment1"), Text(gm, "cliniccomment2"));
+    }
+
+    public void buttonCure()
+    {
+        gmscript.windowMode += "Scc";
+        gmscript.showWindow(GameObject);
+    }
+
+    public void buttonExit()
+    {
+        gmscript.backWinstr();
+        gmscript.showWindow(GameObject);
+    }
+
+    public void buttonHelp()
+    {
+        gmscript.playSe("touch");
+        Scene.Services.Browser.Open(GameLinks.Help("clinic"));
+    }
+}

@@ -1,0 +1,40 @@
+using Karvolenta.Platform.Engine;
+using static Karvolenta.GuildLayout;
+
+namespace Karvolenta;
+
+public partial class MenuShop
+{
+    /// <summary>The buying departments on the left, the other services on the right; (object, label row, command id).</summary>
+    public static readonly (string Name, string Row, string Command)[] Departments =
+    {
+        ("button_arms", "button_arms", "buyweapon"),
+        ("button_armor", "button_armor", "buyarmor"),
+        ("button_shield", "button_shield", "buyshield"),
+        ("button_accessory", "button_accessory", "buyaccessory"),
+        ("button_item", "button_item", "buyitem"),
+        ("button_sell", "button_sell", "sell"),
+        ("button_judg", "button_judg", "judg"),
+        ("button_craft", "button_craft", "modify"),
+        ("button_changingroom", "button_changingroom", "changingroom"),
+        ("button_exit", "button_exit", "exit"),
+    };
+
+    public static readonly Template Template = new("MenuShop", root =>
+    {
+        TownParts.GoldBar(root);
+        TownParts.HelpButton(root);
+        Panel(root, "window", 10, 96, 300, 330);
+        Title(root, 418, Row(root, "button_shop"));
+        var keys = KeyButtons.On(root, "button_exit");
+        for (int i = 0; i < Departments.Length; i++)
+        {
+            var d = Departments[i];
+            float x = i < 5 ? 22 : 164, y = 340 - (i % 5) * 56;
+            var b = CaptionButton(root, d.Name, x, y, 134, 46, Row(root, d.Row), 13);
+            b.AddComponent(new Button { actionid = d.Command });
+            if (i < 9) keys.extra[Key.D1 + i] = d.Name;
+        }
+        root.AddComponent(new MenuShop());
+    });
+}

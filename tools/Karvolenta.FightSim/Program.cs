@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Globalization;
+using Karvolenta;
+using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Testing;
+
+/// <summary>
+/// Seeded auto battles of the real game, headless, over every encounter zone of every floor, with a team of
+/// the level the zone's enemies have and the best gear the floor's drops reach. Every fight must end within
+/// the frame cap, throw nothing and keep every fighter's HP within 0 … its maximum; a breach fails the run
+/// (exit 1). Prints a table per dungeon and the logic time of a battle frame and of a whole fight.
+///
+///     dotnet run -c Release --project tools/Karvolenta.FightSim -- [--fights N] [--seed S] [--cap FRAMES]
+/// </summary>
+static class Program
+{
+    static int Main(string[] args)
+    {
+        int fightsPerZone = 25, cap = 60 * 60 * 20;
+        long seed = 1;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--fights") fightsPerZone = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--seed") seed = long.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--cap") cap = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
+        var sim = new FightSim(seed, cap);
+        return sim.Run(fightsPerZone);
+    }
+}
+
+sealed class FightSim
+{
+    private readonly HeadlessDriver driver;
+    private readonly gmScript gm;
+    private readonly int cap;
+    private readonly List<double> frameTimes = new();
+    private readonly List<double> fightTimes = new();
+    private readonly List<string> failures = new();
+    private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
+
+    public FightSim(long seed, int cap)
+    {
+        this.cap = cap;
+        driver = new HeadlessDriver(TestServices.Create(seed: seed));
+        GameEntry.Boot(driver.Scene);
+        gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+        gm.titlePrefab = null;
+        driver.Step();
+        gm.systemData ??= new SystemData();
+    }
+
+    private sealed record Fight(int Dungeon, bool Won, int Turns, int Frames, int Gold, int Exp);
+
+    public int Run(int fightsPerZone)
+    {
+        var fights = new List<Fight>();
+        var total = Stopwatch.StartNew();
+        for (int d = 0; d < DataBase.dungeonenemyData.Count; d++)
+        {
+            var floors = DataBase.dungeonenemyData[d].floorData;
+            for (int f = 0; f < floors.Count; f++)
+            {
+                var zones = new SortedDictionary<int, int>();
+                for (int k = 0; k < floors[f].mapData.Count; k++)
+                    if (floors[f].mapData[k].map > 0) zones.TryAdd(floors[f].mapData[k].map, k);
+                foreach (var (zone, cell) in zones)
+                {
+                    var enemies = DataBase.enemyData.Where(e => e.group != null && e.group.Contains(zone)).ToList();
+                    if (enemies.Count == 0) continue;
+                    int level = Math.Clamp(enemies.Max(e => e.lv), 1, 50);
+                    for (int n = 0; n < fightsPerZone; n++)
+                    {
+                        var place = new List<int> { d, f, cell / 20, cell % 20 };
+                        var r = fight(place, level, $"dungeon {d} floor {f} zone {zone} fight {n}");
+                        if (r != null) fights.Add(r with { Dungeon = d });
+                    }
+                }
+            }
+        }
+        // The another world: random encounters on levels 1 to 40, enemies at level / 2 + 46, a team at 50.
+        for (int level = 1; level <= 40; level += 3)
+            for (int n = 0; n < fightsPerZone; n++)
+            {
+                gm.playerData = null;
+                var r = fight(new List<int> { 50, 0, 10, 10 }, 50, $"another world level {level} fight {n}", level);
+                if (r != null) fights.Add(r with { Dungeon = 50 });
+            }
+        total.Stop();
+
+        Console.WriteLine($"{fights.Count} auto battles in {total.Elapsed.TotalSeconds:0.0} s, frame cap {cap}");
+        Console.WriteLine();
+        Console.WriteLine("| dungeon | fights | win rate | median turns | median frames (s at 60 fps) | gold / fight | exp / fight |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var g in fights.GroupBy(x => x.Dungeon).OrderBy(g => g.Key))
+        {
+            var list = g.ToList();
+            var won = list.Where(x => x.Won).ToList();
+            string name = g.Key == 50 ? "Another World" : DataBase.dungeonData[g.Key].name[1];
+            int medFrames = median(list.Select(x => x.Frames));
+            Console.WriteLine($"| {g.Key} {name} | {list.Count} | {100.0 * won.Count / list.Count:0.0} % | {median(list.Select(x => x.Turns))} | " +
+                $"{medFrames} ({medFrames / 60.0:0.0}) | {(won.Count == 0 ? 0 : won.Average(x => x.Gold)):0.0} | {(won.Count == 0 ? 0 : won.Average(x => x.Exp)):0.0} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine($"battle frame logic: median {pct(frameTimes, 0.5) * 1000:0.0} us, p99 {pct(frameTimes, 0.99) * 1000:0.0} us, max {frameTimes.DefaultIfEmpty(0).Max():0.00} ms over {frameTimes.Count} frames");
+        Console.WriteLine($"whole auto battle: median {pct(fightTimes, 0.5):0.00} ms, p99 {pct(fightTimes, 0.99):0.00} ms");
+        if (failures.Count == 0)
+        {
+            Console.WriteLine("every fight ended, none threw, every HP stayed within 0 … max");
+            return 0;
+        }
+        Console.WriteLine($"{failures.Count} FAILURES:");
+        foreach (var f in failures.Take(40)) Console.WriteLine("  " + f);
+        return 1;
+    }
+
+    private static int median(IEnumerable<int> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count == 0 ? 0 : v[v.Count / 2];
+    }
+
+    private static double pct(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var v = values.OrderBy(x => x).ToList();
+        return v[Math.Min(v.Count - 1, (int)(p * v.Count))];
+    }
+
+    private Fight? fight(List<int> place, int level, string what, int ijigenlevel = 0)
+    {
+        var pd = new PlayerData();
+        pd.initData();
+        pd.placeData = place;
+        pd.ijigenlevel = ijigenlevel;
+        pd.ijigenmaxlevel = ijigenlevel;
+        gm.playerData = pd;
+        gm.windowMode = "Dgn";
+        buildTeam(pd, level, place);
+
+        var sw = new Stopwatch();
+        var whole = Stopwatch.StartNew();
+        btlScript btl;
+        int frames = 0;
+        try
+        {
+            var o = driver.Scene.Instantiate(gm.battlePrefab);
+            btl = o.GetComponent<btlScript>()!;
+            btl.setBattle(null, -1);
+            driver.Step();
+            btl.setAuto(true);
+            while (!btl.iswin && !btl.islost)
+            {
+                if (++frames > cap)
+                {
+                    failures.Add($"{what}: no end after {cap} frames ({btl.turnnum} turns)");
+                    cleanUp();
+                    return null;
+                }
+                sw.Restart();
+                driver.Step();
+                sw.Stop();
+                frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                string? bad = checkHp(pd);
+                if (bad != null)
+                {
+                    failures.Add($"{what}: frame {frames}: {bad}");
+                    cleanUp();
+                    return null;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            failures.Add($"{what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            cleanUp();
+            return null;
+        }
+        whole.Stop();
+        fightTimes.Add(whole.Elapsed.TotalMilliseconds);
+        var result = new Fight(0, btl.iswin, btl.turnnum, frames, btl.getgold, btl.getexp);
+        cleanUp();
+        return result;
+    }
+
+    private static string? checkHp(PlayerData pd)
+    {
+        foreach (var list in new[] { pd.teamData, pd.petData, pd.enemyData })
+            foreach (var c in list)
+            {
+                if (c == null) continue;
+                int max = c.getMaxHp();
+                if (c.hp < 0 || c.hp > max) return $"{c.name?[1]} ({c.id}) has HP {c.hp} of {max}";
+            }
+        return null;
+    }
+
+    /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
+    private void cleanUp()
+    {
+        foreach (var o in driver.Scene.Objects.ToList())
+            if (o.Parent == null && !Keep.Contains(o.Name)) driver.Scene.Destroy(o);
+        gm.shiftmode = 0;
+        gm.isauto = false;
+        gm.isCommand = true;
+        driver.Step();
+    }
+
+    private static readonly (int Job, int Pos)[] Party = { (1, 0), (2, 0), (8, 1), (7, 1) };
+
+    /// <summary>Warrior and knight in front, priest and mage behind, at the level, in the floor's best gear.</summary>
+    private static void buildTeam(PlayerData pd, int level, List<int> place)
+    {
+        var drop = DataBase.getDungeonDrop(place[0], place[1]);
+        // The another world has no drop table of its own: the best of the normal dungeons.
+        int rareMax = place[0] == 50 ? 8 : drop.Count > 2 ? drop[2] : 1;
+        for (int i = 0; i < Party.Length; i++)
+        {
+            var (job, pos) = Party[i];
+            var c = new CharData();
+            c.createNewchar((1 + i).ToString(CultureInfo.InvariantCulture), "Sim" + i, i % 2, job);
+            c.lv = level;
+            c.joblv[job] = Math.Clamp(level / 2, 1, 50);
+            c.pos = pos;
+            pd.charData[i] = c;
+            pd.teamData[i] = c;
+            for (int slot = 0; slot < 4; slot++)
+            {
+                var best = DataBase.itemData
+                    .Where(it => it.eq == slot && !it.id.StartsWith("0", StringComparison.Ordinal) && it.rare >= 1 && it.rare <= rareMax
+                        && it.job != null && job < it.job.Count && it.job[job] == 1
+                        && (it.id.StartsWith("1") || it.id.StartsWith("2") || it.id.StartsWith("3") || it.id.StartsWith("4")))
+                    .OrderByDescending(it => slot == 0 ? it.at * 2 + it.itl : it.df * 2 + it.hp + it.at)
+                    .FirstOrDefault();
+                if (best == null) continue;
+                // A two-handed weapon leaves no hand for a shield.
+                if (slot == 1 && c.getEquipmentData(0)?.hand == 1) continue;
+                var owned = pd.addItemData(best);
+                if (owned != null) c.setArm(owned);
+            }
+            c.hp = c.getMaxHp();
+            c.sp = c.getMaxSp();
+        }
+    }
+}
