@@ -67,6 +67,13 @@ public class EndToEndTests : IDisposable
             Assert.True(string.IsNullOrEmpty(b.Gm.systemData.userid));
             Assert.Equal("", b.Gm.getBackupPassword());
 
+            // The server's log says what happened, never a password or play data.
+            Assert.Contains("upload: new account", server.Output);
+            Assert.DoesNotContain("pa'ss", server.Output);
+            Assert.DoesNotContain("wrong", server.Output.Replace("wrong password", ""));
+            Assert.DoesNotContain("30a2", server.Output);
+            Assert.DoesNotContain(Account, server.Output);
+
             b.Driver.Tap("button_back");
             b.Until(() => b.Cloud == null, "the title again");
             b.Driver.Tap("StartLogo");

@@ -108,11 +108,15 @@ public sealed class ServerProcess : IDisposable
     private Process? process;
     private readonly StringBuilder output = new();
 
-    public ServerProcess(string dataDir, string? postgres = null)
+    private readonly string[] listen;
+
+    /// <param name="listen">How it is told where to listen; default --urls http://127.0.0.1:PORT.</param>
+    public ServerProcess(string dataDir, string? postgres = null, Func<int, string[]>? listen = null)
     {
         DataDir = dataDir;
         Postgres = postgres;
         Port = Tests.Postgres.FreePort();
+        this.listen = listen?.Invoke(Port) ?? new[] { "--urls", $"http://127.0.0.1:{Port}" };
         Start();
     }
 
@@ -127,8 +131,8 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { dll, "--urls", Url, "--Backup:DataDir", DataDir, "--Backup:HashIterations", "10000",
-                     "--Backup:PerAddressPerMinute", "100000", "--Backup:PerAccountPerMinute", "100000" })
+        foreach (var a in new[] { dll }.Concat(listen).Concat(new[] { "--Backup:DataDir", DataDir, "--Backup:HashIterations", "10000",
+                     "--Backup:PerAddressPerMinute", "100000", "--Backup:PerAccountPerMinute", "100000" }))
             info.ArgumentList.Add(a);
         info.Environment["ConnectionStrings__Postgres"] = Postgres ?? "";
         info.Environment["DOTNET_gcServer"] = "0";

@@ -45,7 +45,8 @@ public static class Postgres
         if (bin == null) return (null, "PostgreSQL server programs (initdb, pg_ctl) are not installed: apt-get install postgresql");
         // initdb refuses to run as root: the cluster then belongs to the postgres user of the package.
         bool root = Environment.UserName == "root";
-        string dir = Path.Combine(Path.GetTempPath(), $"karvolenta-pg-{Environment.ProcessId}-{Guid.NewGuid():N}"[..40]);
+        SweepLeftovers(bin, root);
+        string dir = Path.Combine(Path.GetTempPath(), $"{Prefix}{Environment.ProcessId}-{Guid.NewGuid():N}"[..(Prefix.Length + 24)]);
         Directory.CreateDirectory(dir);
         if (root)
         {
@@ -60,12 +61,41 @@ public static class Postgres
             return (null, "initdb failed: " + e1);
         if (Run(Wrap(pgctl), Args(pgctl, $"-D {dir}/data -l {dir}/log -w -t 30 -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c max_connections=200\" start"), out var e2) != 0)
             return (null, "pg_ctl start failed: " + e2);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            Run(Wrap(pgctl), Args(pgctl, $"-D {dir}/data -m immediate stop"), out _);
-            try { Directory.Delete(dir, true); } catch { }
-        };
+        // The test host may be ended soon after it starts to exit: the stop runs in a shell of its own
+        // that outlives it (and a later run sweeps up what a killed one left).
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StopLater(Stop(bin, root, dir));
         return ($"Host=127.0.0.1;Port={port};Username=karvolenta;Database=postgres;Timeout=15;Maximum Pool Size=50", null);
+    }
+
+    private const string Prefix = "karvolenta-pg-";
+
+    private static string Stop(string bin, bool root, string dir)
+    {
+        string pgctl = Path.Combine(bin, "pg_ctl");
+        string stop = $"{pgctl} -D '{dir}/data' -m immediate stop";
+        return (root ? $"runuser -u postgres -- {stop}" : stop) + $" >/dev/null 2>&1; rm -rf '{dir}'";
+    }
+
+    private static void StopLater(string script)
+    {
+        try { Process.Start(new ProcessStartInfo("sh", new[] { "-c", script }) { UseShellExecute = false }); } catch { }
+    }
+
+    /// <summary>Clusters of earlier runs whose test process is gone are stopped and removed.</summary>
+    private static void SweepLeftovers(string bin, bool root)
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), Prefix + "*"))
+        {
+            var parts = Path.GetFileName(dir)[Prefix.Length..].Split('-');
+            if (parts.Length < 2 || !int.TryParse(parts[0], out int pid) || Alive(pid)) continue;
+            Run("sh", $"-c \"{Stop(bin, root, dir).Replace("\"", "\\\"")}\"", out _);
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
     }
 
     private static int Run(string file, string args, out string output)

@@ -191,6 +191,46 @@ public class ReplyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_password_is_drawn_masked_and_the_keyboard_alone_reaches_both_fields()
+    {
+        // The keyboard's focus starts on the first thing to press, the name box, and steps on to the password.
+        game.Driver.Key(Key.Tab);
+        game.Driver.Type("!");
+        game.Driver.Key(Key.Tab);
+        game.Driver.Type("\b\bsecret");
+        game.Driver.Step();
+        Assert.Equal("secret", game.Cloud!.passText);
+        Assert.Equal("tester!", game.Cloud.nameText);
+        var drawn = game.Scene.Objects.Where(o => o.ActiveInHierarchy && o.UiText != null).Select(o => o.UiText!.Text).ToList();
+        Assert.DoesNotContain(drawn, t => t.Contains("secret"));
+        Assert.Contains(drawn, t => t.TrimEnd('|') == "●●●●●●");
+        Assert.All(game.Scene.Objects.Where(o => o.TextField != null), o => Assert.False(o.TextField!.Visible));
+    }
+
+    [Fact]
+    public void A_quiet_frame_of_the_screen_makes_no_garbage()
+    {
+        var cloud = game.Cloud!;
+        game.Driver.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Between two caret blinks nothing the screen shows changes.
+        for (int i = 0; i < 20; i++) cloud.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_title_beneath_waits_while_the_screen_is_open()
+    {
+        game.Driver.Tap("StartLogo");
+        game.Driver.Tap("button_privacy");
+        game.Driver.Key(Key.Enter);
+        game.Driver.RunFrames(5);
+        Assert.Equal("Wtc", game.Gm.windowMode);
+        Assert.NotNull(game.Cloud);
+        Assert.Empty(((Karvolenta.Platform.Testing.RecordingBrowser)game.Services.Browser).Opened);
+    }
+
+    [Fact]
     public void Empty_fields_send_nothing()
     {
         game.Fill("", "pw");

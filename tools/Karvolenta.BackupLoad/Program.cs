@@ -53,7 +53,8 @@ static async Task<Result> Phase(HttpClient http, string url, int clients, double
     var tasks = Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
     {
         var mine = new Result();
-        string name = $"load{c}";
+        // Names of this run only: a shared database keeps the accounts of earlier runs.
+        string name = $"load{Run.Id}-{c}";
         string? last = null;
         for (long seq = 1; until.Elapsed.TotalSeconds < seconds; seq++)
         {
@@ -133,6 +134,11 @@ static Process StartServer(string url, string dataDir, string? pg, int iteration
         catch (SocketException) { Thread.Sleep(100); }
     }
     throw new InvalidOperationException("the server did not start");
+}
+
+static class Run
+{
+    public static readonly string Id = Guid.NewGuid().ToString("N")[..8];
 }
 
 sealed class Result

@@ -20,11 +20,23 @@ public abstract class SqlBackupStore : IBackupStore
 
     public async Task InitialiseAsync(CancellationToken ct)
     {
-        await using var c = await OpenAsync(ct);
-        foreach (var sql in Schema)
+        for (int attempt = 1; ; attempt++)
         {
-            await using var cmd = Command(c, null, sql);
-            await cmd.ExecuteNonQueryAsync(ct);
+            try
+            {
+                await using var c = await OpenAsync(ct);
+                foreach (var sql in Schema)
+                {
+                    await using var cmd = Command(c, null, sql);
+                    await cmd.ExecuteNonQueryAsync(ct);
+                }
+                return;
+            }
+            // Several processes starting at once over one new database may collide making the tables.
+            catch (DbException) when (attempt < 3)
+            {
+                await Task.Delay(200 * attempt, ct);
+            }
         }
     }
 

@@ -11,7 +11,7 @@ public static class CloudTexts
     private static readonly Dictionary<string, string[]> rows = new()
     {
         ["cloud_title"] = new[] { "データ引継ぎ", "DATA BACKUP" },
-        ["cloud_help"] = new[] { "アカウント名とパスワードを決めてアップロードすると、別の端末でも同じ名前とパスワードでダウンロードできます。",
+        ["cloud_help"] = new[] { "名前とパスワードを決めてアップロードすれば、別の端末でもダウンロードできます。",
             "Upload under a name and password of your own, then download with them on another computer." },
         ["cloud_name"] = new[] { "アカウント名", "Account name" },
         ["cloud_pass"] = new[] { "パスワード", "Password" },

@@ -29,8 +29,8 @@ public sealed partial class UICloud
         help.UiText.LineSpacing = 1.25f;
         help.UiText.Text = UiKit.Wrap(root.Scene, CloudTexts.get("cloud_help", lang), FieldW, help.UiText.FontSize);
 
-        c.id = field(root, IdBoxName, CloudTexts.get("cloud_name", lang), top - 112, MaxName, order);
-        c.pass = field(root, PassBoxName, CloudTexts.get("cloud_pass", lang), top - 170, MaxPass, order);
+        c.id = field(root, IdBoxName, "focusName", CloudTexts.get("cloud_name", lang), top - 128, MaxName, order);
+        c.pass = field(root, PassBoxName, "focusPass", CloudTexts.get("cloud_pass", lang), top - 184, MaxPass, order);
 
         const float bw = 120, bh = 36;
         UiKit.CaptionButton(root, "button_upload", "upload", CloudTexts.get("cloud_upload", lang), FieldX, PanelY + 82, bw, bh, order);
@@ -49,11 +49,13 @@ public sealed partial class UICloud
     /// A caption, a box to tap and the text shown in it. The typing goes to an unseen engine field under the
     /// box, so the password can be drawn masked and both fields look the same.
     /// </summary>
-    private static SceneObject field(SceneObject root, string name, string caption, float y, int max, int order)
+    private static SceneObject field(SceneObject root, string name, string action, string caption, float y, int max, int order)
     {
         UiKit.Label(root, name + "_caption", caption, FieldX, y + FieldH + 16, UiKit.Font.Body, TextAnchor.UpperLeft,
             UiKit.Colors.Text, order);
         var box = UiKit.Image(root, name, "Images/ui/white", FieldX, y, FieldW, FieldH, order + 2, color: FieldIdle);
+        // A press (or Enter on the keyboard's focus) puts the typing here.
+        box.AddComponent(new Button { actionid = action });
         UiKit.Label(box, "shown", "", FieldX + 8, y + FieldH / 2, UiKit.Font.Large, TextAnchor.MiddleLeft, FieldText, order + 2);
         var input = root.Scene.CreateObject(name + "_input", box);
         input.TextField = new TextField { MaxLength = max, Focused = false, Visible = false };

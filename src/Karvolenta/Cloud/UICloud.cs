@@ -59,12 +59,12 @@ public sealed partial class UICloud : Component
     public override void Update()
     {
         if (gmscript == null) return;
-        if (!isbusy && !dialogOpen && gmscript.isCommand)
+        if (!isbusy && !dialogOpen)
         {
-            var fit = tavimora2DScript.Of(Scene);
-            if (fit != null && fit.getTouchDown(idBox)) focus(id);
-            else if (fit != null && fit.getTouchDown(passBox)) focus(pass);
-            else if (Scene.Input.KeyPressed(Key.Tab)) focus(id.TextField.Focused ? pass : id);
+            // The keyboard's focus (Tab) steps over the two boxes as over the buttons; the field follows it.
+            var keys = gmscript.GetComponent<KeyFocus>()?.Focused;
+            if (keys != null && keys == idBox) focus(id);
+            else if (keys != null && keys == passBox) focus(pass);
         }
         // The fields take typing only while nothing else is asked of the player.
         bool typing = !isbusy && !dialogOpen;
@@ -81,23 +81,42 @@ public sealed partial class UICloud : Component
         focused = field;
     }
 
+    // What the fields show now: rebuilt only when a text, the focus or the caret changes, so a quiet
+    // frame makes no garbage.
+    private string lastId, lastPass;
+    private int lastFocus = -1, lastDots = -1;
+    private bool lastCaret;
+
     private void show()
     {
         bool caret = !isbusy && !dialogOpen && (Scene.FrameCount / 30) % 2 == 0;
-        showField(idShown, clean(id?.TextField?.Text), focused == id, caret);
-        string p = clean(pass?.TextField?.Text);
-        int n = System.Globalization.StringInfo.ParseCombiningCharacters(p).Length;
-        showField(passShown, new string('●', Math.Min(n, 20)) + (n > 20 ? "…" : ""), focused == pass, caret);
-        if (idBox?.UiImage != null) idBox.UiImage.Color = focused == id ? FieldFocused : FieldIdle;
-        if (passBox?.UiImage != null) passBox.UiImage.Color = focused == pass ? FieldFocused : FieldIdle;
+        int f = focused == id ? 0 : 1;
+        string idText = id?.TextField?.Text ?? "", passText = pass?.TextField?.Text ?? "";
+        if (!ReferenceEquals(idText, lastId) || !ReferenceEquals(passText, lastPass) || caret != lastCaret || f != lastFocus)
+        {
+            lastId = idText;
+            lastPass = passText;
+            lastCaret = caret;
+            lastFocus = f;
+            showField(idShown, clean(idText), f == 0, caret);
+            int n = System.Globalization.StringInfo.ParseCombiningCharacters(clean(passText)).Length;
+            showField(passShown, new string('●', Math.Min(n, 20)) + (n > 20 ? "…" : ""), f == 1, caret);
+            if (idBox?.UiImage != null) idBox.UiImage.Color = f == 0 ? FieldFocused : FieldIdle;
+            if (passBox?.UiImage != null) passBox.UiImage.Color = f == 1 ? FieldFocused : FieldIdle;
+        }
         if (connecting?.Active == true && connecting.UiText != null)
-            connecting.UiText.Text = text("cloud_connecting") + new string('.', (int)(Scene.FrameCount / 15 % 4));
+        {
+            int dots = (int)(Scene.FrameCount / 15 % 4);
+            if (dots != lastDots) connecting.UiText.Text = text("cloud_connecting") + new string('.', dots);
+            lastDots = dots;
+        }
+        else lastDots = -1;
     }
 
     private static void showField(SceneObject shown, string value, bool focused, bool caret)
     {
         if (shown?.UiText == null) return;
-        shown.UiText.Text = value + (focused && caret ? "|" : "");
+        shown.UiText.Text = focused && caret ? value + "|" : value;
     }
 
     /// <summary>The field's text without line breaks or surrounding spaces (what is sent and stored).</summary>
@@ -107,6 +126,18 @@ public sealed partial class UICloud : Component
     public string passText => clean(pass?.TextField?.Text);
 
     // ---- buttons -----------------------------------------------------------------------------------
+
+    /// <summary>Bound to the account-name box: typing goes there.</summary>
+    public void focusName()
+    {
+        if (!isbusy && !dialogOpen) focus(id);
+    }
+
+    /// <summary>Bound to the password box.</summary>
+    public void focusPass()
+    {
+        if (!isbusy && !dialogOpen) focus(pass);
+    }
 
     public void back()
     {
