@@ -30,7 +30,7 @@ internal sealed class InputSampler
         (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
         (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7),
         (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.M, Key.M),
     };
 
     /// <summary>Reads the state left by the last poll of events.</summary>

@@ -11,6 +11,8 @@ public sealed class Options
     public string? PlayScript;
     public string? Screenshot;
     public int? Frames;
+    /// <summary>Logic frames per drawn frame (to watch a long play script faster); 1 plays at the real pace.</summary>
+    public int Speed = 1;
     public bool Headless;
     public string? Font;
     public string? Assets;
@@ -31,6 +33,7 @@ public sealed class Options
         "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
         "  --screenshot FILE    save a PNG of the window after the last frame\n" +
         "  --frames N           run N frames, then exit\n" +
+        "  --speed N            N game frames to each drawn frame (watch a long play script fast; 1 to 64)\n" +
         "  --window WxH         the window's size at start (default 640x960; it can be resized)\n" +
         "  --headless           no window: run the game logic only (needs --frames or --play-script)\n" +
         "  --font FILE          font file for the texts (TrueType/OpenType, collections included)\n" +
@@ -89,6 +92,10 @@ public sealed class Options
                 case "--seed":
                     if (!long.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Bad(a, "needs a whole number", out error);
                     o.Seed = seed;
+                    break;
+                case "--speed":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var speed) || speed < 1 || speed > 64) return Bad(a, "needs a factor from 1 to 64", out error);
+                    o.Speed = speed;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Bad(a, "needs a count of at least 1", out error);

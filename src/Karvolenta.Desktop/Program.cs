@@ -143,7 +143,7 @@ internal sealed class DesktopApp : IDisposable
             try
             {
                 runner = PlayScriptRunner.FromFile(opt.PlayScript, scene, PlayScriptHooks.WindowCode,
-                    window ? file => SaveScreenshot(file) : null);
+                    window ? file => { Render(scene); return SaveScreenshot(file); } : null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -183,7 +183,13 @@ internal sealed class DesktopApp : IDisposable
                 frameEnd = pace.Elapsed.TotalSeconds;
                 log.Log("restored: going on");
             }
-            var input = window ? sampler.Take() : new InputState();
+            bool quit = false, stop = false;
+            InputState input = new(), player = input;
+            // With --speed several game frames run to each drawn one; only the first takes the player's input.
+            for (int tick = 0; tick < opt.Speed && !quit; tick++)
+            {
+            input = window && tick == 0 ? sampler.Take() : new InputState();
+            if (tick == 0) player = input;
             if (runner != null && !runner.Done)
             {
                 var scripted = new InputState { PointerX = input.PointerX, PointerY = input.PointerY };
@@ -196,14 +202,17 @@ internal sealed class DesktopApp : IDisposable
                 }
                 if (st is PlayScriptStatus.Quit or PlayScriptStatus.Finished && runner.Done)
                     log.Log($"play script done after {frames} frames, {clock.ElapsedMilliseconds} ms");
-                if (st == PlayScriptStatus.Quit) break;
-                if (st == PlayScriptStatus.Finished && !window && opt.Frames == null) break;
+                if (st == PlayScriptStatus.Quit) { stop = true; break; }
+                if (st == PlayScriptStatus.Finished && !window && opt.Frames == null) { stop = true; break; }
                 if (st == PlayScriptStatus.Tick) input = scripted; // the script has the pointer while it runs
             }
 
             scene.Tick(input);
             frames++;
             KeepPrefs(services.Audio);
+            if (opt.Frames != null && frames >= opt.Frames) { quit = true; break; }
+            }
+            if (stop) break;
 
             if (window)
             {
@@ -219,8 +228,8 @@ internal sealed class DesktopApp : IDisposable
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
                 }
-                if (input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
-                if (input.KeyPressed(Key.F12))
+                if (player.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                if (player.KeyPressed(Key.F12))
                 {
                     string file = Path.Combine(dataDir, "screenshots", $"karvolenta-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                     var err = SaveScreenshot(file);

@@ -37,15 +37,16 @@ public static class GameEntry
 
     /// <summary>
     /// The window is closing. The phone game had no quit and saved only at its own moments; on the desktop a
-    /// team formed in town would be lost with the window, so a play-through at rest in town is saved. Nowhere
-    /// else: a battle or a dungeon step must not become a save point.
+    /// team formed in town would be lost with the window, so a play-through at rest in town is saved, and one
+    /// standing on a dungeon cell with its menu up (the step resolved), so it starts again on that cell.
+    /// Nowhere else: a battle, a slide or an event under way must not become a save point.
     /// </summary>
     public static void Quit(Scene scene)
     {
         var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
         if (gm == null || gm.playerData == null || gm.shiftmode != 0) return;
-        if (gm.windowMode == null || !gm.windowMode.StartsWith("Twn")) return;
-        gm.SavePlayerdata();
+        if (gm.windowMode == null) return;
+        if (gm.windowMode.StartsWith("Twn") || gm.isAtRestInDungeon()) gm.SavePlayerdata();
     }
 
     /// <summary>Every screen and menu template of the manager, one line each.</summary>
@@ -68,6 +69,12 @@ public static class GameEntry
         gm.menuList = MenuList.Template;
         gm.menuTeam = MenuTeam.Template;
         gm.menuChar = MenuChar.Template;
+        gm.dungeonPrefab = dgnScript.Template;
+        gm.teamPrefab = TeamDisplay.Template;
+        gm.menuEntrance = MenuEntrance.Template;
+        gm.menuDungeon = MenuDungeon.Template;
+        gm.menuCamp = MenuCamp.Template;
+        gm.menuMap = MenuMap.Template;
         gm.menuInn = MenuInn.Template;
         gm.menuClinic = MenuClinic.Template;
         gm.menuShop = MenuShop.Template;

@@ -259,7 +259,8 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
     static IEnumerable<string> MusicNamedInCode()
     {
         var src = Path.Combine(BootedGame.Root, "src", "Karvolenta");
-        var direct = new Regex("playBGM\\(\\s*\"([^\"]+)\"");
+        // a whole name only: "dungeon" + number is a family of tracks, checked by the list above
+        var direct = new Regex("playBGM\\(\\s*\"([^\"]+)\"\\s*[,)]");
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             string text = File.ReadAllText(file);

@@ -6,11 +6,17 @@ using Karvolenta.Platform.Services;
 // With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
 // `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `action`: the action
 // object's frames (ActionBench.cs); `town`: the town's lists with a full bag and storage and an inn stay
-// (TownBench.cs); `all`: everything.
+// (TownBench.cs); `dungeon`: a room built on arrival and a frame of the slide (DungeonBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
 if (assetsArg >= 0 && assetsArg + 1 < args.Length) assetsDir = args[assetsArg + 1];
+
+if (args.Contains("dungeon"))
+{
+    DungeonBench.Run();
+    return;
+}
 
 if (args.Contains("save") || args.Contains("all"))
 {
@@ -82,6 +88,7 @@ if (args.Contains("all"))
     TownBench.Run(assetsDir);
     GameBench.Run();
     ActionBench.Run();
+    DungeonBench.Run();
 }
 
 static double TimeFind(Scene s)

@@ -6,6 +6,8 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F11, F12,
     /// <summary>Shift+Tab: the focus steps back.</summary>
     BackTab,
+    /// <summary>The letter M: the automap in the dungeon.</summary>
+    M,
 }
 
 /// <summary>The buttons of a gamepad, as the game reads them.</summary>

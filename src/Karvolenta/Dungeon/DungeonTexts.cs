@@ -1,0 +1,23 @@
+using System.Collections.Generic;
+
+namespace Karvolenta;
+
+/// <summary>
+/// Captions of the dungeon menu that the phone game drew as pictures (the camp and map buttons); every other
+/// text of the dungeon is a row of the game's table.
+/// </summary>
+public static class DungeonTexts
+{
+    private static readonly Dictionary<string, string[]> rows = new()
+    {
+        ["button_camp"] = new[] { "キャンプ", "CAMP" },
+        ["button_map"] = new[] { "マップ", "MAP" },
+    };
+
+    /// <summary>A caption in the language (0 Japanese, 1 English); rows of the game's table otherwise.</summary>
+    public static string get(string id, int language)
+    {
+        if (id != null && rows.TryGetValue(id, out var pair)) return pair[language == 1 ? 1 : 0];
+        return DataBaseText.getText(id, language);
+    }
+}

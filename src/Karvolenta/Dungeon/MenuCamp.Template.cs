@@ -1,0 +1,26 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta;
+
+public sealed partial class MenuCamp
+{
+    /// <summary>The camp sits in the lower half of the room, so the team stays in sight as it rests facing inwards.</summary>
+    public static readonly Template Template = new("MenuCamp", root =>
+    {
+        int order = UiKit.Layer.Menu + 30;
+        root.AddComponent(new MenuCamp());
+        UiKit.Panel(root, "WindowCamp", 16, 184, 288, 114, order);
+        UiKit.Label(root, "CampTitle", DungeonTexts.get("button_camp", UiKit.Language(root.Scene)), 160, 286, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
+        const float w = 86, h = 34, row1 = 236, row2 = 194;
+        UiKit.Button(root, "button_charcheck", "buttonCharcheck", "button_charcheck", 25, row1, w, h, order);
+        UiKit.Button(root, "button_bag", "buttonBag", "button_bag", 117, row1, w, h, order);
+        UiKit.Button(root, "button_skilluse", "buttonSkill", "button_skilluse", 209, row1, w, h, order);
+        UiKit.Button(root, "button_eventitem", "buttonEventitem", "button_eventitem", 25, row2, w, h, order);
+        UiKit.Button(root, "button_back", "buttonBack", "button_back", 209, row2, w, h, order);
+        var keys = KeyButtons.On(root, "button_back");
+        keys.extra[Key.D1] = "button_charcheck";
+        keys.extra[Key.D2] = "button_bag";
+        keys.extra[Key.D3] = "button_skilluse";
+        keys.extra[Key.D4] = "button_eventitem";
+    });
+}

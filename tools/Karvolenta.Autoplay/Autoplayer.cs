@@ -1,0 +1,487 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Autoplay;
+
+/// <summary>What the autoplayer saw on its way: one row per place or guardian reached, and the whole run.</summary>
+public sealed class Milestone
+{
+    public string Name = "";
+    public long Frames;
+    public int Steps;
+    public string Levels = "";
+    public int Gold;
+    public int Won, Lost, Fled, InnVisits;
+}
+
+/// <summary>
+/// A patient player: registers a team of four, walks the floors room by room, exploring by what each room's
+/// arrows show and remembering the ways it has taken, touches what stands in a room once, lets battles run on
+/// auto and goes back to the inn when the team is worn. Seeded: the same seed plays the same game.
+/// </summary>
+public sealed class Autoplayer
+{
+    public readonly Player P;
+    public readonly List<Milestone> Milestones = new();
+    /// <summary>After every fight: when, the team's mean level and the gold.</summary>
+    public readonly List<(long Frames, double MeanLevel, int Gold)> Samples = new();
+    private readonly List<(int Dungeon, bool Won)> fights = new();
+
+    public IEnumerable<(int Dungeon, int Won, int Lost)> FightsByDungeon() =>
+        fights.GroupBy(f => f.Dungeon).OrderBy(g => g.Key).Select(g => (g.Key, g.Count(f => f.Won), g.Count(f => !f.Won)));
+    public readonly TextWriter Log;
+    public int Steps, Won, Lost, Fled, InnVisits;
+    public bool Verbose;
+    /// <summary>Screenshot lines at each milestone in the recorded script (for the replay in the window).</summary>
+    public string? ShotsDir;
+    /// <summary>End the run at the first guardian met, with a screenshot of it and of the fight it starts.</summary>
+    public bool StopAtFirstGuardian;
+    private int shotNo;
+
+    private void Shot(string what)
+    {
+        if (ShotsDir != null) P.Shot($"{ShotsDir}/autoplay-{++shotNo:00}-{what}.png");
+    }
+
+    private gmScript Gm => P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+
+    public Autoplayer(long seed, TextWriter? log = null, string? assetsDir = null)
+    {
+        P = new Player(seed, assetsDir);
+        Log = log ?? TextWriter.Null;
+    }
+
+    // ---- what the screen shows ---------------------------------------------------------------------------
+
+    /// <summary>Where the party marker of the map stands: dungeon, floor, row, column.</summary>
+    private (int D, int F, int R, int C) Place
+    {
+        get
+        {
+            var p = Gm.playerData?.placeData;
+            return p == null || p.Count < 4 ? (-1, 0, 0, 0) : (p[0], p[1], p[2], p[3]);
+        }
+    }
+
+    private string Code => P.Codes;
+    private bool InDungeonMenu => P.Shows("MenuDungeon") && Code.StartsWith("Dgn") && Code.Length == 3;
+
+    private int GoldShown => Gm.playerData?.money ?? 0;
+
+    private string LevelsShown => string.Join("/", (Gm.playerData?.teamData ?? new()).Where(c => c != null).Select(c => c.lv));
+
+    public void Mark(string name, bool shot = true)
+    {
+        var m = new Milestone
+        {
+            Name = name, Frames = P.Frames, Steps = Steps, Levels = LevelsShown, Gold = GoldShown,
+            Won = Won, Lost = Lost, Fled = Fled, InnVisits = InnVisits,
+        };
+        Milestones.Add(m);
+        if (shot) Shot(name.Replace(' ', '-').Replace(",", ""));
+        Log.WriteLine($"{name}: frame {m.Frames}, {m.Steps} steps, levels {m.Levels}, {m.Gold} gold, fights {Won}/{Lost}/{Fled}");
+    }
+
+    /// <summary>The team panel's HP texts ("now/max"): weak when anyone is down or the team is below 40 %.</summary>
+    private bool TeamWeak()
+    {
+        int now = 0, max = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var t = P.TextOf("CharHp" + i);
+            if (string.IsNullOrEmpty(t)) continue;
+            var parts = t.Split('/');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int h) || !int.TryParse(parts[1], out int m)) continue;
+            if (h <= 0) return true;
+            now += h; max += m;
+        }
+        return max > 0 && now * 10 < max * 4;
+    }
+
+    // ---- the town ----------------------------------------------------------------------------------------
+
+    private static readonly (string Name, bool Female, int Job, bool Front)[] Team =
+    {
+        ("Alda", false, 0, true), ("Bren", true, 1, true), ("Cyra", true, 7, false), ("Dain", false, 6, false),
+    };
+
+    public void StartToTown()
+    {
+        P.UntilOrFail(() => Code.EndsWith("Wtc") && P.Shows("StartLogo"), "the title's start prompt", 2400);
+        P.Tap("StartLogo");
+        P.UntilOrFail(() => Code == "Twn" && P.Shows("MenuTown"), "the town", 2400);
+        P.Wait(30);
+        Mark("town");
+    }
+
+    public void RegisterTeam()
+    {
+        P.Tap("button_guild");
+        P.UntilOrFail(() => P.Shows("MenuGuild"), "the guild");
+        P.Wait(3);
+        foreach (var (name, female, job, _) in Team)
+        {
+            P.Tap("button_entry");
+            P.UntilOrFail(() => P.Shows("MenuName"), "the name screen");
+            P.Wait(2);
+            P.Type(name);
+            P.Wait(1);
+            P.Tap(female ? "button_female" : "button_male");
+            P.UntilOrFail(() => P.Shows("MenuJob"), "the job screen");
+            P.Wait(2);
+            P.Tap("button_job" + job.ToString("00"));
+            P.Wait(1);
+            P.Tap("button_check");
+            P.UntilOrFail(() => P.Shows("MenuGuild") && !P.Shows("MenuJob"), "the guild after a registration");
+            P.Wait(3);
+        }
+        P.Tap("button_teamedit");
+        P.UntilOrFail(() => P.Shows("MenuTeam"), "the team screen");
+        P.Wait(3);
+        for (int slot = 0; slot < Team.Length; slot++)
+        {
+            P.Tap("list" + slot);
+            P.UntilOrFail(() => P.Shows("MenuList"), "the roster list");
+            P.Wait(2);
+            P.Tap("list0");
+            P.Wait(2);
+            P.Tap(Team[slot].Front ? "button_front" : "button_back");
+            P.UntilOrFail(() => P.Shows("MenuTeam") && !P.Shows("MenuList"), "the team after a choice");
+            P.Wait(3);
+        }
+        BackToTown();
+        Mark("team");
+    }
+
+    private void BackToTown()
+    {
+        for (int i = 0; i < 6 && Code != "Twn"; i++)
+        {
+            P.Key(Key.Escape);
+            P.Wait(4);
+        }
+        P.UntilOrFail(() => Code == "Twn" && P.Shows("MenuTown"), "the town");
+        P.Wait(3);
+    }
+
+    /// <summary>The clinic first: whoever is down (or ailing) is cured while the purse allows.</summary>
+    public void VisitClinic()
+    {
+        P.Tap("button_clinic");
+        P.UntilOrFail(() => P.Shows("MenuClinic"), "the clinic");
+        P.Wait(3);
+        P.Tap("button_cure");
+        P.Until(() => P.Shows("MenuList"), 120);
+        P.Wait(3);
+        if (Verbose) Log.WriteLine($"  clinic: codes {Code}, list {P.Shows("MenuList")}, entry0 \"{P.Scene.Find("list0")?.FindInChildren("name")?.UiText?.Text}\", line \"{P.Scene.Find("win_text")?.FindInChildren("text0")?.UiText?.Text}\"");
+        for (int i = 0; i < 4 && P.Shows("MenuList"); i++)
+        {
+            // only those the list prices: the others need nothing
+            string price = P.Scene.Find("list" + i)?.FindInChildren("price")?.UiText?.Text ?? "";
+            if (price == "" || price == "0" || !P.TryTap("list" + i)) continue;
+            P.Wait(4);
+            if (Verbose) Log.WriteLine($"  clinic tap: codes {Code}, line \"{P.Scene.Find("win_text")?.FindInChildren("text0")?.UiText?.Text}\"");
+        }
+        if (P.Shows("MenuList")) { P.TryTap("button_cancel"); P.Wait(4); }
+        BackToTown();
+    }
+
+    public void StayAtInn()
+    {
+        VisitClinic();
+        P.Tap("button_inn");
+        P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
+        P.Wait(3);
+        P.Tap("button_stay");
+        InnVisits++;
+        // The stay plays its shift; a level-up list may follow, closed like any list.
+        P.Until(() => P.Shows("MenuList") || (P.Shows("MenuInn") && Gm.shiftmode == 0 && Gm.isCommand), 1800);
+        P.Wait(10);
+        if (P.Shows("MenuList")) { P.TryTap("button_cancel"); P.Wait(10); }
+        P.Until(() => P.Shows("MenuInn") && Gm.isCommand, 1200);
+        BackToTown();
+    }
+
+    private sealed class FinishedException : Exception { }
+
+    public void GoToField()
+    {
+        P.Tap("button_entrance");
+        P.UntilOrFail(() => P.Shows("button_sougen"), "the gate");
+        P.Wait(3);
+        P.Tap("button_sougen");
+        P.UntilOrFail(() => InDungeonMenu, "the field", 2400);
+        Mark(Milestones.Any(m => m.Name == "field") ? "back in the field" : "field", shot: !Milestones.Any(m => m.Name == "field"));
+    }
+
+    // ---- the dungeon -------------------------------------------------------------------------------------
+
+    private static readonly string[] ArrowNames = { "ButtonUp", "ButtonRight", "ButtonDown", "ButtonLeft" };
+
+    /// <summary>What the bot has learnt of a room: its open ways (from the arrows shown) and where they led.</summary>
+    private sealed class Room
+    {
+        public readonly bool[] Open = new bool[4];
+        public readonly (int D, int F, int R, int C)?[] Leads = new (int, int, int, int)?[4];
+        public readonly HashSet<string> Touched = new();
+        public readonly HashSet<string> Things = new();
+        public readonly int[] Refused = new int[4];
+        public bool Seen;
+    }
+
+    private readonly Dictionary<(int D, int F, int R, int C), Room> rooms = new();
+    private static readonly (int, int, int, int) TownPlace = (-1, 0, 0, 0);
+    /// <summary>The end of a way this stretch does not take (beyond where the team should go yet).</summary>
+    private static readonly (int, int, int, int) Closed = (-2, 0, 0, 0);
+
+    private Room RoomAt((int, int, int, int) p)
+    {
+        if (!rooms.TryGetValue(p, out var r)) rooms[p] = r = new Room();
+        return r;
+    }
+
+    private static (int, int, int, int) Neighbour((int D, int F, int R, int C) p, int dir) => dir switch
+    {
+        0 => (p.D, p.F, p.R - 1, p.C),
+        1 => (p.D, p.F, p.R, p.C + 1),
+        2 => (p.D, p.F, p.R + 1, p.C),
+        _ => (p.D, p.F, p.R, p.C - 1),
+    };
+
+    /// <summary>The touchable things in the room now, by name.</summary>
+    private List<SceneObject> RoomObjects()
+    {
+        var found = new List<SceneObject>();
+        foreach (var o in P.Scene.Objects)
+        {
+            if (o.IsGoing || !o.ActiveInHierarchy || o.Touch is not { Enabled: true }) continue;
+            if (o.GetComponent<eventScript>() == null) continue;
+            found.Add(o);
+        }
+        return found;
+    }
+
+    /// <summary>Waits until the team stands in a quiet room with the dungeon menu, seeing fights and messages through.</summary>
+    private void Settle(int maxFrames = 20000)
+    {
+        long start = P.Frames;
+        int quiet = 0;
+        while (P.Frames - start < maxFrames)
+        {
+            if (InDungeonMenu && Gm.isCommand && Gm.shiftmode == 0) return;
+            if (Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand) return;
+            if (P.Shows("UIDialog"))
+            {
+                if (!P.TryTap("buttonOk") && !P.TryTap("buttonYes")) P.Wait(1);
+                continue;
+            }
+            if (Code.StartsWith("Btl")) { Fight(); continue; }
+            if (P.Shows("MenuList") && Gm.isCommand) { Lists(); continue; }
+            if (P.Shows("Alert") && P.TryTap("veil")) { P.Wait(3); continue; }
+            // A text that waits for a touch, a closing window: Enter as a player would press it.
+            if (++quiet % 120 == 0) P.Key(Key.Enter); else P.Wait(1);
+        }
+        var shown = P.Scene.Objects.Where(o => o.Parent == null && o.ActiveInHierarchy && !o.IsGoing).Select(o => o.Name);
+        throw new StuckException($"no quiet room after {maxFrames} frames; codes \"{Code}\", isCommand {Gm.isCommand}, shift {Gm.shiftmode}; on screen: {string.Join(", ", shown)}");
+    }
+
+    private int listTaps;
+
+    /// <summary>A chest's lists: the first fit member opens it, every item is taken that fits, then back.</summary>
+    private void Lists()
+    {
+        string code = Code;
+        if (code.EndsWith("Rmc"))
+        {
+            for (int i = 0; i < 4 && Code == code; i++) { P.TryTap("list" + i); P.Wait(3); }
+            if (Code == code) { P.TryTap("button_cancel"); P.Wait(3); }
+            return;
+        }
+        if (code.EndsWith("Cim") && listTaps++ < 12 && P.TryTap("list0")) { P.Wait(3); return; }
+        listTaps = 0;
+        if (!P.TryTap("button_cancel")) P.Key(Key.Escape);
+        P.Wait(3);
+    }
+
+    /// <summary>Lets the battle run on auto; counts how it ended by where the team is afterwards.</summary>
+    private void Fight()
+    {
+        long start = P.Frames;
+        int dungeon = Place.D;
+        bool autoTapped = false;
+        while (Code.StartsWith("Btl"))
+        {
+            if (P.Frames - start > 60 * 60 * 10) throw new StuckException("a battle ran ten minutes");
+            var auto = P.Scene.Find("button_auto");
+            if (!autoTapped && auto != null && !Gm.isauto && Gm.isCommand) { P.TryTap("button_auto"); autoTapped = true; continue; }
+            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
+            P.Wait(5);
+        }
+        P.Until(() => Gm.shiftmode == 0, 2400);
+        P.Wait(5);
+        bool lost = Code == "Twn" || Code.StartsWith("Ttl");
+        if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}"); }
+        else Won++;
+        fights.Add((dungeon, !lost));
+        var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
+        Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown));
+    }
+
+    /// <summary>
+    /// Walks until the goal holds: touches what is new in each room, then takes the nearest way it has not
+    /// taken (breadth-first over the rooms it knows). Back in town after a lost fight it rests and comes back.
+    /// </summary>
+    public bool Explore(Func<(int D, int F, int R, int C), bool> goal, Func<int, bool> allowed, long maxFrames)
+    {
+        long start = P.Frames;
+        while (P.Frames - start < maxFrames)
+        {
+            Settle();
+            if (Code == "Twn")
+            {
+                StayAtInn();
+                // What was touched before is worth another try now that the team has rested.
+                foreach (var r in rooms.Values) r.Touched.Clear();
+                GoToField();
+                continue;
+            }
+            var here = Place;
+            if (goal(here)) return true;
+            if (!allowed(here.D) && lastMove is { } back)
+            {
+                // Too far for this team yet: the way is closed to it and it steps back.
+                RoomAt(back.From).Leads[back.Dir] = Closed;
+                Log.WriteLine($"  {here} is beyond this stretch: back");
+                P.Tap(ArrowNames[(back.Dir + 2) % 4]);
+                Steps++;
+                P.Wait(2);
+                lastMove = null;
+                continue;
+            }
+            var room = RoomAt(here);
+            for (int d = 0; d < 4; d++)
+            {
+                var a = P.Scene.Find(ArrowNames[d]);
+                room.Open[d] = a != null && a.ActiveInHierarchy && a.UiImage is { Visible: true };
+            }
+            room.Seen = true;
+
+            // A thing is known by its name and its look: a gate that opened is a new thing to touch.
+            static string Key(SceneObject o) => o.Name + "|" + (o.Sprite?.Picture?.GetHashCode() ?? 0);
+            var things = RoomObjects();
+            room.Things.Clear();
+            foreach (var o in things) room.Things.Add(Key(o));
+            var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)));
+            if (obj != null)
+            {
+                room.Touched.Add(Key(obj));
+                Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
+                bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
+                if (guardian && StopAtFirstGuardian)
+                {
+                    Mark("first guardian");
+                    P.Tap(obj.Name);
+                    P.Wait(90);
+                    Shot("guardian-fight");
+                    throw new FinishedException();
+                }
+                if (P.TryTap(obj.Name)) { P.Wait(20); continue; }
+            }
+
+            bool weak = TeamWeak();
+            if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
+            int dir = weak ? WayTo(here, to => to == TownPlace) : -1;
+            if (dir < 0) dir = NextWay(here);
+            // Everything walked: back to a thing not touched since the last rest (a guardian to try again).
+            if (dir < 0) dir = WayTo(here, to => rooms.TryGetValue(to, out var r) && r.Things.Any(t => !r.Touched.Contains(t)));
+            if (dir < 0)
+            {
+                var left = rooms.Where(kv => kv.Value.Things.Any(t => !kv.Value.Touched.Contains(t))).Select(kv => kv.Key.ToString());
+                throw new StuckException($"nowhere left to go at {here} (open {string.Join(",", room.Open)}, leads {string.Join(",", room.Leads)}); untouched things at {string.Join(" ", left)}");
+            }
+            lastMove = (here, dir);
+            P.Tap(ArrowNames[dir]);
+            Steps++;
+            P.Wait(2);
+            int fights = Lost;
+            Settle();
+            // A way out to the town is known from then on and not taken again to explore.
+            if (Code == "Twn") { if (Lost == fights) room.Leads[dir] = TownPlace; continue; }
+            if (Place == here)
+            {
+                // The step did not happen (the way refused it): after a few tries the way counts as closed.
+                if (++room.Refused[dir] >= 3) room.Leads[dir] = Closed;
+                Log.WriteLine($"  the way {ArrowNames[dir]} from {here} did not move the team (codes {Code})");
+                continue;
+            }
+            room.Leads[dir] = Place;
+        }
+        return false;
+    }
+
+    private ((int D, int F, int R, int C) From, int Dir)? lastMove;
+
+    /// <summary>The first arrow on the shortest known path to a way whose end the test accepts.</summary>
+    private int WayTo((int D, int F, int R, int C) from, Func<(int, int, int, int), bool> end)
+    {
+        var firstDir = new Dictionary<(int, int, int, int), int> { [from] = -1 };
+        var queue = new Queue<(int, int, int, int)>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            var r = RoomAt(p);
+            for (int d = 0; d < 4; d++)
+            {
+                if (!r.Open[d] || r.Leads[d] is not { } to) continue;
+                int via = firstDir[p] < 0 ? d : firstDir[p];
+                if (end(to)) return via;
+                if (to == TownPlace || to == Closed || firstDir.ContainsKey(to)) continue;
+                firstDir[to] = via;
+                queue.Enqueue(to);
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The first arrow on the shortest known path to a way not yet taken.</summary>
+    private int NextWay((int D, int F, int R, int C) from)
+    {
+        var firstDir = new Dictionary<(int, int, int, int), int> { [from] = -1 };
+        var queue = new Queue<(int, int, int, int)>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            var r = RoomAt(p);
+            if (!r.Seen) continue;
+            for (int d = 0; d < 4; d++)
+            {
+                if (!r.Open[d]) continue;
+                var to = r.Leads[d];
+                int via = firstDir[p] < 0 ? d : firstDir[p];
+                if (to == null) return via; // a way never taken
+                if (to.Value == TownPlace || to.Value == Closed || firstDir.ContainsKey(to.Value)) continue;
+                if (!RoomAt(to.Value).Seen) return via;
+                firstDir[to.Value] = via;
+                queue.Enqueue(to.Value);
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>A new game to the first dungeon's entrance floor: the short stretch the tests play.</summary>
+    public void PlayToFirstFloor(long maxFrames = 400_000)
+    {
+        try { PlayToFirstFloorOrStop(maxFrames); }
+        catch (FinishedException) { }
+    }
+
+    private void PlayToFirstFloorOrStop(long maxFrames)
+    {
+        StartToTown();
+        RegisterTeam();
+        GoToField();
+        if (!Explore(p => p.D == 1, d => d <= 1, maxFrames)) throw new StuckException("the first dungeon was not reached");
+        Mark("dungeon 1, floor 1");
+    }
+}

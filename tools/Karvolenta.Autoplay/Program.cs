@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Karvolenta.Autoplay;
+
+// The autoplayer: `dotnet run -c Release --project tools/Karvolenta.Autoplay -- [--seed N] [--script FILE]`.
+// Plays a new game headless through the real screens as far as it gets and prints what it met on the way;
+// --script writes the inputs it gave as a play script to watch the same game in the window
+// (`--seed N --data-dir EMPTY_FOLDER --play-script FILE`).
+long seed = 1;
+string? scriptFile = null, shots = null;
+bool firstGuardian = false;
+string? reportDir = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--seed" && i + 1 < args.Length && long.TryParse(args[++i], out var s)) seed = s;
+    else if (args[i] == "--script" && i + 1 < args.Length) scriptFile = args[++i];
+    else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+    else if (args[i] == "--to-first-guardian") firstGuardian = true;
+    else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--report DIR]"); return 2; }
+}
+var clock = Stopwatch.StartNew();
+var bot = new Autoplayer(seed, Console.Out)
+{
+    Verbose = Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1", ShotsDir = shots, StopAtFirstGuardian = firstGuardian,
+};
+int code = 0;
+try { bot.PlayToFirstFloor(); }
+catch (StuckException e) { Console.WriteLine("stuck: " + e.Message); code = 1; }
+Console.WriteLine($"seed {seed}: {bot.P.Frames} frames, {bot.Steps} steps, {clock.Elapsed.TotalSeconds:0.0} s");
+if (reportDir != null)
+{
+    Directory.CreateDirectory(reportDir);
+    File.WriteAllText(Path.Combine(reportDir, $"autoplay-{seed}.md"), Report.Markdown(bot, clock.Elapsed.TotalSeconds));
+    Report.Plots(bot, reportDir);
+    Console.WriteLine("report: " + reportDir);
+}
+if (scriptFile != null)
+{
+    File.WriteAllLines(scriptFile, bot.P.Script.Prepend($"# autoplay seed {seed}: replay with --seed {seed} on an empty data folder").Append("quit"));
+    Console.WriteLine("script: " + scriptFile);
+}
+return code;
