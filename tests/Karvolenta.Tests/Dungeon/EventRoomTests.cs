@@ -170,6 +170,34 @@ public class EventRoomTests
     }
 
     [Fact]
+    public void The_gate_leads_into_the_another_world_and_its_stairs_to_the_next_level()
+    {
+        var s = At(0, 0, 19, 3, setup: pd => pd.eventflg[11] = 1);
+        // Back to the town and out through the gate's another-world button.
+        s.Walk(19, 3);
+        s.Gm.windowMode = "Twn";
+        s.Gm.ShiftScreen(s.Gm.dungeonScreens(), 1, new[] { s.Gm.townPrefab }, 1, "", new[] { s.Gm.menuTown }, 0, "", new[] { s.Menu }, false, false);
+        Assert.True(s.D.RunUntil(() => s.Scene.Find("MenuTown") != null && s.Gm.shiftmode == 0, 300));
+        s.D.RunFrames(5);
+        s.D.Tap("button_entrance");
+        Assert.True(s.D.RunUntil(() => s.Scene.Find("button_ijigen") != null, 120), "the gate has no way to the another world");
+        s.D.Tap("button_ijigen");
+        Assert.True(s.D.RunUntil(() => s.Ready() && s.Pd.placeData[0] == 50, 600), "the another world did not open");
+        Assert.Equal((1, 1), (s.Pd.ijigenlevel, s.Pd.ijigenmaxlevel));
+        Assert.Null(s.Scene.Find("Town"));
+        // The level's own chests were made as its dungeon opened.
+        var chests = s.Pd.dungeonChest.Where(c => c != null).ToList();
+        Assert.InRange(chests.Count, 1, 2);
+        Assert.All(chests, c => Assert.InRange(c.place[2], 5, 9));
+
+        s.Walk(s.Pd.ijigenstep[0], s.Pd.ijigenstep[1]);
+        s.Touch("ijigen_step");
+        Assert.True(s.D.RunUntil(() => s.Ready() && s.Pd.ijigenlevel == 2, 600), "the stairs did not lead on");
+        Assert.Equal((2, 2), (s.Pd.ijigenlevel, s.Pd.ijigenmaxlevel));
+        Assert.Equal(50, s.Pd.placeData[0]);
+    }
+
+    [Fact]
     public void No_red_chest_stands_on_a_cell_the_room_table_takes()
     {
         var s = At(1, 0, 1, 16);
