@@ -225,6 +225,8 @@ public sealed class Autoplayer
         public readonly HashSet<string> Touched = new();
         public readonly HashSet<string> Things = new();
         public readonly int[] Refused = new int[4];
+        /// <summary>Things whose touch took the team elsewhere (stairs, gates, ladders): where to.</summary>
+        public readonly Dictionary<string, (int D, int F, int R, int C)> Portals = new();
         public bool Seen;
     }
 
@@ -232,6 +234,16 @@ public sealed class Autoplayer
     private static readonly (int, int, int, int) TownPlace = (-1, 0, 0, 0);
     /// <summary>The end of a way this stretch does not take (beyond where the team should go yet).</summary>
     private static readonly (int, int, int, int) Closed = (-2, 0, 0, 0);
+    /// <summary>The end of a way that refused the team (a guardian in it, a broken stair): tried again later.</summary>
+    private static readonly (int, int, int, int) Barred = (-3, 0, 0, 0);
+
+    /// <summary>After a rest or a guardian beaten the barred ways are worth another try.</summary>
+    private void Unbar()
+    {
+        foreach (var r in rooms.Values)
+            for (int d = 0; d < 4; d++)
+                if (r.Leads[d] == Barred) { r.Leads[d] = null; r.Refused[d] = 0; }
+    }
 
     private Room RoomAt((int, int, int, int) p)
     {
@@ -260,6 +272,13 @@ public sealed class Autoplayer
         return found;
     }
 
+    /// <summary>After a way is taken: the menu goes away while the team moves (a refused way keeps it).</summary>
+    private void Leave()
+    {
+        var menu = P.Scene.Find("MenuDungeon");
+        P.Until(() => menu == null || menu.IsGoing || !menu.ActiveInHierarchy || Gm.shiftmode != 0 || !Code.StartsWith("Dgn"), 90);
+    }
+
     /// <summary>Waits until the team stands in a quiet room with the dungeon menu, seeing fights and messages through.</summary>
     private void Settle(int maxFrames = 20000)
     {
@@ -267,7 +286,13 @@ public sealed class Autoplayer
         int quiet = 0;
         while (P.Frames - start < maxFrames)
         {
-            if (InDungeonMenu && Gm.isCommand && Gm.shiftmode == 0) return;
+            // a menu just made has not started yet (its arrows are set when it starts): give it two frames
+            if (InDungeonMenu && Gm.isCommand && Gm.shiftmode == 0)
+            {
+                P.Wait(2);
+                if (InDungeonMenu && Gm.isCommand && Gm.shiftmode == 0) return;
+                continue;
+            }
             if (Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand) return;
             if (P.Shows("UIDialog"))
             {
@@ -341,10 +366,18 @@ public sealed class Autoplayer
                 StayAtInn();
                 // What was touched before is worth another try now that the team has rested.
                 foreach (var r in rooms.Values) r.Touched.Clear();
+                Unbar();
                 GoToField();
                 continue;
             }
             var here = Place;
+            if (floorsSeen.Add((here.D, here.F)) && here.D >= 0) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
+            if (pendingGuardian is { } g && Lost == g.Lost && Code.StartsWith("Dgn"))
+            {
+                Mark($"guardian beaten at {g.At}", shot: false);
+                Unbar();
+            }
+            pendingGuardian = null;
             if (goal(here)) return true;
             if (!allowed(here.D) && lastMove is { } back)
             {
@@ -370,12 +403,13 @@ public sealed class Autoplayer
             var things = RoomObjects();
             room.Things.Clear();
             foreach (var o in things) room.Things.Add(Key(o));
-            var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)));
+            var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)) && !room.Portals.ContainsKey(Key(o)));
             if (obj != null)
             {
                 room.Touched.Add(Key(obj));
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
+                if (guardian) pendingGuardian = (here, Lost);
                 if (guardian && StopAtFirstGuardian)
                 {
                     Mark("first guardian");
@@ -384,32 +418,57 @@ public sealed class Autoplayer
                     Shot("guardian-fight");
                     throw new FinishedException();
                 }
-                if (P.TryTap(obj.Name)) { P.Wait(20); continue; }
+                if (P.TryTap(obj.Name))
+                {
+                    Leave();
+                    Settle();
+                    if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; }
+                    continue;
+                }
             }
 
             bool weak = TeamWeak();
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
-            int dir = weak ? WayTo(here, to => to == TownPlace) : -1;
-            if (dir < 0) dir = NextWay(here);
+            var way = weak ? WayTo(here, to => to == TownPlace) : null;
+            way ??= NextWay(here);
             // Everything walked: back to a thing not touched since the last rest (a guardian to try again).
-            if (dir < 0) dir = WayTo(here, to => rooms.TryGetValue(to, out var r) && r.Things.Any(t => !r.Touched.Contains(t)));
+            way ??= WayTo(here, to => rooms.TryGetValue(to, out var r) && r.Things.Any(t => !r.Touched.Contains(t) && !r.Portals.ContainsKey(t)));
+            if (way is { Portal: { } portal })
+            {
+                var thing = things.FirstOrDefault(o => Key(o) == portal);
+                if (thing != null && P.TryTap(thing.Name))
+                {
+                    Steps++;
+                    Leave();
+                    Settle();
+                    if (Code.StartsWith("Dgn") && Place != here) room.Portals[portal] = Place;
+                    else room.Portals.Remove(portal);
+                    continue;
+                }
+                room.Portals.Remove(portal);
+                continue;
+            }
+            int dir = way?.Dir ?? -1;
             if (dir < 0)
             {
                 var left = rooms.Where(kv => kv.Value.Things.Any(t => !kv.Value.Touched.Contains(t))).Select(kv => kv.Key.ToString());
-                throw new StuckException($"nowhere left to go at {here} (open {string.Join(",", room.Open)}, leads {string.Join(",", room.Leads)}); untouched things at {string.Join(" ", left)}");
+                int reach = 0;
+                WayTo(here, to => { reach++; return false; });
+                var gate = RoomAt(here);
+                throw new StuckException($"reachable ways {reach}; this room's portals {string.Join(",", gate.Portals.Select(kv => kv.Key + "->" + kv.Value))} open {string.Join(",", gate.Open)} leads {string.Join(",", gate.Leads)}; nowhere left to go at {here} (open {string.Join(",", room.Open)}, leads {string.Join(",", room.Leads)}); untouched things at {string.Join(" ", left)}");
             }
             lastMove = (here, dir);
             P.Tap(ArrowNames[dir]);
             Steps++;
-            P.Wait(2);
             int fights = Lost;
+            Leave();
             Settle();
             // A way out to the town is known from then on and not taken again to explore.
             if (Code == "Twn") { if (Lost == fights) room.Leads[dir] = TownPlace; continue; }
             if (Place == here)
             {
                 // The step did not happen (the way refused it): after a few tries the way counts as closed.
-                if (++room.Refused[dir] >= 3) room.Leads[dir] = Closed;
+                if (++room.Refused[dir] >= 3) room.Leads[dir] = Barred;
                 Log.WriteLine($"  the way {ArrowNames[dir]} from {here} did not move the team (codes {Code})");
                 continue;
             }
@@ -419,34 +478,45 @@ public sealed class Autoplayer
     }
 
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
+    private readonly HashSet<(int, int)> floorsSeen = new();
+    private ((int D, int F, int R, int C) At, int Lost)? pendingGuardian;
 
-    /// <summary>The first arrow on the shortest known path to a way whose end the test accepts.</summary>
-    private int WayTo((int D, int F, int R, int C) from, Func<(int, int, int, int), bool> end)
+    /// <summary>One way out of a room: an arrow, or a thing to touch that leads elsewhere.</summary>
+    private sealed record Way(int Dir, string? Portal);
+
+    private static IEnumerable<(Way Way, (int, int, int, int)? To)> WaysOf(Room r)
     {
-        var firstDir = new Dictionary<(int, int, int, int), int> { [from] = -1 };
+        for (int d = 0; d < 4; d++)
+            if (r.Open[d]) yield return (new Way(d, null), r.Leads[d]);
+        foreach (var (key, to) in r.Portals) yield return (new Way(-1, key), to);
+    }
+
+    /// <summary>The first way on the shortest known path to a way whose end the test accepts.</summary>
+    private Way? WayTo((int D, int F, int R, int C) from, Func<(int, int, int, int), bool> end)
+    {
+        var first = new Dictionary<(int, int, int, int), Way?> { [from] = null };
         var queue = new Queue<(int, int, int, int)>();
         queue.Enqueue(from);
         while (queue.Count > 0)
         {
             var p = queue.Dequeue();
-            var r = RoomAt(p);
-            for (int d = 0; d < 4; d++)
+            foreach (var (way, to) in WaysOf(RoomAt(p)))
             {
-                if (!r.Open[d] || r.Leads[d] is not { } to) continue;
-                int via = firstDir[p] < 0 ? d : firstDir[p];
-                if (end(to)) return via;
-                if (to == TownPlace || to == Closed || firstDir.ContainsKey(to)) continue;
-                firstDir[to] = via;
-                queue.Enqueue(to);
+                if (to is not { } t) continue;
+                var via = first[p] ?? way;
+                if (end(t)) return via;
+                if (t == TownPlace || t == Closed || t == Barred || first.ContainsKey(t)) continue;
+                first[t] = via;
+                queue.Enqueue(t);
             }
         }
-        return -1;
+        return null;
     }
 
-    /// <summary>The first arrow on the shortest known path to a way not yet taken.</summary>
-    private int NextWay((int D, int F, int R, int C) from)
+    /// <summary>The first way on the shortest known path to a way not yet taken.</summary>
+    private Way? NextWay((int D, int F, int R, int C) from)
     {
-        var firstDir = new Dictionary<(int, int, int, int), int> { [from] = -1 };
+        var first = new Dictionary<(int, int, int, int), Way?> { [from] = null };
         var queue = new Queue<(int, int, int, int)>();
         queue.Enqueue(from);
         while (queue.Count > 0)
@@ -454,19 +524,18 @@ public sealed class Autoplayer
             var p = queue.Dequeue();
             var r = RoomAt(p);
             if (!r.Seen) continue;
-            for (int d = 0; d < 4; d++)
+            foreach (var (way, to) in WaysOf(r))
             {
-                if (!r.Open[d]) continue;
-                var to = r.Leads[d];
-                int via = firstDir[p] < 0 ? d : firstDir[p];
+                var via = first[p] ?? way;
                 if (to == null) return via; // a way never taken
-                if (to.Value == TownPlace || to.Value == Closed || firstDir.ContainsKey(to.Value)) continue;
-                if (!RoomAt(to.Value).Seen) return via;
-                firstDir[to.Value] = via;
-                queue.Enqueue(to.Value);
+                var t = to.Value;
+                if (t == TownPlace || t == Closed || t == Barred || first.ContainsKey(t)) continue;
+                if (!RoomAt(t).Seen) return via;
+                first[t] = via;
+                queue.Enqueue(t);
             }
         }
-        return -1;
+        return null;
     }
 
     /// <summary>A new game to the first dungeon's entrance floor: the short stretch the tests play.</summary>
@@ -475,6 +544,25 @@ public sealed class Autoplayer
         try { PlayToFirstFloorOrStop(maxFrames); }
         catch (FinishedException) { }
     }
+
+    /// <summary>
+    /// As far as the story goes: the field and then each dungeon in turn, a dungeon opening to the bot once
+    /// the one before it has been walked (the field and the first dungeon from the start).
+    /// </summary>
+    public void PlayOn(long maxFrames)
+    {
+        try
+        {
+            StartToTown();
+            RegisterTeam();
+            GoToField();
+            Explore(_ => false, d => d <= MaxDungeon, maxFrames);
+        }
+        catch (FinishedException) { }
+    }
+
+    /// <summary>The deepest dungeon the bot may walk into now.</summary>
+    public int MaxDungeon = 1;
 
     private void PlayToFirstFloorOrStop(long maxFrames)
     {

@@ -9,12 +9,14 @@ long seed = 1;
 string? scriptFile = null, shots = null;
 bool firstGuardian = false;
 string? reportDir = null;
+long playOn = 0;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seed" && i + 1 < args.Length && long.TryParse(args[++i], out var s)) seed = s;
     else if (args[i] == "--script" && i + 1 < args.Length) scriptFile = args[++i];
     else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
     else if (args[i] == "--to-first-guardian") firstGuardian = true;
+    else if (args[i] == "--play-on" && i + 1 < args.Length && long.TryParse(args[++i], out var po)) playOn = po;
     else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
     else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--report DIR]"); return 2; }
 }
@@ -24,7 +26,7 @@ var bot = new Autoplayer(seed, Console.Out)
     Verbose = Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1", ShotsDir = shots, StopAtFirstGuardian = firstGuardian,
 };
 int code = 0;
-try { bot.PlayToFirstFloor(); }
+try { if (playOn > 0) bot.PlayOn(playOn); else bot.PlayToFirstFloor(); }
 catch (StuckException e) { Console.WriteLine("stuck: " + e.Message); code = 1; }
 Console.WriteLine($"seed {seed}: {bot.P.Frames} frames, {bot.Steps} steps, {clock.Elapsed.TotalSeconds:0.0} s");
 if (reportDir != null)
