@@ -146,6 +146,19 @@ public class EventRoomTests
     }
 
     [Fact]
+    public void Backing_out_of_the_opener_list_brings_the_dungeon_music_and_menu_back_with_the_chest_untouched()
+    {
+        var s = ByTrappedChest(3);
+        s.Touch("chest_red");
+        Assert.Equal("Sounds/bgm/chest", s.Audio.CurrentMusic);
+        s.D.Tap("button_cancel");
+        Assert.True(s.D.RunUntil(s.Ready, 120), "the dungeon menu did not come back");
+        Assert.Equal("Dgn", s.Gm.windowMode);
+        Assert.Equal("Sounds/bgm/dungeon1", s.Audio.CurrentMusic);
+        Assert.Equal(3, s.Pd.dungeonChest[0].trap);
+    }
+
+    [Fact]
     public void A_mimic_starts_its_battle_instead_of_the_contents()
     {
         var s = ByTrappedChest(5);
