@@ -148,7 +148,7 @@ public class SaveTests
 
         Assert.Equal(4321, gm.playerData.money);
         Assert.False(gm.isPlayerdataDamaged);
-        Assert.Equal("playerdata.damaged.20261223-073005", gm.damagedKey);
+        Assert.Equal("playerdata-damaged-20261223-073005", gm.damagedKey);
         Assert.Equal(damaged, store.Get(gm.damagedKey));
         Assert.Equal(2, gm.saveNotice.Count);
         Assert.Contains("ひとつ前", gm.saveNotice[0]);
@@ -169,7 +169,8 @@ public class SaveTests
         Assert.Contains("Start a new game?", gm.saveNotice[1]);
         Assert.Contains("新しくゲーム", gm.saveNotice[0]);
         gm.SavePlayerdata();
-        Assert.Equal(damaged, store.Get("playerdata"));
+        // The damaged text is under its own name now, and nothing took its place.
+        Assert.False(store.Has("playerdata"));
         string kept = gm.damagedKey;
         Assert.Equal(damaged, store.Get(kept));
 
@@ -192,14 +193,14 @@ public class SaveTests
         gm.LoadPlayerdata();
         gm.LoadPlayerdata(); // asked twice: still one copy of each
         Assert.True(gm.isPlayerdataDamaged);
-        Assert.Equal("playerdata.damaged.20260102-030400", gm.damagedKey);
-        Assert.Equal("playerdata.prev.damaged.20260102-030401", gm.damagedPreviousKey);
+        Assert.Equal("playerdata-damaged-20260102-030400", gm.damagedKey);
+        Assert.Equal("playerdata-prev-damaged-20260102-030401", gm.damagedPreviousKey);
 
         gm.startNewGameAfterDamage();
         gm.SavePlayerdata(); // the store's generations now hold only the new game
         Assert.Equal("newer damage", store.Get(gm.damagedKey));
         Assert.Equal("older damage", store.Get(gm.damagedPreviousKey));
-        Assert.False(store.Has("playerdata.damaged.20260102-030402"));
+        Assert.False(store.Has("playerdata-damaged-20260102-030402"));
     }
 
     /// <summary>A store that cannot take new keys (a full disk, say): the damaged text cannot be kept aside.</summary>
@@ -263,7 +264,7 @@ public class SaveTests
         var question = gm.saveNotice;
         gm.LoadPlayerdata(); // the player said no, then pressed start again
         Assert.Equal(kept, gm.damagedKey);
-        Assert.False(store.Has("playerdata.damaged.20260102-030401"));
+        Assert.False(store.Has("playerdata-damaged-20260102-030401"));
         Assert.Equal(question, gm.saveNotice);
         Assert.True(gm.isPlayerdataDamaged);
     }
@@ -305,7 +306,7 @@ public class SaveTests
         Assert.False(gm.isnewgame);
         Assert.Equal(withPrevious, gm.systemData.sound);
         Assert.Equal(withPrevious ? 0 : 1, gm.systemData.language);
-        Assert.StartsWith("systemdata.damaged.", gm.damagedKey);
+        Assert.StartsWith("systemdata-damaged-", gm.damagedKey);
         Assert.Equal("{\"version\":", store.Get(gm.damagedKey));
         Assert.Equal(2, gm.saveNotice.Count);
         Assert.NotNull(RecordJson.Read<SystemData>(store.Get("systemdata")));
