@@ -154,6 +154,21 @@ public class ChestOpeningTests
     }
 
     [Fact]
+    public void A_trap_without_an_action_of_its_own_still_lets_the_contents_open()
+    {
+        var (w, chest, _, _) = TouchRedChest(40, 1000);
+        w.D.Tap("list1");
+        var chestMenu = w.Scene.Find("MenuChest").GetComponent<MenuChest>();
+        Assert.True(w.D.RunUntil(() => chestMenu.count == MenuChest.TryFrame, 300));
+        w.Random.Script(999);
+        w.D.Step();
+        Assert.Equal("chestng", w.Effects.Last());
+        Assert.Equal(0, chest.trap);
+        Assert.True(w.D.RunUntil(() => w.Gm.windowMode == "DgnCim", 200), "the contents did not open");
+        Assert.True(w.Gm.isCommand);
+    }
+
+    [Fact]
     public void A_trap_that_goes_off_names_itself_and_leaves_the_chest_untrapped()
     {
         var (w, chest, thief, knight) = TouchRedChest(2, 1000);
