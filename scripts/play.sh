@@ -9,5 +9,8 @@ if [[ "$sdks" != 10.* && "$sdks" != *$'\n'10.* ]]; then
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 bash scripts/setup-system.sh || echo "note: system packages could not be installed"
-dotnet build src/Karvolenta.Desktop -c Release -nologo -v q
-exec dotnet src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll --assets "$PWD/assets" "$@"
+# ReadyToRun: compiled ahead, so the first frame does not wait for the JIT (build/ is not kept in git).
+rid=$(dotnet --info 2>/dev/null | awk '/RID:/ {print $2; exit}')
+dotnet publish src/Karvolenta.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false \
+  -p:PublishReadyToRun=true -o build/play -nologo -v q
+exec dotnet build/play/Karvolenta.Desktop.dll --assets "$PWD/assets" "$@"

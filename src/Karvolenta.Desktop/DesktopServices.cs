@@ -21,7 +21,8 @@ internal static class DesktopServices
         else audio = new SilentAudio();
 
         // With an explicit data folder the key stays inside it, so a test or a portable copy is self-contained.
-        string keyPath = opt.DataDir != null ? Path.Combine(dataDir, "credentials.key") : FileCredentialStore.DefaultKeyPath();
+        // Without a home folder for the key it stays in the data folder too.
+        string keyPath = (opt.DataDir != null ? null : FileCredentialStore.DefaultKeyPath()) ?? Path.Combine(dataDir, "credentials.key");
         long seed = opt.Seed ?? DateTime.UtcNow.Ticks;
         return new GameServices
         {

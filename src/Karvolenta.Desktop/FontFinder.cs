@@ -1,9 +1,11 @@
-using System.Diagnostics;
 using SkiaSharp;
 
 namespace Karvolenta.Desktop;
 
-/// <summary>Finds a font that has Japanese: the --font file, fontconfig's choice for :lang=ja, or the usual files.</summary>
+/// <summary>
+/// Finds a font that has Japanese: the --font file, the system's choice for Japanese (asked in process
+/// through Skia's font manager, fontconfig on Linux: no process is started), or the usual files.
+/// </summary>
 public static class FontFinder
 {
     public const string Probe = "あア漢字";
@@ -36,9 +38,12 @@ public static class FontFinder
                 ? $"the font {fontFile} has no Japanese characters; they are drawn with {other.FamilyName}"
                 : $"the font {fontFile} has no Japanese characters and no installed font has them; Japanese texts will show boxes");
         }
-        foreach (var (file, index) in FromFontconfig().Concat(KnownFiles.Select(f => (f, 0))))
+        var chosen = SystemJapanese();
+        if (chosen != null && Covers(chosen)) return (chosen, true, null);
+        chosen?.Dispose();
+        foreach (var file in KnownFiles)
         {
-            var tf = Open(file, index);
+            var tf = Open(file, 0);
             if (tf != null && Covers(tf)) return (tf, true, null);
             tf?.Dispose();
         }
@@ -63,23 +68,10 @@ public static class FontFinder
         catch { return null; }
     }
 
-    private static IEnumerable<(string, int)> FromFontconfig()
+    /// <summary>The font the system picks for Japanese text, as fontconfig's ":lang=ja" would; null when there is none.</summary>
+    public static SKTypeface? SystemJapanese()
     {
-        string output;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}\\n%{index}\\n");
-            psi.ArgumentList.Add(":lang=ja");
-            using var p = Process.Start(psi);
-            if (p == null) yield break;
-            output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { } yield break; }
-        }
-        catch { yield break; }
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (lines.Length >= 1)
-            yield return (lines[0].Trim(), lines.Length >= 2 && int.TryParse(lines[1].Trim(), out var i) ? i : 0);
+        try { return SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, new[] { "ja" }, 'あ'); }
+        catch { return null; }
     }
 }

@@ -61,12 +61,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public float LineHeight(int pixelSize) => Metrics(pixelSize).LineHeight;
 
-    public float LineWidth(string line, int pixelSize)
-    {
-        float w = 0;
-        foreach (var r in (line ?? "").EnumerateRunes()) w += Get(pixelSize, r.Value).Advance;
-        return w;
-    }
+    public float LineWidth(string line, int pixelSize) => LineWidth((line ?? "").AsSpan(), pixelSize);
 
     private SKTypeface? FaceFor(int cp)
     {
@@ -191,17 +186,18 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     public void Draw(string text, int size, float x, float top, TextAlignment align, float lineSpacing, Raylib_cs.Color tint, float scale = 1f)
     {
         if (string.IsNullOrEmpty(text) || tint.A == 0) return;
-        var lines = Lines(text);
         var (asc, _, lh) = Metrics(size);
+        // Lines are walked in place (no split, no arrays): a frame of text makes no garbage.
         float blockW = 0;
-        var widths = new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++) { widths[i] = LineWidth(lines[i], size); blockW = Math.Max(blockW, widths[i]); }
+        for (int at = 0; NextLine(text, ref at, out var line);) blockW = Math.Max(blockW, LineWidth(line, size));
         Flush();
-        for (int i = 0; i < lines.Length; i++)
+        int i = 0;
+        for (int at = 0; NextLine(text, ref at, out var line); i++)
         {
-            float pen = x + (align == TextAlignment.Center ? (blockW - widths[i]) / 2 : align == TextAlignment.Right ? blockW - widths[i] : 0) * scale;
+            float lineW = align == TextAlignment.Left ? 0 : LineWidth(line, size);
+            float pen = x + (align == TextAlignment.Center ? (blockW - lineW) / 2 : align == TextAlignment.Right ? blockW - lineW : 0) * scale;
             float baseline = top + (i * lh * lineSpacing + asc) * scale;
-            foreach (var r in lines[i].EnumerateRunes())
+            foreach (var r in line.EnumerateRunes())
             {
                 var g = Get(size, r.Value);
                 if (g.Page >= 0 && pages[g.Page].HasTexture)
@@ -216,14 +212,43 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public static string[] Lines(string text) => (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
 
+    /// <summary>
+    /// The line of <paramref name="text"/> that starts at <paramref name="at"/> (a break is "\r\n", "\r" or "\n"),
+    /// moving <paramref name="at"/> past it; false when no line is left. An empty text is one empty line, as
+    /// a text that ends in a break ends in an empty line.
+    /// </summary>
+    public static bool NextLine(string text, ref int at, out ReadOnlySpan<char> line)
+    {
+        text ??= "";
+        if (at > text.Length) { line = default; return false; }
+        var rest = text.AsSpan(at);
+        int cut = rest.IndexOfAny('\r', '\n');
+        if (cut < 0)
+        {
+            line = rest;
+            at = text.Length + 1;
+            return true;
+        }
+        line = rest[..cut];
+        at += cut + (rest[cut] == '\r' && cut + 1 < rest.Length && rest[cut + 1] == '\n' ? 2 : 1);
+        return true;
+    }
+
+    public float LineWidth(ReadOnlySpan<char> line, int pixelSize)
+    {
+        float w = 0;
+        foreach (var r in line.EnumerateRunes()) w += Get(pixelSize, r.Value).Advance;
+        return w;
+    }
+
     /// <summary>Width and height of a block of lines.</summary>
     public (float W, float H) MeasureBlock(string text, int size, float lineSpacing)
     {
-        var lines = Lines(text);
         float w = 0;
-        foreach (var l in lines) w = Math.Max(w, LineWidth(l, size));
+        int count = 0;
+        for (int at = 0; NextLine(text, ref at, out var line); count++) w = Math.Max(w, LineWidth(line, size));
         var (_, _, lh) = Metrics(size);
-        return (w, lh * lineSpacing * (lines.Length - 1) + lh);
+        return (w, lh * lineSpacing * (count - 1) + lh);
     }
 
     public void Dispose()

@@ -95,10 +95,14 @@ internal sealed class InputSampler
         if (edges.Count < MaxQueued) edges.Enqueue((isDown, x, y));
     }
 
-    /// <summary>The input of the next frame; what it hands over is cleared.</summary>
+    // One object for every frame: the scene copies what it needs, so a frame of input makes no garbage.
+    private readonly InputState next = new();
+
+    /// <summary>The input of the next frame (valid until the next call); what it hands over is cleared.</summary>
     public InputState Take()
     {
-        var i = new InputState { PointerX = x, PointerY = y };
+        var i = next;
+        i.Reset(x, y);
         if (edges.Count > 0)
         {
             var e = edges.Dequeue();
@@ -110,7 +114,7 @@ internal sealed class InputSampler
         i.PointerHeld = heldDelivered;
         foreach (var k in keys) i.KeysPressed.Add(k);
         keys.Clear();
-        i.TypedText = typed.ToString();
+        i.TypedText = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
         return i;
     }

@@ -98,9 +98,14 @@ public sealed class Options
                     o.Speed = speed;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Bad(a, "needs a count of at least 1", out error);
+                {
+                    string? v = Value();
+                    if (v == null || v.Length == 0 || !v.All(char.IsAsciiDigit)) return Bad(a, "needs a count of frames", out error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Bad(a, $"needs a count from 1 to {int.MaxValue}", out error);
                     o.Frames = frames;
                     break;
+                }
                 default:
                     error = $"unknown argument \"{a}\"";
                     return null;
@@ -120,15 +125,25 @@ public sealed class Options
         return null;
     }
 
-    /// <summary>$XDG_DATA_HOME/karvolenta, else ~/.local/share/karvolenta (the platform's app-data folder off Linux).</summary>
-    public static string DefaultDataDir()
+    /// <summary>$XDG_DATA_HOME/karvolenta, else ~/.local/share/karvolenta (the platform's app-data folder off Linux);
+    /// null when there is no home folder to put it in (the saves never land in whatever folder the game was started from).</summary>
+    public static string? DefaultDataDir() => DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+
+    /// <param name="home">The home folder, or the app-data folder when <paramref name="appData"/>.</param>
+    public static string? DefaultDataDir(string? xdgDataHome, string? home, bool appData = false)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "karvolenta");
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Karvolenta");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "karvolenta");
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "karvolenta");
+        // "/" is what a user without a home gets: not a place for saves either.
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || Path.GetFullPath(home) == Path.GetPathRoot(Path.GetFullPath(home))) return null;
+        return appData ? Path.Combine(home, "Karvolenta") : Path.Combine(home, ".local", "share", "karvolenta");
     }
+
+    /// <summary>Why there is no default data folder.</summary>
+    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set to one); pass --data-dir with a folder you can write to";
 
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";

@@ -30,7 +30,13 @@ public static class Program
         }
         Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
-        try { dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir()); }
+        string? chosen = opt.DataDir ?? Options.DefaultDataDir();
+        if (chosen == null)
+        {
+            Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
+            return 1;
+        }
+        try { dataDir = Path.GetFullPath(chosen); }
         catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
         var problem = DataFolder.Prepare(dataDir);
         if (problem != null)
@@ -74,7 +80,7 @@ internal sealed class DesktopApp : IDisposable
         this.opt = opt;
         this.clock = clock;
         window = !opt.Headless;
-        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir());
+        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir() ?? throw new InvalidOperationException(Options.NoHomeFolder));
         Directory.CreateDirectory(dataDir);
         log = new ConsoleDevLog(Path.Combine(dataDir, "karvolenta.log"), opt.Verbose);
     }
@@ -166,6 +172,8 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var sampler = new InputSampler();
+        InputState headlessInput = new(), scripted = new();
+        var stats = new FrameStats(300);
         var pace = Stopwatch.StartNew();
         double frameEnd = 0;
         long frames = 0;
@@ -189,16 +197,18 @@ internal sealed class DesktopApp : IDisposable
                 frameEnd = pace.Elapsed.TotalSeconds;
                 log.Log("restored: going on");
             }
+            stats.Begin();
             bool quit = false, stop = false;
-            InputState input = new(), player = input;
+            InputState input = headlessInput, player = headlessInput;
             // With --speed several game frames run to each drawn one; only the first takes the player's input.
             for (int tick = 0; tick < opt.Speed && !quit; tick++)
             {
-            input = window && tick == 0 ? sampler.Take() : new InputState();
+            input = window && tick == 0 ? sampler.Take() : headlessInput;
+            if (input == headlessInput) headlessInput.Reset(0, 0);
             if (tick == 0) player = input;
             if (runner != null && !runner.Done)
             {
-                var scripted = new InputState { PointerX = input.PointerX, PointerY = input.PointerY };
+                scripted.Reset(input.PointerX, input.PointerY);
                 var st = runner.BeforeTick(scripted);
                 if (st == PlayScriptStatus.Failed)
                 {
@@ -245,9 +255,12 @@ internal sealed class DesktopApp : IDisposable
             // The rest of the music renders in the background once the first screens have asked for theirs.
             if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
+            stats.End();
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
         }
 
+        log.Log(stats.Report());
+        if (opt.Verbose) Console.Error.WriteLine("karvolenta: " + stats.Report());
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
         if (window) NoteWindowPlace();

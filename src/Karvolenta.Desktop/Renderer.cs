@@ -74,8 +74,11 @@ public sealed class Renderer : IDisposable
         if (++frame % EvictAfterFrames == 0) Evict();
         Raylib.ClearBackground(RColor.Black);
         world.Clear(); screen.Clear(); cams.Clear();
-        foreach (var o in scene.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (o.Camera != null) cams.Add(o);
             if (o.Sprite is { Visible: true } || o.Text is { Visible: true }) world.Add(o);
@@ -85,6 +88,12 @@ public sealed class Renderer : IDisposable
         world.Sort(CompareWorld);
         screen.Sort((a, b) => ScreenOrder(a) != ScreenOrder(b) ? ScreenOrder(a).CompareTo(ScreenOrder(b)) : a.Serial.CompareTo(b.Serial));
 
+        // The screen is cleared once. A camera fills its viewport only when that shows: not when everything
+        // there is still the very colour it would fill with, nor under an opaque picture over the whole screen.
+        bool covered = CoveredByOpaquePicture(sw, sh);
+        RColor plain = RColor.Black;
+        bool isPlain = true;
+        FillsSkipped = 0;
         foreach (var camObj in cams)
         {
             var cam = camObj.Camera!;
@@ -92,13 +101,26 @@ public sealed class Renderer : IDisposable
             if (vw <= 0 || vh <= 0) continue;
             int sx = (int)MathF.Round(vx), sy = (int)MathF.Round(sh - vy - vh), swi = (int)MathF.Round(vw), shi = (int)MathF.Round(vh);
             Raylib.BeginScissorMode(sx, sy, swi, shi);
-            if (cam.Clear == CameraClear.SolidColor) Raylib.DrawRectangle(sx, sy, swi, shi, ToRaylib(cam.ClearColor));
+            if (cam.Clear == CameraClear.SolidColor)
+            {
+                var fill = ToRaylib(cam.ClearColor);
+                bool whole = sx <= 0 && sy <= 0 && sx + swi >= sw && sy + shi >= sh;
+                if (covered || (isPlain && fill.A == 255 && SameColour(fill, plain))) FillsSkipped++;
+                else
+                {
+                    Raylib.DrawRectangle(sx, sy, swi, shi, fill);
+                    // A fill of the whole screen leaves it plain again, in its colour.
+                    isPlain = whole && fill.A == 255;
+                    plain = fill;
+                }
+            }
             if (cam.DrawsWorld && cam.OrthographicSize > 0)
             {
                 float ppu = vh / (cam.OrthographicSize * 2);
                 var cp = camObj.WorldPosition;
                 var view = new View(vx + vw / 2 - cp.X * ppu, vy + vh / 2 - cp.Y * ppu, ppu, sh);
                 foreach (var o in world) DrawWorld(o, view);
+                if (world.Count > 0) isPlain = false;
             }
             Raylib.EndScissorMode();
         }
@@ -109,6 +131,24 @@ public sealed class Renderer : IDisposable
             if (o.UiText is { Visible: true } t) DrawUiText(t);
             if (o.TextField is { Visible: true } f) DrawField(f, scene.FrameCount);
         }
+    }
+
+    /// <summary>Camera fills left out in the last frame, because nothing of them would have shown.</summary>
+    public int FillsSkipped { get; private set; }
+
+    private static bool SameColour(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    // A screen picture drawn opaque over the whole logical screen hides every camera's fill.
+    private bool CoveredByOpaquePicture(int sw, int sh)
+    {
+        foreach (var o in screen)
+        {
+            if (o.UiImage is not { Visible: true } img || img.Picture is not { } pic || img.Color.A < 1f) continue;
+            float x0 = Math.Min(img.X, img.X + img.Width), x1 = Math.Max(img.X, img.X + img.Width);
+            float y0 = Math.Min(img.Y, img.Y + img.Height), y1 = Math.Max(img.Y, img.Y + img.Height);
+            if (x0 <= 0 && y0 <= 0 && x1 >= sw && y1 >= sh && pic.IsOpaque) return true;
+        }
+        return false;
     }
 
     private static int ScreenOrder(SceneObject o) => o.UiImage?.Order ?? o.UiText?.Order ?? o.TextField?.Order ?? 0;
@@ -191,8 +231,9 @@ public sealed class Renderer : IDisposable
         if (w < 0) { x += w; w = -w; }
         if (h < 0) { top += h; h = -h; }
         // Nine slices keep frames crisp: one design pixel per picture pixel at the border.
-        foreach (var (src, dst) in NineSlice(pic.Width, pic.Height, img.Slice, x, top, w, h, screenWidth / 320f))
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+        Span<(Rectangle Src, Rectangle Dst)> pieces = stackalloc (Rectangle, Rectangle)[9];
+        int n = NineSlice(pic.Width, pic.Height, img.Slice, x, top, w, h, screenWidth / 320f, pieces);
+        for (int i = 0; i < n; i++) Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0, tint);
     }
 
     /// <summary>
@@ -202,23 +243,31 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public static List<(Rectangle Src, Rectangle Dst)> NineSlice(int picW, int picH, int slice, float x, float top, float w, float h, float pixelScale)
     {
-        var pieces = new List<(Rectangle, Rectangle)>(9);
+        Span<(Rectangle, Rectangle)> buffer = stackalloc (Rectangle, Rectangle)[9];
+        int n = NineSlice(picW, picH, slice, x, top, w, h, pixelScale, buffer);
+        return new List<(Rectangle Src, Rectangle Dst)>(buffer[..n].ToArray());
+    }
+
+    /// <summary>As above, into nine places of <paramref name="pieces"/> (no garbage); the count of pieces.</summary>
+    public static int NineSlice(int picW, int picH, int slice, float x, float top, float w, float h, float pixelScale, Span<(Rectangle Src, Rectangle Dst)> pieces)
+    {
         if (slice <= 0 || slice * 2 >= picW || slice * 2 >= picH)
         {
-            pieces.Add((new Rectangle(0, 0, picW, picH), new Rectangle(x, top, w, h)));
-            return pieces;
+            pieces[0] = (new Rectangle(0, 0, picW, picH), new Rectangle(x, top, w, h));
+            return 1;
         }
         float b = Math.Min(slice * pixelScale, Math.Min(w, h) / 2);
-        float[] sx = { 0, slice, picW - slice, picW }, sy = { 0, slice, picH - slice, picH };
-        float[] dx = { x, x + b, x + w - b, x + w }, dy = { top, top + b, top + h - b, top + h };
+        Span<float> sx = stackalloc float[] { 0, slice, picW - slice, picW }, sy = stackalloc float[] { 0, slice, picH - slice, picH };
+        Span<float> dx = stackalloc float[] { x, x + b, x + w - b, x + w }, dy = stackalloc float[] { top, top + b, top + h - b, top + h };
+        int n = 0;
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 float dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
                 if (dw <= 0 || dh <= 0) continue;
-                pieces.Add((new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], dw, dh)));
+                pieces[n++] = (new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], dw, dh));
             }
-        return pieces;
+        return n;
     }
 
     private void DrawUiText(UiText t)

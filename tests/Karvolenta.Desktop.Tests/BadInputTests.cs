@@ -186,3 +186,32 @@ public class NoDisplayTests
         finally { try { Directory.Delete(data, true); } catch { } }
     }
 }
+
+public class NoHomeFolderTests
+{
+    // Saves never land silently in whatever folder the game was started from.
+    [Fact]
+    public void WithNoHomeFolderTheGameStopsWithTheReasonAndWritesNothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string cwd = Path.Combine(Path.GetTempPath(), "kv-nohome-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(cwd);
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd };
+            foreach (var a in new[] { WindowSmokeTests.Executable(), "--assets", RepoPaths.Assets, "--headless", "--frames", "5" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = "relative/home"; // what a broken login leaves: no folder to keep saves in
+            psi.Environment.Remove("XDG_DATA_HOME");
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the game did not end");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains("no home folder", err.Result);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
+        }
+        finally { try { Directory.Delete(cwd, true); } catch { } }
+    }
+}

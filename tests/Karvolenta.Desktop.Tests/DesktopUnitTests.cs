@@ -11,6 +11,7 @@ public class OptionsTests
     [Theory]
     [InlineData("--frames 0", "--frames needs a count")]
     [InlineData("--frames x", "--frames needs a count")]
+    [InlineData("--frames 99999999999", "--frames needs a count from 1 to 2147483647")]
     [InlineData("--lang fr", "--lang must be ja or en")]
     [InlineData("--lang", "--lang must be ja or en")]
     [InlineData("--seed", "--seed needs a whole number")]
@@ -28,6 +29,17 @@ public class OptionsTests
         Assert.Null(Options.Parse(args.Split(' '), out var error));
         Assert.StartsWith(reason, error);
     }
+
+    [Theory]
+    [InlineData("/xdg", "/home/a", "/xdg/karvolenta")]
+    [InlineData("", "/home/a", "/home/a/.local/share/karvolenta")]
+    [InlineData("relative/xdg", "/home/a", "/home/a/.local/share/karvolenta")]
+    [InlineData(null, "", null)]
+    [InlineData(null, null, null)]
+    [InlineData("relative/xdg", "relative/home", null)]
+    [InlineData(null, "/", null)]
+    public void WithoutAHomeFolderThereIsNoDefaultDataFolder(string? xdg, string? home, string? expected) =>
+        Assert.Equal(expected, Options.DefaultDataDir(xdg, home));
 
     [Fact]
     public void GoodArgumentsAreRead()
@@ -210,3 +222,25 @@ public class DesktopPrefsTests : IDisposable
         Assert.Equal((1f, 0f, false), (p.MusicVolume, p.EffectsVolume, p.HasWindowSize));
     }
 }
+
+public class FontFinderTests
+{
+    // The font is asked for in process; it is the one fontconfig's own tool names for Japanese.
+    [Fact]
+    public void TheSystemsJapaneseFontIsFoundInProcessAsFontconfigWouldChooseIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("%{family[0]}"); psi.ArgumentList.Add(":lang=ja");
+        string expected;
+        try { using var p = System.Diagnostics.Process.Start(psi)!; expected = p.StandardOutput.ReadToEnd().Trim(); p.WaitForExit(); }
+        catch (System.ComponentModel.Win32Exception) { return; } // no fontconfig tools on this machine
+        using var tf = FontFinder.SystemJapanese();
+        Assert.NotNull(tf);
+        Assert.Equal(expected, tf!.FamilyName);
+        var (found, japanese, _) = FontFinder.Find(null);
+        Assert.True(japanese);
+        Assert.Equal(expected, found.FamilyName);
+    }
+}
+

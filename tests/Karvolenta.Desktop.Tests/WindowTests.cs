@@ -162,6 +162,18 @@ public class WindowSmokeTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "data", "store")));
     }
 
+    /// <summary>The whole frame in the window (input, logic, drawing, pacing) makes no garbage while the player idles.</summary>
+    [WindowFact]
+    public void IdleFramesInTheWindowAllocateNothing()
+    {
+        string script = Path.Combine(dir, "idle.txt");
+        File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
+        var (code, _, err) = RunGame(true, "--lang", "en", "--play-script", script);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        string line = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log")).Single(l => l.Contains("frames: the last"));
+        Assert.Contains("the last 299 frames allocated 0 bytes", line);
+    }
+
     private static SKColor Pixel(string png, int x, int y)
     {
         using var bmp = SKBitmap.Decode(png);

@@ -244,6 +244,22 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void AFailedLineIsQuotedWithItsControlBytesEscapedAndCutWhenLong()
+    {
+        var (d, _) = Build();
+        string? control = d.RunScript(new[] { "tap a\u001b[2Jb\u0007" }, () => "Ttl", shot: null);
+        Assert.NotNull(control);
+        Assert.DoesNotContain(control!, c => char.IsControl(c));
+        Assert.StartsWith("play-script line 1: \"tap a\\u001b[2Jb\\u0007\": ", control);
+
+        string huge = "tap " + new string('x', 10_000_000);
+        string? cut = d.RunScript(new[] { huge }, () => "Ttl", shot: null);
+        Assert.NotNull(cut);
+        Assert.True(cut!.Length < 600, $"the message is {cut.Length} characters");
+        Assert.Contains("(10000004 characters)", cut);
+    }
+
+    [Fact]
     public void EachTestFlowSeesItsOwnWindowCodeHook()
     {
         var seen = new string[2];

@@ -6,7 +6,9 @@ using Karvolenta.Platform.Services;
 // With no verb: the engine's tick (an empty scene and 500 objects, median and p99) and the list page.
 // `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `action`: the action
 // object's frames (ActionBench.cs); `town`: the town's lists with a full bag and storage and an inn stay
-// (TownBench.cs); `dungeon`: a room built on arrival and a frame of the slide (DungeonBench.cs); `all`: everything.
+// (TownBench.cs); `dungeon`: a room built on arrival and a frame of the slide (DungeonBench.cs); `window`: start,
+// frame and memory against a bare Raylib window (WindowBench.cs); `events`: the red chests of a trip and an
+// another-world level (EventBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
@@ -16,6 +18,12 @@ if (args.Contains("dungeon"))
 {
     DungeonBench.Run();
     return;
+}
+
+// `window`: the desktop game beside a bare Raylib window in the same run (WindowBench.cs; needs a display).
+if (args.Length > 0 && (args[0] == "window" || args[0] == "bare-window"))
+{
+    Environment.Exit(WindowBench.Main(args));
 }
 
 if (args.Contains("save") || args.Contains("all"))
@@ -61,6 +69,12 @@ if (args.Contains("town"))
     return;
 }
 
+if (args.Contains("events"))
+{
+    EventBench.Run();
+    return;
+}
+
 if (args.Contains("game"))
 {
     GameBench.Run();
@@ -89,6 +103,7 @@ if (args.Contains("all"))
     GameBench.Run();
     ActionBench.Run();
     DungeonBench.Run();
+    EventBench.Run();
 }
 
 static double TimeFind(Scene s)

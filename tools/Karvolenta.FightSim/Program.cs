@@ -36,6 +36,8 @@ sealed class FightSim
     private readonly int cap;
     private readonly List<double> frameTimes = new();
     private readonly List<double> fightTimes = new();
+    private readonly List<long> frameBytes = new();
+    private long idleBytes;
     private readonly List<string> failures = new();
     private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
 
@@ -55,6 +57,11 @@ sealed class FightSim
     public int Run(int fightsPerZone)
     {
         var fights = new List<Fight>();
+        // What a frame costs with no battle on the screen, for comparison.
+        for (int i = 0; i < 200; i++) driver.Step();
+        long idle0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) driver.Step();
+        idleBytes = (GC.GetAllocatedBytesForCurrentThread() - idle0) / 1000;
         var total = Stopwatch.StartNew();
         for (int d = 0; d < DataBase.dungeonenemyData.Count; d++)
         {
@@ -87,6 +94,7 @@ sealed class FightSim
                 if (r != null) fights.Add(r with { Dungeon = 50 });
             }
         total.Stop();
+        menuFrames();
 
         Console.WriteLine($"{fights.Count} auto battles in {total.Elapsed.TotalSeconds:0.0} s, frame cap {cap}");
         Console.WriteLine();
@@ -102,7 +110,10 @@ sealed class FightSim
                 $"{medFrames} ({medFrames / 60.0:0.0}) | {(won.Count == 0 ? 0 : won.Average(x => x.Gold)):0.0} | {(won.Count == 0 ? 0 : won.Average(x => x.Exp)):0.0} |");
         }
         Console.WriteLine();
+        Console.WriteLine($"battle frame waiting on the menu: median {pct(menuTimes, 0.5) * 1000:0.0} us, p99 {pct(menuTimes, 0.99) * 1000:0.0} us");
         Console.WriteLine($"battle frame logic: median {pct(frameTimes, 0.5) * 1000:0.0} us, p99 {pct(frameTimes, 0.99) * 1000:0.0} us, max {frameTimes.DefaultIfEmpty(0).Max():0.00} ms over {frameTimes.Count} frames");
+        var quiet = frameBytes.OrderBy(b => b).ToList();
+        Console.WriteLine($"allocated per battle frame: median {quiet[quiet.Count / 2]} B, p99 {quiet[Math.Min(quiet.Count - 1, (int)(0.99 * quiet.Count))]} B; a frame without a battle {idleBytes} B (the driver's input and the engine's per-component calls)");
         Console.WriteLine($"whole auto battle: median {pct(fightTimes, 0.5):0.00} ms, p99 {pct(fightTimes, 0.99):0.00} ms");
         if (failures.Count == 0)
         {
@@ -112,6 +123,32 @@ sealed class FightSim
         Console.WriteLine($"{failures.Count} FAILURES:");
         foreach (var f in failures.Take(40)) Console.WriteLine("  " + f);
         return 1;
+    }
+
+    private readonly List<double> menuTimes = new();
+
+    /// <summary>Frames of a fight waiting on the battle menu (balloons, finger, marker), without auto battle.</summary>
+    private void menuFrames()
+    {
+        var pd = new PlayerData();
+        pd.initData();
+        pd.placeData = new List<int> { 1, 2, 10, 10 };
+        gm.playerData = pd;
+        buildTeam(pd, 20, pd.placeData);
+        pd.teamData[1].status[3] = 9;
+        var btl = driver.Scene.Instantiate(gm.battlePrefab).GetComponent<btlScript>()!;
+        btl.setBattle(null, -1);
+        int guard = 0;
+        while (driver.Scene.Find("MenuBattle") == null && guard++ < 20000 && !btl.iswin && !btl.islost) driver.Step();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 5000; i++)
+        {
+            sw.Restart();
+            driver.Step();
+            sw.Stop();
+            menuTimes.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        cleanUp();
     }
 
     private static int median(IEnumerable<int> values)
@@ -157,9 +194,11 @@ sealed class FightSim
                     cleanUp();
                     return null;
                 }
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 driver.Step();
                 sw.Stop();
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 string? bad = checkHp(pd);
                 if (bad != null)

@@ -68,4 +68,12 @@ public sealed class InputState
         KeysPressed.Clear();
         TypedText = "";
     }
+
+    /// <summary>Back to nothing pressed or held at the given point, so one object can serve every frame.</summary>
+    public void Reset(float x, float y)
+    {
+        ClearEdges();
+        PointerHeld = false;
+        PointerX = x; PointerY = y;
+    }
 }

@@ -34,6 +34,23 @@ public sealed class Picture
     /// <summary>Call after changing <see cref="Pixels"/> so the renderer uploads again.</summary>
     public void MarkChanged() => Version++;
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>True when every pixel is fully opaque (worked out once per version).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion == Version) return opaque;
+            opaque = Pixels.Length > 0;
+            foreach (uint p in Pixels)
+                if (p >> 24 != 0xFF) { opaque = false; break; }
+            opaqueVersion = Version;
+            return opaque;
+        }
+    }
+
     public static uint Rgba(byte r, byte g, byte b, byte a = 255) => (uint)(r | g << 8 | b << 16 | a << 24);
 }
 

@@ -143,7 +143,7 @@ public sealed class Scene
             {
                 if (c.Destroyed || c.GameObject.IsDestroyed || c.Started) continue;
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, Phase.Start, null);
             }
         }
 
@@ -155,7 +155,7 @@ public sealed class Scene
             if (!c.Started || c.Destroyed || !c.Enabled) continue;
             var o = c.GameObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            Guard(c, "Update", c.Update);
+            Guard(c, Phase.Update, null);
         }
 
         int rc = routines.Count;
@@ -165,7 +165,7 @@ public sealed class Scene
             if (r.Finished) continue;
             if (r.Owner.Destroyed || r.Owner.GameObject.IsDestroyed) { r.Finished = true; continue; }
             if (!r.Owner.GameObject.ActiveInHierarchy) continue;
-            if (!Guard(r.Owner, "a routine", r.Resume)) r.Finished = true;
+            if (!Guard(r.Owner, Phase.Routine, r)) r.Finished = true;
         }
         routines.RemoveAll(r => r.Finished);
 
@@ -182,21 +182,37 @@ public sealed class Scene
         Services?.Audio?.Update();
     }
 
-    private bool Guard(Component c, string what, Action act)
+    private enum Phase { Start, Update, Routine, OnDestroy }
+
+    private static readonly string[] PhaseNames = { "Start", "Update", "a routine", "OnDestroy" };
+
+    // A switch, not a delegate: a tick builds no delegate per component (no garbage in a steady frame).
+    private static void Run(Component c, Phase phase, Routine? routine)
+    {
+        switch (phase)
+        {
+            case Phase.Start: c.Start(); break;
+            case Phase.Update: c.Update(); break;
+            case Phase.Routine: routine!.Resume(); break;
+            default: c.OnDestroy(); break;
+        }
+    }
+
+    private bool Guard(Component c, Phase phase, Routine? routine)
     {
         if (!CatchExceptions)
         {
-            act();
+            Run(c, phase, routine);
             return true;
         }
         try
         {
-            act();
+            Run(c, phase, routine);
             return true;
         }
         catch (Exception e)
         {
-            string key = $"{c.GetType().Name}.{what}: {e.GetType().Name}: {e.Message}";
+            string key = $"{c.GetType().Name}.{PhaseNames[(int)phase]}: {e.GetType().Name}: {e.Message}";
             // Each distinct fault once, so a fault in every frame does not flood the log.
             if (reported.Count < 1000 && reported.Add(key))
                 Services?.Log?.Error($"{key} (object \"{c.GameObject?.Name}\", frame {FrameCount})\n{e.StackTrace}");
@@ -224,7 +240,7 @@ public sealed class Scene
                     if (c.Destroyed) continue;
                     c.Destroyed = true;
                     gone.Add(c);
-                    Guard(c, "OnDestroy", c.OnDestroy);
+                    Guard(c, Phase.OnDestroy, null);
                 }
             }
         }

@@ -6,17 +6,36 @@ namespace Karvolenta.Platform.Services;
 /// only the newest pending value of a key is written. <see cref="Flush"/> waits until everything is on
 /// disk; <see cref="Dispose"/> flushes and stops the writer. The inner store keeps its crash safety, so
 /// a crash loses at most the writes still pending, never a whole record.
+/// <para>A write the disk refuses is not forgotten: reads go on seeing the game's value, it is counted in
+/// <see cref="FailedWrites"/> and it is tried again with the next write and at <see cref="WaitSaved"/>.
+/// What this store reports as saved (<see cref="SetNow"/>, <see cref="WaitSaved"/>, <see cref="MoveAside"/>)
+/// is what the inner store said was on its disk, never a value still in memory.</para>
 /// </summary>
 public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
 {
+    private enum Kind { Set, Delete, SetNow, MoveAside, MovePreviousAside }
+
+    private sealed class Op
+    {
+        public string Key = "";
+        public string? Value;
+        public Kind Kind;
+        /// <summary>The other key of a move aside.</summary>
+        public string? Other;
+        public bool Done, Ok;
+    }
+
     private readonly IKeyValueStore inner;
     private readonly IDevLog? log;
     private readonly object gate = new();
-    // Pending operations in order; a null value is a deletion.
-    private readonly List<(string Key, string? Value)> queue = new();
+    private readonly List<Op> queue = new();
+    // The newest value of a key not yet on disk (a null value is a deletion), queued or refused.
     private readonly Dictionary<string, string?> pending = new();
+    // Keys whose newest write the disk refused, waiting for another try.
+    private readonly HashSet<string> refused = new();
     private readonly Thread writer;
     private bool busy, stopping;
+    private int failedWrites;
 
     public BackgroundWriteStore(IKeyValueStore inner, IDevLog? log = null)
     {
@@ -25,6 +44,8 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
         writer = new Thread(Run) { IsBackground = true, Name = "store writer" };
         writer.Start();
     }
+
+    public int FailedWrites { get { lock (gate) return failedWrites; } }
 
     public string Get(string key)
     {
@@ -42,9 +63,25 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
         return inner.Has(key);
     }
 
-    public void Set(string key, string value) => Enqueue(key, value ?? "");
+    public StoreRead TryGet(string key, out string value, out string? error)
+    {
+        error = null;
+        value = "";
+        if (key == null) return StoreRead.Absent;
+        lock (gate)
+        {
+            if (pending.TryGetValue(key, out var v))
+            {
+                value = v ?? "";
+                return v == null ? StoreRead.Absent : StoreRead.Read;
+            }
+        }
+        return inner.TryGet(key, out value, out error);
+    }
 
-    public void Delete(string key) => Enqueue(key, null);
+    public void Set(string key, string value) => Enqueue(new Op { Key = key, Value = value ?? "", Kind = Kind.Set });
+
+    public void Delete(string key) => Enqueue(new Op { Key = key, Value = null, Kind = Kind.Delete });
 
     /// <summary>The previous generation only exists once pending writes are on disk.</summary>
     public string GetPrevious(string key)
@@ -53,19 +90,82 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
         return inner.GetPrevious(key);
     }
 
-    private void Enqueue(string key, string? value)
+    public StoreRead TryGetPrevious(string key, out string value, out string? error)
     {
-        if (key == null) return;
+        Flush();
+        return inner.TryGetPrevious(key, out value, out error);
+    }
+
+    public string NameOf(string key) => inner.NameOf(key);
+
+    // Takes effect for every write not yet begun: the inner store checks it under its own lock.
+    public void HoldPrevious(string key) => inner.HoldPrevious(key);
+
+    /// <summary>Writes behind everything queued and waits: true only when the inner store took it.</summary>
+    public bool SetNow(string key, string value) => Wait(new Op { Key = key, Value = value ?? "", Kind = Kind.SetNow });
+
+    public bool MoveAside(string key, string asideKey, bool previous) =>
+        Wait(new Op { Key = key, Other = asideKey, Kind = previous ? Kind.MovePreviousAside : Kind.MoveAside });
+
+    public bool WaitSaved()
+    {
+        lock (gate) Retry(null);
+        Flush();
+        lock (gate) return refused.Count == 0;
+    }
+
+    private bool Wait(Op op)
+    {
+        if (op.Key == null) return false;
+        if (op.Kind == Kind.MoveAside && op.Other == null) return false;
+        Enqueue(op);
         lock (gate)
         {
-            if (stopping) { Write(key, value); return; }
-            // A newer value of the same key replaces one that has not been written yet.
-            int last = queue.FindLastIndex(op => op.Key == key);
-            if (last >= 0 && last == queue.Count - 1 && value != null && queue[last].Value != null) queue[last] = (key, value);
-            else queue.Add((key, value));
-            pending[key] = value;
+            while (!op.Done && writer.IsAlive) Monitor.Wait(gate, 100);
+            return op.Done && op.Ok;
+        }
+    }
+
+    private void Enqueue(Op op)
+    {
+        if (op.Key == null) return;
+        lock (gate)
+        {
+            if (stopping || !writer.IsAlive)
+            {
+                Monitor.Exit(gate);
+                try { op.Ok = Write(op); }
+                finally { Monitor.Enter(gate); }
+                op.Done = true;
+                Settle(op);
+                return;
+            }
+            // A newer value of the same key replaces one that has not been written yet (only a plain
+            // write: a write someone waits for is written as it is).
+            var last = queue.Count > 0 ? queue[^1] : null;
+            if (op.Kind == Kind.Set && last != null && last.Kind == Kind.Set && last.Key == op.Key) last.Value = op.Value;
+            else queue.Add(op);
+            if (op.Kind is Kind.Set or Kind.Delete) { pending[op.Key] = op.Value; refused.Remove(op.Key); }
+            else if (op.Kind == Kind.MoveAside) { pending.Remove(op.Key); refused.Remove(op.Key); }
+            // The disk refused something earlier: this save tries it again (a newer value of the key replaces it).
+            Retry(op.Key);
             Monitor.PulseAll(gate);
         }
+    }
+
+    // Queues again the refused values (under the gate), but not one of the key just queued: a newer value
+    // replaces it, and a write through decides it when it is done.
+    private void Retry(string? except)
+    {
+        if (refused.Count == 0) return;
+        foreach (var key in refused.ToArray())
+        {
+            if (key == except) continue;
+            if (!pending.TryGetValue(key, out var v)) { refused.Remove(key); continue; }
+            if (queue.Exists(q => q.Key == key && q.Kind is Kind.Set or Kind.Delete)) continue;
+            queue.Add(new Op { Key = key, Value = v, Kind = v == null ? Kind.Delete : Kind.Set });
+        }
+        Monitor.PulseAll(gate);
     }
 
     public void Flush()
@@ -78,7 +178,7 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
     {
         while (true)
         {
-            (string Key, string? Value) op;
+            Op op;
             lock (gate)
             {
                 while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
@@ -87,32 +187,59 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
                 queue.RemoveAt(0);
                 busy = true;
             }
-            Write(op.Key, op.Value);
+            bool ok = Write(op);
             lock (gate)
             {
                 busy = false;
-                // Forget the pending value only when no newer operation on the key waits behind it.
-                if (!queue.Exists(q => q.Key == op.Key)) pending.Remove(op.Key);
+                op.Ok = ok;
+                op.Done = true;
+                Settle(op);
                 Monitor.PulseAll(gate);
             }
         }
     }
 
-    private void Write(string key, string? value)
+    // After a write was tried (under the gate): forget what is on disk, keep what the disk refused.
+    private void Settle(Op op)
+    {
+        if (!op.Ok) failedWrites++;
+        if (op.Kind is not (Kind.Set or Kind.Delete or Kind.SetNow)) return;
+        // A newer operation on the key waiting behind this one decides what the key holds.
+        if (queue.Exists(q => q.Key == op.Key && q.Kind is Kind.Set or Kind.Delete)) return;
+        if (op.Kind == Kind.SetNow)
+        {
+            // Written through, it replaces whatever older value waited; refused, it changes nothing.
+            if (op.Ok) { pending.Remove(op.Key); refused.Remove(op.Key); }
+            return;
+        }
+        if (!pending.TryGetValue(op.Key, out var v) || v != op.Value) return;
+        if (op.Ok) { pending.Remove(op.Key); refused.Remove(op.Key); }
+        else refused.Add(op.Key);
+    }
+
+    private bool Write(Op op)
     {
         try
         {
-            if (value == null) inner.Delete(key);
-            else inner.Set(key, value);
+            switch (op.Kind)
+            {
+                case Kind.Delete: inner.Delete(op.Key); return !inner.Has(op.Key);
+                case Kind.MoveAside: return inner.MoveAside(op.Key, op.Other!, false);
+                case Kind.MovePreviousAside: return inner.MoveAside(op.Key, op.Other!, true);
+                default: return inner.SetNow(op.Key, op.Value ?? "");
+            }
         }
         catch (Exception e)
         {
-            log?.Error($"store: writing \"{key}\" in the background failed: {e.Message}");
+            log?.Error($"store: writing \"{op.Key}\" in the background failed: {e.Message}");
+            return false;
         }
     }
 
     public void Dispose()
     {
+        // The last try of anything the disk refused.
+        lock (gate) Retry(null);
         lock (gate)
         {
             stopping = true;

@@ -28,14 +28,16 @@ public sealed class FileCredentialStore : ICredentialStore
         this.log = log;
     }
 
-    /// <summary>The key file of the current user: $XDG_CONFIG_HOME/karvolenta/credentials.key (or the platform's config folder).</summary>
-    public static string DefaultKeyPath()
+    /// <summary>The key file of the current user: $XDG_CONFIG_HOME/karvolenta/credentials.key (or the platform's
+    /// config folder); null when the user has no home folder to put it in.</summary>
+    public static string? DefaultKeyPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
             : OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
                 ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home ? Path.Combine(home, ".config") : "";
+        if (!Path.IsPathRooted(baseDir)) return null;
         return Path.Combine(baseDir, "karvolenta", "credentials.key");
     }
 
@@ -45,13 +47,20 @@ public sealed class FileCredentialStore : ICredentialStore
         lock (gate) return Load().TryGetValue(name, out var v) ? v : "";
     }
 
-    public void Set(string name, string secret)
+    public void Set(string name, string secret) => TrySet(name, secret);
+
+    /// <summary>Stores the secret; false (and the old one kept) when the encrypted file could not be written.</summary>
+    public bool TrySet(string name, string secret)
     {
-        if (name == null) return;
+        if (name == null) return false;
         lock (gate)
         {
-            Load()[name] = secret ?? "";
-            Save();
+            var all = Load();
+            bool had = all.TryGetValue(name, out var old);
+            all[name] = secret ?? "";
+            if (Save()) return true;
+            if (had) all[name] = old!; else all.Remove(name);
+            return false;
         }
     }
 
@@ -88,7 +97,7 @@ public sealed class FileCredentialStore : ICredentialStore
         return secrets;
     }
 
-    private void Save()
+    private bool Save()
     {
         try
         {
@@ -103,10 +112,12 @@ public sealed class FileCredentialStore : ICredentialStore
             string temp = dataPath + ".tmp";
             WriteOwnerOnly(temp, blob);
             File.Move(temp, dataPath, true);
+            return true;
         }
         catch (Exception e)
         {
             log?.Error($"credentials: saving failed: {e.Message}");
+            return false;
         }
     }
 

@@ -13,7 +13,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
 {
     private const string PrevSuffix = ".prev", TempSuffix = ".tmp";
     private static readonly UTF8Encoding Utf8 = new(false, false);
+    // A file that is not UTF-8 is not a text of this game: it is reported, never read with replacement characters.
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly Dictionary<string, string> cache = new();
+    private readonly HashSet<string> heldPrevious = new();
     private readonly object gate = new();
     private readonly IDevLog? log;
     private readonly IStoreFiles files;
@@ -59,11 +62,35 @@ public sealed class FileKeyValueStore : IKeyValueStore
         lock (gate)
         {
             if (cache.TryGetValue(key, out var v)) return v;
-            v = ReadFile(PathFor(key));
-            cache[key] = v;
+            // An unreadable file reads as "" here, but is not cached: TryGet tells it apart.
+            if (ReadFile(PathFor(key), out v, out _) != StoreRead.Unreadable) cache[key] = v;
             return v;
         }
     }
+
+    public StoreRead TryGet(string key, out string value, out string? error)
+    {
+        error = null;
+        value = "";
+        if (key == null) return StoreRead.Absent;
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var v)) { value = v; return StoreRead.Read; }
+            var r = ReadFile(PathFor(key), out value, out error);
+            if (r != StoreRead.Unreadable) cache[key] = value;
+            return r;
+        }
+    }
+
+    public StoreRead TryGetPrevious(string key, out string value, out string? error)
+    {
+        error = null;
+        value = "";
+        if (key == null) return StoreRead.Absent;
+        lock (gate) return ReadFile(PathFor(key) + PrevSuffix, out value, out error);
+    }
+
+    public string NameOf(string key) => FileNameFor(key);
 
     public bool Has(string key)
     {
@@ -75,11 +102,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    public string GetPrevious(string key) => key == null ? "" : ReadFile(PathFor(key) + PrevSuffix);
-
-    public void Set(string key, string value)
+    public string GetPrevious(string key)
     {
-        if (key == null) return;
+        TryGetPrevious(key, out var v, out _);
+        return v;
+    }
+
+    public void Set(string key, string value) => SetNow(key, value);
+
+    /// <summary>Writes the value through to the disk; false (and the old value kept) when the disk refused it.</summary>
+    public bool SetNow(string key, string value)
+    {
+        if (key == null) return false;
         value ??= "";
         lock (gate)
         {
@@ -87,14 +121,44 @@ public sealed class FileKeyValueStore : IKeyValueStore
             try
             {
                 files.WriteDurable(temp, Utf8.GetBytes(value));
-                if (files.FileExists(path)) KeepPrevious(path, prev);
+                if (files.FileExists(path) && !heldPrevious.Contains(key)) KeepPrevious(path, prev);
                 files.Replace(temp, path);
                 cache[key] = value;
+                return true;
             }
             catch (Exception e)
             {
                 log?.Error($"store: writing \"{key}\" failed: {e.Message}");
                 TryDelete(temp);
+                return false;
+            }
+        }
+    }
+
+    public void HoldPrevious(string key)
+    {
+        if (key == null) return;
+        lock (gate) heldPrevious.Add(key);
+    }
+
+    public bool MoveAside(string key, string asideKey, bool previous)
+    {
+        if (key == null || asideKey == null) return false;
+        lock (gate)
+        {
+            string from = PathFor(key) + (previous ? PrevSuffix : ""), to = PathFor(asideKey);
+            try
+            {
+                files.Rename(from, to);
+                if (previous) heldPrevious.Remove(key);
+                else cache.Remove(key);
+                cache.Remove(asideKey);
+                return true;
+            }
+            catch (Exception e)
+            {
+                log?.Error($"store: moving {Path.GetFileName(from)} to {Path.GetFileName(to)} failed: {e.Message}");
+                return false;
             }
         }
     }
@@ -130,22 +194,27 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private string ReadFile(string path)
+    private StoreRead ReadFile(string path, out string value, out string? error)
     {
+        value = "";
+        error = null;
         try
         {
             if (!files.FileExists(path))
             {
-                if (files.DirectoryExists(path)) log?.Error($"store: reading {Path.GetFileName(path)} failed: it is a folder");
-                return "";
+                if (!files.DirectoryExists(path)) return StoreRead.Absent;
+                error = "it is a folder, not a file";
             }
-            return Utf8.GetString(files.ReadAll(path));
+            else
+            {
+                value = StrictUtf8.GetString(files.ReadAll(path));
+                return StoreRead.Read;
+            }
         }
-        catch (Exception e)
-        {
-            log?.Error($"store: reading {Path.GetFileName(path)} failed: {e.Message}");
-            return "";
-        }
+        catch (DecoderFallbackException) { error = "it is not UTF-8 text"; }
+        catch (Exception e) { error = e.Message; }
+        log?.Error($"store: reading {Path.GetFileName(path)} failed: {error}");
+        return StoreRead.Unreadable;
     }
 
     private void TryDelete(string path)

@@ -1,6 +1,16 @@
 namespace Karvolenta.Platform.Services;
 
-/// <summary>Persistent strings by key. An absent key reads as "".</summary>
+/// <summary>How a read of a key went: nothing stored, a text, or something there that cannot be read as one.</summary>
+public enum StoreRead { Absent, Read, Unreadable }
+
+/// <summary>
+/// Persistent strings by key. An absent key reads as "".
+/// <para>The store's promise, which every save of the game rests on: what the store reports as saved
+/// (<see cref="SetNow"/> true, <see cref="WaitSaved"/> true, <see cref="MoveAside"/> true) is on the disk;
+/// a write the disk refused is never reported as done, and a text that cannot be read is never replaced
+/// before it is under a name of its own (<see cref="MoveAside"/> renames it, bytes and all), so a damaged
+/// text is in exactly one named file until the player deletes it.</para>
+/// </summary>
 public interface IKeyValueStore
 {
     string Get(string key);
@@ -9,6 +19,51 @@ public interface IKeyValueStore
     void Delete(string key);
     /// <summary>The value the key held before its last write (the kept previous generation), or "".</summary>
     string GetPrevious(string key);
+
+    /// <summary>Reads a key, telling "nothing stored" from a file that is there but is no text (a folder, bad bytes, no access).</summary>
+    StoreRead TryGet(string key, out string value, out string? error)
+    {
+        error = null;
+        value = Get(key);
+        return Has(key) ? StoreRead.Read : StoreRead.Absent;
+    }
+
+    /// <summary>As <see cref="TryGet"/>, for the kept previous generation.</summary>
+    StoreRead TryGetPrevious(string key, out string value, out string? error)
+    {
+        error = null;
+        value = GetPrevious(key);
+        return value.Length > 0 ? StoreRead.Read : StoreRead.Absent;
+    }
+
+    /// <summary>Writes and waits for the disk: true only when the value is on it.</summary>
+    bool SetNow(string key, string value)
+    {
+        Set(key, value);
+        return true;
+    }
+
+    /// <summary>
+    /// Renames the key's current file (or, with <paramref name="previous"/>, its previous generation) to the
+    /// file of <paramref name="asideKey"/>, whatever it holds; false when that could not be done (nothing
+    /// changed then). A store that cannot rename says false.
+    /// </summary>
+    bool MoveAside(string key, string asideKey, bool previous) => false;
+
+    /// <summary>
+    /// From now on, writes of the key leave its previous generation as it is (a damaged text there that could
+    /// not be moved aside must not be rotated out by the next save).
+    /// </summary>
+    void HoldPrevious(string key) { }
+
+    /// <summary>Waits until the writes so far have been tried; true when every value stored is on the disk.</summary>
+    bool WaitSaved() => true;
+
+    /// <summary>How many writes the disk has refused so far; a change tells the game a save did not reach it.</summary>
+    int FailedWrites => 0;
+
+    /// <summary>The file name under which the key lives, for a message to the player.</summary>
+    string NameOf(string key) => key;
 }
 
 /// <summary>Protected storage for secrets (the backup password); never plain text on disk.</summary>
@@ -17,6 +72,13 @@ public interface ICredentialStore
     string Get(string name);
     void Set(string name, string secret);
     void Delete(string name);
+
+    /// <summary>Stores the secret and says whether it really reached the storage.</summary>
+    bool TrySet(string name, string secret)
+    {
+        Set(name, secret);
+        return Get(name) == (secret ?? "");
+    }
 }
 
 /// <summary>A form POST in flight; polled once per frame.</summary>

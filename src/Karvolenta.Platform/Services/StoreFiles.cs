@@ -17,6 +17,12 @@ public interface IStoreFiles
     /// <summary>Renames a file over another in one step.</summary>
     void Replace(string from, string to);
     void Delete(string path);
+    /// <summary>Renames a file or a folder to a name that is free, in one step; never replaces anything.</summary>
+    void Rename(string from, string to)
+    {
+        if (FileExists(to) || DirectoryExists(to)) throw new IOException($"{Path.GetFileName(to)} already exists");
+        Replace(from, to);
+    }
 }
 
 /// <summary>The real disk.</summary>
@@ -36,11 +42,20 @@ public sealed class DiskStoreFiles : IStoreFiles
         fs.Flush(true);
     }
 
+    // The copy is a new file of the bytes: a read-only original gives a copy that can still be replaced.
     public void CopyDurable(string from, string to)
     {
-        File.Copy(from, to, true);
-        using var fs = new FileStream(to, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        fs.Flush(true);
+        var bytes = File.ReadAllBytes(from);
+        if (File.Exists(to)) File.Delete(to);
+        WriteDurable(to, bytes);
+    }
+
+    public void Rename(string from, string to)
+    {
+        if (File.Exists(to) || Directory.Exists(to)) throw new IOException($"{Path.GetFileName(to)} already exists");
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to, false);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(to)));
     }
 
     public void Replace(string from, string to)

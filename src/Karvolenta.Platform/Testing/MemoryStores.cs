@@ -32,6 +32,15 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     }
 
     public string GetPrevious(string key) => key != null && previous.TryGetValue(key, out var v) ? v : "";
+
+    public bool MoveAside(string key, string asideKey, bool previous)
+    {
+        if (key == null || asideKey == null || values.ContainsKey(asideKey)) return false;
+        var from = previous ? this.previous : values;
+        if (!from.Remove(key, out var text)) return false;
+        values[asideKey] = text;
+        return true;
+    }
 }
 
 /// <summary>Credential store in memory.</summary>

@@ -123,8 +123,33 @@ public sealed class PlayScriptRunner
 
     private void Fail(Step s, string reason)
     {
-        Failure = $"play-script line {s.Line}: {s.Text}: {reason}";
+        Failure = $"play-script line {s.Line}: {Shown(s.Text)}: {Shown(reason, 200)}";
         Done = true;
+    }
+
+    /// <summary>
+    /// A line as a message may show it: a plain short line as it is; one with control characters quoted with
+    /// them escaped; anything longer than the limit cut, with its length said.
+    /// </summary>
+    public static string Shown(string text, int limit = 80)
+    {
+        text ??= "";
+        bool plain = text.Length <= limit;
+        foreach (char c in text) if (char.IsControl(c) || char.IsSurrogate(c)) { plain = false; break; }
+        if (plain) return text;
+        var sb = new System.Text.StringBuilder("\"");
+        int shown = 0;
+        foreach (char c in text)
+        {
+            if (shown >= limit) break;
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+            shown++;
+        }
+        sb.Append('"');
+        if (text.Length > limit) sb.Append($"… ({text.Length} characters)");
+        return sb.ToString();
     }
 
     private PlayScriptStatus Next()

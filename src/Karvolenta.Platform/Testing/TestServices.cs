@@ -10,13 +10,13 @@ public static class TestServices
     /// <param name="assetsDir">Assets folder; default the repository's assets folder when it can be found.</param>
     /// <param name="random">A random source to use instead (a <see cref="ScriptedRandom"/> for instance).</param>
     public static GameServices Create(long seed = 1, string? assetsDir = null, IRandom? random = null,
-        IKeyValueStore? store = null, string systemLanguage = "English")
+        IKeyValueStore? store = null, string systemLanguage = "English", ICredentialStore? credentials = null)
     {
         string assets = assetsDir ?? (RepoPaths.TryFindRoot() is { } root ? Path.Combine(root, "assets") : "assets");
         return new GameServices
         {
             Store = store ?? new MemoryKeyValueStore(),
-            Credentials = new MemoryCredentialStore(),
+            Credentials = credentials ?? new MemoryCredentialStore(),
             Http = new FakeHttpForms(),
             Browser = new RecordingBrowser(),
             Ads = new OfflineAdsKit(),

@@ -46,7 +46,7 @@ public partial class MenuBattle : Component
         {
             // The finger points down at the actor's head.
             finger = Scene.Instantiate(iconyubi, GameObject);
-            finger.LocalPosition = new Vec3(p.X, p.Y + 1.6f, p.Z);
+            finger.LocalPosition = new Vec3(p.X, p.Y + FingerHeight, p.Z);
         }
 
         int slot = teamSlot(a);
@@ -84,8 +84,9 @@ public partial class MenuBattle : Component
                 if (btlscript.objectOf(c) == null && enemy) continue;
                 var b = Scene.Instantiate(baloon, GameObject);
                 b.Name = "baloon" + kind + i;
-                float y = enemy ? Math.Min(p.Y + c.size / 1.5f, 8f) : p.Y + 2f;
-                b.LocalPosition = new Vec3(p.X, y, p.Z);
+                // Over an enemy; beside the head of a member or pet, so the actor's finger stays clear.
+                float y = enemy ? Math.Min(p.Y + c.size / 1.5f, 8f) : p.Y + 0.5f;
+                b.LocalPosition = new Vec3(enemy ? p.X : p.X + 1.1f, y, p.Z);
                 var s = b.GetComponent<baloonScript>();
                 if (s != null) s.chardata = c;
             }

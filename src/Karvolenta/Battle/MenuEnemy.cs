@@ -32,7 +32,7 @@ public sealed class MenuEnemy : Component
             if (o == null || iconyubi == null) continue;
             var f = Scene.Instantiate(iconyubi, GameObject);
             var p = o.WorldPosition;
-            f.LocalPosition = new Vec3(p.X, Math.Min(p.Y + e.size / 2, 8f), p.Z);
+            f.LocalPosition = new Vec3(p.X, Math.Min(p.Y + e.size / 2, 8f) + 0.6f, p.Z);
             fingers.Add((i, f));
         }
         chosen = 0;
@@ -40,13 +40,19 @@ public sealed class MenuEnemy : Component
 
     public override void Update()
     {
-        if (!isRoot || gmscript == null || btlscript == null) return;
+        if (!isRoot || gmscript == null) return;
+        // Outside a fight there is nobody to choose: only backing out is left.
+        if (btlscript == null)
+        {
+            if (gmscript.isCommand && Scene.Input.KeyPressed(Key.Escape)) back();
+            return;
+        }
         frame++;
         // The chosen finger bobs so the keyboard's choice shows.
         for (int i = 0; i < fingers.Count; i++)
         {
             var f = fingers[i].Finger;
-            if (f.Sprite != null) f.Sprite.Color = i == chosen ? Color.White : new Color(1, 1, 1, 0.55f);
+            if (f.Sprite != null) f.Sprite.Color = i == chosen ? Color.White : new Color(1, 1, 1, 0.8f);
             f.LocalScale = i == chosen ? new Vec3(1.25f, 1.25f, 1) : Vec3.One;
         }
         if (!gmscript.isCommand) return;

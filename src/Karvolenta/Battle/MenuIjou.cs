@@ -31,12 +31,26 @@ public sealed class MenuIjou : Component
                 i++;
             }
         }
+        int shown = i;
         for (; i < Rows; i++)
         {
             ScreenParts.SetPicture(GameObject, "icon" + i, null);
             ScreenParts.SetText(GameObject, "text" + i, "");
         }
+        // The window is as tall as the list it holds.
+        var panel = GameObject.FindInChildren("ijou_window")?.UiImage;
+        if (panel != null)
+        {
+            float scale = tavimora2DScript.Of(Scene)?.getScale() ?? 1f;
+            float h = HeightFor(Math.Max(1, shown));
+            panel.Height = h * scale;
+            panel.Y = (Top - h) * scale;
+        }
     }
+
+    private const float Top = 400, RowH = 22;
+
+    private static float HeightFor(int rows) => 44 + RowH * rows;
 
     public override void Update()
     {
@@ -51,9 +65,9 @@ public sealed class MenuIjou : Component
     public static readonly Template Template = new("MenuIjou", root =>
     {
         int order = UiKit.Layer.Dialog;
-        const float x = 40, w = 240, rowH = 22, top = 400;
-        float h = 40 + rowH * Rows;
-        UiKit.Panel(root, "window", x, top - h, w, h, order);
+        const float x = 40, w = 240, rowH = RowH, top = Top;
+        float h = HeightFor(Rows);
+        UiKit.Panel(root, "ijou_window", x, top - h, w, h, order);
         UiKit.Label(root, "title", "", x + w / 2, top - 8, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, w - 20);
         for (int i = 0; i < Rows; i++)
         {

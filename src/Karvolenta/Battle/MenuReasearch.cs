@@ -81,34 +81,34 @@ public sealed class MenuReasearch : Component
         string cap((string Name, string Ja, string En) c) => lang == 0 ? c.Ja : c.En;
         var dim = UiKit.Colors.Dim;
 
-        UiKit.Image(root, "window", "Images/battle/study", 16, 84, 288, 330, order, UiKit.PanelSlice);
-        var chip = UiKit.Image(root, "charchip", null, 28, 350, 52, 52, order + 2);
+        UiKit.Image(root, "window", "Images/battle/study", 16, 64, 288, 326, order, UiKit.PanelSlice);
+        var chip = UiKit.Image(root, "charchip", null, 28, 326, 52, 52, order + 2);
         chip.UiImage.Visible = false;
-        UiKit.Label(root, "name", "", 90, 400, UiKit.Font.Large, TextAnchor.UpperLeft, UiKit.Colors.Gold, order, 200);
-        UiKit.Label(root, "hp_cap", "HP", 90, 374, UiKit.Font.Body, TextAnchor.UpperLeft, dim, order);
-        UiKit.Label(root, "hp", "", 120, 374, UiKit.Font.Body, TextAnchor.UpperLeft, UiKit.Colors.Text, order, 160);
+        UiKit.Label(root, "name", "", 90, 376, UiKit.Font.Large, TextAnchor.UpperLeft, UiKit.Colors.Gold, order, 200);
+        UiKit.Label(root, "hp_cap", "HP", 90, 350, UiKit.Font.Body, TextAnchor.UpperLeft, dim, order);
+        UiKit.Label(root, "hp", "", 120, 350, UiKit.Font.Body, TextAnchor.UpperLeft, UiKit.Colors.Text, order, 160);
 
         for (int i = 0; i < Stats.Length; i++)
         {
-            float x = 30 + (i % 4) * 68, y = 336 - (i / 4) * 18;
+            float x = 30 + (i % 4) * 68, y = 312 - (i / 4) * 18;
             UiKit.Label(root, Stats[i].Name + "_cap", cap(Stats[i]), x, y, UiKit.Font.Small, TextAnchor.UpperLeft, dim, order, 34);
             UiKit.Label(root, Stats[i].Name, "", x + 60, y, UiKit.Font.Small, TextAnchor.UpperRight, UiKit.Colors.Text, order);
         }
         for (int i = 0; i < Resists.Length; i++)
         {
-            float x = 30 + (i % 4) * 68, y = 292 - (i / 4) * 18;
+            float x = 30 + (i % 4) * 68, y = 268 - (i / 4) * 18;
             UiKit.Label(root, Resists[i].Name + "_cap", cap(Resists[i]), x, y, UiKit.Font.Small, TextAnchor.UpperLeft, dim, order, 34);
             UiKit.Label(root, Resists[i].Name, "", x + 60, y, UiKit.Font.Small, TextAnchor.UpperRight, UiKit.Colors.Text, order);
         }
         for (int i = 0; i < 6; i++)
         {
-            float x = 30 + (i % 2) * 136, y = 226 - (i / 2) * 26;
+            float x = 30 + (i % 2) * 136, y = 202 - (i / 2) * 26;
             var row = root.CreateChild("skillinfo" + i);
             var icon = UiKit.Image(row, "icon", null, x, y - 18, 18, 18, order + 2);
             icon.UiImage.Visible = false;
             UiKit.Label(row, "name", "", x + 22, y - 9, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Text, order, 108);
         }
-        UiKit.Button(root, "button_cancel", "buttonCancel", "button_back", 110, 96, 100, 28, order);
+        UiKit.Button(root, "button_cancel", "buttonCancel", "button_back", 110, 76, 100, 28, order);
         KeyButtons.On(root, "button_cancel", "button_cancel");
         root.AddComponent(new MenuReasearch());
     });

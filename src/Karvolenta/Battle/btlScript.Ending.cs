@@ -303,11 +303,12 @@ public partial class btlScript
             Scene.Instantiate(gm.endingPrefab);
             return;
         }
-        // Without an ending the game goes back to the title with the victory saved.
+        // Without an ending the game goes back to the title with the victory saved; the title takes touches.
+        gm.isCommand = true;
         gm.windowMode = "Ttl";
         gm.istitle = true;
         gm.counttitle = 0;
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "title", null, 0, "", null, false, true);
+        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "", null, 0, "", null, false, true);
     }
 
     // ---- defeat --------------------------------------------------------------------------------------
@@ -432,11 +433,14 @@ public partial class btlScript
     private void updateSingIcons()
     {
         int place = 0;
+        var team = pd.teamData;
+        if (team == null) return;
         for (int n = 1; n <= 9 && place < 4; n++)
         {
             bool sung = false;
-            foreach (var c in slots(pd.teamData))
-                if (c.sing == n) { sung = true; break; }
+            // A plain loop: this runs every frame and must not leave garbage.
+            for (int i = 0; i < team.Count && !sung; i++)
+                sung = team[i] != null && team[i].sing == n;
             if (!sung) continue;
             setSingIcon(place++, ScreenParts.At(iconsing, n - 1));
         }

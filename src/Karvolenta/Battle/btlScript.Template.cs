@@ -13,8 +13,10 @@ public partial class btlScript
     public static readonly Template Template = new("Battle", root =>
     {
         int order = UiKit.Layer.Menu - 10;
-        var auto = UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
-        UiKit.Label(auto, "key", "0", 290, 398, UiKit.Font.Small - 2, TextAnchor.UpperCenter, UiKit.Colors.Dim, order);
+        // A strip under the team panel, so nothing of the dungeon's top line shows between its columns.
+        UiKit.Image(root, "TeamBack", "Images/ui/white", 0, 426, UiKit.DesignWidth, 54, UiKit.Layer.Menu - 30,
+            color: new Color(0.04f, 0.04f, 0.08f));
+        UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
         for (int i = 0; i < 4; i++)
         {
             var icon = UiKit.Image(root, "icon_sing" + i, null, 6 + i * 20, 404, 16, 16, order + 2);
@@ -59,9 +61,9 @@ public partial class btlScript
     public static readonly Template EnemyWindow = new("EnemyWindow", root =>
     {
         int order = UiKit.Layer.Menu + 10;
-        UiKit.Image(root, "window", "Images/battle/enemywin", 50, 366, 220, 50, order, UiKit.PanelSlice);
-        UiKit.Label(root, "name", "", 160, 408, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, 200);
-        UiKit.Label(root, "action", "", 160, 389, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Text, order, 200);
+        UiKit.Image(root, "window", "Images/battle/enemywin", 40, 368, 216, 50, order, UiKit.PanelSlice);
+        UiKit.Label(root, "name", "", 148, 410, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, 196);
+        UiKit.Label(root, "action", "", 148, 391, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Text, order, 196);
         root.AddComponent(new enemyScript());
     });
 
@@ -69,7 +71,7 @@ public partial class btlScript
     public static readonly Template ResultWindow = new("ResultWindow", root =>
     {
         int order = UiKit.Layer.Dialog;
-        UiKit.Image(root, "window", "Images/battle/result", 40, 196, 240, 100, order, UiKit.PanelSlice);
+        UiKit.Image(root, "result_window", "Images/battle/result", 40, 196, 240, 100, order, UiKit.PanelSlice);
         UiKit.Label(root, "gold", "", 160, 274, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, 220);
         UiKit.Label(root, "exp", "", 160, 250, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Text, order, 220);
         UiKit.Label(root, "defeated", "", 160, 246, UiKit.Font.Large, TextAnchor.MiddleCenter, UiKit.Colors.Warning, order, 220);

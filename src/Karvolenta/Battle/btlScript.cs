@@ -171,7 +171,8 @@ public partial class btlScript : Component
     /// <summary>Runs the meters until somebody passes the threshold and starts that fighter's turn.</summary>
     public void startAction()
     {
-        if (gm == null || pd == null) return;
+        // A fight that is decided takes no more turns (a late hand-over must not start one).
+        if (gm == null || pd == null || iswin || islost) return;
         isiyashi = false;
         ismark = false;
         ispoison = false;

@@ -339,7 +339,9 @@ public partial class useScript
                     T.setStatus(1, 0);
                     T.setHp(1);
                     var walker = screenObjectOf(T);
-                    if (walker?.Animator != null) walker.Animator.Speed = 1f;
+                    var figure = walker?.GetComponent<walkScript>();
+                    if (figure != null) figure.setSpeed(1);
+                    else if (walker?.Animator != null) walker.Animator.Speed = 1f;
                 }
                 return true;
             case "shuri":

@@ -4,8 +4,6 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta;
 
 // The keywords that act on robots, the party and the play-through: camp items, chest traps, scripted fights.
-// The dungeon and battle screens are reached by their object names and operation names, so either side
-// builds without the other.
 public partial class useScript
 {
     /// <summary>The place of the another world in <c>placeData[0]</c>.</summary>
@@ -66,8 +64,7 @@ public partial class useScript
             case "fall": pitfall(); return true;
             case "kikan": returnToTown(); return true;
             case "ijigen":
-                if (gm == null || pd == null || !MessageCall.Invoke(gm, "goIjigen", pd.ijigenmovelevel, 3))
-                    Scene.Services.Log.Error("異次元へ移動できません");
+                if (gm != null && pd != null) gm.goIjigen(pd.ijigenmovelevel, 3);
                 return true;
             case "mimic": mimic(); return true;
             case "king1": king("1000"); return true;
@@ -88,7 +85,7 @@ public partial class useScript
             return;
         }
         var window = Scene.Instantiate(gm.menuResearch);
-        MessageCall.Send(window, "startResearch", T);
+        window.GetComponent<MenuReasearch>()?.startResearch(T);
         isnext = false;
     }
 
@@ -109,13 +106,8 @@ public partial class useScript
     {
         gm?.playSe("move");
         // The figures turn to face the way back.
-        for (int i = 0; i < 4; i++)
-        {
-            var walker = Scene.Find("WalkChar" + i);
-            if (walker != null) MessageCall.Send(walker, "turnWalk", 2);
-        }
-        var battle = Scene.Find("Battle");
-        if (battle != null && MessageCall.Send(battle, "actionEscape", power)) isnext = false;
+        for (int i = 0; i < 4; i++) Scene.Find("WalkChar" + i)?.GetComponent<walkScript>()?.turnWalk(2);
+        if (MessageCall.Send(Scene.Find("Battle"), "actionEscape", power)) isnext = false;
     }
 
     /// <summary>The objects found by these names (those that exist).</summary>
@@ -252,8 +244,7 @@ public partial class useScript
     /// <summary>A fight started from the field: the dungeon's encounter spin with this group.</summary>
     private void encounter(List<CharData> foes, string music, int eventflg)
     {
-        var dungeon = Scene.Find("Dungeon");
-        if (dungeon == null || !MessageCall.Send(dungeon, "setEncount", foes, music, eventflg))
+        if (!MessageCall.Send(Scene.Find("Dungeon"), "setEncount", foes, music, eventflg))
             Scene.Services.Log.Error("ダンジョンがないため戦闘を開始できません");
     }
 }

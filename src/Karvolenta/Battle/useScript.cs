@@ -106,7 +106,7 @@ public partial class useScript : Component
         isuseskill = true;
     }
 
-    /// <summary>Back to 1 = the numbers 0 and below would stall the count (a divide by zero at worst).</summary>
+    /// <summary>The speed factor; below 1 it counts as 1, so no wait is ever divided by zero.</summary>
     private int s => speedhosei < 1 ? 1 : speedhosei;
 
     public override void Update()
@@ -130,8 +130,7 @@ public partial class useScript : Component
 
     private void finish()
     {
-        var info = Scene.Find("TeamInfo");
-        if (info != null) MessageCall.Send(info, "updataTeaminfo");
+        Scene.Find("TeamInfo")?.GetComponent<teaminfoScript>()?.updataTeaminfo();
         isuseskill = false;
         useskillno = 0;
         count = 20 / s;
@@ -143,11 +142,8 @@ public partial class useScript : Component
             isnext = false;
         }
         if (parent != null && parent.chain == this) parent.chain = null;
-        if (gm != null && gm.getWinstr() == "Btl" && isnext)
-        {
-            var battle = Scene.Find("Battle");
-            if (battle != null) MessageCall.Send(battle, "startAction");
-        }
+        // The battle is asked by its operation's name, as the screens ask one another.
+        if (gm != null && gm.getWinstr() == "Btl" && isnext) MessageCall.Send(Scene.Find("Battle"), "startAction");
         finished?.Invoke(this);
         if (!onManager) Scene.Destroy(GameObject);
     }

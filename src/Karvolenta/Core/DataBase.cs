@@ -60,6 +60,8 @@ public static partial class DataBase
         var ijigen = Load<DungeonData>(dataDir, "DataDungeonIjigen", ref problem);
         clock.Stop();
         loadMilliseconds = clock.Elapsed.TotalMilliseconds;
+        // Tables too short for the rules would give every character 0 HP and SP, and a save would keep that.
+        if (problem == null) problem = Incomplete(jobs, items, dungeons);
         if (problem != null)
         {
             loadError = "ゲームデータを読み込めません。/ The game data cannot be loaded.\n" + problem;
@@ -77,6 +79,17 @@ public static partial class DataBase
         ijigenData = ijigen;
         log?.Log($"マスターデータ読み込み完了 {loadMilliseconds:0.0} ms");
         return true;
+    }
+
+    /// <summary>What the rules cannot do without; null when the tables hold it.</summary>
+    private static string Incomplete(List<JobData> jobs, List<ItemData> items, List<DungeonData> dungeons)
+    {
+        for (int j = 0; j <= 12; j++)
+            if (j >= jobs.Count || jobs[j].id != j.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                return $"DataJob.json: jobs 0 to 12 are needed in order (job {j} is {(j >= jobs.Count ? "missing" : $"\"{jobs[j].id}\"")})";
+        if (items.Count == 0) return "DataItem.json: the item table is empty";
+        if (dungeons.Count == 0) return "DataDungeon.json: the dungeon table is empty";
+        return null;
     }
 
     // Only the first problem is reported; later assets are skipped.

@@ -187,6 +187,7 @@ public partial class gmScript : Component
     {
         pressKeyShortcut();
         updateShift();
+        watchSaves();
     }
 
     private useScript findActionComponent() => GameObject.GetComponent<useScript>();

@@ -35,7 +35,7 @@ public sealed partial class MenuSetting : Component
         gm.cheattouch = 0;
         gm.ischecktouch = 0;
         int lang = gm.systemData?.language ?? 0;
-        if (languageIcon?.UiImage != null && lang < language.Count) languageIcon.UiImage.Picture = language[lang];
+        if (languageIcon?.UiImage != null && lang >= 0 && lang < language.Count) languageIcon.UiImage.Picture = language[lang];
     }
 
     private string text(string id) => DataBaseText.getText(id, gmscript?.systemData?.language ?? 0);
@@ -96,12 +96,27 @@ public sealed partial class MenuSetting : Component
     public void button_datasave()
     {
         var p = gmscript.playerData;
-        if (p != null && p.tutorial == 5) p.tutorial = 6;
-        gmscript.SavePlayerdata();
-        gmscript.SaveSystemdata();
-        gmscript.playSe("chestok");
-        gmscript.setTextbox(textbox, text("datasave"), "", "");
+        bool lesson = p != null && p.tutorial == 5;
+        if (lesson) p.tutorial = 6;
+        // "Saved" only once the disk has the data; otherwise the player is told and nothing is undone.
+        if (gmscript.saveAllNow())
+        {
+            gmscript.playSe("chestok");
+            gmscript.setTextbox(textbox, text("datasave"), "", "");
+            return;
+        }
+        if (lesson) p.tutorial = 5; // the lesson is to save: it is not over yet
+        gmscript.playSe("ng");
+        int lang = gmscript.systemData?.language == 1 ? 1 : 0;
+        gmscript.setTextbox(textbox, SaveFailedLines[lang][0], SaveFailedLines[lang][1], SaveFailedLines[lang][2]);
     }
+
+    /// <summary>The text box when the disk refused the save.</summary>
+    public static readonly string[][] SaveFailedLines =
+    {
+        new[] { "データを保存できませんでした", "ディスクの空き容量と権限を確かめて", "もう一度保存してください" },
+        new[] { "The data could not be saved.", "Check the disk's free space and", "permission, then save again." },
+    };
 
     public void button_datadelete()
     {

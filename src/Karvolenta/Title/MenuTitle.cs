@@ -129,6 +129,7 @@ public sealed partial class MenuTitle : Component
         var player = gmscript.playerData;
         if (player == null) yield break;
         player.repairData();
+        gmscript.resumeKnownPlace();
 
         var place = player.placeData;
         bool inTown = place == null || place.Count == 0 || place[0] == -1;

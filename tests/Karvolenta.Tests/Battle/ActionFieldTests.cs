@@ -24,11 +24,6 @@ internal sealed class EscapeProbe : Component
     public void actionEscape(int success) => this.success = success;
 }
 
-internal sealed class ResearchProbe : Component
-{
-    public CharData shown;
-    public void startResearch(CharData chardata) => shown = chardata;
-}
 
 /// <summary>The keywords that act on the party, the dungeon and the play-through.</summary>
 [Collection(MasterTablesCollection.Name)]
@@ -200,13 +195,18 @@ public sealed class ActionFieldTests
     [Fact]
     public void StudyOpensTheWindowOnTheTarget()
     {
-        var w = new ActionWorld("Btl");
-        w.Gm.menuResearch = new Template("MenuReasearch", root => root.AddComponent(new ResearchProbe()));
+        var w = new ActionWorld("Btl", strict: false);
         var m = w.AddMember(0);
-        var e = w.AddEnemy(0);
-        Use(w, "chousa", 1, m, e);
-        Assert.Same(e, w.Scene.Find("MenuReasearch").GetComponent<ResearchProbe>().shown);
+        var e = w.AddEnemy(0, ActionWorld.Enemy(hp: 77));
+        var action = useScript.play(w.Scene, new() { new UseSkillData { useskill = ActionWorld.Skill("1407", "chousa", 1, target: 4), user = m, target = new() { e } } }, true);
+        for (int i = 0; i < 15; i++) w.Driver.Step();
+        var window = w.Scene.Objects.Single(o => o.GetComponent<MenuReasearch>() != null && !o.IsGoing);
+        Assert.Contains(window.Children.SelectMany(Descendants), o => o.UiText?.Text == "Foe0100");
+        Assert.Contains(window.Children.SelectMany(Descendants), o => o.UiText?.Text == "77/77");
+        Assert.False(action.isnext);
     }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject o) => new[] { o }.Concat(o.Children.SelectMany(Descendants));
 
     [Fact]
     public void AppraisalOpensTheJudgingListForItsUser()
@@ -287,5 +287,33 @@ public sealed class ActionFieldTests
         Assert.Equal(-1, Use(w, "shuri", 100, other, robot)[0]);
         Assert.Equal("ng", w.Effects.Last());
         Assert.Equal(-1, Use(w, "shuri", 100, m, m)[0]);
+    }
+}
+
+/// <summary>The appraisal skill through the real list screen: the user pays for each item it judges.</summary>
+[Collection(MasterTablesCollection.Name)]
+public sealed class AppraisalFlowTests
+{
+    [Fact]
+    public void TheAppraiserJudgesFromTheCampAndPaysPerItem()
+    {
+        var w = new ActionWorld("Dgn", strict: false, contentTables: true);
+        w.Gm.menuCamp = null; // no dungeon screen behind it here
+        var judge = w.AddMember(0, job: 12);
+        judge.sp = 10;
+        var sword = w.Pd.addItemData(DataBase.itemData.First(i => i.id.StartsWith("11")));
+        sword.jg = 0;
+        var skill = DataBase.getSkillDataId("2100");
+        w.Gm.useSkill(skill, judge, null, null);
+        Assert.Equal(10, judge.sp); // appraisal pays per item, not per use
+        w.RunActions();
+        for (int i = 0; i < 5; i++) w.Driver.Step();
+        Assert.Equal("DgnCmpWim", w.Gm.windowMode);
+        Assert.Same(judge, w.Gm.judgman);
+        Assert.NotNull(w.Scene.Find("MenuList"));
+        w.Driver.Tap("list0");
+        w.Driver.Step();
+        Assert.Equal(1, sword.jg);
+        Assert.Equal(10 - skill.sp, judge.sp);
     }
 }

@@ -139,6 +139,25 @@ public sealed class ActionTests
     }
 
     [Fact]
+    public void ASkillWithMissingListsOrAWeaponItDoesNotHaveStillPlays()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var u = w.AddMember(0);
+        var t = w.AddEnemy(0);
+        var broken = ActionWorld.Skill("0990", "butsurif", 10, targetef: -2, atri: -2, far: -2, useref: -2);
+        broken.effect = null;
+        broken.power = null;
+        u.eq = null;
+        w.Action.playEntry(Entry(broken, u, t));
+        w.Action.playEntry(new UseSkillData { useskill = broken, user = null });
+        w.Action.playEntry(null);
+        var q = useScript.play(w.Scene, new() { null, Entry(broken, u, t) }, true);
+        w.RunActions();
+        Assert.True(q.isfinished);
+        Assert.Equal(100, t.hp);
+    }
+
+    [Fact]
     public void OwnSideOfAMemberLeavesPetsOut()
     {
         var w = new ActionWorld("Btl", strict: false);
@@ -304,5 +323,30 @@ public sealed class ActionTests
         Assert.True(m.hp < 36);
         Assert.NotNull(w.Scene.Find("GameManager"));
         Assert.False(w.Gm.usescript.isuseskill);
+    }
+}
+
+/// <summary>The action object handing the turn to the real battle.</summary>
+[Collection(MasterTablesCollection.Name)]
+public sealed class ActionBattleHandOverTests
+{
+    [Fact]
+    public void AMembersBlowOnTheLastFoeEndsInVictoryThroughTheBattlesOwnTurn()
+    {
+        var w = new BattleWorld();
+        var m = w.Member(0, lv: 20);
+        m.ap = 20000; // the member acts first
+        var btl = w.Open(new() { BattleWorld.Enemy("0101") });
+        Assert.True(w.Driver.RunUntil(() => w.Scene.Find("MenuBattle") != null, 400), "the battle menu never opened");
+        w.Pd.enemyData[0].hp = 1;
+        var blow = new SkillData
+        {
+            id = "0991", name = new() { "一撃", "Blow" }, effect = new() { "kagakuf", "none" }, power = new() { 500, 0 },
+            target = 5, num = 1, targettp = 2, targetef = 1, se = 1, useref = -1,
+        };
+        w.Gm.useSkill(blow, m, null, w.Scene.Find("MenuBattle"));
+        Assert.Equal("Btl", w.Gm.windowMode);
+        Assert.True(w.Driver.RunUntil(() => btl.iswin, 300), "the turn never came back to the battle");
+        Assert.Equal(0, w.Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing));
     }
 }

@@ -165,6 +165,11 @@ public sealed class BattleEndTests
         w.Btl.startAction();
         Assert.True(w.Btl.iswin);
         Assert.Equal(gold, w.Btl.getgold);
+        // A late hand-over of the turn starts nothing once the fight is decided.
+        int turns = w.Btl.turnnum;
+        w.Btl.startAction();
+        Assert.Equal(turns, w.Btl.turnnum);
+        Assert.False(w.Btl.iscommand);
         w.Driver.RunFrames(125);
         var result = w.Scene.Find("ResultWindow");
         Assert.NotNull(result);
@@ -230,5 +235,16 @@ public sealed class BattleEndTests
         w.Btl.iscommand = false;
         w.Btl.startAction();
         Assert.True(w.Btl.iswin);
+
+        // The last fight won: the ending when there is one, else the title, with the victory kept.
+        w.Gm.titlePrefab = MenuTitle.Template;
+        w.Gm.endingPrefab = null;
+        w.Btl.finishWin();
+        Assert.Equal(1, w.Pd.eventflg[11]);
+        Assert.Equal("Ttl", w.Gm.windowMode);
+        Assert.True(w.Gm.isCommand);
+        Assert.True(w.Driver.RunUntil(() => w.Scene.Find("Title") != null, 200), "no title");
+        Assert.Null(w.Scene.Find("Battle"));
+        Assert.Equal(1, RecordJson.Read<PlayerData>(w.Services.Store.Get("playerdata")).eventflg[11]);
     }
 }

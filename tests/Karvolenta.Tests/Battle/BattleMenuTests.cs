@@ -92,6 +92,43 @@ public sealed class BattleMenuTests
     }
 
     [Fact]
+    public void An_aimed_attack_asks_for_a_target_by_touch_or_keys_and_Escape_backs_out()
+    {
+        var (w, m) = atMenu();
+        w.Tap(w.Scene.Find("button_damage"));
+        Assert.Equal("BtlSde", w.Gm.windowMode);
+        w.Driver.Step();
+        Assert.Equal(2, w.Scene.Objects.Count(o => o.Name == "iconyubi" && o.Parent?.Name == "MenuEnemy"));
+        w.Driver.Key(Key.Escape);
+        Assert.Equal("Btl", w.Gm.windowMode);
+        w.Driver.Step();
+        Assert.NotNull(w.Scene.Find("MenuBattle"));
+        Assert.Null(w.Scene.Find("MenuEnemy"));
+
+        w.Driver.Key(Key.D1);
+        w.Driver.Step();
+        w.Driver.Key(Key.Right);
+        w.Driver.Key(Key.Enter);
+        Assert.Equal("Btl", w.Gm.windowMode);
+        var action = w.Scene.FindComponent<useScript>();
+        Assert.NotNull(action);
+        Assert.All(action.useskilldata, e => Assert.Same(w.Pd.enemyData[1], e.target[0]));
+
+        // A touch on the first enemy's picture picks it.
+        w.Driver.RunFrames(400);
+        m.ap = 90000;
+        w.Btl.startAction();
+        Assert.True(w.Driver.RunUntil(() => w.Scene.Find("MenuBattle") != null, 300));
+        w.Driver.Step();
+        w.Tap(w.Scene.Find("button_damage"));
+        w.Driver.Step();
+        var first = w.Pd.enemyData.First(e => e != null);
+        w.Tap(w.Scene.Find(first.obj));
+        var second = w.Scene.Objects.Select(o => o.GetComponent<useScript>()).Last(u => u != null);
+        Assert.Same(first, second.useskilldata[0].target[0]);
+    }
+
+    [Fact]
     public void The_hidden_spot_counts_touches_for_the_keypad()
     {
         var (w, _) = atMenu();

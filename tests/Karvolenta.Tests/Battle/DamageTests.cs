@@ -281,9 +281,16 @@ public sealed class DamageTests
         var t = w.AddMember(1);
         t.status[1] = -1;
         t.hp = 0;
+        var walker = w.Scene.CreateObject(t.obj);
+        walker.Animator = new Karvolenta.Platform.Engine.Animator { Speed = 0 };
         Assert.Equal(new[] { -1, -1 }, Hit(w, "sosei_i", 0, u, t));
         Assert.Equal(0, t.status[1]);
         Assert.Equal(1, t.hp);
+        Assert.Equal(1f, walker.Animator.Speed);
+        // A standing member is not touched.
+        t.hp = 20;
+        Hit(w, "sosei_f", 0, u, t);
+        Assert.Equal(20, t.hp);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class DamagedSaveStartTests
         g.Driver.Tap("buttonOk");
         g.UntilObject("MenuTown");
         Assert.Equal(4321, g.Gm.playerData.money);
-        Assert.Contains(g.Store.Values, kv => kv.Key.StartsWith("playerdata.damaged.", StringComparison.Ordinal) && kv.Value == damaged);
+        Assert.Contains(g.Store.Values, kv => kv.Key.StartsWith("playerdata-damaged-", StringComparison.Ordinal) && kv.Value == damaged);
         Assert.Equal(4321, PlayerData.FromJson(g.Store.Get("playerdata"), out _).money);
     }
 }

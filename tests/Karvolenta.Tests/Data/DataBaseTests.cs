@@ -128,7 +128,9 @@ public sealed class DataBaseLoadTests : IDisposable
 
     private static readonly Dictionary<string, string> Assets = new()
     {
-        ["DataJob"] = "[{\"id\":\"0\",\"name\":[\"戦士\",\"Fighter\"],\"str\":10,\"vit\":9,\"lvdif\":100,\"unknownKey\":1}]",
+        // The rules need jobs 0 to 12; only the first is looked at here.
+        ["DataJob"] = "[{\"id\":\"0\",\"name\":[\"戦士\",\"Fighter\"],\"str\":10,\"vit\":9,\"lvdif\":100,\"unknownKey\":1}"
+            + string.Concat(Enumerable.Range(1, 12).Select(j => $",{{\"id\":\"{j}\"}}")) + "]",
         ["DataItem"] = "[{\"id\":\"0000\",\"name\":[\"なし\",\"None\"]},{\"id\":\"1100\",\"name\":[\"剣\",\"Sword\"],\"at\":12}]",
         ["DataSkill"] = "[{\"id\":\"0100\",\"power\":[10,20]}]",
         ["DataDungeon"] = "[{\"name\":[\"洞窟\",\"Cave\"],\"floorData\":[{\"name\":[\"一階\",\"1F\"],\"drop\":[0,1,2,3],\"mapData\":[{\"map\":4}]}]}]",

@@ -23,17 +23,20 @@ public class SaveTests
     [Theory]
     [InlineData("English", 1)]
     [InlineData("Japanese", 0)]
-    public void FirstRunStoresLanguageZeroAndPicksTheSystemLanguageInMemory(string system, int language)
+    public void FirstRunStoresTheSystemLanguageSoTheNextStartKeepsIt(string system, int language)
     {
         var gm = Manager(system);
         gm.LoadSystemdata();
         Assert.True(gm.isnewgame);
         Assert.Equal(language, gm.systemData.language);
         Assert.Equal("1.0.0", gm.systemData.version);
-        Assert.Equal(0, RecordJson.Read<SystemData>(store.Get("systemdata")).language);
-
-        gm.SaveSystemdata();
         Assert.Equal(language, RecordJson.Read<SystemData>(store.Get("systemdata")).language);
+
+        // The next start, with no setting saved in between, speaks the same language.
+        var again = Manager(system == "English" ? "Japanese" : "English");
+        again.LoadSystemdata();
+        Assert.False(again.isnewgame);
+        Assert.Equal(language, again.systemData.language);
     }
 
     [Fact]
@@ -148,7 +151,7 @@ public class SaveTests
 
         Assert.Equal(4321, gm.playerData.money);
         Assert.False(gm.isPlayerdataDamaged);
-        Assert.Equal("playerdata.damaged.20261223-073005", gm.damagedKey);
+        Assert.Equal("playerdata-damaged-20261223-073005", gm.damagedKey);
         Assert.Equal(damaged, store.Get(gm.damagedKey));
         Assert.Equal(2, gm.saveNotice.Count);
         Assert.Contains("ひとつ前", gm.saveNotice[0]);
@@ -169,7 +172,8 @@ public class SaveTests
         Assert.Contains("Start a new game?", gm.saveNotice[1]);
         Assert.Contains("新しくゲーム", gm.saveNotice[0]);
         gm.SavePlayerdata();
-        Assert.Equal(damaged, store.Get("playerdata"));
+        // The damaged text is under its own name now, and nothing took its place.
+        Assert.False(store.Has("playerdata"));
         string kept = gm.damagedKey;
         Assert.Equal(damaged, store.Get(kept));
 
@@ -192,14 +196,14 @@ public class SaveTests
         gm.LoadPlayerdata();
         gm.LoadPlayerdata(); // asked twice: still one copy of each
         Assert.True(gm.isPlayerdataDamaged);
-        Assert.Equal("playerdata.damaged.20260102-030400", gm.damagedKey);
-        Assert.Equal("playerdata.prev.damaged.20260102-030401", gm.damagedPreviousKey);
+        Assert.Equal("playerdata-damaged-20260102-030400", gm.damagedKey);
+        Assert.Equal("playerdata-prev-damaged-20260102-030401", gm.damagedPreviousKey);
 
         gm.startNewGameAfterDamage();
         gm.SavePlayerdata(); // the store's generations now hold only the new game
         Assert.Equal("newer damage", store.Get(gm.damagedKey));
         Assert.Equal("older damage", store.Get(gm.damagedPreviousKey));
-        Assert.False(store.Has("playerdata.damaged.20260102-030402"));
+        Assert.False(store.Has("playerdata-damaged-20260102-030402"));
     }
 
     /// <summary>A store that cannot take new keys (a full disk, say): the damaged text cannot be kept aside.</summary>
@@ -263,7 +267,7 @@ public class SaveTests
         var question = gm.saveNotice;
         gm.LoadPlayerdata(); // the player said no, then pressed start again
         Assert.Equal(kept, gm.damagedKey);
-        Assert.False(store.Has("playerdata.damaged.20260102-030401"));
+        Assert.False(store.Has("playerdata-damaged-20260102-030401"));
         Assert.Equal(question, gm.saveNotice);
         Assert.True(gm.isPlayerdataDamaged);
     }
@@ -305,7 +309,7 @@ public class SaveTests
         Assert.False(gm.isnewgame);
         Assert.Equal(withPrevious, gm.systemData.sound);
         Assert.Equal(withPrevious ? 0 : 1, gm.systemData.language);
-        Assert.StartsWith("systemdata.damaged.", gm.damagedKey);
+        Assert.StartsWith("systemdata-damaged-", gm.damagedKey);
         Assert.Equal("{\"version\":", store.Get(gm.damagedKey));
         Assert.Equal(2, gm.saveNotice.Count);
         Assert.NotNull(RecordJson.Read<SystemData>(store.Get("systemdata")));

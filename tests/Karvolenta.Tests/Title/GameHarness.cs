@@ -12,16 +12,16 @@ internal sealed class GameHarness
     public readonly GameServices Services;
     public Scene Scene => Driver.Scene;
     public readonly gmScript Gm;
-    public MemoryKeyValueStore Store => (MemoryKeyValueStore)Services.Store;
+    public MemoryKeyValueStore Store => Services.Store as MemoryKeyValueStore;
     public RecordingBrowser Browser => (RecordingBrowser)Services.Browser;
     public ListDevLog Log => (ListDevLog)Services.Log;
 
     public GameHarness(string systemLanguage = "Japanese", string assetsDir = null, IRandom random = null,
-        Action<MemoryKeyValueStore> before = null)
+        Action<MemoryKeyValueStore> before = null, IKeyValueStore realStore = null)
     {
         var store = new MemoryKeyValueStore();
         before?.Invoke(store);
-        Services = TestServices.Create(assetsDir: assetsDir, random: random, store: store, systemLanguage: systemLanguage);
+        Services = TestServices.Create(assetsDir: assetsDir, random: random, store: realStore ?? store, systemLanguage: systemLanguage);
         Driver = new HeadlessDriver(Services);
         GameEntry.Boot(Scene);
         Gm = Scene.Find("GameManager").GetComponent<gmScript>();

@@ -82,7 +82,8 @@ public class TitleTests
         var info = g.Scene.Find("UIDialog").FindInChildren("info").UiText.Text.Replace("\n", "");
         Assert.Contains("壊れ", info);
         Assert.Null(g.Scene.Find("buttonOk"));
-        Assert.Equal(garbage, g.Store.Get("playerdata"));
+        Assert.Equal(garbage, g.Store.Get(g.Gm.damagedKey));
+        Assert.Contains(g.Gm.damagedKey, g.Scene.Find("UIDialog").FindInChildren("info").UiText.Text.Replace("\n", ""));
 
         // No: back to the prompt, nothing written.
         g.Driver.Tap("buttonNo");
@@ -90,7 +91,8 @@ public class TitleTests
         Assert.Null(g.Scene.Find("UIDialog"));
         Assert.Equal("Wtc", g.Gm.windowMode);
         Assert.NotNull(g.Scene.Find("StartLogo"));
-        Assert.Equal(garbage, g.Store.Get("playerdata"));
+        Assert.False(g.Store.Has("playerdata"));
+        Assert.Equal(garbage, g.Store.Get(g.Gm.damagedKey));
 
         // Yes: a new game, the damaged text still kept aside.
         g.Driver.Tap("StartLogo");
@@ -98,7 +100,7 @@ public class TitleTests
         g.Driver.Tap("buttonYes");
         g.UntilObject("MenuTown");
         Assert.Equal(1, g.Gm.playerData.tutorial);
-        Assert.Contains(g.Store.Values, kv => kv.Key.StartsWith("playerdata.damaged") && kv.Value == garbage);
+        Assert.Contains(g.Store.Values, kv => kv.Key.StartsWith("playerdata-damaged-") && kv.Value == garbage);
     }
 
     [Fact]

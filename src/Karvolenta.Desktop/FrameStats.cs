@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Karvolenta.Desktop;
+
+/// <summary>
+/// What each frame costs the game thread: the bytes it allocates (the runtime's per-thread counter is
+/// exact) and the time of its work (input, logic, drawing; not the wait for the next frame), so the log
+/// says whether the last frames of a run made garbage, and how long they took.
+/// </summary>
+internal sealed class FrameStats
+{
+    private readonly long[] allocated, work;
+    private long frames, started;
+
+    public FrameStats(int window)
+    {
+        allocated = new long[Math.Max(2, window)];
+        work = new long[allocated.Length];
+    }
+
+    /// <summary>At the start of a frame's work.</summary>
+    public void Begin() => started = Stopwatch.GetTimestamp();
+
+    /// <summary>At the end of a frame's work (before the wait for the next one).</summary>
+    public void End()
+    {
+        long i = frames++ % allocated.Length;
+        work[i] = Stopwatch.GetTimestamp() - started;
+        allocated[i] = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Bytes allocated over the last frames (up to the window); -1 before two frames.</summary>
+    public long LastFrames(out int count)
+    {
+        count = (int)Math.Min(frames, allocated.Length) - 1;
+        if (count < 1) return -1;
+        return allocated[(frames - 1) % allocated.Length] - allocated[(frames - 1 - count) % allocated.Length];
+    }
+
+    public string Report()
+    {
+        long bytes = LastFrames(out int count);
+        double sum = 0, longest = 0;
+        for (int k = 0; k < count; k++)
+        {
+            double ms = work[(frames - 1 - k) % work.Length] * 1000.0 / Stopwatch.Frequency;
+            sum += ms;
+            longest = Math.Max(longest, ms);
+        }
+        return $"frames: the last {count} frames allocated {bytes} bytes on the game thread and worked " +
+            $"{(count > 0 ? sum / count : 0):0.000} ms a frame (longest {longest:0.000} ms); " +
+            $"{GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused in all";
+    }
+}

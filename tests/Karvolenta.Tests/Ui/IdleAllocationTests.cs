@@ -1,0 +1,72 @@
+using Karvolenta.Tests.Title;
+using Xunit;
+
+namespace Karvolenta.Tests.Ui;
+
+/// <summary>
+/// A player idling on a screen makes no garbage: a few hundred frames on each screen allocate nothing on
+/// the game thread (the runtime's per-thread counter is exact, so this is no timing).
+/// </summary>
+[Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
+public class IdleAllocationTests
+{
+    private const int Frames = 300;
+
+    private static long AllocatedOver(Karvolenta.Platform.Engine.Scene scene, int frames)
+    {
+        // The screen settles first (shifts, first draws, lazy caches).
+        for (int i = 0; i < 120; i++) scene.Tick(null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) scene.Tick(null);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static GameHarness InTown()
+    {
+        var g = new GameHarness(systemLanguage: "English");
+        g.StartToTown();
+        return g;
+    }
+
+    public static TheoryData<string> Screens => new() { "title", "town", "guild", "team list", "character list", "settings" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void IdleFramesAllocateNothing(string screen)
+    {
+        GameHarness g;
+        if (screen == "title")
+        {
+            g = new GameHarness(systemLanguage: "English");
+            g.UntilCode("Wtc");
+        }
+        else
+        {
+            g = InTown();
+            switch (screen)
+            {
+                case "guild":
+                    g.Driver.Tap("button_guild");
+                    g.UntilObject("MenuGuild");
+                    break;
+                case "team list":
+                    g.Driver.Tap("button_guild");
+                    g.UntilObject("MenuGuild");
+                    g.Driver.Tap("button_teamedit");
+                    g.Driver.RunFrames(5);
+                    break;
+                case "character list":
+                    g.Driver.Tap("button_guild");
+                    g.UntilObject("MenuGuild");
+                    g.Driver.Tap("button_charcheck");
+                    g.Driver.RunFrames(5);
+                    break;
+                case "settings":
+                    g.OpenSettings();
+                    break;
+            }
+        }
+        long bytes = AllocatedOver(g.Scene, Frames);
+        Assert.True(bytes == 0, $"{screen}: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {g.Gm.windowMode}");
+    }
+}
