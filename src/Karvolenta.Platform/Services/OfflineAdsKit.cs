@@ -50,7 +50,8 @@ public sealed class OfflineAdsKit : IAdsKit
             onReady = null;
             cb?.Invoke();
         }
-        foreach (var ad in ads.ToArray()) ad.Advance();
+        // By index: advancing only queues events, it never adds or removes ads, and a steady frame stays free of garbage.
+        for (int i = 0; i < ads.Count; i++) ads[i].Advance();
         ads.RemoveAll(a => a.IsDestroyed);
         // Handlers may queue more events; those wait for the next frame.
         int n = pending.Count;
