@@ -113,7 +113,11 @@ public class EventRoomTests
         Assert.NotNull(s.Scene.Find("Alert"));
         Assert.Equal(1, s.Pd.eventflg[158]);
         Assert.Equal(8, s.Pd.automap_mark[DataBase.getFloorNumber(2, 1)].maprecord[9 + 8 * 20].mapchip);
-        s.D.Tap("veil");
+        // Closed from the keyboard: Escape closes the warning alone and does not open the camp under it.
+        s.D.Key(Key.Escape);
+        s.D.Step();
+        Assert.Null(s.Scene.Find("Alert"));
+        Assert.Null(s.Scene.Find("MenuCamp"));
         s.Walk(8, 9, battleThere: true);
         s.RunBattle();
         Assert.Equal(3, s.Pd.eventflg[158]);
