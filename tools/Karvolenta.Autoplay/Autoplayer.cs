@@ -1,4 +1,5 @@
 using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Autoplay;
 
@@ -30,6 +31,8 @@ public sealed class Autoplayer
         fights.GroupBy(f => f.Dungeon).OrderBy(g => g.Key).Select(g => (g.Key, g.Count(f => f.Won), g.Count(f => !f.Won)));
     public readonly TextWriter Log;
     public int Steps, Won, Lost, Fled, InnVisits;
+    /// <summary>The longest fight in frames.</summary>
+    public long LongestFight;
     public bool Verbose;
     /// <summary>Screenshot lines at each milestone in the recorded script (for the replay in the window).</summary>
     public string? ShotsDir;
@@ -272,6 +275,45 @@ public sealed class Autoplayer
         return found;
     }
 
+    /// <summary>True when one of the dungeon menu's own buttons lies over the middle of the thing (a tap there is the button's).</summary>
+    private bool Covered(SceneObject o)
+    {
+        var pt = TapTargets.Resolve(o, out _);
+        var menu = P.Scene.Find("MenuDungeon");
+        if (pt is not { } at || menu == null) return false;
+        foreach (var b in menu.Children)
+            if (b.ActiveInHierarchy && b.GetComponent<Button>() != null && b.UiImage is { Visible: true } img
+                && at.X >= img.X && at.X <= img.X + img.Width && at.Y >= img.Y && at.Y <= img.Y + img.Height)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Touches a thing of the room: a tap on it, or where an arrow lies over it, as a player at the keys does:
+    /// Space until the finger points at it, then Enter.
+    /// </summary>
+    private bool TouchThing(SceneObject o)
+    {
+        if (!Covered(o)) return P.TryTap(o.Name);
+        int count = MapObjInfo.Touchable(P.Scene.Find("Screen")).Count;
+        var p = o.WorldPosition;
+        float x = p.X + (o.Touch?.OffsetX ?? 0), y = p.Y + (o.Touch?.OffsetY ?? 0) + (o.Touch?.Height ?? 1) / 2 + 0.6f;
+        for (int i = 0; i < count + 1; i++)
+        {
+            P.Key(Key.Space);
+            P.Wait(2);
+            var mark = P.Scene.Find("ChosenMark");
+            var bob = mark?.GetComponent<ChosenBob>();
+            if (bob != null && MathF.Abs(bob.anchor.X - x) < 0.01f && MathF.Abs(bob.anchor.Y - y) < 0.01f)
+            {
+                if (Verbose) Log.WriteLine($"  {o.Name} lies under an arrow: chosen by the keys");
+                P.Key(Key.Enter);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>After a way is taken: the menu goes away while the team moves (a refused way keeps it).</summary>
     private void Leave()
     {
@@ -299,7 +341,7 @@ public sealed class Autoplayer
                 if (!P.TryTap("buttonOk") && !P.TryTap("buttonYes")) P.Wait(1);
                 continue;
             }
-            if (Code.StartsWith("Btl")) { Fight(); continue; }
+            if (Code.StartsWith("Btl")) { Fight(); start = P.Frames; continue; }
             if (P.Shows("MenuList") && Gm.isCommand) { Lists(); continue; }
             if (P.Shows("Alert") && P.TryTap("veil")) { P.Wait(3); continue; }
             // A text that waits for a touch, a closing window: Enter as a player would press it.
@@ -335,7 +377,7 @@ public sealed class Autoplayer
         bool autoTapped = false;
         while (Code.StartsWith("Btl"))
         {
-            if (P.Frames - start > 60 * 60 * 10) throw new StuckException("a battle ran ten minutes");
+            if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
             var auto = P.Scene.Find("button_auto");
             if (!autoTapped && auto != null && !Gm.isauto && Gm.isCommand) { P.TryTap("button_auto"); autoTapped = true; continue; }
             if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
@@ -344,6 +386,9 @@ public sealed class Autoplayer
         P.Until(() => Gm.shiftmode == 0, 2400);
         P.Wait(5);
         bool lost = Code == "Twn" || Code.StartsWith("Ttl");
+        long length = P.Frames - start;
+        if (length > LongestFight) LongestFight = length;
+        if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
         if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}"); }
         else Won++;
         fights.Add((dungeon, !lost));
@@ -418,11 +463,12 @@ public sealed class Autoplayer
                     Shot("guardian-fight");
                     throw new FinishedException();
                 }
-                if (P.TryTap(obj.Name))
+                if (TouchThing(obj))
                 {
                     Leave();
                     Settle();
                     if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; }
+                    if (Verbose) Log.WriteLine($"  after touching {obj.Name}: codes {Code}, at {Place}");
                     continue;
                 }
             }
@@ -436,13 +482,14 @@ public sealed class Autoplayer
             if (way is { Portal: { } portal })
             {
                 var thing = things.FirstOrDefault(o => Key(o) == portal);
-                if (thing != null && P.TryTap(thing.Name))
+                if (thing != null && TouchThing(thing))
                 {
                     Steps++;
                     Leave();
                     Settle();
                     if (Code.StartsWith("Dgn") && Place != here) room.Portals[portal] = Place;
                     else room.Portals.Remove(portal);
+                    if (Verbose) Log.WriteLine($"  took {thing.Name} from {here}: codes {Code}, at {Place}");
                     continue;
                 }
                 room.Portals.Remove(portal);
