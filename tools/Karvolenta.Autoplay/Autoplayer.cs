@@ -19,7 +19,7 @@ public sealed class Milestone
 /// arrows show and remembering the ways it has taken, touches what stands in a room once, lets battles run on
 /// auto and goes back to the inn when the team is worn. Seeded: the same seed plays the same game.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
     public readonly Player P;
     public readonly List<Milestone> Milestones = new();
@@ -107,6 +107,8 @@ public sealed class Autoplayer
         ("Alda", false, 0, true), ("Bren", true, 1, true), ("Cyra", true, 7, false), ("Dain", false, 6, false),
     };
 
+    private int lastShopGold = int.MaxValue / 4;
+
     public void StartToTown()
     {
         P.UntilOrFail(() => Code.EndsWith("Wtc") && P.Shows("StartLogo"), "the title's start prompt", 2400);
@@ -153,6 +155,8 @@ public sealed class Autoplayer
         }
         BackToTown();
         Mark("team");
+        Shop();
+        lastShopGold = Math.Max(1, GoldShown);
     }
 
     private void BackToTown()
@@ -191,6 +195,7 @@ public sealed class Autoplayer
     public void StayAtInn()
     {
         VisitClinic();
+        if (GoldShown >= lastShopGold * 2 || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
         P.Tap("button_inn");
         P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
         P.Wait(3);
@@ -231,6 +236,8 @@ public sealed class Autoplayer
         /// <summary>Things whose touch took the team elsewhere (stairs, gates, ladders): where to.</summary>
         public readonly Dictionary<string, (int D, int F, int R, int C)> Portals = new();
         public bool Seen;
+        /// <summary>Key items already tried here (by the name the list shows).</summary>
+        public readonly HashSet<string> ItemsTried = new();
     }
 
     private readonly Dictionary<(int D, int F, int R, int C), Room> rooms = new();
@@ -261,6 +268,69 @@ public sealed class Autoplayer
         2 => (p.D, p.F, p.R + 1, p.C),
         _ => (p.D, p.F, p.R, p.C - 1),
     };
+
+    /// <summary>The key items the list showed when last opened; stale after a thing was picked up.</summary>
+    private readonly HashSet<string> keyItems = new();
+    private bool keyItemsStale = true;
+    public readonly List<string> KeyItemsUsed = new();
+
+    /// <summary>
+    /// In a room with a thing that did nothing when touched (a broken stair, the bugs, a hole in the ceiling):
+    /// the camp's KEY ITEM list, each item not yet tried here chosen once. True when one did something.
+    /// </summary>
+    private bool TryKeyItems((int D, int F, int R, int C) here, Room room)
+    {
+        if (!keyItemsStale && keyItems.All(room.ItemsTried.Contains)) return false;
+        if (!P.TryTap("camp")) return false;
+        P.Until(() => P.Shows("MenuCamp") && Gm.isCommand, 120);
+        P.Wait(3);
+        if (!P.TryTap("button_eventitem")) { BackFromCamp(); return false; }
+        P.Until(() => P.Shows("MenuList") && Code.EndsWith("Uei"), 120);
+        P.Wait(3);
+        keyItems.Clear();
+        for (int i = 0; i < 8; i++)
+        {
+            var name = P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text;
+            if (!string.IsNullOrEmpty(name)) keyItems.Add(name);
+        }
+        keyItemsStale = false;
+        bool used = false;
+        for (int i = 0; i < 8 && !used && Code.EndsWith("Uei"); i++)
+        {
+            var name = P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text;
+            if (string.IsNullOrEmpty(name) || !room.ItemsTried.Add(name)) continue;
+            if (!P.TryTap("list" + i)) continue;
+            P.Wait(12);
+            if (!Code.EndsWith("Uei") || keyItems.Count != CountListed())
+            {
+                used = true;
+                KeyItemsUsed.Add(name);
+                Mark($"{name} used at {here}", shot: false);
+                keyItemsStale = true;
+            }
+        }
+        BackFromCamp();
+        return used;
+    }
+
+    private int CountListed()
+    {
+        int n = 0;
+        for (int i = 0; i < 8; i++) if (!string.IsNullOrEmpty(P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text)) n++;
+        return n;
+    }
+
+    private void BackFromCamp()
+    {
+        for (int i = 0; i < 6 && !(InDungeonMenu && Gm.isCommand); i++)
+        {
+            if (P.Shows("MenuList")) P.TryTap("button_cancel");
+            else if (P.Shows("MenuCamp")) P.TryTap("button_back");
+            else P.Key(Key.Escape);
+            P.Wait(6);
+        }
+        Settle();
+    }
 
     /// <summary>The touchable things in the room now, by name.</summary>
     private List<SceneObject> RoomObjects()
@@ -420,10 +490,30 @@ public sealed class Autoplayer
             if (pendingGuardian is { } g && Lost == g.Lost && Code.StartsWith("Dgn"))
             {
                 Mark($"guardian beaten at {g.At}", shot: false);
+                GuardiansBeaten++;
+                // The story opens the next dungeon after every second guardian from the chicken on.
+                MaxDungeon = Math.Max(MaxDungeon, GuardiansBeaten - 1);
+                foreach (var r in rooms.Values)
+                {
+                    for (int d = 0; d < 4; d++) if (r.Leads[d] == Closed) r.Leads[d] = null;
+                    foreach (var k in r.Portals.Where(kv => kv.Value == Closed).Select(kv => kv.Key).ToList()) r.Portals.Remove(k);
+                }
                 Unbar();
             }
             pendingGuardian = null;
             if (goal(here)) return true;
+            if (!allowed(here.D) && lastPortal is { } gone)
+            {
+                // Come by stairs too far for this team yet: that way is closed to it and it climbs back.
+                RoomAt(gone.From).Portals[gone.Key] = Closed;
+                lastPortal = null;
+                Log.WriteLine($"  {here} is beyond this stretch: back up the stairs");
+                var stair = RoomObjects().FirstOrDefault(o => o.Name.StartsWith("MapObj_Entrance", StringComparison.Ordinal));
+                if (stair == null || !TouchThing(stair)) throw new StuckException($"no way back from {here}");
+                Steps++;
+                Leave();
+                continue;
+            }
             if (!allowed(here.D) && lastMove is { } back)
             {
                 // Too far for this team yet: the way is closed to it and it steps back.
@@ -467,11 +557,17 @@ public sealed class Autoplayer
                 {
                     Leave();
                     Settle();
-                    if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; }
+                    if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; lastMove = null; lastPortal = (here, Key(obj)); }
                     if (Verbose) Log.WriteLine($"  after touching {obj.Name}: codes {Code}, at {Place}");
+                    if (!guardian && !obj.Name.StartsWith("chestobj", StringComparison.Ordinal)) keyItemsStale = true;
                     continue;
                 }
             }
+
+            // A thing that stays and leads nowhere may want a key item.
+            if (things.Any(o => !o.Name.StartsWith("chestobj", StringComparison.Ordinal) && !o.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal)
+                    && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
+                continue;
 
             bool weak = TeamWeak();
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
@@ -485,6 +581,8 @@ public sealed class Autoplayer
                 if (thing != null && TouchThing(thing))
                 {
                     Steps++;
+                    lastMove = null;
+                    lastPortal = (here, portal);
                     Leave();
                     Settle();
                     if (Code.StartsWith("Dgn") && Place != here) room.Portals[portal] = Place;
@@ -505,6 +603,7 @@ public sealed class Autoplayer
                 throw new StuckException($"reachable ways {reach}; this room's portals {string.Join(",", gate.Portals.Select(kv => kv.Key + "->" + kv.Value))} open {string.Join(",", gate.Open)} leads {string.Join(",", gate.Leads)}; nowhere left to go at {here} (open {string.Join(",", room.Open)}, leads {string.Join(",", room.Leads)}); untouched things at {string.Join(" ", left)}");
             }
             lastMove = (here, dir);
+            lastPortal = null;
             P.Tap(ArrowNames[dir]);
             Steps++;
             int fights = Lost;
@@ -525,6 +624,7 @@ public sealed class Autoplayer
     }
 
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
+    private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
     private ((int D, int F, int R, int C) At, int Lost)? pendingGuardian;
 
@@ -610,6 +710,7 @@ public sealed class Autoplayer
 
     /// <summary>The deepest dungeon the bot may walk into now.</summary>
     public int MaxDungeon = 1;
+    public int GuardiansBeaten;
 
     private void PlayToFirstFloorOrStop(long maxFrames)
     {
