@@ -73,6 +73,9 @@ public sealed partial class Autoplayer
     /// <summary>The shop: weapons, then armour, one piece per member that beats what it wears, dearest need first.</summary>
     public void Shop()
     {
+        // what the chests gave is worn first if it is better, the rest sold
+        Equip();
+        Sell();
         if (!P.TryTap("button_shop")) return;
         P.UntilOrFail(() => P.Shows("MenuShop"), "the shop");
         P.Wait(3);
@@ -127,6 +130,47 @@ public sealed partial class Autoplayer
         }
         BackToTown();
         Equip();
+    }
+
+    public int Sold;
+
+    /// <summary>The shop's selling list: everything nobody wears goes, one entry at a time, until none is left.</summary>
+    public void Sell()
+    {
+        if (!P.TryTap("button_shop")) return;
+        P.UntilOrFail(() => P.Shows("MenuShop"), "the shop");
+        P.Wait(3);
+        if (P.TryTap("button_sell") && P.Until(() => P.Shows("MenuList"), 60))
+        {
+            P.Wait(3);
+            for (int n = 0; n < 300; n++)
+            {
+                int found = -1;
+                string page = "";
+                EachPage(no =>
+                {
+                    if (found >= 0) return;
+                    for (int i = 0; i < 5 && found < 0; i++)
+                        if (EntryName(i) != "" && P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text != "E") { found = i; page = no; }
+                });
+                if (found < 0) break;
+                ToPage(page);
+                int gold = GoldShown;
+                if (!P.TryTap("list" + found) || !P.Until(() => P.Shows("MenuItem"), 30)) break;
+                P.Wait(2);
+                P.TryTap("button_sell");
+                P.Wait(4);
+                if (P.Shows("MenuItem")) { CloseItemPage(); break; }
+                P.Until(() => P.Shows("MenuList"), 30);
+                P.Wait(2);
+                Sold++;
+                if (GoldShown == gold && Verbose) Log.WriteLine("  sold for nothing");
+            }
+            if (Verbose) Log.WriteLine($"  sold, {Sold} in all, {GoldShown} gold");
+            if (P.Shows("MenuList") && !P.TryTap("button_cancel")) P.Key(Key.Escape);
+            P.Until(() => P.Shows("MenuShop") && !P.Shows("MenuList"), 60);
+        }
+        BackToTown();
     }
 
     /// <summary>Each member's sheet: for the weapon and the armour row, the strongest piece its list offers.</summary>

@@ -195,7 +195,7 @@ public sealed partial class Autoplayer
     public void StayAtInn()
     {
         VisitClinic();
-        if (GoldShown >= lastShopGold * 2 || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
+        if (GoldShown >= Math.Max(300, lastShopGold * 2) || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
         P.Tap("button_inn");
         P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
         P.Wait(3);
@@ -217,6 +217,16 @@ public sealed partial class Autoplayer
         P.UntilOrFail(() => P.Shows("button_sougen"), "the gate");
         P.Wait(3);
         P.Tap("button_sougen");
+        if (!P.Until(() => InDungeonMenu, 600))
+        {
+            // The team carries more than it may take out: the shop buys the rest.
+            BackToTown();
+            Sell();
+            P.Tap("button_entrance");
+            P.UntilOrFail(() => P.Shows("button_sougen"), "the gate");
+            P.Wait(3);
+            P.Tap("button_sougen");
+        }
         P.UntilOrFail(() => InDungeonMenu, "the field", 2400);
         Mark(Milestones.Any(m => m.Name == "field") ? "back in the field" : "field", shot: !Milestones.Any(m => m.Name == "field"));
     }
