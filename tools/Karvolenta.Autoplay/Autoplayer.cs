@@ -309,9 +309,12 @@ public sealed partial class Autoplayer
         {
             var name = P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text;
             if (string.IsNullOrEmpty(name) || !room.ItemsTried.Add(name)) continue;
+            string before = CountListed() + "|" + (P.TextOf("pageno") ?? "");
             if (!P.TryTap("list" + i)) continue;
             P.Wait(12);
-            if (!Code.EndsWith("Uei") || keyItems.Count != CountListed())
+            if (Verbose) Log.WriteLine($"  tried {name} at {here}: codes {Code}, {CountListed()} listed of {keyItems.Count}");
+            // Used: the list closed, or it changed (the raft plan leaves the raft in it).
+            if (!Code.EndsWith("Uei") || before != CountListed() + "|" + (P.TextOf("pageno") ?? ""))
             {
                 used = true;
                 KeyItemsUsed.Add(name);
