@@ -299,6 +299,8 @@ public partial class btlScript
         gone.AddRange(existing("Dungeon", "Team", "Screen", "MenuDungeon"));
         if (gm.endingPrefab != null)
         {
+            // The victory is saved before the credits roll: a window closed during them keeps it.
+            gm.SavePlayerdata();
             foreach (var o in gone) Scene.Destroy(o);
             Scene.Instantiate(gm.endingPrefab);
             return;

@@ -30,6 +30,8 @@ public class LastBattleEndingTests
         w.Driver.Key(Karvolenta.Platform.Engine.Key.Enter);
         Assert.True(w.Driver.RunUntil(() => w.Scene.Find("Ending") != null, 10), "no ending");
         Assert.False(w.Gm.isCommand);
+        // Already saved as the credits begin: closing the window during them loses nothing.
+        Assert.Equal(flag + 1, RecordJson.Read<PlayerData>(w.Services.Store.Get("playerdata")).eventflg[11]);
         Assert.Null(w.Scene.Find("Battle"));
         Assert.True(w.Driver.RunUntil(() => w.Scene.Find("EndingRoll3") != null, 4000), "no closing picture");
         Assert.True(w.Gm.isCommand);
