@@ -87,6 +87,9 @@ internal sealed class DesktopApp : IDisposable
     {
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
+        // The master tables and the font are read on workers while the window opens.
+        if (!opt.CheckScene) Karvolenta.DataBase.preload(Path.Combine(assets, "data"));
+        var fontLookup = Task.Run(() => FontFinder.Find(opt.Font));
 
         if (window && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -125,7 +128,7 @@ internal sealed class DesktopApp : IDisposable
             if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
 
-        var (typeface, japanese, fontMessage) = FontFinder.Find(opt.Font);
+        var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (!japanese && fontMessage != null) log.Warning(fontMessage);
         atlas = new GlyphAtlas(typeface, gpu: window);
         if (window) renderer = new Renderer(atlas);
