@@ -19,6 +19,8 @@ public static partial class DataBase
         {
             preloadDir = Path.GetFullPath(dataDir ?? "");
             preloading = Task.Run(() => readTables(dataDir));
+            // The settings record is read and written in the manager's first frame: its codec is made here.
+            Task.Run(() => RecordJson.TryRead<SystemData>(RecordJson.Write(new SystemData()), out _, out _));
         }
     }
 
