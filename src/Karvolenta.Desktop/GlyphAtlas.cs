@@ -40,6 +40,9 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public int MissingGlyphs { get; private set; }
 
+    /// <summary>Pages of glyphs made so far (each 4 MB here and a texture of that size).</summary>
+    public int PageCount => pages.Count;
+
     /// <param name="gpu">False when there is no window (only measuring).</param>
     public GlyphAtlas(SKTypeface main, bool gpu)
     {

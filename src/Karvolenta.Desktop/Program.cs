@@ -260,6 +260,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         log.Log(stats.Report());
+        {
+            var (pictures, pictureBytes) = Pictures.CacheSize();
+            var gc = GC.GetGCMemoryInfo();
+            log.Log($"memory: peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
+                $"(committed {gc.TotalCommittedBytes >> 20} MB), {pictures} pictures cached holding {pictureBytes >> 20} MB of pixels, " +
+                $"{renderer?.TextureCount ?? 0} textures, glyph pages {atlas?.PageCount ?? 0}");
+        }
         if (opt.Verbose) Console.Error.WriteLine("karvolenta: " + stats.Report());
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
@@ -431,6 +438,7 @@ internal sealed class DesktopApp : IDisposable
             bool ok = Raylib.ExportImage(shot, full);
             Raylib.UnloadImage(logical);
             Raylib.UnloadImage(shot);
+            NativeMemory.GiveBack();
             return ok ? null : $"could not write the screenshot {full}";
         }
         catch (Exception e)

@@ -122,6 +122,18 @@ public static class Pictures
         lock (gate) { sources.Clear(); cache.Clear(); }
     }
 
+    /// <summary>The pictures the cache holds and the bytes of those that have been made.</summary>
+    public static (int Count, long Bytes) CacheSize()
+    {
+        lock (gate)
+        {
+            long bytes = 0;
+            foreach (var p in cache.Values)
+                if (p.IsRealized) bytes += p.Pixels.LongLength * 4;
+            return (cache.Count, bytes);
+        }
+    }
+
     public static bool Exists(string path)
     {
         var p = Load(path);
