@@ -6,7 +6,7 @@ namespace Karvolenta.Autoplay.Tests;
 
 /// <summary>
 /// The way through stays open: a seeded new game is played by its real screens from the title through the
-/// guild and the field, past the snake, to the first dungeon's entrance floor; and the inputs it gave replay
+/// guild, the shop and the character sheets and the field, past the snake, to the first dungeon's entrance floor; and the inputs it gave replay
 /// the same game.
 /// </summary>
 public class ShortStretchTests
@@ -22,6 +22,10 @@ public class ShortStretchTests
         Assert.True(bot.Won > 0, "no fight was won on the way");
         var gm = bot.P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
         Assert.Equal(1, gm.playerData.eventflg[12]); // the snake is beaten: the gate opened for the team
+        // The shop was visited before leaving: every member wears something bought there.
+        Assert.True(bot.Purchases >= 4, $"only {bot.Purchases} purchases");
+        foreach (var c in gm.playerData.teamData.Where(c => c != null))
+            Assert.Contains(gm.playerData.itemData, i => i != null && i.chara == c.id);
         int[] place = gm.playerData.placeData.ToArray();
         int money = gm.playerData.money;
 

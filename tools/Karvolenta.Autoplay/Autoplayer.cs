@@ -1,4 +1,5 @@
 using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Autoplay;
 
@@ -18,7 +19,7 @@ public sealed class Milestone
 /// arrows show and remembering the ways it has taken, touches what stands in a room once, lets battles run on
 /// auto and goes back to the inn when the team is worn. Seeded: the same seed plays the same game.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
     public readonly Player P;
     public readonly List<Milestone> Milestones = new();
@@ -30,6 +31,8 @@ public sealed class Autoplayer
         fights.GroupBy(f => f.Dungeon).OrderBy(g => g.Key).Select(g => (g.Key, g.Count(f => f.Won), g.Count(f => !f.Won)));
     public readonly TextWriter Log;
     public int Steps, Won, Lost, Fled, InnVisits;
+    /// <summary>The longest fight in frames.</summary>
+    public long LongestFight;
     public bool Verbose;
     /// <summary>Screenshot lines at each milestone in the recorded script (for the replay in the window).</summary>
     public string? ShotsDir;
@@ -104,6 +107,8 @@ public sealed class Autoplayer
         ("Alda", false, 0, true), ("Bren", true, 1, true), ("Cyra", true, 7, false), ("Dain", false, 6, false),
     };
 
+    private int lastShopGold = int.MaxValue / 4;
+
     public void StartToTown()
     {
         P.UntilOrFail(() => Code.EndsWith("Wtc") && P.Shows("StartLogo"), "the title's start prompt", 2400);
@@ -150,6 +155,8 @@ public sealed class Autoplayer
         }
         BackToTown();
         Mark("team");
+        Shop();
+        lastShopGold = Math.Max(1, GoldShown);
     }
 
     private void BackToTown()
@@ -188,6 +195,7 @@ public sealed class Autoplayer
     public void StayAtInn()
     {
         VisitClinic();
+        if (GoldShown >= Math.Max(300, lastShopGold * 2) || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
         P.Tap("button_inn");
         P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
         P.Wait(3);
@@ -209,6 +217,16 @@ public sealed class Autoplayer
         P.UntilOrFail(() => P.Shows("button_sougen"), "the gate");
         P.Wait(3);
         P.Tap("button_sougen");
+        if (!P.Until(() => InDungeonMenu, 600))
+        {
+            // The team carries more than it may take out: the shop buys the rest.
+            BackToTown();
+            Sell();
+            P.Tap("button_entrance");
+            P.UntilOrFail(() => P.Shows("button_sougen"), "the gate");
+            P.Wait(3);
+            P.Tap("button_sougen");
+        }
         P.UntilOrFail(() => InDungeonMenu, "the field", 2400);
         Mark(Milestones.Any(m => m.Name == "field") ? "back in the field" : "field", shot: !Milestones.Any(m => m.Name == "field"));
     }
@@ -228,6 +246,8 @@ public sealed class Autoplayer
         /// <summary>Things whose touch took the team elsewhere (stairs, gates, ladders): where to.</summary>
         public readonly Dictionary<string, (int D, int F, int R, int C)> Portals = new();
         public bool Seen;
+        /// <summary>Key items already tried here (by the name the list shows).</summary>
+        public readonly HashSet<string> ItemsTried = new();
     }
 
     private readonly Dictionary<(int D, int F, int R, int C), Room> rooms = new();
@@ -259,6 +279,72 @@ public sealed class Autoplayer
         _ => (p.D, p.F, p.R, p.C - 1),
     };
 
+    /// <summary>The key items the list showed when last opened; stale after a thing was picked up.</summary>
+    private readonly HashSet<string> keyItems = new();
+    private bool keyItemsStale = true;
+    public readonly List<string> KeyItemsUsed = new();
+
+    /// <summary>
+    /// In a room with a thing that did nothing when touched (a broken stair, the bugs, a hole in the ceiling):
+    /// the camp's KEY ITEM list, each item not yet tried here chosen once. True when one did something.
+    /// </summary>
+    private bool TryKeyItems((int D, int F, int R, int C) here, Room room)
+    {
+        if (!keyItemsStale && keyItems.All(room.ItemsTried.Contains)) return false;
+        if (!P.TryTap("camp")) return false;
+        P.Until(() => P.Shows("MenuCamp") && Gm.isCommand, 120);
+        P.Wait(3);
+        if (!P.TryTap("button_eventitem")) { BackFromCamp(); return false; }
+        P.Until(() => P.Shows("MenuList") && Code.EndsWith("Uei"), 120);
+        P.Wait(3);
+        keyItems.Clear();
+        for (int i = 0; i < 8; i++)
+        {
+            var name = P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text;
+            if (!string.IsNullOrEmpty(name)) keyItems.Add(name);
+        }
+        keyItemsStale = false;
+        bool used = false;
+        for (int i = 0; i < 8 && !used && Code.EndsWith("Uei"); i++)
+        {
+            var name = P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text;
+            if (string.IsNullOrEmpty(name) || !room.ItemsTried.Add(name)) continue;
+            string before = CountListed() + "|" + (P.TextOf("pageno") ?? "");
+            if (!P.TryTap("list" + i)) continue;
+            P.Wait(12);
+            if (Verbose) Log.WriteLine($"  tried {name} at {here}: codes {Code}, {CountListed()} listed of {keyItems.Count}");
+            // Used: the list closed, or it changed (the raft plan leaves the raft in it).
+            if (!Code.EndsWith("Uei") || before != CountListed() + "|" + (P.TextOf("pageno") ?? ""))
+            {
+                used = true;
+                KeyItemsUsed.Add(name);
+                Mark($"{name} used at {here}", shot: false);
+                keyItemsStale = true;
+            }
+        }
+        BackFromCamp();
+        return used;
+    }
+
+    private int CountListed()
+    {
+        int n = 0;
+        for (int i = 0; i < 8; i++) if (!string.IsNullOrEmpty(P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text)) n++;
+        return n;
+    }
+
+    private void BackFromCamp()
+    {
+        for (int i = 0; i < 6 && !(InDungeonMenu && Gm.isCommand); i++)
+        {
+            if (P.Shows("MenuList")) P.TryTap("button_cancel");
+            else if (P.Shows("MenuCamp")) P.TryTap("button_back");
+            else P.Key(Key.Escape);
+            P.Wait(6);
+        }
+        Settle();
+    }
+
     /// <summary>The touchable things in the room now, by name.</summary>
     private List<SceneObject> RoomObjects()
     {
@@ -270,6 +356,45 @@ public sealed class Autoplayer
             found.Add(o);
         }
         return found;
+    }
+
+    /// <summary>True when one of the dungeon menu's own buttons lies over the middle of the thing (a tap there is the button's).</summary>
+    private bool Covered(SceneObject o)
+    {
+        var pt = TapTargets.Resolve(o, out _);
+        var menu = P.Scene.Find("MenuDungeon");
+        if (pt is not { } at || menu == null) return false;
+        foreach (var b in menu.Children)
+            if (b.ActiveInHierarchy && b.GetComponent<Button>() != null && b.UiImage is { Visible: true } img
+                && at.X >= img.X && at.X <= img.X + img.Width && at.Y >= img.Y && at.Y <= img.Y + img.Height)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Touches a thing of the room: a tap on it, or where an arrow lies over it, as a player at the keys does:
+    /// Space until the finger points at it, then Enter.
+    /// </summary>
+    private bool TouchThing(SceneObject o)
+    {
+        if (!Covered(o)) return P.TryTap(o.Name);
+        int count = MapObjInfo.Touchable(P.Scene.Find("Screen")).Count;
+        var p = o.WorldPosition;
+        float x = p.X + (o.Touch?.OffsetX ?? 0), y = p.Y + (o.Touch?.OffsetY ?? 0) + (o.Touch?.Height ?? 1) / 2 + 0.6f;
+        for (int i = 0; i < count + 1; i++)
+        {
+            P.Key(Key.Space);
+            P.Wait(2);
+            var mark = P.Scene.Find("ChosenMark");
+            var bob = mark?.GetComponent<ChosenBob>();
+            if (bob != null && MathF.Abs(bob.anchor.X - x) < 0.01f && MathF.Abs(bob.anchor.Y - y) < 0.01f)
+            {
+                if (Verbose) Log.WriteLine($"  {o.Name} lies under an arrow: chosen by the keys");
+                P.Key(Key.Enter);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>After a way is taken: the menu goes away while the team moves (a refused way keeps it).</summary>
@@ -299,7 +424,7 @@ public sealed class Autoplayer
                 if (!P.TryTap("buttonOk") && !P.TryTap("buttonYes")) P.Wait(1);
                 continue;
             }
-            if (Code.StartsWith("Btl")) { Fight(); continue; }
+            if (Code.StartsWith("Btl")) { Fight(); start = P.Frames; continue; }
             if (P.Shows("MenuList") && Gm.isCommand) { Lists(); continue; }
             if (P.Shows("Alert") && P.TryTap("veil")) { P.Wait(3); continue; }
             // A text that waits for a touch, a closing window: Enter as a player would press it.
@@ -335,7 +460,7 @@ public sealed class Autoplayer
         bool autoTapped = false;
         while (Code.StartsWith("Btl"))
         {
-            if (P.Frames - start > 60 * 60 * 10) throw new StuckException("a battle ran ten minutes");
+            if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
             var auto = P.Scene.Find("button_auto");
             if (!autoTapped && auto != null && !Gm.isauto && Gm.isCommand) { P.TryTap("button_auto"); autoTapped = true; continue; }
             if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
@@ -344,6 +469,9 @@ public sealed class Autoplayer
         P.Until(() => Gm.shiftmode == 0, 2400);
         P.Wait(5);
         bool lost = Code == "Twn" || Code.StartsWith("Ttl");
+        long length = P.Frames - start;
+        if (length > LongestFight) LongestFight = length;
+        if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
         if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}"); }
         else Won++;
         fights.Add((dungeon, !lost));
@@ -375,10 +503,30 @@ public sealed class Autoplayer
             if (pendingGuardian is { } g && Lost == g.Lost && Code.StartsWith("Dgn"))
             {
                 Mark($"guardian beaten at {g.At}", shot: false);
+                GuardiansBeaten++;
+                // The story opens the next dungeon after every second guardian from the chicken on.
+                MaxDungeon = Math.Max(MaxDungeon, GuardiansBeaten - 1);
+                foreach (var r in rooms.Values)
+                {
+                    for (int d = 0; d < 4; d++) if (r.Leads[d] == Closed) r.Leads[d] = null;
+                    foreach (var k in r.Portals.Where(kv => kv.Value == Closed).Select(kv => kv.Key).ToList()) r.Portals.Remove(k);
+                }
                 Unbar();
             }
             pendingGuardian = null;
             if (goal(here)) return true;
+            if (!allowed(here.D) && lastPortal is { } gone)
+            {
+                // Come by stairs too far for this team yet: that way is closed to it and it climbs back.
+                RoomAt(gone.From).Portals[gone.Key] = Closed;
+                lastPortal = null;
+                Log.WriteLine($"  {here} is beyond this stretch: back up the stairs");
+                var stair = RoomObjects().FirstOrDefault(o => o.Name.StartsWith("MapObj_Entrance", StringComparison.Ordinal));
+                if (stair == null || !TouchThing(stair)) throw new StuckException($"no way back from {here}");
+                Steps++;
+                Leave();
+                continue;
+            }
             if (!allowed(here.D) && lastMove is { } back)
             {
                 // Too far for this team yet: the way is closed to it and it steps back.
@@ -418,14 +566,21 @@ public sealed class Autoplayer
                     Shot("guardian-fight");
                     throw new FinishedException();
                 }
-                if (P.TryTap(obj.Name))
+                if (TouchThing(obj))
                 {
                     Leave();
                     Settle();
-                    if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; }
+                    if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; lastMove = null; lastPortal = (here, Key(obj)); }
+                    if (Verbose) Log.WriteLine($"  after touching {obj.Name}: codes {Code}, at {Place}");
+                    if (!guardian && !obj.Name.StartsWith("chestobj", StringComparison.Ordinal)) keyItemsStale = true;
                     continue;
                 }
             }
+
+            // A thing that stays and leads nowhere may want a key item.
+            if (things.Any(o => !o.Name.StartsWith("chestobj", StringComparison.Ordinal) && !o.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal)
+                    && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
+                continue;
 
             bool weak = TeamWeak();
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
@@ -436,13 +591,16 @@ public sealed class Autoplayer
             if (way is { Portal: { } portal })
             {
                 var thing = things.FirstOrDefault(o => Key(o) == portal);
-                if (thing != null && P.TryTap(thing.Name))
+                if (thing != null && TouchThing(thing))
                 {
                     Steps++;
+                    lastMove = null;
+                    lastPortal = (here, portal);
                     Leave();
                     Settle();
                     if (Code.StartsWith("Dgn") && Place != here) room.Portals[portal] = Place;
                     else room.Portals.Remove(portal);
+                    if (Verbose) Log.WriteLine($"  took {thing.Name} from {here}: codes {Code}, at {Place}");
                     continue;
                 }
                 room.Portals.Remove(portal);
@@ -458,6 +616,7 @@ public sealed class Autoplayer
                 throw new StuckException($"reachable ways {reach}; this room's portals {string.Join(",", gate.Portals.Select(kv => kv.Key + "->" + kv.Value))} open {string.Join(",", gate.Open)} leads {string.Join(",", gate.Leads)}; nowhere left to go at {here} (open {string.Join(",", room.Open)}, leads {string.Join(",", room.Leads)}); untouched things at {string.Join(" ", left)}");
             }
             lastMove = (here, dir);
+            lastPortal = null;
             P.Tap(ArrowNames[dir]);
             Steps++;
             int fights = Lost;
@@ -478,6 +637,7 @@ public sealed class Autoplayer
     }
 
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
+    private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
     private ((int D, int F, int R, int C) At, int Lost)? pendingGuardian;
 
@@ -563,6 +723,7 @@ public sealed class Autoplayer
 
     /// <summary>The deepest dungeon the bot may walk into now.</summary>
     public int MaxDungeon = 1;
+    public int GuardiansBeaten;
 
     private void PlayToFirstFloorOrStop(long maxFrames)
     {

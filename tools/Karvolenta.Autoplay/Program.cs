@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Karvolenta;
 using Karvolenta.Autoplay;
 
 // The autoplayer: `dotnet run -c Release --project tools/Karvolenta.Autoplay -- [--seed N] [--script FILE]`.
@@ -7,7 +8,7 @@ using Karvolenta.Autoplay;
 // (`--seed N --data-dir EMPTY_FOLDER --play-script FILE`).
 long seed = 1;
 string? scriptFile = null, shots = null;
-bool firstGuardian = false;
+bool firstGuardian = false, verifyReplay = false;
 string? reportDir = null;
 long playOn = 0;
 for (int i = 0; i < args.Length; i++)
@@ -18,7 +19,8 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--to-first-guardian") firstGuardian = true;
     else if (args[i] == "--play-on" && i + 1 < args.Length && long.TryParse(args[++i], out var po)) playOn = po;
     else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
-    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--report DIR]"); return 2; }
+    else if (args[i] == "--verify-replay") verifyReplay = true;
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay]"); return 2; }
 }
 var clock = Stopwatch.StartNew();
 var bot = new Autoplayer(seed, Console.Out)
@@ -40,5 +42,18 @@ if (scriptFile != null)
 {
     File.WriteAllLines(scriptFile, bot.P.Script.Prepend($"# autoplay seed {seed}: replay with --seed {seed} on an empty data folder").Append("quit"));
     Console.WriteLine("script: " + scriptFile);
+}
+if (verifyReplay)
+{
+    // The inputs given, played again by the play-script runner on a fresh game of the same seed.
+    var replayClock = Stopwatch.StartNew();
+    var gm = bot.P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+    var replay = new Player(seed, replay: true);
+    string? failure = replay.Driver.RunScript(bot.P.Script, () => replay.Codes);
+    var gm2 = replay.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+    bool same = failure == null && gm.playerData.placeData.SequenceEqual(gm2.playerData.placeData)
+        && gm.playerData.money == gm2.playerData.money && bot.P.Frames == replay.Frames;
+    Console.WriteLine($"replay: {(same ? "the same game" : "DIFFERENT")} ({failure ?? "script ran"}; place {string.Join(",", gm2.playerData.placeData)}, {gm2.playerData.money} gold, {replay.Frames} frames; {replayClock.Elapsed.TotalSeconds:0.0} s)");
+    if (!same) code = 1;
 }
 return code;

@@ -21,6 +21,9 @@ public static class Report
         sb.AppendLine(string.Format(inv, "Whole run: {0} frames ({1} of play), {2} steps, {3} fights won, {4} lost, {5} fled, {6} inn stays; {7:0.0} s headless.",
             bot.P.Frames, Clock(bot.P.Frames), bot.Steps, bot.Won, bot.Lost, bot.Fled, bot.InnVisits, seconds));
         sb.AppendLine();
+        sb.AppendLine(string.Format(inv, "Shop: {0} pieces bought for {1} gold, {4} sold; key items used: {2}; longest fight {3:0.0} min of play.",
+            bot.Purchases, bot.GoldSpent, bot.KeyItemsUsed.Count == 0 ? "none" : string.Join(", ", bot.KeyItemsUsed), bot.LongestFight / 3600.0, bot.Sold));
+        sb.AppendLine();
         sb.AppendLine("Fights by dungeon (won / lost):");
         sb.AppendLine();
         foreach (var (d, w, l) in bot.FightsByDungeon())

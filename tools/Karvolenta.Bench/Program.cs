@@ -7,7 +7,8 @@ using Karvolenta.Platform.Services;
 // `save`: the save figures (SaveBench.cs); `game`: the real game's frames (GameBench.cs); `action`: the action
 // object's frames (ActionBench.cs); `town`: the town's lists with a full bag and storage and an inn stay
 // (TownBench.cs); `dungeon`: a room built on arrival and a frame of the slide (DungeonBench.cs); `window`: start,
-// frame and memory against a bare Raylib window (WindowBench.cs); `all`: everything.
+// frame and memory against a bare Raylib window (WindowBench.cs); `events`: the red chests of a trip and an
+// another-world level (EventBench.cs); `all`: everything.
 
 string? assetsDir = null;
 int assetsArg = Array.IndexOf(args, "--assets");
@@ -68,6 +69,12 @@ if (args.Contains("town"))
     return;
 }
 
+if (args.Contains("events"))
+{
+    EventBench.Run();
+    return;
+}
+
 if (args.Contains("game"))
 {
     GameBench.Run();
@@ -96,6 +103,7 @@ if (args.Contains("all"))
     GameBench.Run();
     ActionBench.Run();
     DungeonBench.Run();
+    EventBench.Run();
 }
 
 static double TimeFind(Scene s)

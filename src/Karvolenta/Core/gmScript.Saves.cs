@@ -61,10 +61,11 @@ public partial class gmScript : Component
         }
         if (state == StoreRead.Absent || (state == StoreRead.Read && string.IsNullOrEmpty(text)))
         {
-            systemData = new SystemData { version = app.Version, sound = false };
+            // The language chosen from the system goes into the stored copy at once: kept only in memory,
+            // a player who never touched a setting would come back in Japanese at the next start.
+            systemData = new SystemData { version = app.Version, sound = false, language = IsJapanese(app) ? 0 : 1 };
             store.Set(SystemKey, RecordJson.Write(systemData));
             isnewgame = true;
-            systemData.language = IsJapanese(app) ? 0 : 1;
             return;
         }
 

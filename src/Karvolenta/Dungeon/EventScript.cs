@@ -12,7 +12,7 @@ public class eventScript : Component
     public string id = "";
     /// <summary>For stairs: [dungeon, floor, row, column] they lead to; null for everything else.</summary>
     public List<int> moveplace;
-    public Component dgnscript;
+    public dgnScript dgnscript;
     public bool isdog;
     public int countdog;
     public bool isapear;
@@ -31,14 +31,7 @@ public class eventScript : Component
         count = 0;
     }
 
-    private Component dungeonComponent()
-    {
-        var dungeon = Scene.Find("Dungeon");
-        if (dungeon == null) return null;
-        foreach (var c in dungeon.Components)
-            if (c.GetType().Name == "dgnScript") return c;
-        return null;
-    }
+    private dgnScript dungeonComponent() => Scene.Find("Dungeon")?.GetComponent<dgnScript>();
 
     private PlayerData pd => gmscript?.playerData;
 
@@ -68,14 +61,18 @@ public class eventScript : Component
         var screen = Scene.Find("Screen");
         if (dgnscript == null) dgnscript = dungeonComponent();
         if (dgnscript == null || screen == null || pd?.placeData == null) return;
-        MessageCall.Invoke(dgnscript, "getEventObj", screen, pd.placeData);
+        dgnscript.getEventObj(screen, pd.placeData);
     }
 
     private void setEncount(List<CharData> enemies, string bgm, int eventno)
     {
         if (dgnscript == null) dgnscript = dungeonComponent();
-        if (dgnscript == null || !MessageCall.Invoke(dgnscript, "setEncount", enemies, bgm, eventno))
+        if (dgnscript == null)
+        {
             Scene.Services.Log.Error("戦闘を始められません event:" + eventno);
+            return;
+        }
+        dgnscript.setEncount(enemies, bgm, eventno);
     }
 
     private static List<CharData> enemies(params string[] ids)
@@ -390,7 +387,7 @@ public class eventScript : Component
             gmscript.playSe("crash");
             setFlag(51, 1);
             destroyAll("dungeon_down2");
-            destroyAll(templateName("MapObj_Entrance", 4));
+            destroyAll(templateName(dungeon?.MapObj_Entrance, 4));
             backToDungeon(null);
             return;
         }
@@ -399,7 +396,7 @@ public class eventScript : Component
             gmscript.playSe("mushi");
             setFlag(54, 1);
             destroyAll("mushi");
-            destroyAll(templateName("MapObj_Etc", 5));
+            destroyAll(templateName(dungeon?.MapObj_Etc, 5));
             backToDungeon(null);
             return;
         }
@@ -440,12 +437,10 @@ public class eventScript : Component
     }
 
     /// <summary>The name objects of the dungeon's template list entry bear (the broken stairs, the bugs), or null.</summary>
-    private string templateName(string list, int index)
-    {
-        if (dgnscript == null) dgnscript = dungeonComponent();
-        var templates = dgnscript?.GetType().GetField(list)?.GetValue(dgnscript) as List<Template>;
-        return templates != null && index < templates.Count ? templates[index]?.Name : null;
-    }
+    private string templateName(List<Template> templates, int index) =>
+        templates != null && index < templates.Count ? templates[index]?.Name : null;
+
+    private dgnScript dungeon => dgnscript ??= dungeonComponent();
 
     private void destroyAll(string name)
     {

@@ -15,15 +15,16 @@ public partial class MenuChest
     {
         var picture = Pictures.Load("Images/battle/balloon");
         root.Sprite = new SpriteRenderer { Picture = picture, Order = BalloonOrder };
-        root.LocalScale = new Vec3(1.6f, 1.6f, 1f);
+        root.LocalScale = new Vec3(1.3f, 1.3f, 1f);
         root.Animator = new Animator();
         root.Animator.AddClip("chest_success", new[] { picture }, 8, false);
         root.Animator.AddClip("chest_failed", new[] { picture }, 8, false);
         var mark = root.CreateChild("mark");
-        mark.LocalPosition = new Vec3(0f, 0.45f, 0f);
+        // The round of the balloon sits above its tail, the pivot at the bottom.
+        mark.LocalPosition = new Vec3(0f, 0.9f, 0f);
         mark.Text = new TextMesh
         {
-            Text = "…", FontSize = 28, CharacterSize = 1f, Color = new Color(0.15f, 0.15f, 0.2f),
+            Text = "…", FontSize = 28, CharacterSize = 3.5f, Color = new Color(0.15f, 0.15f, 0.2f),
             Anchor = TextAnchor.MiddleCenter, Alignment = TextAlignment.Center, Order = BalloonOrder + 1,
         };
     });

@@ -83,7 +83,8 @@ public partial class MenuChest : Component
             playBalloon(false);
             trapno = trap;
             chest.trap = 0;
-            gmscript.playDungeonAction(ChestRules.trapSkillId(trap), opener, opener);
+            // A trap whose action cannot be played takes nothing over: the contents open as after any other.
+            if (!gmscript.playDungeonAction(ChestRules.trapSkillId(trap), opener, opener)) trapno = 0;
         }
         else
         {

@@ -35,6 +35,8 @@ public class alertScript : Component
 
     public override void Start() => tavimora = tavimora2DScript.Of(Scene);
 
+    private static readonly Key[] CloseKeys = { Key.Enter, Key.Space, Key.Escape };
+
     public override void Update()
     {
         if (GameObject.Name != ObjectName || tavimora == null || gmscript == null) return;
@@ -46,7 +48,11 @@ public class alertScript : Component
 
     private bool touched()
     {
-        if (!Scene.Input.PointerDown) return false;
+        // On the desktop a key closes the warning too; the key is used up so nothing under it also acts.
+        var input = Scene.Input;
+        foreach (var k in CloseKeys)
+            if (input.KeyPressed(k)) { input.KeysPressed.Remove(k); return true; }
+        if (!input.PointerDown) return false;
         var veil = GameObject.Child("veil");
         return veil != null ? tavimora.getTouchDown(veil) : true;
     }

@@ -124,6 +124,8 @@ public sealed class HostileDiskTests : IDisposable
         g.UntilObject("MenuTown");
         g.Gm.playerData.money = 888;
         g.Gm.SavePlayerdata();
+        // The writer thread answers in its own time (slow on a busy machine): the refusal is in before frames run.
+        Assert.False(disk.Store.WaitSaved());
         g.RunUntil(() => g.Scene.Find("UIDialog") != null, "the dialog saying the save failed");
         g.Driver.Step();
         Assert.Equal(gmScript.SaveFailedTitle[1], g.Scene.Find("UIDialog").FindInChildren("title").UiText.Text);

@@ -23,17 +23,20 @@ public class SaveTests
     [Theory]
     [InlineData("English", 1)]
     [InlineData("Japanese", 0)]
-    public void FirstRunStoresLanguageZeroAndPicksTheSystemLanguageInMemory(string system, int language)
+    public void FirstRunStoresTheSystemLanguageSoTheNextStartKeepsIt(string system, int language)
     {
         var gm = Manager(system);
         gm.LoadSystemdata();
         Assert.True(gm.isnewgame);
         Assert.Equal(language, gm.systemData.language);
         Assert.Equal("1.0.0", gm.systemData.version);
-        Assert.Equal(0, RecordJson.Read<SystemData>(store.Get("systemdata")).language);
-
-        gm.SaveSystemdata();
         Assert.Equal(language, RecordJson.Read<SystemData>(store.Get("systemdata")).language);
+
+        // The next start, with no setting saved in between, speaks the same language.
+        var again = Manager(system == "English" ? "Japanese" : "English");
+        again.LoadSystemdata();
+        Assert.False(again.isnewgame);
+        Assert.Equal(language, again.systemData.language);
     }
 
     [Fact]

@@ -65,6 +65,33 @@ public class ChestOpeningTests
         Assert.Equal(new[] { "1001", "5021", "5800" }, Shown(w).OrderBy(s => s));
     }
 
+    [Theory]
+    [InlineData("chest_blue")]
+    [InlineData("chest_wood")]
+    public void The_fixed_and_the_wooden_chest_open_the_same_way(string kind)
+    {
+        var w = new EventWorld(language: 1);
+        w.Member("Rin", 5, 0);
+        w.Pd.placeData = new List<int> { 2, 3, 6, 7 };
+        var chest = new ChestData { place = new List<int> { 2, 3, 6, 7 }, itemdata = new List<ItemData> { DataBase.getItemDataId("2001").getClone() } };
+        if (kind == "chest_blue") w.Pd.fixChest[5] = chest;
+        else w.Pd.enemyChest = chest;
+        w.Gm.windowMode = "Dgn";
+        var e = (eventScript)w.Scene.CreateObject(kind).AddComponent(new eventScript { id = kind });
+        w.D.Step();
+        e.getEvent();
+        Assert.Same(chest, w.Gm.charangechest);
+        Assert.Equal("DgnRmc", w.Gm.windowMode);
+        w.D.Step();
+        w.D.Tap("list0");
+        w.D.Step();
+        Assert.Equal("DgnCim", w.Gm.windowMode);
+        Assert.Equal(new[] { "2001" }, Shown(w));
+        w.D.Tap("list0");
+        Assert.Null(chest.itemdata[0]);
+        Assert.Equal("2001", w.Pd.itemData.First(i => i != null && i.id == "2001").id);
+    }
+
     [Fact]
     public void A_fainted_member_cannot_open_and_a_full_bag_takes_only_gold()
     {
@@ -124,6 +151,21 @@ public class ChestOpeningTests
         Assert.True(w.Gm.isCommand);
         Assert.Equal("open", w.Effects.Last());
         Assert.Equal(3, Shown(w).Count);
+    }
+
+    [Fact]
+    public void A_trap_without_an_action_of_its_own_still_lets_the_contents_open()
+    {
+        var (w, chest, _, _) = TouchRedChest(40, 1000);
+        w.D.Tap("list1");
+        var chestMenu = w.Scene.Find("MenuChest").GetComponent<MenuChest>();
+        Assert.True(w.D.RunUntil(() => chestMenu.count == MenuChest.TryFrame, 300));
+        w.Random.Script(999);
+        w.D.Step();
+        Assert.Equal("chestng", w.Effects.Last());
+        Assert.Equal(0, chest.trap);
+        Assert.True(w.D.RunUntil(() => w.Gm.windowMode == "DgnCim", 200), "the contents did not open");
+        Assert.True(w.Gm.isCommand);
     }
 
     [Fact]

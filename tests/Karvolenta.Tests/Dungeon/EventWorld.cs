@@ -40,9 +40,9 @@ internal sealed class EventWorld
 
     public EventWorld(int language = 1, long seed = 1)
     {
+        // Other tests of the collection put small tables of their own in place: the real ones are read afresh.
         lock (loadLock)
-            if (DataBase.itemData == null || DataBase.ijigenData == null || DataBase.itemData.Count < 100)
-                Assert.True(DataBase.loadData(Path.Combine(RepoPaths.Assets, "data")), DataBase.loadError);
+            Assert.True(DataBase.loadData(Path.Combine(RepoPaths.Assets, "data")), DataBase.loadError);
         Random = new SwitchRandom(new SeededRandom(seed));
         Services = TestServices.Create(random: Random);
         D = new HeadlessDriver(Services);

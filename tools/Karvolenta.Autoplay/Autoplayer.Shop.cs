@@ -1,0 +1,235 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Autoplay;
+
+/// <summary>
+/// The shop and the character sheets, as a player reads them: for each member the strongest weapon and armour
+/// the purse allows (the item page's attack or defence, its wearer pictures and its price), then on each sheet
+/// the strongest piece of each kind the bag holds for that member.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>What each member wears as the bot last equipped it: attack of the weapon, defence of the armour.</summary>
+    private readonly int[,] worn = new int[4, 2];
+    public int Purchases, GoldSpent;
+
+    private SceneObject? Part(string root, string name) => P.Scene.Find(root)?.FindInChildren(name);
+
+    private static int Number(string? text) => int.TryParse((text ?? "").Replace(",", ""), out int n) ? n : -1;
+
+    private string EntryName(int i) => P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text ?? "";
+
+    /// <summary>One look at an entry's item page; the page is left again at once. Null when it did not open.</summary>
+    private (int Stat, int Price, bool[] Wearers)? LookAt(int entry, int kind)
+    {
+        if (!P.TryTap("list" + entry)) return null;
+        if (!P.Until(() => P.Shows("MenuItem") && !P.Shows("MenuList"), 30)) return null;
+        P.Wait(2);
+        int stat = Number(Part("MenuItem", kind == 0 ? "at" : "df")?.UiText?.Text);
+        int price = Number(Part("MenuItem", "price")?.UiText?.Text);
+        var wearers = new bool[4];
+        for (int m = 0; m < 4; m++) wearers[m] = Part("MenuItem", "icon_equiper" + m)?.UiImage?.Picture != null;
+        CloseItemPage();
+        return (stat, price, wearers);
+    }
+
+    private void CloseItemPage()
+    {
+        if (!P.TryTap("button_cancel")) P.Key(Key.Escape);
+        P.Until(() => P.Shows("MenuList"), 30);
+        P.Wait(2);
+    }
+
+    private string PageNo => P.TextOf("pageno") ?? "";
+
+    /// <summary>Goes through the pages of the open list once (the arrows wrap round); the action sees each page by its number text.</summary>
+    private void EachPage(Action<string> page)
+    {
+        var seen = new HashSet<string>();
+        for (int n = 0; n < 12; n++)
+        {
+            string no = PageNo;
+            if (!seen.Add(no)) return;
+            page(no);
+            ToPage(no);
+            var right = P.Scene.Find("button_right");
+            if (right == null || !right.ActiveInHierarchy || !P.TryTap("button_right")) return;
+            P.Wait(3);
+        }
+    }
+
+    /// <summary>Turns the pages until the number text is the one asked for.</summary>
+    private void ToPage(string no)
+    {
+        for (int i = 0; i < 12 && PageNo != no; i++)
+        {
+            if (!P.TryTap("button_right")) return;
+            P.Wait(3);
+        }
+    }
+
+    private static bool FirstPage(string no) => no == "" || no.StartsWith("1/", StringComparison.Ordinal) || no.StartsWith("1 ", StringComparison.Ordinal) || no == "1";
+
+    /// <summary>The shop: weapons, then armour, one piece per member that beats what it wears, dearest need first.</summary>
+    public void Shop()
+    {
+        // what the chests gave is worn first if it is better, the rest sold
+        Equip();
+        Sell();
+        if (!P.TryTap("button_shop")) return;
+        P.UntilOrFail(() => P.Shows("MenuShop"), "the shop");
+        P.Wait(3);
+        foreach (var (department, kind) in new[] { ("button_arms", 0), ("button_armor", 1) })
+        {
+            if (!P.TryTap(department)) continue;
+            if (!P.Until(() => P.Shows("MenuList"), 60)) continue;
+            P.Wait(3);
+            var stock = new List<(string Page, int Entry, string Name, int Stat, int Price, bool[] Wearers)>();
+            EachPage(page =>
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    string name = EntryName(i);
+                    if (name == "" || stock.Any(s => s.Name == name)) continue;
+                    if (LookAt(i, kind) is { } look && look.Stat > 0 && look.Price > 0)
+                    {
+                        stock.Add((page, i, name, look.Stat, look.Price, look.Wearers));
+                        if (Verbose) Log.WriteLine($"  shop: {name} {look.Stat} {look.Price} {string.Join("", look.Wearers.Select(w => w ? 1 : 0))}");
+                    }
+                    ToPage(page);
+                }
+            });
+            // Three fifths of the purse for weapons, the rest for armour, shared evenly by the four.
+            int budget = kind == 0 ? GoldShown * 3 / 20 : GoldShown / 4;
+            for (int m = 0; m < 4; m++)
+            {
+                int gold = GoldShown;
+                var best = stock.Where(s => s.Wearers[m] && s.Price <= Math.Min(gold, budget) && s.Stat > worn[m, kind])
+                    .OrderByDescending(s => s.Stat).ThenBy(s => s.Price).FirstOrDefault();
+                if (best.Name == null) continue;
+                ToPage(best.Page);
+                if (EntryName(best.Entry) != best.Name || !P.TryTap("list" + best.Entry)) continue;
+                if (!P.Until(() => P.Shows("MenuItem"), 30)) continue;
+                P.Wait(2);
+                P.TryTap("button_buy");
+                P.Wait(4);
+                if (GoldShown < gold)
+                {
+                    Purchases++;
+                    GoldSpent += gold - GoldShown;
+                    worn[m, kind] = best.Stat;
+                    Log.WriteLine($"  bought {best.Name} ({(kind == 0 ? "AT" : "DF")} {best.Stat}) for member {m + 1}, {gold - GoldShown} gold");
+                }
+                if (P.Shows("MenuItem")) CloseItemPage();
+                P.Until(() => P.Shows("MenuList"), 30);
+                P.Wait(2);
+            }
+            if (!P.TryTap("button_cancel")) P.Key(Key.Escape);
+            P.Until(() => P.Shows("MenuShop") && !P.Shows("MenuList"), 60);
+            P.Wait(3);
+        }
+        BackToTown();
+        Equip();
+    }
+
+    public int Sold;
+
+    /// <summary>The shop's selling list: everything nobody wears goes, one entry at a time, until none is left.</summary>
+    public void Sell()
+    {
+        if (!P.TryTap("button_shop")) return;
+        P.UntilOrFail(() => P.Shows("MenuShop"), "the shop");
+        P.Wait(3);
+        if (P.TryTap("button_sell") && P.Until(() => P.Shows("MenuList"), 60))
+        {
+            P.Wait(3);
+            for (int n = 0; n < 300; n++)
+            {
+                int found = -1;
+                string page = "";
+                EachPage(no =>
+                {
+                    if (found >= 0) return;
+                    for (int i = 0; i < 5 && found < 0; i++)
+                        if (EntryName(i) != "" && P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text != "E") { found = i; page = no; }
+                });
+                if (found < 0) break;
+                ToPage(page);
+                int gold = GoldShown;
+                if (!P.TryTap("list" + found) || !P.Until(() => P.Shows("MenuItem"), 30)) break;
+                P.Wait(2);
+                P.TryTap("button_sell");
+                P.Wait(4);
+                if (P.Shows("MenuItem")) { CloseItemPage(); break; }
+                P.Until(() => P.Shows("MenuList"), 30);
+                P.Wait(2);
+                Sold++;
+                if (GoldShown == gold && Verbose) Log.WriteLine("  sold for nothing");
+            }
+            if (Verbose) Log.WriteLine($"  sold, {Sold} in all, {GoldShown} gold");
+            if (P.Shows("MenuList") && !P.TryTap("button_cancel")) P.Key(Key.Escape);
+            P.Until(() => P.Shows("MenuShop") && !P.Shows("MenuList"), 60);
+        }
+        BackToTown();
+    }
+
+    /// <summary>Each member's sheet: for the weapon and the armour row, the strongest piece its list offers.</summary>
+    public void Equip()
+    {
+        P.Tap("button_guild");
+        P.UntilOrFail(() => P.Shows("MenuGuild"), "the guild");
+        P.Wait(3);
+        P.Tap("button_teamedit");
+        P.UntilOrFail(() => P.Shows("MenuTeam"), "the team screen");
+        P.Wait(3);
+        for (int m = 0; m < 4; m++)
+        {
+            if (!P.TryTap("list" + m)) continue;
+            if (!P.Until(() => P.Shows("MenuChar"), 60)) continue;
+            P.Wait(3);
+            P.TryTap("button_changeequip");
+            P.Wait(3);
+            for (int kind = 0; kind < 2; kind++)
+            {
+                // the sheet's rows: 0 the weapon, 2 the armour
+                if (!P.TryTap("eqinfo" + (kind == 0 ? 0 : 2))) continue;
+                if (!P.Until(() => P.Shows("MenuList"), 60)) continue;
+                P.Wait(3);
+                (string Page, int Entry, int Stat, bool Worn) best = ("", -1, 0, false);
+                EachPage(page =>
+                {
+                    // the bare hands (the first entry) equip at a touch: never looked at
+                    for (int i = FirstPage(page) ? 1 : 0; i < 5; i++)
+                    {
+                        if (EntryName(i) == "") continue;
+                        if (Verbose) Log.WriteLine($"  sheet {m + 1} row {kind}: {EntryName(i)}");
+                        bool isWorn = P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text == "E";
+                        if (LookAt(i, kind) is { } look && (look.Stat > best.Stat || look.Stat == best.Stat && isWorn))
+                            best = (page, i, look.Stat, isWorn);
+                        ToPage(page);
+                    }
+                });
+                if (best.Entry >= 0 && !best.Worn)
+                {
+                    ToPage(best.Page);
+                    if (P.TryTap("list" + best.Entry) && P.Until(() => P.Shows("MenuItem"), 30))
+                    {
+                        P.Wait(2);
+                        P.TryTap("button_equip");
+                        P.Wait(3);
+                        Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({(kind == 0 ? "AT" : "DF")} {best.Stat})");
+                        CloseItemPage();
+                    }
+                }
+                if (best.Entry >= 0) worn[m, kind] = Math.Max(worn[m, kind], best.Stat);
+                if (P.Shows("MenuList")) { if (!P.TryTap("button_cancel")) P.Key(Key.Escape); }
+                P.Until(() => P.Shows("MenuChar") && !P.Shows("MenuList"), 60);
+                P.Wait(3);
+            }
+            P.Key(Key.Escape);
+            P.Until(() => P.Shows("MenuTeam") && !P.Shows("MenuChar"), 60);
+            P.Wait(3);
+        }
+        BackToTown();
+    }
+}
