@@ -40,6 +40,9 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public int MissingGlyphs { get; private set; }
 
+    /// <summary>Pages of glyphs made so far (each 4 MB here and a texture of that size).</summary>
+    public int PageCount => pages.Count;
+
     /// <param name="gpu">False when there is no window (only measuring).</param>
     public GlyphAtlas(SKTypeface main, bool gpu)
     {
@@ -119,6 +122,24 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         }
         return Place(bmp, info.Width, info.Height, ox, oy, advance);
     }
+
+    /// <summary>
+    /// Draws a few letters into a throw-away bitmap, so the rasteriser's first use (its native code and the
+    /// wrappers) happens on the worker that found the font rather than in the first frame.
+    /// </summary>
+    public static void Warm(SKTypeface face)
+    {
+        using var font = new SKFont(face, 24) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.Slight };
+        float advance = font.MeasureText(Probe, out var bounds);
+        var info = new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bmp = new SKBitmap(info);
+        using var canvas = new SKCanvas(bmp);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        canvas.Clear(SKColors.Transparent);
+        canvas.DrawText(Probe, 0, 40, SKTextAlign.Left, font, paint);
+    }
+
+    private const string Probe = "Aあ漢";
 
     private Glyph Box(int size, float ascent)
     {

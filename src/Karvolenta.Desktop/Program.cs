@@ -89,6 +89,14 @@ internal sealed class DesktopApp : IDisposable
     {
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
+        // The master tables and the font are read on workers while the window opens.
+        if (!opt.CheckScene) Karvolenta.DataBase.preload(Path.Combine(assets, "data"));
+        var fontLookup = Task.Run(() =>
+        {
+            var found = FontFinder.Find(opt.Font);
+            GlyphAtlas.Warm(found.Typeface);
+            return found;
+        });
 
         if (window && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -98,6 +106,22 @@ internal sealed class DesktopApp : IDisposable
         prefs = DesktopPrefs.Load(dataDir, out var prefsNote);
         if (prefsNote != null) log.Warning(prefsNote);
         saved = prefs.Copy();
+        if (window)
+        {
+            // The sound device first (it needs no window), so the game can be put together on a worker
+            // while the window opens.
+            if (!opt.Verbose)
+            {
+                AlsaQuiet.Apply();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
+            }
+            Raylib.InitAudioDevice();
+            audioDevice = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            if (!audioDevice) log.Warning("no audio device: the game runs silent");
+        }
+        // Font, services, pictures and the scene need no window: a worker makes them while it opens.
+        var booting = Task.Run(() => BootScene(fontLookup, assets));
         if (window)
         {
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -118,34 +142,16 @@ internal sealed class DesktopApp : IDisposable
             target = Raylib.LoadRenderTexture(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
-            if (!opt.Verbose)
-            {
-                AlsaQuiet.Apply();
-                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
-            }
-            Raylib.InitAudioDevice();
-            audioDevice = Raylib.IsAudioDeviceReady();
-            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-            if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
 
-        var (typeface, japanese, fontMessage) = FontFinder.Find(opt.Font);
-        if (!japanese && fontMessage != null) log.Warning(fontMessage);
-        atlas = new GlyphAtlas(typeface, gpu: window);
-        if (window) renderer = new Renderer(atlas);
-
-        var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
-        services.Audio.MusicVolume = prefs.MusicVolume;
-        services.Audio.EffectsVolume = prefs.EffectsVolume;
-        store = services.Store as IDisposable;
-        // A terminated process still writes what it has saved.
-        if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
-        DesktopServices.RegisterPictures(assets, log);
-        if (window) SetWindowIcon();
-
-        var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
-        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
-        log.Log($"booted after {clock.ElapsedMilliseconds} ms");
+        var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
+        // What the manager set for this flow on the worker belongs to the game thread.
+        PlayScriptHooks.WindowCode = windowCode;
+        if (window)
+        {
+            renderer = new Renderer(atlas!);
+            SetWindowIcon();
+        }
 
         PlayScriptRunner? runner = null;
         if (opt.PlayScript != null)
@@ -260,6 +266,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         log.Log(stats.Report());
+        {
+            var (pictures, pictureBytes) = Pictures.CacheSize();
+            var gc = GC.GetGCMemoryInfo();
+            log.Log($"memory: peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
+                $"(committed {gc.TotalCommittedBytes >> 20} MB), {pictures} pictures cached holding {pictureBytes >> 20} MB of pixels, " +
+                $"{renderer?.TextureCount ?? 0} textures, glyph pages {atlas?.PageCount ?? 0}");
+        }
         if (opt.Verbose) Console.Error.WriteLine("karvolenta: " + stats.Report());
         try { Karvolenta.GameEntry.Quit(scene); }
         catch (Exception e) { log.Error($"saving on quit failed: {e.Message}"); }
@@ -369,6 +382,27 @@ internal sealed class DesktopApp : IDisposable
         return ((wx - ox) / s, logicalH - (wy - oy) / s);
     }
 
+    /// <summary>The font, the services, the pictures and the booted scene (no window needed).</summary>
+    private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
+    {
+        var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
+        if (!japanese && fontMessage != null) log.Warning(fontMessage);
+        atlas = new GlyphAtlas(typeface, gpu: window);
+
+        var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
+        services.Audio.MusicVolume = prefs.MusicVolume;
+        services.Audio.EffectsVolume = prefs.EffectsVolume;
+        store = services.Store as IDisposable;
+        // A terminated process still writes what it has saved.
+        if (services.Store is BackgroundWriteStore background) AppDomain.CurrentDomain.ProcessExit += (_, _) => background.Flush();
+        DesktopServices.RegisterPictures(assets, log);
+
+        var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
+        if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
+        log.Log($"booted after {clock.ElapsedMilliseconds} ms");
+        return (scene, services, PlayScriptHooks.WindowCode);
+    }
+
     private void Render(Scene scene)
     {
         Raylib.BeginTextureMode(target);
@@ -410,6 +444,7 @@ internal sealed class DesktopApp : IDisposable
             bool ok = Raylib.ExportImage(shot, full);
             Raylib.UnloadImage(logical);
             Raylib.UnloadImage(shot);
+            NativeMemory.GiveBack();
             return ok ? null : $"could not write the screenshot {full}";
         }
         catch (Exception e)

@@ -298,16 +298,19 @@ public sealed class Renderer : IDisposable
     /// <summary>Frees the textures of pictures not drawn for a while (their pictures may be gone).</summary>
     private void Evict()
     {
-        List<Picture>? old = null;
+        // One list for the whole run, so a frame that frees textures makes no garbage either.
+        evicting.Clear();
         foreach (var (pic, e) in textures)
-            if (frame - e.LastUsed > EvictAfterFrames) (old ??= new()).Add(pic);
-        if (old == null) return;
-        foreach (var pic in old)
+            if (frame - e.LastUsed > EvictAfterFrames) evicting.Add(pic);
+        foreach (var pic in evicting)
         {
             Raylib.UnloadTexture(textures[pic].Texture);
             textures.Remove(pic);
         }
+        evicting.Clear();
     }
+
+    private readonly List<Picture> evicting = new();
 
     public int TextureCount => textures.Count;
 

@@ -31,7 +31,7 @@ public static class GameEntry
 
         var feed = scene.CreateObject("BackFeed");
         // A flat picture that follows the object's scale, so it covers menus as well as the world.
-        var picture = Pictures.Load("Images/ui/backfeed");
+        var picture = Pictures.LoadOnUse("Images/ui/backfeed");
         feed.UiImage = new UiImage { Picture = picture, Order = BackFeedOrder, Visible = false };
         feed.LocalScale = Vec3.Zero;
     }
@@ -106,19 +106,19 @@ public static class GameEntry
     {
         for (int job = 0; job <= 12; job++)
         {
-            gm.iconjob_m.Add(Pictures.Load("Images/icon/job/m" + job));
-            gm.iconjob_f.Add(Pictures.Load("Images/icon/job/f" + job));
-            gm.iconjobs.Add(Pictures.Load("Images/icon/jobs/" + job));
+            gm.iconjob_m.Add(Pictures.LoadOnUse("Images/icon/job/m" + job));
+            gm.iconjob_f.Add(Pictures.LoadOnUse("Images/icon/job/f" + job));
+            gm.iconjobs.Add(Pictures.LoadOnUse("Images/icon/jobs/" + job));
         }
         // Entry 0 means "no condition" and shows nothing.
         gm.iconijou.Add(null);
-        for (int n = 1; n <= 77; n++) gm.iconijou.Add(Pictures.Load("Images/icon/ijou/GUI/iconijou" + n));
-        for (int n = 0; n < SkillIconCount; n++) gm.iconskill.Add(Pictures.Load("Images/icon/skill/" + n));
+        for (int n = 1; n <= 77; n++) gm.iconijou.Add(Pictures.LoadOnUse("Images/icon/ijou/GUI/iconijou" + n));
+        for (int n = 0; n < SkillIconCount; n++) gm.iconskill.Add(Pictures.LoadOnUse("Images/icon/skill/" + n));
         // 0 the front row, 1 the back row.
-        gm.iconpos.Add(Pictures.Load(MenuChar.RowPicture(0)));
-        gm.iconpos.Add(Pictures.Load(MenuChar.RowPicture(1)));
-        for (int i = 0; i < 5; i++) gm.iconequip.Add(Pictures.Load("Images/icon/equip/" + i));
-        for (int i = 0; i < 5; i++) gm.iconatri.Add(Pictures.Load("Images/icon/atri/" + i));
+        gm.iconpos.Add(Pictures.LoadOnUse(MenuChar.RowPicture(0)));
+        gm.iconpos.Add(Pictures.LoadOnUse(MenuChar.RowPicture(1)));
+        for (int i = 0; i < 5; i++) gm.iconequip.Add(Pictures.LoadOnUse("Images/icon/equip/" + i));
+        for (int i = 0; i < 5; i++) gm.iconatri.Add(Pictures.LoadOnUse("Images/icon/atri/" + i));
     }
 
     /// <summary>Skill icon numbers the skill table uses run below this.</summary>

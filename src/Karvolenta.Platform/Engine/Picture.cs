@@ -7,25 +7,60 @@ namespace Karvolenta.Platform.Engine;
 public sealed class Picture
 {
     public string Path { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get { Realize(); return width; } }
+    public int Height { get { Realize(); return height; } }
     /// <summary>Pixels as 0xAABBGGRR (little-endian RGBA bytes), row-major from the top row.</summary>
-    public uint[] Pixels { get; }
+    public uint[] Pixels { get { Realize(); return pixels!; } }
     /// <summary>Pixels per world unit when drawn as a sprite (16 = one design pixel per pixel).</summary>
-    public float PixelsPerUnit = 16f;
+    public float PixelsPerUnit { get { Realize(); return pixelsPerUnit; } set { Realize(); pixelsPerUnit = value; } }
     /// <summary>Pivot as a fraction of the size, from the bottom left (0.5, 0.5 = centre).</summary>
-    public float PivotX = 0.5f, PivotY = 0.5f;
+    public float PivotX { get { Realize(); return pivotX; } set { Realize(); pivotX = value; } }
+    public float PivotY { get { Realize(); return pivotY; } set { Realize(); pivotY = value; } }
     /// <summary>True for the stand-in returned when no source knows the path.</summary>
-    public bool IsMissing { get; init; }
+    public bool IsMissing { get { Realize(); return isMissing; } init => isMissing = value; }
     public int Version { get; private set; }
+
+    private int width, height;
+    private uint[]? pixels;
+    private float pixelsPerUnit = 16f, pivotX = 0.5f, pivotY = 0.5f;
+    private bool isMissing;
+    private Func<Picture>? pending;
 
     public Picture(string path, int width, int height, uint[]? pixels = null)
     {
         Path = path;
-        Width = width;
-        Height = height;
-        Pixels = pixels ?? new uint[width * height];
-        if (Pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size");
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels ?? new uint[width * height];
+        if (this.pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size");
+    }
+
+    /// <summary>
+    /// A picture made the first time anything looks at it (its size, pixels or pivot), so a list of icons
+    /// costs nothing until one of them shows.
+    /// </summary>
+    public Picture(string path, Func<Picture> build)
+    {
+        Path = path;
+        pending = build;
+    }
+
+    /// <summary>False while a picture made on first use has not been made yet.</summary>
+    public bool IsRealized => pending == null;
+
+    private void Realize()
+    {
+        var build = pending;
+        if (build == null) return;
+        pending = null;
+        var made = build();
+        width = made.Width;
+        height = made.Height;
+        pixels = made.Pixels;
+        pixelsPerUnit = made.PixelsPerUnit;
+        pivotX = made.PivotX;
+        pivotY = made.PivotY;
+        isMissing = made.IsMissing;
     }
 
     public float WorldWidth => Width / PixelsPerUnit;
@@ -87,10 +122,37 @@ public static class Pictures
         lock (gate) { sources.Clear(); cache.Clear(); }
     }
 
+    /// <summary>The pictures the cache holds and the bytes of those that have been made.</summary>
+    public static (int Count, long Bytes) CacheSize()
+    {
+        lock (gate)
+        {
+            long bytes = 0;
+            foreach (var p in cache.Values)
+                if (p.IsRealized) bytes += p.Pixels.LongLength * 4;
+            return (cache.Count, bytes);
+        }
+    }
+
     public static bool Exists(string path)
     {
         var p = Load(path);
         return !p.IsMissing;
+    }
+
+    /// <summary>
+    /// The picture of a path, made only when it is first drawn or measured (for long lists of icons of which
+    /// a screen shows a few). A later <see cref="Load"/> of the path answers the same picture.
+    /// </summary>
+    public static Picture LoadOnUse(string path)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(path, out var hit)) return hit;
+            var lazy = new Picture(path, () => Make(path));
+            cache[path] = lazy;
+            return lazy;
+        }
     }
 
     public static Picture Load(string path)
@@ -98,6 +160,16 @@ public static class Pictures
         lock (gate)
         {
             if (cache.TryGetValue(path, out var hit)) return hit;
+            var found = Make(path);
+            cache[path] = found;
+            return found;
+        }
+    }
+
+    private static Picture Make(string path)
+    {
+        lock (gate)
+        {
             Picture? found = null;
             foreach (var s in sources)
             {
@@ -109,7 +181,6 @@ public static class Pictures
                 found = MissingPicture(path);
                 OnMissing?.Invoke(path);
             }
-            cache[path] = found;
             return found;
         }
     }

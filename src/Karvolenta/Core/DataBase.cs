@@ -46,39 +46,64 @@ public static partial class DataBase
     /// <summary>Reads every asset from a folder; on any problem nothing is replaced and loadError says why.</summary>
     public static bool loadData(string dataDir)
     {
-        var clock = Stopwatch.StartNew();
+        var t = takePreloaded(dataDir) ?? readTables(dataDir);
         loadError = null;
-        string problem = null;
-        var jobs = Load<JobData>(dataDir, "DataJob", ref problem);
-        var items = Load<ItemData>(dataDir, "DataItem", ref problem);
-        var skills = Load<SkillData>(dataDir, "DataSkill", ref problem);
-        var dungeons = Load<DungeonData>(dataDir, "DataDungeon", ref problem);
-        var enemies = Load<CharData>(dataDir, "DataEnemy", ref problem);
-        var zones = Load<DungeonData>(dataDir, "DataDungeonEnemy", ref problem);
-        var joutai = Load<JoutaiData>(dataDir, "DataJoutai", ref problem);
-        var chests = Load<ChestData>(dataDir, "DataChest", ref problem);
-        var ijigen = Load<DungeonData>(dataDir, "DataDungeonIjigen", ref problem);
-        clock.Stop();
-        loadMilliseconds = clock.Elapsed.TotalMilliseconds;
+        loadMilliseconds = t.Milliseconds;
+        string problem = t.Problem;
         // Tables too short for the rules would give every character 0 HP and SP, and a save would keep that.
-        if (problem == null) problem = Incomplete(jobs, items, dungeons);
+        if (problem == null) problem = Incomplete(t.Jobs, t.Items, t.Dungeons);
         if (problem != null)
         {
             loadError = "ゲームデータを読み込めません。/ The game data cannot be loaded.\n" + problem;
             Error(loadError);
             return false;
         }
-        jobData = jobs;
-        itemData = items;
-        skillData = skills;
-        dungeonData = dungeons;
-        enemyData = enemies;
-        dungeonenemyData = zones;
-        joutaiData = joutai;
-        chestData = chests;
-        ijigenData = ijigen;
+        jobData = t.Jobs;
+        itemData = t.Items;
+        skillData = t.Skills;
+        dungeonData = t.Dungeons;
+        enemyData = t.Enemies;
+        dungeonenemyData = t.Zones;
+        joutaiData = t.Joutai;
+        chestData = t.Chests;
+        ijigenData = t.Ijigen;
         log?.Log($"マスターデータ読み込み完了 {loadMilliseconds:0.0} ms");
         return true;
+    }
+
+    /// <summary>Every table read from a folder, or the first problem met; nothing shared is touched.</summary>
+    private sealed class Tables
+    {
+        public List<JobData> Jobs;
+        public List<ItemData> Items;
+        public List<SkillData> Skills;
+        public List<DungeonData> Dungeons;
+        public List<CharData> Enemies;
+        public List<DungeonData> Zones;
+        public List<JoutaiData> Joutai;
+        public List<ChestData> Chests;
+        public List<DungeonData> Ijigen;
+        public string Problem;
+        public double Milliseconds;
+    }
+
+    private static Tables readTables(string dataDir)
+    {
+        var clock = Stopwatch.StartNew();
+        var t = new Tables();
+        string problem = null;
+        t.Jobs = Load<JobData>(dataDir, "DataJob", ref problem);
+        t.Items = Load<ItemData>(dataDir, "DataItem", ref problem);
+        t.Skills = Load<SkillData>(dataDir, "DataSkill", ref problem);
+        t.Dungeons = Load<DungeonData>(dataDir, "DataDungeon", ref problem);
+        t.Enemies = Load<CharData>(dataDir, "DataEnemy", ref problem);
+        t.Zones = Load<DungeonData>(dataDir, "DataDungeonEnemy", ref problem);
+        t.Joutai = Load<JoutaiData>(dataDir, "DataJoutai", ref problem);
+        t.Chests = Load<ChestData>(dataDir, "DataChest", ref problem);
+        t.Ijigen = Load<DungeonData>(dataDir, "DataDungeonIjigen", ref problem);
+        t.Problem = problem;
+        t.Milliseconds = clock.Elapsed.TotalMilliseconds;
+        return t;
     }
 
     /// <summary>What the rules cannot do without; null when the tables hold it.</summary>

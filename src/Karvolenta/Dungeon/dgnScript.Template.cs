@@ -57,16 +57,18 @@ public sealed partial class dgnScript
         floorName.AddComponent(new FitText { maxWidth = 128 });
 
         d.screenPrefab = ScreenTemplate;
+        // Six sets of room layers and the backs and covers of every place, 30 MB of pixels in all: each is
+        // made when a room of its place first shows.
         var sets = new[] { d.fieldImage, d.dungeonImage, d.forestImage, d.lakeImage, d.heniImage, d.ijigenImage };
         for (int k = 0; k < Kinds.Length; k++)
-            for (int layer = 0; layer <= 12; layer++) sets[k].Add(Pictures.Load($"Images/room/{Kinds[k]}/{layer}"));
+            for (int layer = 0; layer <= 12; layer++) sets[k].Add(Pictures.LoadOnUse($"Images/room/{Kinds[k]}/{layer}"));
         for (int n = 0; n < 5; n++)
         {
-            d.backImage.Add(Pictures.Load("Images/back/" + n));
-            d.coverImage.Add(Pictures.Load("Images/cover/" + n));
+            d.backImage.Add(Pictures.LoadOnUse("Images/back/" + n));
+            d.coverImage.Add(Pictures.LoadOnUse("Images/cover/" + n));
         }
-        d.backImage_ijigen = Pictures.Load("Images/back/ijigen");
-        d.coverImage_ijigen = Pictures.Load("Images/cover/ijigen");
+        d.backImage_ijigen = Pictures.LoadOnUse("Images/back/ijigen");
+        d.coverImage_ijigen = Pictures.LoadOnUse("Images/cover/ijigen");
         d.iconhunch = Pictures.Load("Images/icon/dungeon/hunch");
         d.iconalert = Pictures.Load("Images/icon/dungeon/alert");
         d.iconupdrop = Pictures.Load("Images/icon/dungeon/updrop");

@@ -185,4 +185,38 @@ public sealed class DataBaseLoadTests : IDisposable
         Assert.DoesNotContain("   at ", DataBase.loadError);
         Assert.Same(before, DataBase.itemData);
     }
+    [Fact]
+    public void A_preload_is_taken_by_the_next_load_of_its_folder_only_once()
+    {
+        DataBase.preload(dir);
+        Assert.True(DataBase.loadData(dir));
+        Assert.Equal(12, DataBase.getItemDataId("1100").at);
+        // The next load reads the folder again.
+        File.WriteAllText(Path.Combine(dir, "DataItem.json"), "[{\"id\":\"0000\"},{\"id\":\"1100\",\"at\":30}]");
+        Assert.True(DataBase.loadData(dir));
+        Assert.Equal(30, DataBase.getItemDataId("1100").at);
+    }
+
+    [Fact]
+    public void A_preload_of_a_broken_folder_reports_like_a_load_and_one_of_another_folder_is_not_used()
+    {
+        File.Delete(Path.Combine(dir, "DataSkill.json"));
+        var before = DataBase.itemData;
+        DataBase.preload(dir);
+        Assert.False(DataBase.loadData(dir));
+        Assert.Contains("DataSkill.json: the file is missing", DataBase.loadError);
+        Assert.Same(before, DataBase.itemData);
+
+        DataBase.preload(dir);
+        string good = Path.Combine(Path.GetTempPath(), "karvolenta-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(good);
+        try
+        {
+            foreach (var (name, text) in Assets) File.WriteAllText(Path.Combine(good, name + ".json"), text);
+            Assert.True(DataBase.loadData(good));
+            Assert.Null(DataBase.loadError);
+            Assert.Equal(12, DataBase.getItemDataId("1100").at);
+        }
+        finally { Directory.Delete(good, true); }
+    }
 }

@@ -69,4 +69,41 @@ public class IdleAllocationTests
         long bytes = AllocatedOver(g.Scene, Frames);
         Assert.True(bytes == 0, $"{screen}: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {g.Gm.windowMode}");
     }
+
+    [Fact]
+    public void The_dungeon_menu_at_rest_allocates_nothing()
+    {
+        var w = new Karvolenta.Tests.Dungeon.DungeonWorld();
+        w.Open(0, 0, 19, 3);
+        Assert.NotNull(w.Menu);
+        long bytes = AllocatedOver(w.Scene, Frames);
+        Assert.True(bytes == 0, $"dungeon: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {w.Gm.windowMode}");
+    }
+
+    public static TheoryData<string, string> BattleMenus => new()
+    {
+        { "", "MenuBattle" }, { "button_damage", "MenuEnemy" }, { "button_useskill", "MenuList" }, { "button_item", "MenuList" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BattleMenus))]
+    public void A_battle_waiting_on_its_menu_allocates_nothing(string button, string menu)
+    {
+        var w = new Karvolenta.Tests.Battle.BattleWorld();
+        var m = w.Member(0);
+        w.Open(new List<CharData> { Karvolenta.Tests.Battle.BattleWorld.Enemy("0006"), Karvolenta.Tests.Battle.BattleWorld.Enemy("0006") });
+        m.ap = 50000;
+        w.Btl.startAction();
+        Assert.True(w.Driver.RunUntil(() => w.Scene.Find("MenuBattle") != null, 200), "no battle menu");
+        if (button != "")
+        {
+            w.Driver.Step();
+            w.Tap(w.Scene.Find(button));
+            w.Driver.RunFrames(5);
+        }
+        long bytes = AllocatedOver(w.Scene, Frames);
+        Assert.NotNull(w.Scene.Find(menu));
+        Assert.StartsWith("Btl", w.Gm.windowMode);
+        Assert.True(bytes == 0, $"battle {menu}: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {w.Gm.windowMode}");
+    }
 }

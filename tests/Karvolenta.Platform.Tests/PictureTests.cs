@@ -1,0 +1,70 @@
+using Karvolenta.Platform.Engine;
+using Xunit;
+
+namespace Karvolenta.Platform.Tests;
+
+public class PictureOnUseTests
+{
+    /// <summary>Answers paths under its own prefix with a 3 × 2 picture, counting what it made.</summary>
+    private sealed class CountingSource(string prefix) : IPictureSource
+    {
+        public readonly List<string> Made = new();
+
+        public Picture? Load(string path)
+        {
+            if (!path.StartsWith(prefix)) return null;
+            if (path.EndsWith("/none")) return null;
+            Made.Add(path);
+            var p = new Picture(path, 3, 2) { PixelsPerUnit = 8, PivotX = 0.25f };
+            p.Pixels[5] = Picture.Rgba(1, 2, 3);
+            return p;
+        }
+    }
+
+    [Fact]
+    public void A_picture_on_use_is_made_when_first_measured_once_and_shared_with_Load()
+    {
+        string prefix = "OnUse" + Guid.NewGuid().ToString("N") + "/";
+        var source = new CountingSource(prefix);
+        Pictures.Register(source);
+        var icons = Enumerable.Range(0, 50).Select(i => Pictures.LoadOnUse(prefix + i)).ToList();
+        Assert.Empty(source.Made);
+        Assert.All(icons, p => Assert.False(p.IsRealized));
+
+        Assert.Equal(3, icons[7].Width);
+        Assert.Equal(new[] { prefix + 7 }, source.Made);
+        Assert.Equal(2, icons[7].Height);
+        Assert.Equal(8, icons[7].PixelsPerUnit);
+        Assert.Equal(0.25f, icons[7].PivotX);
+        Assert.Equal(Picture.Rgba(1, 2, 3), icons[7].Pixels[5]);
+        Assert.False(icons[7].IsMissing);
+        Assert.Single(source.Made);
+        Assert.Same(icons[7], Pictures.Load(prefix + 7));
+        Assert.Same(icons[7], Pictures.LoadOnUse(prefix + 7));
+
+        // Setting a field makes the picture first, so the value set is the one kept.
+        icons[8].PivotY = 0;
+        Assert.Equal(0, icons[8].PivotY);
+        Assert.Equal(0.25f, icons[8].PivotX);
+        Assert.Equal(2, source.Made.Count);
+    }
+
+    [Fact]
+    public void An_unknown_path_on_use_becomes_the_stand_in_and_is_reported_when_used()
+    {
+        string prefix = "OnUse" + Guid.NewGuid().ToString("N") + "/";
+        Pictures.Register(new CountingSource(prefix));
+        var missing = new List<string>();
+        var before = Pictures.OnMissing;
+        Pictures.OnMissing = missing.Add;
+        try
+        {
+            var p = Pictures.LoadOnUse(prefix + "none");
+            Assert.Empty(missing);
+            Assert.True(p.IsMissing);
+            Assert.Equal(8, p.Width);
+            Assert.Equal(new[] { prefix + "none" }, missing);
+        }
+        finally { Pictures.OnMissing = before; }
+    }
+}
