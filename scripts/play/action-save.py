@@ -2,26 +2,14 @@
 """Readies a play-through saved by action-setup.play for actions.play: the team resting in the field with
 three safe steps, a light poison on the second member, and a tent, a bell of return and potions in the bag.
 Usage: action-save.py DATA_DIR [ja|en]"""
-import json
+import os
 import sys
 
-store = sys.argv[1].rstrip('/') + '/store/k_playerdata'
-items = {i['id']: i for i in json.load(open('assets/data/DataItem.json', encoding='utf-8'))}
-pd = json.load(open(store, encoding='utf-8'))
-used = {i['bag'] for i in pd['itemData'] + pd['kinkoData'] if i}
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from playthrough import Playthrough  # noqa: E402
 
-
-def copy(item_id, **fields):
-    n = 0
-    while str(n) in used:
-        n += 1
-    used.add(str(n))
-    return dict(items[item_id], **dict({'bag': str(n), 'chara': '-1'}, **fields))
-
-
-def put(slots, item):
-    slots[slots.index(None)] = item
-
+game = Playthrough(sys.argv[1])
+pd, copy, put = game.pd, game.copy, game.put
 
 pd['tutorial'] = 20
 pd['placeData'] = [0, 0, 19, 3]
@@ -39,10 +27,7 @@ for c in pd['teamData'] + pd['charData']:
         c['status'][3] = 6   # a light poison: a number at every step
 for item in [copy('5300'), copy('5505'), copy('5001')]:
     put(pd['itemData'], item)
-json.dump(pd, open(store, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+game.save()
 
 if len(sys.argv) > 2:
-    system = sys.argv[1].rstrip('/') + '/store/k_systemdata'
-    sd = json.load(open(system, encoding='utf-8'))
-    sd['language'] = 1 if sys.argv[2] == 'en' else 0
-    json.dump(sd, open(system, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+    game.keep_language(sys.argv[2])

@@ -2,26 +2,14 @@
 """Readies a play-through saved by battle-setup.play for battle.play: the team at the field's gate with the
 next step an encounter, a few levels, fire, healing and the thief's hunch in every skill list, potions in
 the bag and a light poison on the thief (for a status balloon). Usage: battle-save.py DATA_DIR [ja|en]"""
-import json
+import os
 import sys
 
-store = sys.argv[1].rstrip('/') + '/store/k_playerdata'
-items = {i['id']: i for i in json.load(open('assets/data/DataItem.json', encoding='utf-8'))}
-pd = json.load(open(store, encoding='utf-8'))
-used = {i['bag'] for i in pd['itemData'] + pd['kinkoData'] if i}
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from playthrough import Playthrough  # noqa: E402
 
-
-def copy(item_id, **fields):
-    n = 0
-    while str(n) in used:
-        n += 1
-    used.add(str(n))
-    return dict(items[item_id], **dict({'bag': str(n), 'chara': '-1'}, **fields))
-
-
-def put(slots, item):
-    slots[slots.index(None)] = item
-
+game = Playthrough(sys.argv[1])
+pd, copy, put, items = game.pd, game.copy, game.put, game.items
 
 pd['tutorial'] = 20
 pd['placeData'] = [0, 0, 19, 3]
@@ -52,11 +40,7 @@ for c in pd['teamData'] + pd['charData']:
         c['eq'][0] = weapons[c['id']]
 for item in [copy('5001'), copy('5001'), copy('5001')]:
     put(pd['itemData'], item)
-json.dump(pd, open(store, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+game.save()
 
-# The language given on the command line is the first run's only; the saved settings keep the play's own.
 if len(sys.argv) > 2:
-    system = sys.argv[1].rstrip('/') + '/store/k_systemdata'
-    sd = json.load(open(system, encoding='utf-8'))
-    sd['language'] = 1 if sys.argv[2] == 'en' else 0
-    json.dump(sd, open(system, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+    game.keep_language(sys.argv[2])

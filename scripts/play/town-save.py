@@ -2,27 +2,14 @@
 """Readies a play-through saved by town-setup.play for town.play: experience for a level-up, money,
 a sick member for the clinic, an unidentified weapon, orbs, goods, and a few items in storage.
 Usage: town-save.py DATA_DIR LANG"""
-import json
+import os
 import sys
 
-store = sys.argv[1].rstrip('/') + '/store/k_playerdata'
-items = {i['id']: i for i in json.load(open('assets/data/DataItem.json', encoding='utf-8'))}
-pd = json.load(open(store, encoding='utf-8'))
-used = {i['bag'] for i in pd['itemData'] + pd['kinkoData'] if i}
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from playthrough import Playthrough  # noqa: E402
 
-
-def copy(item_id, **fields):
-    n = 0
-    while str(n) in used:
-        n += 1
-    used.add(str(n))
-    item = dict(items[item_id], bag=str(n), chara='-1', **fields)
-    return item
-
-
-def put(slots, item):
-    slots[slots.index(None)] = item
-
+game = Playthrough(sys.argv[1])
+pd, copy, put = game.pd, game.copy, game.put
 
 pd['money'] = 20000
 pd['tutorial'] = 20
@@ -39,10 +26,7 @@ for item in [copy('1001', jg=0), copy('8000'), copy('8000'), copy('5001'), copy(
     put(pd['itemData'], item)
 for item in [copy('5000'), copy('2000'), copy('5010')]:
     put(pd['kinkoData'], item)
-json.dump(pd, open(store, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+game.save()
 
-# A first run keeps its language in memory only until a setting is saved: store the one asked for.
-settings = sys.argv[1].rstrip('/') + '/store/k_systemdata'
-sd = json.load(open(settings, encoding='utf-8'))
-sd['language'] = 0 if len(sys.argv) > 2 and sys.argv[2] == 'ja' else 1
-json.dump(sd, open(settings, 'w', encoding='utf-8'), ensure_ascii=True, separators=(',', ':'))
+# A first run without a language asked for plays in English here.
+game.keep_language(sys.argv[2] if len(sys.argv) > 2 else 'en')

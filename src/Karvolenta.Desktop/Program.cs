@@ -342,8 +342,8 @@ internal sealed class DesktopApp : IDisposable
     {
         prefs.MusicVolume = audio.MusicVolume;
         prefs.EffectsVolume = audio.EffectsVolume;
-        if (prefs.SameAs(saved) && !force) return;
-        if (prefs.SameAs(saved) && !File.Exists(Path.Combine(dataDir, DesktopPrefs.FileName)) && !window) return;
+        // Unchanged: nothing to write, except at the end of a windowed run (the window's place) or when a file is there to keep current.
+        if (prefs.SameAs(saved) && (!force || (!window && !File.Exists(Path.Combine(dataDir, DesktopPrefs.FileName))))) return;
         if (prefs.Save(dataDir) is { } err) log.Warning(err);
         saved = prefs.Copy();
     }

@@ -256,6 +256,14 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
         Assert.Equal(names.OrderBy(n => n), SoundNames.Effects.OrderBy(n => n));
     }
 
+    /// <summary>The first character that is not white space from <paramref name="at"/> on in the direction given.</summary>
+    static char NextNonSpace(string text, int at, int step)
+    {
+        for (; at >= 0 && at < text.Length; at += step)
+            if (!char.IsWhiteSpace(text[at])) return text[at];
+        return '\0';
+    }
+
     static IEnumerable<string> MusicNamedInCode()
     {
         var src = Path.Combine(BootedGame.Root, "src", "Karvolenta");
@@ -279,7 +287,7 @@ public sealed class SoundCoverageTests : IClassFixture<BootedGame>
                         int end = text.IndexOf('"', i + 1);
                         if (end < 0) break;
                         // a literal joined to more (a prefix such as "dungeon" + number) names no whole track
-                        bool joined = text[(end + 1)..].TrimStart().StartsWith('+') || text[..i].TrimEnd().EndsWith('+');
+                        bool joined = NextNonSpace(text, end + 1, 1) == '+' || NextNonSpace(text, i - 1, -1) == '+';
                         if (depth == 1 && end > i + 1 && !joined) yield return text[(i + 1)..end];
                         i = end + 1;
                         continue;

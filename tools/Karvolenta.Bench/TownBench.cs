@@ -10,20 +10,7 @@ static class TownBench
 {
     public static void Run(string? assetsDir)
     {
-        var services = TestServices.Create(assetsDir: assetsDir);
-        assetsDir = services.AssetsDir;
-        var driver = new HeadlessDriver(services);
-        driver.Scene.ScreenWidth = 640;
-        driver.Scene.ScreenHeight = 960;
-        GameEntry.Boot(driver.Scene);
-        var gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
-        gm.titlePrefab = null;
-        driver.Step();
-        if (!DataBase.loadData(System.IO.Path.Combine(assetsDir, "data")))
-        {
-            Console.WriteLine("town lists: the master data cannot be read from " + assetsDir);
-            return;
-        }
+        if (BenchGame.Boot(assetsDir, "town lists") is not var (driver, gm)) return;
 
         var pd = new PlayerData();
         pd.initData();

@@ -308,7 +308,7 @@ public partial class MenuChar : Component
         bool ja = ScreenParts.Language(gm) == 0;
         string name = CharName(gm, chardata);
         d?.init("YESNO", ja ? "キャラクターの削除" : "Delete character",
-            ja ? name + "を削除しますか？\n元には戻せません。装備品は持ち物に残ります。"
+            ja ? name + "を削除しますか？\n元には戻せません。\n装備品は持ち物に残ります。"
                : "Delete " + name + "? This cannot be undone. What they wear stays in the bag.",
             GameObject, "deleteChar", "");
     }

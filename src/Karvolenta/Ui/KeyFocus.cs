@@ -107,24 +107,28 @@ public sealed class KeyFocus : Component
         return ra.X.CompareTo(rb.X);
     }
 
-    private SceneObject first(SceneObject root, bool last)
+    /// <summary>What the screen offers to press, in reading order (the list is reused).</summary>
+    private List<SceneObject> pressables(SceneObject root)
     {
         found.Clear();
         collect(root);
-        if (found.Count == 0) return null;
         found.Sort(reading);
-        return found[last ? found.Count - 1 : 0];
+        return found;
+    }
+
+    private SceneObject first(SceneObject root, bool last)
+    {
+        var all = pressables(root);
+        return all.Count == 0 ? null : all[last ? all.Count - 1 : 0];
     }
 
     private SceneObject next(SceneObject root, SceneObject from, bool back)
     {
-        found.Clear();
-        collect(root);
-        if (found.Count == 0) return null;
-        found.Sort(reading);
-        int i = from == null ? -1 : found.IndexOf(from);
-        if (i < 0) return found[back ? found.Count - 1 : 0];
-        return found[(i + (back ? found.Count - 1 : 1)) % found.Count];
+        var all = pressables(root);
+        if (all.Count == 0) return null;
+        int i = from == null ? -1 : all.IndexOf(from);
+        if (i < 0) return all[back ? all.Count - 1 : 0];
+        return all[(i + (back ? all.Count - 1 : 1)) % all.Count];
     }
 
     /// <summary>The frame around the focused button and the key hint.</summary>

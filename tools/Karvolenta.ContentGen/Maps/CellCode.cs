@@ -1,3 +1,5 @@
+using Karvolenta;
+
 namespace Karvolenta.ContentGen.Maps;
 
 /// <summary>
@@ -8,18 +10,8 @@ public static class CellCode
 {
     public const int Top = 1, Right = 2, Bottom = 4, Left = 8;
 
-    public static readonly int[][] Layers =
-    {
-        new int[0], new int[0], new[] { 1, 2, 3, 4 }, new[] { 1, 3, 4 }, new[] { 1, 2, 4 }, new[] { 1, 2, 3 },
-        new[] { 2, 3, 4 }, new[] { 1, 2 }, new[] { 2, 3 }, new[] { 3, 4 }, new[] { 1, 4 }, new[] { 1, 3 },
-        new[] { 2, 4 }, new[] { 1 }, new[] { 2 }, new[] { 3 }, new[] { 4 }, new[] { 1, 2, 7 }, new[] { 2, 3, 8 },
-        new[] { 3, 4, 5 }, new[] { 1, 4, 6 }, new[] { 1, 7 }, new[] { 2, 8 }, new[] { 3, 5 }, new[] { 4, 6 },
-        new[] { 2, 7 }, new[] { 3, 8 }, new[] { 4, 5 }, new[] { 1, 6 }, new[] { 7 }, new[] { 8 }, new[] { 5 },
-        new[] { 6 }, new[] { 6, 8 }, new[] { 5, 7 }, new[] { 2, 7, 8, 12 }, new[] { 3, 5, 8, 9 },
-        new[] { 4, 5, 6, 10 }, new[] { 1, 6, 7, 11 }, new[] { 7, 8, 12 }, new[] { 5, 8, 9 }, new[] { 5, 6, 10 },
-        new[] { 6, 7, 11 }, new[] { 6, 7, 8, 11, 12 }, new[] { 5, 7, 8, 9, 12 }, new[] { 5, 6, 8, 9, 10 },
-        new[] { 5, 6, 7, 10, 11 },
-    };
+    /// <summary>The game's own table of the layers each value draws (values 0 to 46).</summary>
+    public static readonly int[][] Layers = Enumerable.Range(0, RoomLayers.MaxValue + 1).Select(RoomLayers.Of).ToArray();
 
     private static readonly Dictionary<int, int> ByMask = BuildMasks();
 
