@@ -196,6 +196,8 @@ public sealed partial class Autoplayer
     {
         VisitClinic();
         if (GoldShown >= Math.Max(300, lastShopGold * 2) || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
+        // what the priest and the mage have learnt goes into their skill slots now and then
+        if (InnVisits % 5 == 0) SetSkills();
         P.Tap("button_inn");
         P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
         P.Wait(3);
@@ -419,6 +421,7 @@ public sealed partial class Autoplayer
                 continue;
             }
             if (Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand) return;
+            if (P.Shows("Ending")) { WatchEnding(); return; }
             if (P.Shows("UIDialog"))
             {
                 if (!P.TryTap("buttonOk") && !P.TryTap("buttonYes")) P.Wait(1);
@@ -457,15 +460,27 @@ public sealed partial class Autoplayer
     {
         long start = P.Frames;
         int dungeon = Place.D;
-        bool autoTapped = false;
         while (Code.StartsWith("Btl"))
         {
             if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
-            var auto = P.Scene.Find("button_auto");
-            if (!autoTapped && auto != null && !Gm.isauto && Gm.isCommand) { P.TryTap("button_auto"); autoTapped = true; continue; }
             if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
+            // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
+            bool byHand = careful || InDanger();
+            if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                P.TryTap("button_auto");
+                P.Wait(1);
+                continue;
+            }
+            if (!Gm.isauto && Gm.isCommand && P.Shows("MenuBattle") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                TakeTurn();
+                P.Wait(1);
+                continue;
+            }
             P.Wait(5);
         }
+        careful = false;
         P.Until(() => Gm.shiftmode == 0, 2400);
         P.Wait(5);
         bool lost = Code == "Twn" || Code.StartsWith("Ttl");
@@ -558,6 +573,7 @@ public sealed partial class Autoplayer
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
                 if (guardian) pendingGuardian = (here, Lost);
+                careful = guardian || obj.Name == "MapObj_Etc20";
                 if (guardian && StopAtFirstGuardian)
                 {
                     Mark("first guardian");
@@ -566,10 +582,14 @@ public sealed partial class Autoplayer
                     Shot("guardian-fight");
                     throw new FinishedException();
                 }
+                int fightsBefore = Won + Lost;
                 if (TouchThing(obj))
                 {
                     Leave();
                     Settle();
+                    // A guardian that only spoke and still stands (the dog at its meal) is touched once more.
+                    if (guardian && Won + Lost == fightsBefore && Place == here && RoomObjects().Any(o => Key(o) == Key(obj)) && retouched.Add((here, Key(obj))))
+                        room.Touched.Remove(Key(obj));
                     if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; lastMove = null; lastPortal = (here, Key(obj)); }
                     if (Verbose) Log.WriteLine($"  after touching {obj.Name}: codes {Code}, at {Place}");
                     if (!guardian && !obj.Name.StartsWith("chestobj", StringComparison.Ordinal)) keyItemsStale = true;
@@ -588,6 +608,8 @@ public sealed partial class Autoplayer
             way ??= NextWay(here);
             // Everything walked: back to a thing not touched since the last rest (a guardian to try again).
             way ??= WayTo(here, to => rooms.TryGetValue(to, out var r) && r.Things.Any(t => !r.Touched.Contains(t) && !r.Portals.ContainsKey(t)));
+            // Nothing left that this rest may try: back to the inn, after which the touched things and refused ways count again.
+            way ??= WayTo(here, to => to == TownPlace);
             if (way is { Portal: { } portal })
             {
                 var thing = things.FirstOrDefault(o => Key(o) == portal);
@@ -636,6 +658,7 @@ public sealed partial class Autoplayer
         return false;
     }
 
+    private readonly HashSet<((int, int, int, int), string)> retouched = new();
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
     private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
