@@ -13,6 +13,8 @@ public sealed partial class Autoplayer
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
     public int TurnsByHand, SkillsUsed;
+    /// <summary>Writes every turn given by hand in a guardian fight to the log.</summary>
+    public bool LogBosses = Environment.GetEnvironmentVariable("AUTOPLAY_BOSSES") == "1";
 
     // The team's jobs by slot, as registered: 0 warrior, 1 knight, 2 priest, 3 mage.
     private const int PriestSlot = 2, MageSlot = 3;
@@ -61,6 +63,12 @@ public sealed partial class Autoplayer
         for (int i = 0; i < 4; i++)
             if (hp[i].Max > 0 && hp[i].Hp > 0 && (weakest < 0 || hp[i].Hp * hp[weakest].Max < hp[weakest].Hp * hp[i].Max)) weakest = i;
         int wounded = hp.Count(h => h.Max > 0 && h.Hp > 0 && h.Hp * 2 < h.Max);
+        if (LogBosses && careful)
+        {
+            // what the enemy window would tell: only for the log of a guardian fight
+            var foes = (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} {e.hp}/{e.getMaxHp()}");
+            Log.WriteLine($"    turn of {slot + 1}, sp {sp}: team {string.Join(" ", hp.Select(h => h.Hp + "/" + h.Max))}; foes {string.Join(", ", foes)}");
+        }
         if (slot == PriestSlot)
         {
             if (fallen >= 0 && sp >= 12 && UseSkill("1706", fallen)) return true;
@@ -173,8 +181,10 @@ public sealed partial class Autoplayer
 {
     /// <summary>The ending was watched to its closing picture and the title was left for the town again.</summary>
     public bool EndingSeen;
+    /// <summary>The data saved at the end of the run opened again on a fresh start.</summary>
+    public bool? SaveOpens;
 
-    /// <summary>The credits to their closing picture, a touch on it, the title, and the town of the game going on.</summary>
+    /// <summary>The credits to their closing picture, a touch on it, the title, and the game going on from its start prompt.</summary>
     private void WatchEnding()
     {
         Mark("last boss beaten, the ending");
@@ -183,17 +193,18 @@ public sealed partial class Autoplayer
         Mark("the ending's closing picture");
         P.Tap("touch");
         P.UntilOrFail(() => Code.StartsWith("Ttl"), "the title after the ending", 600);
-        for (int i = 0; i < 40 && !(Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand); i++)
+        // the title as after a start: the game goes on where the last fight left it
+        bool open = false;
+        for (int i = 0; i < 40 && !open; i++)
         {
-            // the title as after a start: an offer to close, then the prompt
             if (P.Scene.Find("adclose") is { ActiveInHierarchy: true }) P.TryTap("adclose");
             else if (P.Scene.Find("StartLogo") is { ActiveInHierarchy: true } && Code.EndsWith("Wtc")) P.TryTap("StartLogo");
-            P.Wait(60);
+            open = P.Until(() => (Code == "Twn" && P.Shows("MenuTown") || InDungeonMenu) && Gm.isCommand && Gm.shiftmode == 0, 60);
         }
-        P.UntilOrFail(() => Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand, "the town after the ending", 2400);
+        if (!open) throw new StuckException($"the game did not go on after the ending; codes \"{Code}\"");
         P.Wait(30);
         EndingSeen = true;
-        Mark("town after the ending");
+        Mark(Code == "Twn" ? "the town after the ending" : "the game goes on after the ending");
         throw new FinishedException();
     }
 }

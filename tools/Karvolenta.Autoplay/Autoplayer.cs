@@ -47,9 +47,10 @@ public sealed partial class Autoplayer
 
     private gmScript Gm => P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
 
-    public Autoplayer(long seed, TextWriter? log = null, string? assetsDir = null)
+    /// <param name="store">Saved data to continue (a development start past a point); none for a new game.</param>
+    public Autoplayer(long seed, TextWriter? log = null, string? assetsDir = null, Platform.Testing.MemoryKeyValueStore? store = null)
     {
-        P = new Player(seed, assetsDir);
+        P = new Player(seed, assetsDir, store: store);
         Log = log ?? TextWriter.Null;
     }
 
@@ -515,7 +516,7 @@ public sealed partial class Autoplayer
             }
             var here = Place;
             if (floorsSeen.Add((here.D, here.F)) && here.D >= 0) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
-            if (pendingGuardian is { } g && Lost == g.Lost && Code.StartsWith("Dgn"))
+            if (pendingGuardian is { } g && Lost == g.Lost && Won > g.Won && Code.StartsWith("Dgn"))
             {
                 Mark($"guardian beaten at {g.At}", shot: false);
                 GuardiansBeaten++;
@@ -572,7 +573,7 @@ public sealed partial class Autoplayer
                 room.Touched.Add(Key(obj));
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
-                if (guardian) pendingGuardian = (here, Lost);
+                if (guardian) pendingGuardian = (here, Lost, Won);
                 careful = guardian || obj.Name == "MapObj_Etc20";
                 if (guardian && StopAtFirstGuardian)
                 {
@@ -662,7 +663,7 @@ public sealed partial class Autoplayer
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
     private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
-    private ((int D, int F, int R, int C) At, int Lost)? pendingGuardian;
+    private ((int D, int F, int R, int C) At, int Lost, int Won)? pendingGuardian;
 
     /// <summary>One way out of a room: an arrow, or a thing to touch that leads elsewhere.</summary>
     private sealed record Way(int Dir, string? Portal);
@@ -742,6 +743,33 @@ public sealed partial class Autoplayer
             Explore(_ => false, d => d <= MaxDungeon, maxFrames);
         }
         catch (FinishedException) { }
+    }
+
+    /// <summary>
+    /// A saved game continued from the title (a development start: the shipped runs are new games), with the
+    /// dungeons up to the given one open to the bot.
+    /// </summary>
+    public void Resume(long maxFrames, int maxDungeon)
+    {
+        MaxDungeon = maxDungeon;
+        try
+        {
+            if (!ContinueFromTitle()) throw new StuckException("the saved game did not open");
+            Mark("continued", shot: false);
+            if (Code == "Twn") GoToField();
+            Explore(_ => false, d => d <= MaxDungeon, maxFrames);
+        }
+        catch (FinishedException) { }
+    }
+
+    /// <summary>The title's start on a saved game: the town or the dungeon where it was saved. False when neither opened.</summary>
+    public bool ContinueFromTitle()
+    {
+        P.UntilOrFail(() => Code.EndsWith("Wtc") && P.Shows("StartLogo"), "the title's start prompt", 2400);
+        P.Tap("StartLogo");
+        bool open = P.Until(() => (Code == "Twn" && P.Shows("MenuTown") || InDungeonMenu) && Gm.isCommand && Gm.shiftmode == 0, 2400);
+        P.Wait(30);
+        return open;
     }
 
     /// <summary>The deepest dungeon the bot may walk into now.</summary>
