@@ -190,6 +190,7 @@ sealed class GuardianSim
             }
             frames = 0;
             var hp = new Dictionary<CharData, int>();
+            if (trace) traceValues(pd);
             while (!btl.iswin && !btl.islost)
             {
                 if (++frames > cap)
@@ -210,22 +211,42 @@ sealed class GuardianSim
         }
         string form = pd.enemyData.FirstOrDefault(x => x != null && x.hp > 0)?.name?[1] ?? "";
         var res = new Result(btl.iswin, btl.turnnum, frames, form, btl.islost ? lastBlow(btl) : "");
-        if (trace) Console.Error.WriteLine($"\n{what}: {(res.Won ? "won" : "lost")} in {res.Turns} turns, {res.Frames} frames");
+        if (trace)
+        {
+            Console.Error.WriteLine($"{what}: {(res.Won ? "won" : "lost")} in {res.Turns} turns, {res.Frames} frames");
+            foreach (var (k, v) in dealt.OrderByDescending(x => x.Value))
+                Console.Error.WriteLine($"  {k,-40} {v,7} HP");
+            dealt.Clear();
+        }
         return res;
     }
 
     /// <summary>The name of what the enemy did last (shown in its window), for the lost fights.</summary>
     private static string lastBlow(btlScript btl) => string.IsNullOrEmpty(btl.action) ? "?" : btl.action;
 
+    private readonly Dictionary<string, int> dealt = new();
+
+    /// <summary>HP lost by each side, the team's losses by the enemy's last action, the enemy's by who acted.</summary>
     private void traceHp(PlayerData pd, Dictionary<CharData, int> last, btlScript btl)
     {
         foreach (var c in pd.teamData.Concat(pd.enemyData))
         {
             if (c == null) continue;
-            if (last.TryGetValue(c, out int before) && before != c.hp)
-                Console.Error.WriteLine($"  turn {btl.turnnum,3} {c.name?[1],-18} {before,6} -> {c.hp,6} / {c.getMaxHp(),6}  ({btl.action})");
+            if (last.TryGetValue(c, out int before) && before > c.hp)
+            {
+                bool enemy = c.cate != CharData.CatePlayer;
+                string key = enemy ? $"team → {c.name?[1]} (by {btl.actionchar?.name?[1]})" : $"{btl.action} → team";
+                dealt[key] = dealt.GetValueOrDefault(key) + before - c.hp;
+            }
             last[c] = c.hp;
         }
+    }
+
+    private static void traceValues(PlayerData pd)
+    {
+        foreach (var c in pd.teamData.Concat(pd.enemyData))
+            if (c != null)
+                Console.Error.WriteLine($"  {c.name?[1],-16} lv {c.lv,2} HP {c.getMaxHp(),5} at {c.getAt(),4} df {c.getDf(),4} itl {c.getItl(),4} spr {c.getSpr(),4} dex {c.getDex(),4} res {string.Join("/", Enumerable.Range(0, 5).Select(c.getResist1))}");
     }
 
     /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
