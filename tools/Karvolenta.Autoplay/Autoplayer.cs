@@ -568,13 +568,23 @@ public sealed partial class Autoplayer
             room.Things.Clear();
             foreach (var o in things) room.Things.Add(Key(o));
             var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)) && !room.Portals.ContainsKey(Key(o)));
+            // A guardian is met rested: a worn team goes to the inn first (twice at most, the way back may wear it again).
+            bool restFirst = false;
+            if (obj != null && IsBoss(obj) && !StopAtFirstGuardian && !TeamFresh() && postponed.GetValueOrDefault(here) < 2)
+            {
+                postponed[here] = postponed.GetValueOrDefault(here) + 1;
+                Log.WriteLine($"  {obj.Name} at {here} waits: the team rests first");
+                obj = null;
+                restFirst = true;
+            }
             if (obj != null)
             {
+                postponed.Remove(here);
                 room.Touched.Add(Key(obj));
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
                 if (guardian) pendingGuardian = (here, Lost, Won);
-                careful = guardian || obj.Name == "MapObj_Etc20";
+                careful = IsBoss(obj);
                 if (guardian && StopAtFirstGuardian)
                 {
                     Mark("first guardian");
@@ -603,7 +613,7 @@ public sealed partial class Autoplayer
                     && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
                 continue;
 
-            bool weak = TeamWeak();
+            bool weak = TeamWeak() || restFirst;
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
             var way = weak ? WayTo(here, to => to == TownPlace) : null;
             way ??= NextWay(here);
@@ -660,6 +670,24 @@ public sealed partial class Autoplayer
     }
 
     private readonly HashSet<((int, int, int, int), string)> retouched = new();
+    private readonly Dictionary<(int, int, int, int), int> postponed = new();
+
+    /// <summary>A guardian, or the tree that stands in the last room.</summary>
+    private static bool IsBoss(SceneObject o) => o.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal) || o.Name == "MapObj_Etc20";
+
+    /// <summary>Nobody down, three fifths of the team's HP and half of the priest's and the mage's SP left.</summary>
+    private bool TeamFresh()
+    {
+        var hp = TeamHp();
+        if (hp.Any(h => h.Max > 0 && h.Hp <= 0)) return false;
+        if (hp.Sum(h => Math.Max(0, h.Hp)) * 5 < hp.Sum(h => Math.Max(0, h.Max)) * 3) return false;
+        foreach (int m in new[] { PriestSlot, MageSlot })
+        {
+            var sp = Fraction(P.TextOf("CharSp" + m));
+            if (sp.Max > 0 && sp.Now * 2 < sp.Max) return false;
+        }
+        return true;
+    }
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
     private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
