@@ -13,6 +13,8 @@ public sealed partial class Autoplayer
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
     public int TurnsByHand, SkillsUsed;
+    /// <summary>From this dungeon on every fight is given by hand (its enemies wear a capped team down on auto).</summary>
+    public int HandFromDungeon = int.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_HAND_FROM"), out int d) ? d : 99;
     /// <summary>Writes every turn given by hand in a guardian fight to the log.</summary>
     public bool LogBosses = Environment.GetEnvironmentVariable("AUTOPLAY_BOSSES") == "1";
 

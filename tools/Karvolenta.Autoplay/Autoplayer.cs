@@ -12,6 +12,10 @@ public sealed class Milestone
     public string Levels = "";
     public int Gold;
     public int Won, Lost, Fled, InnVisits;
+    /// <summary>The team's gear on arrival: the weapons' attack and the shields' and armour's defence, summed over the four.</summary>
+    public int GearAt, GearDf;
+    /// <summary>What each member wears, as the sheets name it.</summary>
+    public string Equipment = "";
 }
 
 /// <summary>
@@ -80,6 +84,14 @@ public sealed partial class Autoplayer
             Name = name, Frames = P.Frames, Steps = Steps, Levels = LevelsShown, Gold = GoldShown,
             Won = Won, Lost = Lost, Fled = Fled, InnVisits = InnVisits,
         };
+        var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
+        foreach (var c in team)
+        {
+            m.GearAt += c.getEquipmentData(0)?.getAt() ?? 0;
+            m.GearDf += (c.getEquipmentData(1)?.getDf() ?? 0) + (c.getEquipmentData(2)?.getDf() ?? 0);
+        }
+        m.Equipment = string.Join("; ", team.Select(c => string.Join(", ", Enumerable.Range(0, 4)
+            .Select(i => c.getEquipmentData(i)).Where(e => e != null && !MenuList.IsPlaceholder(e)).Select(e => e!.getName(1)))));
         Milestones.Add(m);
         if (shot) Shot(name.Replace(' ', '-').Replace(",", ""));
         Log.WriteLine($"{name}: frame {m.Frames}, {m.Steps} steps, levels {m.Levels}, {m.Gold} gold, fights {Won}/{Lost}/{Fled}");
@@ -461,12 +473,16 @@ public sealed partial class Autoplayer
     {
         long start = P.Frames;
         int dungeon = Place.D;
+        // for the log of a lost fight: who the team met (what the enemy window names)
+        string foes = "";
         while (Code.StartsWith("Btl"))
         {
             if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
             if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
+            if (foes == "" && LogBosses)
+                foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
             // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
-            bool byHand = careful || InDanger();
+            bool byHand = careful || dungeon >= HandFromDungeon || InDanger();
             if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
             {
                 P.TryTap("button_auto");
@@ -488,7 +504,7 @@ public sealed partial class Autoplayer
         long length = P.Frames - start;
         if (length > LongestFight) LongestFight = length;
         if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
-        if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}"); }
+        if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
         else Won++;
         fights.Add((dungeon, !lost));
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
@@ -508,6 +524,7 @@ public sealed partial class Autoplayer
             if (Code == "Twn")
             {
                 StayAtInn();
+                goRest = false;
                 // What was touched before is worth another try now that the team has rested.
                 foreach (var r in rooms.Values) r.Touched.Clear();
                 Unbar();
@@ -518,7 +535,7 @@ public sealed partial class Autoplayer
             if (floorsSeen.Add((here.D, here.F)) && here.D >= 0) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
             if (pendingGuardian is { } g && Lost == g.Lost && Won > g.Won && Code.StartsWith("Dgn"))
             {
-                Mark($"guardian beaten at {g.At}", shot: false);
+                Mark(Report.GuardianName(g.At) + " beaten", shot: false);
                 GuardiansBeaten++;
                 // The story opens the next dungeon after every second guardian from the chicken on.
                 MaxDungeon = Math.Max(MaxDungeon, GuardiansBeaten - 1);
@@ -569,13 +586,12 @@ public sealed partial class Autoplayer
             foreach (var o in things) room.Things.Add(Key(o));
             var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)) && !room.Portals.ContainsKey(Key(o)));
             // A guardian is met rested: a worn team goes to the inn first (twice at most, the way back may wear it again).
-            bool restFirst = false;
             if (obj != null && IsBoss(obj) && !StopAtFirstGuardian && !TeamFresh() && postponed.GetValueOrDefault(here) < 2)
             {
                 postponed[here] = postponed.GetValueOrDefault(here) + 1;
                 Log.WriteLine($"  {obj.Name} at {here} waits: the team rests first");
                 obj = null;
-                restFirst = true;
+                goRest = true;
             }
             if (obj != null)
             {
@@ -613,7 +629,7 @@ public sealed partial class Autoplayer
                     && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
                 continue;
 
-            bool weak = TeamWeak() || restFirst;
+            bool weak = TeamWeak() || goRest;
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
             var way = weak ? WayTo(here, to => to == TownPlace) : null;
             way ??= NextWay(here);
@@ -671,6 +687,8 @@ public sealed partial class Autoplayer
 
     private readonly HashSet<((int, int, int, int), string)> retouched = new();
     private readonly Dictionary<(int, int, int, int), int> postponed = new();
+    /// <summary>On the way to the inn before a guardian: kept until the town is reached.</summary>
+    private bool goRest;
 
     /// <summary>A guardian, or the tree that stands in the last room.</summary>
     private static bool IsBoss(SceneObject o) => o.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal) || o.Name == "MapObj_Etc20";

@@ -11,7 +11,7 @@ string? scriptFile = null, shots = null;
 bool firstGuardian = false, verifyReplay = false;
 string? reportDir = null;
 long playOn = 0;
-string? saveStore = null, loadStore = null;
+string? saveStore = null, loadStore = null, mediansDir = null;
 int maxDungeon = 4;
 for (int i = 0; i < args.Length; i++)
 {
@@ -22,10 +22,19 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--play-on" && i + 1 < args.Length && long.TryParse(args[++i], out var po)) playOn = po;
     else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
     else if (args[i] == "--verify-replay") verifyReplay = true;
+    else if (args[i] == "--medians" && i + 1 < args.Length) mediansDir = args[++i];
     else if (args[i] == "--save-store" && i + 1 < args.Length) saveStore = args[++i];
     else if (args[i] == "--load-store" && i + 1 < args.Length) loadStore = args[++i];
     else if (args[i] == "--max-dungeon" && i + 1 < args.Length && int.TryParse(args[++i], out var md)) maxDungeon = md;
-    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N]"); return 2; }
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] | --medians DIR"); return 2; }
+}
+if (mediansDir != null)
+{
+    // The reports of several runs (their JSON files in the folder) summed up.
+    var table = Report.Medians(mediansDir);
+    File.WriteAllText(Path.Combine(mediansDir, "autoplay-medians.md"), table);
+    Console.Write(table);
+    return 0;
 }
 var clock = Stopwatch.StartNew();
 var bot = new Autoplayer(seed, Console.Out, store: loadStore == null ? null : SavedStore.Read(loadStore))
@@ -60,6 +69,7 @@ if (reportDir != null)
 {
     Directory.CreateDirectory(reportDir);
     File.WriteAllText(Path.Combine(reportDir, $"autoplay-{seed}.md"), Report.Markdown(bot, clock.Elapsed.TotalSeconds));
+    Report.Json(bot, clock.Elapsed.TotalSeconds, reportDir);
     Report.Plots(bot, reportDir);
     Console.WriteLine("report: " + reportDir);
 }
