@@ -442,19 +442,7 @@ internal sealed class DesktopApp : IDisposable
         {
             string full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-            var logical = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref logical);
-            Raylib.ImageFormat(ref logical, PixelFormat.UncompressedR8G8B8A8);
-            var (s, ox, oy) = Fit(ww, wh, logical.Width, logical.Height);
-            int dw = Math.Max(1, (int)MathF.Round(logical.Width * s)), dh = Math.Max(1, (int)MathF.Round(logical.Height * s));
-            Raylib.ImageResizeNN(ref logical, dw, dh);
-            var shot = Raylib.GenImageColor(ww, wh, Raylib_cs.Color.Black);
-            Raylib.ImageDraw(ref shot, logical, new Rectangle(0, 0, dw, dh), new Rectangle(MathF.Round(ox), MathF.Round(oy), dw, dh), Raylib_cs.Color.White);
-            Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8);
-            bool ok = Raylib.ExportImage(shot, full);
-            Raylib.UnloadImage(logical);
-            Raylib.UnloadImage(shot);
+            bool ok = Screenshot.Save(target.Texture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
             NativeMemory.GiveBack();
             return ok ? null : $"could not write the screenshot {full}";
         }
