@@ -94,6 +94,7 @@ public sealed partial class Autoplayer
             foreach (var (id, cost) in new[] { ("1611", 18), ("1602", 4), ("1601", 3), ("1600", 3) })
                 if (sp >= cost && UseSkill(id, -1)) return true;
         }
+        if (LogBosses && Verbose) Log.WriteLine("      attack");
         Attack();
         return true;
     }

@@ -479,7 +479,13 @@ public sealed partial class Autoplayer
         escaped = false;
         while (Code.StartsWith("Btl"))
         {
-            if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
+            if (P.Frames - start > 60 * 60 * 30)
+            {
+                var shown = P.Scene.Objects.Where(o => o.Parent == null && o.ActiveInHierarchy && !o.IsGoing).Select(o => o.Name);
+                var left = (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} {e.hp}/{e.getMaxHp()}");
+                throw new StuckException($"a battle ran thirty minutes at {Place}: team {string.Join(" ", TeamHp().Select(h => h.Hp + "/" + h.Max))}, "
+                    + $"foes {string.Join(", ", left)}; auto {Gm.isauto}, isCommand {Gm.isCommand}, codes \"{Code}\"; on screen: {string.Join(", ", shown)}; battle: {BattleState()}");
+            }
             if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { result |= P.Shows("ResultWindow"); P.Key(Key.Enter); P.Wait(2); continue; }
             if (foes == "" && LogBosses)
                 foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
@@ -688,6 +694,16 @@ public sealed partial class Autoplayer
             room.Leads[dir] = Place;
         }
         return false;
+    }
+
+    /// <summary>For the report of a fight that does not end: the battle's own state, read by reflection.</summary>
+    private string BattleState()
+    {
+        var b = P.Scene.Find("Battle")?.GetComponent<btlScript>();
+        if (b == null) return "none";
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        return string.Join(" ", new[] { "iscommand", "isescape", "iswin", "islost", "isbosschange", "count", "countmax", "isnextchar", "ismark" }
+            .Select(n => n + "=" + b.GetType().GetField(n, flags)?.GetValue(b))) + " actor=" + b.actionchar?.id;
     }
 
     private readonly HashSet<((int, int, int, int), string)> retouched = new();
