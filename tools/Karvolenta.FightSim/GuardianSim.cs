@@ -55,6 +55,9 @@ sealed class GuardianSim
     private readonly List<string> failures = new();
     private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
 
+    /// <summary>When set, the tree's fight starts at this form (a diagnosis of the later forms, not the real fight).</summary>
+    public string? fromForm;
+
     public GuardianSim(long seed, int cap, bool fullGear)
     {
         this.cap = cap;
@@ -175,7 +178,14 @@ sealed class GuardianSim
                 failures.Add($"{what}: no object {g.Touch} in the room");
                 return null;
             }
-            touched.getEvent();
+            if (g.Touch == "enemy_tree" && fromForm != null)
+            {
+                // Diagnosis: the rest of the last fight from a later form, the team fresh.
+                var start = DataBase.getEnemyData(fromForm);
+                driver.Scene.Find("Dungeon")!.GetComponent<dgnScript>()!.setEncount(new List<CharData> { start }, "battle_last", g.EventNo);
+                driver.Scene.Destroy(driver.Scene.Find("MenuDungeon"));
+            }
+            else touched.getEvent();
             // The dog is eating at the first touch; the second, in the same room, wakes it.
             if (g.Touch == "enemy_dog")
             {
@@ -225,6 +235,7 @@ sealed class GuardianSim
     private static string lastBlow(btlScript btl) => string.IsNullOrEmpty(btl.action) ? "?" : btl.action;
 
     private readonly Dictionary<string, int> dealt = new();
+    private static readonly bool verbose = Environment.GetEnvironmentVariable("FIGHTSIM_VERBOSE") == "1";
 
     /// <summary>HP lost by each side, the team's losses by the enemy's last action, the enemy's by who acted.</summary>
     private void traceHp(PlayerData pd, Dictionary<CharData, int> last, btlScript btl)
@@ -232,6 +243,8 @@ sealed class GuardianSim
         foreach (var c in pd.teamData.Concat(pd.enemyData))
         {
             if (c == null) continue;
+            if (verbose && last.TryGetValue(c, out int was) && was != c.hp)
+                Console.Error.WriteLine($"    turn {btl.turnnum,3} {c.name?[1],-18} {was,5} -> {c.hp,5} / {c.getMaxHp(),5}  ({btl.actionchar?.name?[1]}: {btl.action})");
             if (last.TryGetValue(c, out int before) && before > c.hp)
             {
                 bool enemy = c.cate != CharData.CatePlayer;

@@ -14,7 +14,7 @@ using Karvolenta.Platform.Testing;
 ///
 /// With --guardians the guardians and the last tree are fought instead, level by level (GuardianSim):
 ///
-///     ... -- --guardians [--fights N] [--levels A-B] [--step K] [--full-gear] [--only NAME] [--trace]
+///     ... -- --guardians [--fights N] [--levels A-B] [--step K] [--full-gear] [--only NAME] [--trace] [--from-form ID]
 /// </summary>
 static class Program
 {
@@ -23,7 +23,7 @@ static class Program
         int fightsPerZone = 25, cap = 60 * 60 * 20, from = 5, to = 50, step = 5;
         long seed = 1;
         bool guardians = false, fullGear = false, trace = false;
-        string? only = null;
+        string? only = null, fromForm = null;
         for (int i = 0; i < args.Length; i++)
         {
             bool more = i + 1 < args.Length;
@@ -35,6 +35,7 @@ static class Program
             else if (args[i] == "--cap" && more) cap = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--step" && more) step = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--only" && more) only = args[++i];
+            else if (args[i] == "--from-form" && more) fromForm = args[++i];
             else if (args[i] == "--levels" && more)
             {
                 var parts = args[++i].Split('-');
@@ -52,7 +53,7 @@ static class Program
             var levels = new List<int>();
             for (int l = from; l <= to; l += step) levels.Add(l);
             if (levels[^1] != to) levels.Add(to);
-            return new GuardianSim(seed, cap, fullGear).Run(fightsPerZone, levels.ToArray(), only, trace);
+            return new GuardianSim(seed, cap, fullGear) { fromForm = fromForm }.Run(fightsPerZone, levels.ToArray(), only, trace);
         }
         var sim = new FightSim(seed, cap);
         return sim.Run(fightsPerZone);
