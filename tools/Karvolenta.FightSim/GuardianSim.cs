@@ -12,7 +12,7 @@ using Karvolenta.Platform.Testing;
 /// follow in the same fight; auto battle, which each change of form switches off, is switched on again.
 /// Prints the win rate and the median turns of each guardian by level, and the lowest level each is won at.
 /// </summary>
-sealed class GuardianSim
+public sealed class GuardianSim
 {
     /// <summary>A guardian in story order: its touched object, cell, the flags the story has set before it.</summary>
     private sealed record Guardian(string Label, string Touch, int[] Cell, int EventNo, int[] Before);
@@ -72,7 +72,16 @@ sealed class GuardianSim
         DataBase.currentPlayer = () => gm.playerData;
     }
 
-    private sealed record Result(bool Won, int Turns, int Frames, string Form, string KilledBy);
+    public sealed record Result(bool Won, int Turns, int Frames, string Form, string KilledBy);
+
+    /// <summary>The guardians' names in story order.</summary>
+    public static IReadOnlyList<string> Names => Story.Select(g => g.Label).ToList();
+
+    /// <summary>Faults met so far (no battle, no end within the frame cap, an exception).</summary>
+    public IReadOnlyList<string> Failures => failures;
+
+    /// <summary>One seeded fight against the guardian of that name at the team level; null when it could not be fought.</summary>
+    public Result? Fight(string name, int level) => fight(Story.First(g => g.Label == name), level, false);
 
     public int Run(int fights, int[] levels, string? only, bool trace)
     {
