@@ -144,7 +144,7 @@ public sealed class GuardianSim
 
     private static string enemyLevels(Guardian g) => g.Touch switch
     {
-        "enemy_tree" => "50–60",
+        "enemy_tree" => string.Join("/", new[] { "0213", "0215", "0216", "0217" }.Select(e => DataBase.getEnemyData(e)?.lv ?? 0)),
         "enemy_dog" => DataBase.getEnemyData("0145")?.lv.ToString(CultureInfo.InvariantCulture) ?? "?",
         _ => string.Join("/", eventScript.Guardians[g.Touch].enemies.Distinct().Select(e => DataBase.getEnemyData(e)?.lv ?? 0)),
     };

@@ -233,7 +233,7 @@ public static class Enemies
         new("0176", "親衛蜂", "Guard Bee", "bee with a silver stinger", "bug", 13, 4, 2, new[] { "3002" }, new[] { 35 }, new[] { 40 }, new[] { 45 }),
         new("0304", "トレント", "Treant", "ancient walking oak", "plant", 20, 10, 9, new[] { "3034", "3035", "3012" }, new[] { 25, 15, 10 }, new[] { 25, 20, 10 }, new[] { 25, 20, 15 }, new[] { 0, -50, 0, 30, 50 }, rare: "1006"),
         new("0255", "ローパー", "Roper", "stone pillar with tentacles", "plant", 25, 9, 9, new[] { "3023", "3004", "3011" }, new[] { 25, 20, 20 }, new[] { 25, 25, 20 }, new[] { 25, 25, 25 }, new[] { 0, 0, 30, 0, 50 }, rare: "4066"),
-        new("0310", "大鯨", "Great Whale", "enormous grey whale", "sea", 29, 12, 6, new[] { "3039", "3040", "3038" }, new[] { 15, 20, 20 }, new[] { 15, 20, 25 }, new[] { 20, 20, 25 }, new[] { 0, 30, 50, -30, 30 }, rare: "2009"),
+        new("0310", "大鯨", "Great Whale", "enormous grey whale", "sea", 29, 12, 5, new[] { "3039", "3040", "3038" }, new[] { 15, 20, 20 }, new[] { 15, 20, 25 }, new[] { 20, 20, 25 }, new[] { 0, 30, 50, -30, 30 }, rare: "2009"),
         new("0130", "グリフォン", "Griffin", "eagle-lion griffin", "flyer", 33, 9, 9, new[] { "3037", "3032", "3020" }, new[] { 25, 15, 20 }, new[] { 25, 20, 20 }, new[] { 30, 20, 25 }, new[] { 0, 0, 0, 30, 0 }, rare: "1507"),
         new("0104", "宝袋の魔物", "Loot Sack", "bulging sack with a grinning mouth", "sack", 37, 7, 3, new[] { "3040", "3043" }, new[] { 25, 20 }, new[] { 25, 25 }, new[] { 30, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "5004"),
         new("0105", "金貨袋の魔物", "Coin Sack", "sack spilling gold coins", "sack", 37, 7, 3, new[] { "3019", "3015" }, new[] { 15, 20 }, new[] { 15, 25 }, new[] { 20, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "8002"),
