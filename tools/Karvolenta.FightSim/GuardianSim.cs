@@ -15,7 +15,7 @@ using Karvolenta.Platform.Testing;
 public sealed class GuardianSim
 {
     /// <summary>A guardian in story order: its touched object, cell, the flags the story has set before it.</summary>
-    private sealed record Guardian(string Label, string Touch, int[] Cell, int EventNo, int[] Before);
+    private sealed record Guardian(string Label, string Touch, int[] Cell, int EventNo, int[] Before, int[] After);
 
     // The material flags widen the shop: each ore lies behind a guardian of the last dungeon.
     private static readonly Guardian[] Story = BuildStory();
@@ -42,7 +42,7 @@ public sealed class GuardianSim
         var flags = new List<int>();
         foreach (var g in order)
         {
-            list.Add(new Guardian(g.label, g.touch, g.cell, g.ev, flags.ToArray()));
+            list.Add(new Guardian(g.label, g.touch, g.cell, g.ev, flags.ToArray(), g.after));
             flags.AddRange(g.after);
         }
         return list.ToArray();
@@ -142,6 +142,46 @@ public sealed class GuardianSim
         return 1;
     }
 
+    private const string RandomEncounter = "";
+
+    /// <summary>
+    /// The random encounters of every zone of a dungeon's floors, fought where the zone lies, with the story's
+    /// flags (and so the shop) of a party that has beaten every guardian of the earlier floors.
+    /// </summary>
+    public int RunZones(int dungeon, int fights, int[] levels)
+    {
+        var rank = new Dictionary<int, int> { [0] = 0, [1] = 1, [2] = 2, [3] = 3, [4] = 4 };
+        var floors = DataBase.dungeonenemyData[dungeon].floorData;
+        Console.WriteLine($"random encounters of dungeon {dungeon}, {fights} per zone and level, {(fullGear ? "weapon, armour, shield and accessory" : "weapon and armour")} from the shop of that floor");
+        Console.WriteLine();
+        Console.WriteLine("| floor | zone | enemy lv | " + string.Join(" | ", levels.Select(l => "lv " + l)) + " |");
+        Console.WriteLine("|---|---|---|" + string.Concat(levels.Select(_ => "---|")));
+        for (int f = 0; f < floors.Count; f++)
+        {
+            var flags = Story.Where(g => rank[g.Cell[0]] < rank[dungeon] || (g.Cell[0] == dungeon && g.Cell[1] < f))
+                .SelectMany(g => g.After).ToArray();
+            var zones = new SortedDictionary<int, int>();
+            for (int k = 0; k < floors[f].mapData.Count; k++)
+                if (floors[f].mapData[k].map > 0) zones.TryAdd(floors[f].mapData[k].map, k);
+            foreach (var (zone, cell) in zones)
+            {
+                var foes = DataBase.enemyData.Where(e => e.group != null && e.group.Contains(zone)).ToList();
+                if (foes.Count == 0) continue;
+                var spot = new Guardian($"floor {f} zone {zone}", RandomEncounter, new[] { dungeon, f, cell / 20, cell % 20 }, -1, flags, Array.Empty<int>());
+                var cells = levels.Select(l =>
+                {
+                    var list = Enumerable.Range(0, fights).Select(n => fight(spot, l, verbose && n < 3)).Where(r => r != null).ToList();
+                    return list.Count == 0 ? "–" : $"{100 * list.Count(x => x!.Won) / list.Count} ({median(list.Select(x => x!.Turns))})";
+                });
+                Console.WriteLine($"| {f} | {zone} | {foes.Min(e => e.lv)}–{foes.Max(e => e.lv)} | {string.Join(" | ", cells)} |");
+            }
+        }
+        if (failures.Count == 0) return 0;
+        Console.WriteLine($"{failures.Count} FAILURES:");
+        foreach (var x in failures.Take(40)) Console.WriteLine("  " + x);
+        return 1;
+    }
+
     private static string enemyLevels(Guardian g) => g.Touch switch
     {
         "enemy_tree" => string.Join("/", new[] { "0213", "0215", "0216", "0217" }.Select(e => DataBase.getEnemyData(e)?.lv ?? 0)),
@@ -182,7 +222,7 @@ public sealed class GuardianSim
             driver.Step();
             var touched = driver.Scene.Find("Screen")?.Children.Select(o => o.GetComponent<eventScript>())
                 .FirstOrDefault(e => e != null && e.id == g.Touch);
-            if (touched == null)
+            if (touched == null && g.Touch != RandomEncounter)
             {
                 failures.Add($"{what}: no object {g.Touch} in the room");
                 return null;
@@ -192,6 +232,11 @@ public sealed class GuardianSim
                 // Diagnosis: the rest of the last fight from a later form, the team fresh.
                 var start = DataBase.getEnemyData(fromForm);
                 driver.Scene.Find("Dungeon")!.GetComponent<dgnScript>()!.setEncount(new List<CharData> { start }, "battle_last", g.EventNo);
+                driver.Scene.Destroy(driver.Scene.Find("MenuDungeon"));
+            }
+            else if (g.Touch == RandomEncounter)
+            {
+                driver.Scene.Find("Dungeon")!.GetComponent<dgnScript>()!.setEncount(null, "battle", -1);
                 driver.Scene.Destroy(driver.Scene.Find("MenuDungeon"));
             }
             else touched.getEvent();
