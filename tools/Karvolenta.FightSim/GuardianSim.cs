@@ -154,8 +154,8 @@ public sealed class GuardianSim
         var floors = DataBase.dungeonenemyData[dungeon].floorData;
         Console.WriteLine($"random encounters of dungeon {dungeon}, {fights} per zone and level, {(fullGear ? "weapon, armour, shield and accessory" : "weapon and armour")} from the shop of that floor");
         Console.WriteLine();
-        Console.WriteLine("| floor | zone | enemy lv | " + string.Join(" | ", levels.Select(l => "lv " + l)) + " |");
-        Console.WriteLine("|---|---|---|" + string.Concat(levels.Select(_ => "---|")));
+        Console.WriteLine("| floor | zone | enemy lv | " + string.Join(" | ", levels.Select(l => "lv " + l)) + " | last blow of the lost fights |");
+        Console.WriteLine("|---|---|---|" + string.Concat(levels.Select(_ => "---|")) + "---|");
         for (int f = 0; f < floors.Count; f++)
         {
             var flags = Story.Where(g => rank[g.Cell[0]] < rank[dungeon] || (g.Cell[0] == dungeon && g.Cell[1] < f))
@@ -168,12 +168,15 @@ public sealed class GuardianSim
                 var foes = DataBase.enemyData.Where(e => e.group != null && e.group.Contains(zone)).ToList();
                 if (foes.Count == 0) continue;
                 var spot = new Guardian($"floor {f} zone {zone}", RandomEncounter, new[] { dungeon, f, cell / 20, cell % 20 }, -1, flags, Array.Empty<int>());
+                var lost = new List<Result>();
                 var cells = levels.Select(l =>
                 {
                     var list = Enumerable.Range(0, fights).Select(n => fight(spot, l, verbose && n < 3)).Where(r => r != null).ToList();
+                    lost.AddRange(list.Where(x => !x!.Won)!);
                     return list.Count == 0 ? "–" : $"{100 * list.Count(x => x!.Won) / list.Count} ({median(list.Select(x => x!.Turns))})";
-                });
-                Console.WriteLine($"| {f} | {zone} | {foes.Min(e => e.lv)}–{foes.Max(e => e.lv)} | {string.Join(" | ", cells)} |");
+                }).ToList();
+                string blows = string.Join(", ", lost.GroupBy(x => x.KilledBy).OrderByDescending(x => x.Count()).Take(3).Select(x => $"{x.Key} {x.Count()}"));
+                Console.WriteLine($"| {f} | {zone} | {foes.Min(e => e.lv)}–{foes.Max(e => e.lv)} | {string.Join(" | ", cells)} | {blows} |");
             }
         }
         if (failures.Count == 0) return 0;
