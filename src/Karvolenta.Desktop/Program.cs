@@ -98,11 +98,9 @@ internal sealed class DesktopApp : IDisposable
             return found;
         });
 
-        if (window && DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
-            return 1;
-        }
+        // Whether there is a display is asked on a worker too (a round trip to the X server); the answer is
+        // awaited before the window is opened.
+        var displayCheck = window ? Task.Run(DisplayCheck.Problem) : null;
         prefs = DesktopPrefs.Load(dataDir, out var prefsNote);
         if (prefsNote != null) log.Warning(prefsNote);
         saved = prefs.Copy();
@@ -117,6 +115,11 @@ internal sealed class DesktopApp : IDisposable
         // The sound device, font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
         booted = booting;
+        if (displayCheck?.GetAwaiter().GetResult() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            return 1;
+        }
         if (window)
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
