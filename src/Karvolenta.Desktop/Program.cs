@@ -108,23 +108,17 @@ internal sealed class DesktopApp : IDisposable
         saved = prefs.Copy();
         if (window)
         {
-            // The sound device first (it needs no window), so the game can be put together on a worker
-            // while the window opens.
-            if (!opt.Verbose)
-            {
-                AlsaQuiet.Apply();
-                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
-            }
-            Raylib.InitAudioDevice();
-            audioDevice = Raylib.IsAudioDeviceReady();
+            // Raylib's lines go through a filter that can drop the sound device's complaints (our own line
+            // says it) while leaving the window's in, as the two are opened at the same time.
+            RaylibLog.QuietAudio = !opt.Verbose;
+            RaylibLog.Install();
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-            if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
-        // Font, services, pictures and the scene need no window: a worker makes them while it opens.
+        // The sound device, font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
+        booted = booting;
         if (window)
         {
-            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             bool remembered = !opt.WindowGiven && prefs.HasWindowSize;
             // The check scene has no banner strip: its window is the design screen alone.
@@ -147,11 +141,7 @@ internal sealed class DesktopApp : IDisposable
         var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
         // What the manager set for this flow on the worker belongs to the game thread.
         PlayScriptHooks.WindowCode = windowCode;
-        if (window)
-        {
-            renderer = new Renderer(atlas!);
-            SetWindowIcon();
-        }
+        if (window) renderer = new Renderer(atlas!);
 
         PlayScriptRunner? runner = null;
         if (opt.PlayScript != null)
@@ -249,6 +239,7 @@ internal sealed class DesktopApp : IDisposable
                     firstFrame = false;
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
+                    SetWindowIcon(); // the first frame does not wait for it
                 }
                 if (player.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 if (player.KeyPressed(Key.F12))
@@ -266,6 +257,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         log.Log(stats.Report());
+        if (renderer != null) log.Log($"drawing: the logical screen was drawn in {renderer.Redrawn} of {frames} frames (the others showed it as it was)");
         {
             var (pictures, pictureBytes) = Pictures.CacheSize();
             var gc = GC.GetGCMemoryInfo();
@@ -291,18 +283,23 @@ internal sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>The window shows the game's own icon, drawn by its art code.</summary>
+    /// <summary>The window shows the game's own icon, drawn by its art code (made on the worker that booted the scene).</summary>
     private unsafe void SetWindowIcon()
     {
-        var icon = Pictures.Load("Images/app/icon");
-        if (icon == null) return;
-        byte[] png = Karvolenta.Art.Png.Encode(icon);
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        {
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-        }
+        var icon = Pictures.Load(IconPath);
+        if (icon == null || icon.Width <= 0 || icon.Height <= 0) return;
+        // The window library copies the pixels (RGBA bytes, as the picture keeps them).
+        fixed (uint* data = icon.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
+
+    private const string IconPath = "Images/app/icon";
+
+    /// <summary>
+    /// The pictures of the first screens (the start-up logo) and the window's icon, made on the worker so
+    /// the first frame does not draw them; the cache hands the same pictures to the screens.
+    /// </summary>
+    private static readonly string[] FirstPictures = { "Images/ui/white", "Images/ads/startlogo", IconPath };
 
     private DesktopPrefs prefs = new(), saved = new();
     private bool paused;
@@ -385,6 +382,14 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>The font, the services, the pictures and the booted scene (no window needed).</summary>
     private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
     {
+        if (window)
+        {
+            // The sound device needs no window: it opens here, beside the window.
+            if (!opt.Verbose) AlsaQuiet.Apply();
+            Raylib.InitAudioDevice();
+            audioDevice = Raylib.IsAudioDeviceReady();
+            if (!audioDevice) log.Warning("no audio device: the game runs silent");
+        }
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (!japanese && fontMessage != null) log.Warning(fontMessage);
         atlas = new GlyphAtlas(typeface, gpu: window);
@@ -399,19 +404,25 @@ internal sealed class DesktopApp : IDisposable
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
+        if (window && !opt.CheckScene)
+            foreach (var path in FirstPictures) _ = Pictures.Load(path).Width;
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
         return (scene, services, PlayScriptHooks.WindowCode);
     }
 
     private void Render(Scene scene)
     {
-        Raylib.BeginTextureMode(target);
-        // Alpha of the logical screen stays opaque: colour blends, alpha accumulates to one.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        renderer!.Draw(scene);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        // The logical screen is drawn again only when something on it changed; else it still shows this frame.
+        if (renderer!.Prepare(scene))
+        {
+            Raylib.BeginTextureMode(target);
+            // Alpha of the logical screen stays opaque: colour blends, alpha accumulates to one.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            renderer.Replay();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -441,8 +452,12 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>The worker that opens the sound device and boots the scene (waited for before the device is closed).</summary>
+    private Task? booted;
+
     public void Dispose()
     {
+        try { booted?.Wait(); } catch { /* its failure was reported where it was awaited */ }
         store?.Dispose(); // the last saves reach the disk before the process ends
         renderer?.Dispose();
         atlas?.Dispose();
