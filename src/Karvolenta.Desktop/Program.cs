@@ -136,7 +136,7 @@ internal sealed class DesktopApp : IDisposable
             if (!opt.WindowGiven) RestoreWindowPlace();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
-            target = Raylib.LoadRenderTexture(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
+            target = LogicalScreen.Create(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
             canCopy = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
