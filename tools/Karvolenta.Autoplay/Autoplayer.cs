@@ -703,7 +703,9 @@ public sealed partial class Autoplayer
         if (b == null) return "none";
         var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         return string.Join(" ", new[] { "iscommand", "isescape", "iswin", "islost", "isbosschange", "count", "countmax", "isnextchar", "ismark" }
-            .Select(n => n + "=" + b.GetType().GetField(n, flags)?.GetValue(b))) + " actor=" + b.actionchar?.id;
+            .Select(n => n + "=" + b.GetType().GetField(n, flags)?.GetValue(b))) + " actor=" + b.actionchar?.id
+            + $" enabled={b.Enabled} active={b.GameObject.ActiveInHierarchy} going={b.GameObject.IsGoing} battles={P.Scene.Objects.Count(o => o.Name == "Battle")}"
+            + " errors: " + string.Join(" | ", (P.Scene.Services.Log as Platform.Testing.ListDevLog)?.Errors.TakeLast(3) ?? Array.Empty<string>());
     }
 
     private readonly HashSet<((int, int, int, int), string)> retouched = new();
