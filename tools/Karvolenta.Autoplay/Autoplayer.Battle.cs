@@ -77,11 +77,15 @@ public sealed partial class Autoplayer
         // once to flee (each failure makes the next try less likely).
         int down = hp.Count(h => h.Max > 0 && h.Hp <= 0);
         bool priestCanRaise = hp[PriestSlot].Hp > 0 && Fraction(P.TextOf("CharSp" + PriestSlot)).Now >= 12;
-        if (!careful && !escaped && (down >= 2 || down == 1 && !priestCanRaise) && P.TryTap("button_escape"))
+        if (!careful && (down >= 2 || down == 1 && !priestCanRaise))
         {
-            escaped = true;
-            return true;
+            // a smoke ball leaves for sure; the escape button is tried once (each failure makes the next less likely)
+            if (carried.GetValueOrDefault("5040") > 0 && UseItem("5040", -1)) { escaped = true; return true; }
+            if (!escaped && P.TryTap("button_escape")) { escaped = true; return true; }
         }
+        // Against a guardian with the priest down: a phoenix feather for the priest.
+        if (careful && slot != PriestSlot && hp[PriestSlot].Max > 0 && hp[PriestSlot].Hp <= 0
+            && carried.GetValueOrDefault("5030") > 0 && UseItem("5030", PriestSlot)) return true;
         if (slot == PriestSlot)
         {
             if (fallen >= 0 && sp >= 12 && UseSkill("1706", fallen)) return true;
@@ -123,9 +127,36 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>The battle bag, the item by its name, then the member it is for (or none: used at once).</summary>
+    private bool UseItem(string id, int member)
+    {
+        var names = ItemNames(id);
+        if (names.Length == 0 || !P.TryTap("button_item")) return false;
+        if (!P.Until(() => P.Shows("MenuList") && Code.EndsWith("Uim"), 30)) { BackToBattleMenu(); return false; }
+        P.Wait(2);
+        bool chosen = false;
+        EachPage(page =>
+        {
+            for (int i = 0; i < 5 && !chosen; i++)
+                if (names.Contains(EntryName(i)) && P.TryTap("list" + i)) chosen = true;
+        });
+        if (!chosen) { carried[id] = 0; BackToBattleMenu(); return false; }
+        P.Wait(3);
+        if (Code.EndsWith("Suc") && P.Shows("MenuList"))
+        {
+            P.Wait(2);
+            if (member < 0 || !P.TryTap("list" + member)) { BackToBattleMenu(); return false; }
+        }
+        P.Wait(3);
+        if (P.Shows("MenuList") || P.Shows("MenuEnemy") || P.Shows("MenuItem")) { BackToBattleMenu(); return false; }
+        carried[id] = Math.Max(0, carried.GetValueOrDefault(id) - 1);
+        SuppliesUsed++;
+        return true;
+    }
+
     private void BackToBattleMenu()
     {
-        for (int i = 0; i < 6 && !P.Shows("MenuBattle") && (P.Shows("MenuList") || P.Shows("MenuEnemy")); i++)
+        for (int i = 0; i < 6 && !P.Shows("MenuBattle") && (P.Shows("MenuList") || P.Shows("MenuEnemy") || P.Shows("MenuItem")); i++)
         {
             if (P.Shows("MenuEnemy")) P.Key(Key.Escape);
             else if (!P.TryTap("button_cancel")) P.Key(Key.Escape);

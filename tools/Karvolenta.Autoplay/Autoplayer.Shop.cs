@@ -141,8 +141,59 @@ public sealed partial class Autoplayer
             P.Until(() => P.Shows("MenuShop") && !P.Shows("MenuList"), 60);
             P.Wait(3);
         }
+        BuySupplies();
         BackToTown();
         Equip();
+    }
+
+    /// <summary>The goods the bot carries into a fight: how many it means to hold of each (by the English master name).</summary>
+    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3) };
+    /// <summary>What the bot believes it carries of each supply (bought less used).</summary>
+    private readonly Dictionary<string, int> carried = new();
+    public int SuppliesBought, SuppliesUsed;
+
+    private static string[] ItemNames(string id) => DataBase.getItemDataId(id)?.name?.ToArray() ?? Array.Empty<string>();
+
+    private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name));
+
+    /// <summary>The shop's goods: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, while the purse is deep enough.</summary>
+    private void BuySupplies()
+    {
+        if (!P.TryTap("button_item") || !P.Until(() => P.Shows("MenuList"), 60)) return;
+        P.Wait(3);
+        foreach (var (id, keep) in Supplies)
+        {
+            var names = ItemNames(id);
+            for (int n = carried.GetValueOrDefault(id); n < keep; n++)
+            {
+                int gold = GoldShown;
+                bool found = false;
+                EachPage(page =>
+                {
+                    for (int i = 0; i < 5 && !found; i++)
+                    {
+                        if (!names.Contains(EntryName(i))) continue;
+                        found = true;
+                        if (!P.TryTap("list" + i) || !P.Until(() => P.Shows("MenuItem"), 30)) return;
+                        P.Wait(2);
+                        int price = Number(Part("MenuItem", "price")?.UiText?.Text);
+                        if (price > 0 && price * 20 < gold) P.TryTap("button_buy");
+                        P.Wait(4);
+                        if (P.Shows("MenuItem")) CloseItemPage();
+                        P.Until(() => P.Shows("MenuList"), 30);
+                        P.Wait(2);
+                    }
+                });
+                if (!found || GoldShown >= gold) break;
+                carried[id] = carried.GetValueOrDefault(id) + 1;
+                if (Verbose) Log.WriteLine($"  bought {names.LastOrDefault()}, {GoldShown} gold left");
+                SuppliesBought++;
+                GoldSpent += gold - GoldShown;
+            }
+        }
+        if (!P.TryTap("button_cancel")) P.Key(Key.Escape);
+        P.Until(() => P.Shows("MenuShop") && !P.Shows("MenuList"), 60);
+        P.Wait(3);
     }
 
     public int Sold;
@@ -164,7 +215,7 @@ public sealed partial class Autoplayer
                 {
                     if (found >= 0) return;
                     for (int i = 0; i < 5 && found < 0; i++)
-                        if (EntryName(i) != "" && P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text != "E") { found = i; page = no; }
+                        if (EntryName(i) != "" && !IsSupply(EntryName(i)) && P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text != "E") { found = i; page = no; }
                 });
                 if (found < 0) break;
                 ToPage(page);
