@@ -117,6 +117,7 @@ public sealed partial class Autoplayer
             for (int m = 0; m < 4; m++)
             {
                 int gold = GoldShown;
+                if (kind == 1 && twoHanded[m]) continue;
                 var best = stock.Where(s => s.Wearers[m] && s.Price <= Math.Min(gold, budget) && s.Stat > worn[m, kind])
                     .OrderByDescending(s => s.Stat).ThenBy(s => s.Price).FirstOrDefault();
                 if (best.Name == null) continue;
@@ -238,6 +239,54 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>Each member's sheet: for the weapon and the armour row, the strongest piece its list offers.</summary>
+    /// <summary>Members whose weapon takes both hands: a shield would push it off.</summary>
+    private readonly bool[] twoHanded = new bool[4];
+
+    /// <summary>The name the open sheet shows in an equipment row.</summary>
+    private string RowName(int row) => Part("MenuChar", "eqinfo" + row)?.FindInChildren("name")?.UiText?.Text ?? "";
+
+    /// <summary>On the open sheet: the strongest piece the row's list offers, worn if it is not. True when something new was put on.</summary>
+    private bool EquipBest(int m, int kind, string stat)
+    {
+        // the sheet's rows: 0 the weapon, 1 the shield, 2 the armour, 3 the accessory
+        if (!P.TryTap("eqinfo" + kind)) return false;
+        if (!P.Until(() => P.Shows("MenuList"), 60)) return false;
+        P.Wait(3);
+        bool equipped = false;
+        (string Page, int Entry, int Stat, bool Worn) best = ("", -1, 0, false);
+        EachPage(page =>
+        {
+            // the bare hands (the first entry) equip at a touch: never looked at
+            for (int i = FirstPage(page) ? 1 : 0; i < 5; i++)
+            {
+                if (EntryName(i) == "") continue;
+                if (Verbose) Log.WriteLine($"  sheet {m + 1} row {kind}: {EntryName(i)}");
+                bool isWorn = P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text == "E";
+                if (LookAt(i, stat) is { } look && (look.Stat > best.Stat || look.Stat == best.Stat && isWorn))
+                    best = (page, i, look.Stat, isWorn);
+                ToPage(page);
+            }
+        });
+        if (best.Entry >= 0 && !best.Worn)
+        {
+            ToPage(best.Page);
+            if (P.TryTap("list" + best.Entry) && P.Until(() => P.Shows("MenuItem"), 30))
+            {
+                P.Wait(2);
+                P.TryTap("button_equip");
+                P.Wait(3);
+                Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({stat} {best.Stat})");
+                equipped = true;
+                CloseItemPage();
+            }
+        }
+        if (best.Entry >= 0) worn[m, kind] = Math.Max(worn[m, kind], best.Stat);
+        if (P.Shows("MenuList")) { if (!P.TryTap("button_cancel")) P.Key(Key.Escape); }
+        P.Until(() => P.Shows("MenuChar") && !P.Shows("MenuList"), 60);
+        P.Wait(3);
+        return equipped;
+    }
+
     public void Equip()
     {
         P.Tap("button_guild");
@@ -255,40 +304,22 @@ public sealed partial class Autoplayer
             P.Wait(3);
             foreach (var (_, kind, stat) in Kinds)
             {
-                // the sheet's rows: 0 the weapon, 1 the shield, 2 the armour, 3 the accessory
-                if (!P.TryTap("eqinfo" + kind)) continue;
-                if (!P.Until(() => P.Shows("MenuList"), 60)) continue;
-                P.Wait(3);
-                (string Page, int Entry, int Stat, bool Worn) best = ("", -1, 0, false);
-                EachPage(page =>
+                if (kind == 1 && twoHanded[m]) continue;
+                string weapon = RowName(0);
+                bool equipped = EquipBest(m, kind, stat);
+                if (kind != 1 || !equipped || RowName(0) == weapon) continue;
+                // The shield took the place of a two-handed weapon: off with it, the weapon back, and no shields for this member.
+                twoHanded[m] = true;
+                Log.WriteLine($"  member {m + 1} wields a two-handed weapon: the shield comes off");
+                if (P.TryTap("eqinfo1") && P.Until(() => P.Shows("MenuList"), 60))
                 {
-                    // the bare hands (the first entry) equip at a touch: never looked at
-                    for (int i = FirstPage(page) ? 1 : 0; i < 5; i++)
-                    {
-                        if (EntryName(i) == "") continue;
-                        if (Verbose) Log.WriteLine($"  sheet {m + 1} row {kind}: {EntryName(i)}");
-                        bool isWorn = P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text == "E";
-                        if (LookAt(i, stat) is { } look && (look.Stat > best.Stat || look.Stat == best.Stat && isWorn))
-                            best = (page, i, look.Stat, isWorn);
-                        ToPage(page);
-                    }
-                });
-                if (best.Entry >= 0 && !best.Worn)
-                {
-                    ToPage(best.Page);
-                    if (P.TryTap("list" + best.Entry) && P.Until(() => P.Shows("MenuItem"), 30))
-                    {
-                        P.Wait(2);
-                        P.TryTap("button_equip");
-                        P.Wait(3);
-                        Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({stat} {best.Stat})");
-                        CloseItemPage();
-                    }
+                    P.Wait(3);
+                    P.TryTap("list0");
+                    P.Until(() => P.Shows("MenuChar") && !P.Shows("MenuList"), 60);
+                    P.Wait(3);
                 }
-                if (best.Entry >= 0) worn[m, kind] = Math.Max(worn[m, kind], best.Stat);
-                if (P.Shows("MenuList")) { if (!P.TryTap("button_cancel")) P.Key(Key.Escape); }
-                P.Until(() => P.Shows("MenuChar") && !P.Shows("MenuList"), 60);
-                P.Wait(3);
+                worn[m, 1] = 0;
+                EquipBest(m, 0, "at");
             }
             P.Key(Key.Escape);
             P.Until(() => P.Shows("MenuTeam") && !P.Shows("MenuChar"), 60);
