@@ -23,7 +23,6 @@ internal sealed class DesktopPrefs
     [JsonIgnore] public bool HasWindowPlace => WindowX != int.MinValue && WindowY != int.MinValue;
     [JsonIgnore] public bool HasWindowSize => WindowWidth >= 160 && WindowHeight >= 240 && WindowWidth <= 16384 && WindowHeight <= 16384;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The remembered settings, or the defaults with a note of why (a damaged file is kept as ".damaged").</summary>
     public static DesktopPrefs Load(string dataDir, out string? note)
@@ -33,7 +32,7 @@ internal sealed class DesktopPrefs
         if (!File.Exists(path)) return new DesktopPrefs();
         try
         {
-            var p = JsonSerializer.Deserialize<DesktopPrefs>(File.ReadAllText(path), Json) ?? new DesktopPrefs();
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopPrefsJson.Default.DesktopPrefs) ?? new DesktopPrefs();
             p.Clamp();
             return p;
         }
@@ -62,7 +61,7 @@ internal sealed class DesktopPrefs
         string path = Path.Combine(dataDir, FileName), temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, DesktopPrefsJson.Default.DesktopPrefs));
             File.Move(temp, path, overwrite: true);
             return null;
         }
@@ -78,3 +77,11 @@ internal sealed class DesktopPrefs
     public bool SameAs(DesktopPrefs o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && WindowX == o.WindowX
         && WindowY == o.WindowY && WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight && FullScreen == o.FullScreen;
 }
+
+/// <summary>
+/// The reader and writer of "desktop.json" made when the game is built, so a returning player's start does
+/// not wait for them to be put together by reflection (some 30 ms before the window opened).
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(DesktopPrefs))]
+internal sealed partial class DesktopPrefsJson : JsonSerializerContext;

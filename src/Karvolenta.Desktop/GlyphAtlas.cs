@@ -29,6 +29,8 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         public Texture2D Texture;
         public bool HasTexture, Dirty;
         public int ShelfX, ShelfY, ShelfH;
+        /// <summary>The rows that gained glyphs since the last upload (top inclusive, bottom exclusive).</summary>
+        public int DirtyTop = PageSize, DirtyBottom;
     }
 
     private readonly SKTypeface main;
@@ -175,10 +177,16 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         page.ShelfX += w + 1;
         page.ShelfH = Math.Max(page.ShelfH, h);
         page.Dirty = true;
+        page.DirtyTop = Math.Min(page.DirtyTop, y);
+        page.DirtyBottom = Math.Max(page.DirtyBottom, y + h);
         return new Glyph(pages.Count - 1, x, y, w, h, ox, oy, advance);
     }
 
-    /// <summary>Uploads pages that gained glyphs since the last call.</summary>
+    /// <summary>
+    /// Uploads the rows of pages that gained glyphs since the last call. A page's texture is made empty and
+    /// only rows that hold glyphs are sent, so a new glyph costs a strip, not the page's 4 MB; rows never
+    /// sent are never drawn from.
+    /// </summary>
     public void Flush()
     {
         if (!gpu) return;
@@ -186,17 +194,21 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         {
             if (!p.Dirty) continue;
             p.Dirty = false;
-            fixed (byte* data = p.Pixels)
+            if (!p.HasTexture)
             {
-                if (!p.HasTexture)
-                {
-                    var img = new Image { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    p.Texture = Raylib.LoadTextureFromImage(img);
-                    Raylib.SetTextureFilter(p.Texture, TextureFilter.Point);
-                    p.HasTexture = true;
-                }
-                else Raylib.UpdateTexture(p.Texture, data);
+                uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+                p.Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(p.Texture, TextureFilter.Point);
+                // The same sampling as the pictures', so text and pictures share the driver's drawing code.
+                Raylib.SetTextureWrap(p.Texture, TextureWrap.Clamp);
+                p.HasTexture = true;
             }
+            int top = p.DirtyTop, bottom = Math.Min(PageSize, p.DirtyBottom);
+            p.DirtyTop = PageSize;
+            p.DirtyBottom = 0;
+            if (bottom <= top) continue;
+            fixed (byte* data = p.Pixels)
+                Raylib.UpdateTextureRec(p.Texture, new Rectangle(0, top, PageSize, bottom - top), data + (long)top * PageSize * 4);
         }
     }
 

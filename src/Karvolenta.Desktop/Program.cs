@@ -98,33 +98,30 @@ internal sealed class DesktopApp : IDisposable
             return found;
         });
 
-        if (window && DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
-            return 1;
-        }
+        // Whether there is a display is asked on a worker too (a round trip to the X server); the answer is
+        // awaited before the window is opened.
+        var displayCheck = window ? Task.Run(DisplayCheck.Problem) : null;
         prefs = DesktopPrefs.Load(dataDir, out var prefsNote);
         if (prefsNote != null) log.Warning(prefsNote);
         saved = prefs.Copy();
         if (window)
         {
-            // The sound device first (it needs no window), so the game can be put together on a worker
-            // while the window opens.
-            if (!opt.Verbose)
-            {
-                AlsaQuiet.Apply();
-                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
-            }
-            Raylib.InitAudioDevice();
-            audioDevice = Raylib.IsAudioDeviceReady();
+            // Raylib's lines go through a filter that can drop the sound device's complaints (our own line
+            // says it) while leaving the window's in, as the two are opened at the same time.
+            RaylibLog.QuietAudio = !opt.Verbose;
+            RaylibLog.Install();
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-            if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
-        // Font, services, pictures and the scene need no window: a worker makes them while it opens.
+        // The sound device, font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
+        booted = booting;
+        if (displayCheck?.GetAwaiter().GetResult() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            return 1;
+        }
         if (window)
         {
-            Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             bool remembered = !opt.WindowGiven && prefs.HasWindowSize;
             // The check scene has no banner strip: its window is the design screen alone.
@@ -139,19 +136,16 @@ internal sealed class DesktopApp : IDisposable
             if (!opt.WindowGiven) RestoreWindowPlace();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
-            target = Raylib.LoadRenderTexture(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
+            target = LogicalScreen.Create(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
+            canCopy = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         }
 
         var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
         // What the manager set for this flow on the worker belongs to the game thread.
         PlayScriptHooks.WindowCode = windowCode;
-        if (window)
-        {
-            renderer = new Renderer(atlas!);
-            SetWindowIcon();
-        }
+        if (window) renderer = new Renderer(atlas!);
 
         PlayScriptRunner? runner = null;
         if (opt.PlayScript != null)
@@ -249,6 +243,7 @@ internal sealed class DesktopApp : IDisposable
                     firstFrame = false;
                     log.Log($"first frame after {clock.ElapsedMilliseconds} ms");
                     if (opt.Verbose) Console.Error.WriteLine($"karvolenta: first frame after {clock.ElapsedMilliseconds} ms");
+                    SetWindowIcon(); // the first frame does not wait for it
                 }
                 if (player.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 if (player.KeyPressed(Key.F12))
@@ -266,6 +261,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         log.Log(stats.Report());
+        if (renderer != null) log.Log($"drawing: the logical screen was drawn in {renderer.Redrawn} of {frames} frames ({renderer.RedrawnInPart} of them only where something changed); the others showed it as it was");
         {
             var (pictures, pictureBytes) = Pictures.CacheSize();
             var gc = GC.GetGCMemoryInfo();
@@ -291,18 +287,23 @@ internal sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>The window shows the game's own icon, drawn by its art code.</summary>
+    /// <summary>The window shows the game's own icon, drawn by its art code (made on the worker that booted the scene).</summary>
     private unsafe void SetWindowIcon()
     {
-        var icon = Pictures.Load("Images/app/icon");
-        if (icon == null) return;
-        byte[] png = Karvolenta.Art.Png.Encode(icon);
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        {
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-        }
+        var icon = Pictures.Load(IconPath);
+        if (icon == null || icon.Width <= 0 || icon.Height <= 0) return;
+        // The window library copies the pixels (RGBA bytes, as the picture keeps them).
+        fixed (uint* data = icon.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
+
+    private const string IconPath = "Images/app/icon";
+
+    /// <summary>
+    /// The pictures of the first screens (the start-up logo) and the window's icon, made on the worker so
+    /// the first frame does not draw them; the cache hands the same pictures to the screens.
+    /// </summary>
+    private static readonly string[] FirstPictures = { "Images/ui/white", "Images/ads/startlogo", IconPath };
 
     private DesktopPrefs prefs = new(), saved = new();
     private bool paused;
@@ -385,6 +386,14 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>The font, the services, the pictures and the booted scene (no window needed).</summary>
     private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
     {
+        if (window)
+        {
+            // The sound device needs no window: it opens here, beside the window.
+            if (!opt.Verbose) AlsaQuiet.Apply();
+            Raylib.InitAudioDevice();
+            audioDevice = Raylib.IsAudioDeviceReady();
+            if (!audioDevice) log.Warning("no audio device: the game runs silent");
+        }
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (!japanese && fontMessage != null) log.Warning(fontMessage);
         atlas = new GlyphAtlas(typeface, gpu: window);
@@ -399,29 +408,59 @@ internal sealed class DesktopApp : IDisposable
 
         var scene = new Scene(services) { ScreenWidth = Program.LogicalWidth, ScreenHeight = opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight, TextMeasure = atlas, CatchExceptions = true };
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
+        if (window && !opt.CheckScene)
+            foreach (var path in FirstPictures) _ = Pictures.Load(path).Width;
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
         return (scene, services, PlayScriptHooks.WindowCode);
     }
 
     private void Render(Scene scene)
     {
-        Raylib.BeginTextureMode(target);
-        // Alpha of the logical screen stays opaque: colour blends, alpha accumulates to one.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        renderer!.Draw(scene);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        // The logical screen is drawn again only when something on it changed; else it still shows this frame.
+        if (renderer!.Prepare(scene))
+        {
+            Raylib.BeginTextureMode(target);
+            // Alpha of the logical screen stays opaque: colour blends, alpha accumulates to one.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            renderer.Replay();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
-        // Render textures are stored bottom-up: a negative source height turns them the right way.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-            new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
-            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        if (canCopy && Raylib.GetRenderWidth() == tw && Raylib.GetRenderHeight() == th)
+        {
+            // The window is the logical screen's size: its pixels are copied as they are (the same pixels as
+            // the drawing below, which would fill the whole window, for less).
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, tw, th, 0, 0, tw, th, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
+            // Render textures are stored bottom-up: a negative source height turns them the right way.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th),
+                new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
+                System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         Raylib.EndDrawing();
     }
+
+    /// <summary>Framebuffer copies need OpenGL 3.3 (the desktop builds of raylib have it).</summary>
+    private bool canCopy;
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib's copy from the bound read framebuffer to the bound draw one (corners, not sizes, despite the names).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Writes the window as it shows now (the logical screen fitted with its bands) to a PNG; null or the reason it failed.</summary>
     private unsafe string? SaveScreenshot(string file)
@@ -431,19 +470,7 @@ internal sealed class DesktopApp : IDisposable
         {
             string full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-            var logical = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref logical);
-            Raylib.ImageFormat(ref logical, PixelFormat.UncompressedR8G8B8A8);
-            var (s, ox, oy) = Fit(ww, wh, logical.Width, logical.Height);
-            int dw = Math.Max(1, (int)MathF.Round(logical.Width * s)), dh = Math.Max(1, (int)MathF.Round(logical.Height * s));
-            Raylib.ImageResizeNN(ref logical, dw, dh);
-            var shot = Raylib.GenImageColor(ww, wh, Raylib_cs.Color.Black);
-            Raylib.ImageDraw(ref shot, logical, new Rectangle(0, 0, dw, dh), new Rectangle(MathF.Round(ox), MathF.Round(oy), dw, dh), Raylib_cs.Color.White);
-            Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8);
-            bool ok = Raylib.ExportImage(shot, full);
-            Raylib.UnloadImage(logical);
-            Raylib.UnloadImage(shot);
+            bool ok = Screenshot.Save(target.Texture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
             NativeMemory.GiveBack();
             return ok ? null : $"could not write the screenshot {full}";
         }
@@ -453,8 +480,12 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>The worker that opens the sound device and boots the scene (waited for before the device is closed).</summary>
+    private Task? booted;
+
     public void Dispose()
     {
+        try { booted?.Wait(); } catch { /* its failure was reported where it was awaited */ }
         store?.Dispose(); // the last saves reach the disk before the process ends
         renderer?.Dispose();
         atlas?.Dispose();
