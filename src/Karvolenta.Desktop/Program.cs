@@ -395,6 +395,7 @@ internal sealed class DesktopApp : IDisposable
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (!japanese && fontMessage != null) log.Warning(fontMessage);
         atlas = new GlyphAtlas(typeface, gpu: window);
+        if (window) atlas.Prime();
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
         services.Audio.MusicVolume = prefs.MusicVolume;
