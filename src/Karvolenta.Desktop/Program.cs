@@ -143,7 +143,7 @@ internal sealed class DesktopApp : IDisposable
             if (!opt.WindowGiven) RestoreWindowPlace();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
-            target = Raylib.LoadRenderTexture(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
+            target = LogicalScreen.Create(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
         }
@@ -448,19 +448,7 @@ internal sealed class DesktopApp : IDisposable
         {
             string full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-            var logical = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref logical);
-            Raylib.ImageFormat(ref logical, PixelFormat.UncompressedR8G8B8A8);
-            var (s, ox, oy) = Fit(ww, wh, logical.Width, logical.Height);
-            int dw = Math.Max(1, (int)MathF.Round(logical.Width * s)), dh = Math.Max(1, (int)MathF.Round(logical.Height * s));
-            Raylib.ImageResizeNN(ref logical, dw, dh);
-            var shot = Raylib.GenImageColor(ww, wh, Raylib_cs.Color.Black);
-            Raylib.ImageDraw(ref shot, logical, new Rectangle(0, 0, dw, dh), new Rectangle(MathF.Round(ox), MathF.Round(oy), dw, dh), Raylib_cs.Color.White);
-            Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8);
-            bool ok = Raylib.ExportImage(shot, full);
-            Raylib.UnloadImage(logical);
-            Raylib.UnloadImage(shot);
+            bool ok = Screenshot.Save(target.Texture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
             NativeMemory.GiveBack();
             return ok ? null : $"could not write the screenshot {full}";
         }

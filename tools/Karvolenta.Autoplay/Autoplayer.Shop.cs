@@ -9,8 +9,19 @@ namespace Karvolenta.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
-    /// <summary>What each member wears as the bot last equipped it: attack of the weapon, defence of the armour.</summary>
-    private readonly int[,] worn = new int[4, 2];
+    /// <summary>What each member wears as the bot last equipped it, by slot: attack of the weapon, defence of the shield and the armour, the worth of the accessory.</summary>
+    private readonly int[,] worn = new int[4, 4];
+
+    /// <summary>
+    /// The four kinds of gear by the sheet's rows: the shop's department, and what the item page tells of its
+    /// strength — attack, defence, or for an accessory the price of one whose text says it adds max HP.
+    /// </summary>
+    private static readonly (string Department, int Slot, string Stat)[] Kinds =
+    {
+        ("button_arms", 0, "at"), ("button_armor", 2, "df"), ("button_shield", 1, "df"), ("button_accessory", 3, "hp"),
+    };
+
+    private static bool AddsMaxHp(string text) => text.Contains("max HP", StringComparison.OrdinalIgnoreCase) || text.Contains("最大HP", StringComparison.Ordinal);
     public int Purchases, GoldSpent;
 
     private SceneObject? Part(string root, string name) => P.Scene.Find(root)?.FindInChildren(name);
@@ -20,13 +31,15 @@ public sealed partial class Autoplayer
     private string EntryName(int i) => P.Scene.Find("list" + i)?.FindInChildren("name")?.UiText?.Text ?? "";
 
     /// <summary>One look at an entry's item page; the page is left again at once. Null when it did not open.</summary>
-    private (int Stat, int Price, bool[] Wearers)? LookAt(int entry, int kind)
+    private (int Stat, int Price, bool[] Wearers)? LookAt(int entry, string kind)
     {
         if (!P.TryTap("list" + entry)) return null;
         if (!P.Until(() => P.Shows("MenuItem") && !P.Shows("MenuList"), 30)) return null;
         P.Wait(2);
-        int stat = Number(Part("MenuItem", kind == 0 ? "at" : "df")?.UiText?.Text);
         int price = Number(Part("MenuItem", "price")?.UiText?.Text);
+        int stat = kind == "hp"
+            ? AddsMaxHp(Part("MenuItem", "text")?.UiText?.Text ?? "") ? Math.Max(1, price) : 0
+            : Number(Part("MenuItem", kind)?.UiText?.Text);
         var wearers = new bool[4];
         for (int m = 0; m < 4; m++) wearers[m] = Part("MenuItem", "icon_equiper" + m)?.UiImage?.Picture != null;
         CloseItemPage();
@@ -79,7 +92,7 @@ public sealed partial class Autoplayer
         if (!P.TryTap("button_shop")) return;
         P.UntilOrFail(() => P.Shows("MenuShop"), "the shop");
         P.Wait(3);
-        foreach (var (department, kind) in new[] { ("button_arms", 0), ("button_armor", 1) })
+        foreach (var (department, kind, stat) in Kinds)
         {
             if (!P.TryTap(department)) continue;
             if (!P.Until(() => P.Shows("MenuList"), 60)) continue;
@@ -91,7 +104,7 @@ public sealed partial class Autoplayer
                 {
                     string name = EntryName(i);
                     if (name == "" || stock.Any(s => s.Name == name)) continue;
-                    if (LookAt(i, kind) is { } look && look.Stat > 0 && look.Price > 0)
+                    if (LookAt(i, stat) is { } look && look.Stat > 0 && look.Price > 0)
                     {
                         stock.Add((page, i, name, look.Stat, look.Price, look.Wearers));
                         if (Verbose) Log.WriteLine($"  shop: {name} {look.Stat} {look.Price} {string.Join("", look.Wearers.Select(w => w ? 1 : 0))}");
@@ -99,8 +112,8 @@ public sealed partial class Autoplayer
                     ToPage(page);
                 }
             });
-            // Three fifths of the purse for weapons, the rest for armour, shared evenly by the four.
-            int budget = kind == 0 ? GoldShown * 3 / 20 : GoldShown / 4;
+            // Each member's share: three twentieths of the purse for a weapon, a quarter for armour, an eighth for a shield or an accessory.
+            int budget = kind switch { 0 => GoldShown * 3 / 20, 2 => GoldShown / 4, _ => GoldShown / 8 };
             for (int m = 0; m < 4; m++)
             {
                 int gold = GoldShown;
@@ -118,7 +131,7 @@ public sealed partial class Autoplayer
                     Purchases++;
                     GoldSpent += gold - GoldShown;
                     worn[m, kind] = best.Stat;
-                    Log.WriteLine($"  bought {best.Name} ({(kind == 0 ? "AT" : "DF")} {best.Stat}) for member {m + 1}, {gold - GoldShown} gold");
+                    Log.WriteLine($"  bought {best.Name} ({stat} {best.Stat}) for member {m + 1}, {gold - GoldShown} gold");
                 }
                 if (P.Shows("MenuItem")) CloseItemPage();
                 P.Until(() => P.Shows("MenuList"), 30);
@@ -189,10 +202,10 @@ public sealed partial class Autoplayer
             P.Wait(3);
             P.TryTap("button_changeequip");
             P.Wait(3);
-            for (int kind = 0; kind < 2; kind++)
+            foreach (var (_, kind, stat) in Kinds)
             {
-                // the sheet's rows: 0 the weapon, 2 the armour
-                if (!P.TryTap("eqinfo" + (kind == 0 ? 0 : 2))) continue;
+                // the sheet's rows: 0 the weapon, 1 the shield, 2 the armour, 3 the accessory
+                if (!P.TryTap("eqinfo" + kind)) continue;
                 if (!P.Until(() => P.Shows("MenuList"), 60)) continue;
                 P.Wait(3);
                 (string Page, int Entry, int Stat, bool Worn) best = ("", -1, 0, false);
@@ -204,7 +217,7 @@ public sealed partial class Autoplayer
                         if (EntryName(i) == "") continue;
                         if (Verbose) Log.WriteLine($"  sheet {m + 1} row {kind}: {EntryName(i)}");
                         bool isWorn = P.Scene.Find("list" + i)?.FindInChildren("equip")?.UiText?.Text == "E";
-                        if (LookAt(i, kind) is { } look && (look.Stat > best.Stat || look.Stat == best.Stat && isWorn))
+                        if (LookAt(i, stat) is { } look && (look.Stat > best.Stat || look.Stat == best.Stat && isWorn))
                             best = (page, i, look.Stat, isWorn);
                         ToPage(page);
                     }
@@ -217,7 +230,7 @@ public sealed partial class Autoplayer
                         P.Wait(2);
                         P.TryTap("button_equip");
                         P.Wait(3);
-                        Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({(kind == 0 ? "AT" : "DF")} {best.Stat})");
+                        Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({stat} {best.Stat})");
                         CloseItemPage();
                     }
                 }

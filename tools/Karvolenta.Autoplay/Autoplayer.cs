@@ -12,6 +12,10 @@ public sealed class Milestone
     public string Levels = "";
     public int Gold;
     public int Won, Lost, Fled, InnVisits;
+    /// <summary>The team's gear on arrival: the weapons' attack and the shields' and armour's defence, summed over the four.</summary>
+    public int GearAt, GearDf;
+    /// <summary>What each member wears, as the sheets name it.</summary>
+    public string Equipment = "";
 }
 
 /// <summary>
@@ -47,9 +51,10 @@ public sealed partial class Autoplayer
 
     private gmScript Gm => P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
 
-    public Autoplayer(long seed, TextWriter? log = null, string? assetsDir = null)
+    /// <param name="store">Saved data to continue (a development start past a point); none for a new game.</param>
+    public Autoplayer(long seed, TextWriter? log = null, string? assetsDir = null, Platform.Testing.MemoryKeyValueStore? store = null)
     {
-        P = new Player(seed, assetsDir);
+        P = new Player(seed, assetsDir, store: store);
         Log = log ?? TextWriter.Null;
     }
 
@@ -79,6 +84,14 @@ public sealed partial class Autoplayer
             Name = name, Frames = P.Frames, Steps = Steps, Levels = LevelsShown, Gold = GoldShown,
             Won = Won, Lost = Lost, Fled = Fled, InnVisits = InnVisits,
         };
+        var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
+        foreach (var c in team)
+        {
+            m.GearAt += c.getEquipmentData(0)?.getAt() ?? 0;
+            m.GearDf += (c.getEquipmentData(1)?.getDf() ?? 0) + (c.getEquipmentData(2)?.getDf() ?? 0);
+        }
+        m.Equipment = string.Join("; ", team.Select(c => string.Join(", ", Enumerable.Range(0, 4)
+            .Select(i => c.getEquipmentData(i)).Where(e => e != null && !MenuList.IsPlaceholder(e)).Select(e => e!.getName(1)))));
         Milestones.Add(m);
         if (shot) Shot(name.Replace(' ', '-').Replace(",", ""));
         Log.WriteLine($"{name}: frame {m.Frames}, {m.Steps} steps, levels {m.Levels}, {m.Gold} gold, fights {Won}/{Lost}/{Fled}");
@@ -196,6 +209,8 @@ public sealed partial class Autoplayer
     {
         VisitClinic();
         if (GoldShown >= Math.Max(300, lastShopGold * 2) || GoldShown >= lastShopGold + 2000) { Shop(); lastShopGold = Math.Max(1, GoldShown); }
+        // what the priest and the mage have learnt goes into their skill slots now and then
+        if (InnVisits % 5 == 0) SetSkills();
         P.Tap("button_inn");
         P.UntilOrFail(() => P.Shows("MenuInn"), "the inn");
         P.Wait(3);
@@ -419,6 +434,7 @@ public sealed partial class Autoplayer
                 continue;
             }
             if (Code == "Twn" && P.Shows("MenuTown") && Gm.isCommand) return;
+            if (P.Shows("Ending")) { WatchEnding(); return; }
             if (P.Shows("UIDialog"))
             {
                 if (!P.TryTap("buttonOk") && !P.TryTap("buttonYes")) P.Wait(1);
@@ -457,24 +473,45 @@ public sealed partial class Autoplayer
     {
         long start = P.Frames;
         int dungeon = Place.D;
-        bool autoTapped = false;
+        // for the log of a lost fight: who the team met (what the enemy window names)
+        string foes = "";
+        bool result = false;
+        escaped = false;
         while (Code.StartsWith("Btl"))
         {
             if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
-            var auto = P.Scene.Find("button_auto");
-            if (!autoTapped && auto != null && !Gm.isauto && Gm.isCommand) { P.TryTap("button_auto"); autoTapped = true; continue; }
-            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
+            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { result |= P.Shows("ResultWindow"); P.Key(Key.Enter); P.Wait(2); continue; }
+            if (foes == "" && LogBosses)
+                foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
+            // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
+            bool byHand = careful || dungeon >= HandFromDungeon || InDanger();
+            if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                P.TryTap("button_auto");
+                P.Wait(1);
+                continue;
+            }
+            if (!Gm.isauto && Gm.isCommand && P.Shows("MenuBattle") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                TakeTurn();
+                P.Wait(1);
+                continue;
+            }
             P.Wait(5);
         }
+        careful = false;
         P.Until(() => Gm.shiftmode == 0, 2400);
         P.Wait(5);
         bool lost = Code == "Twn" || Code.StartsWith("Ttl");
         long length = P.Frames - start;
         if (length > LongestFight) LongestFight = length;
         if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
-        if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}"); }
+        // Fled: the fight ended with neither a result window nor the town.
+        bool fled = !lost && escaped && !result;
+        if (fled) Fled++;
+        else if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
         else Won++;
-        fights.Add((dungeon, !lost));
+        if (!fled) fights.Add((dungeon, !lost));
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
         Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown));
     }
@@ -492,6 +529,7 @@ public sealed partial class Autoplayer
             if (Code == "Twn")
             {
                 StayAtInn();
+                goRest = false;
                 // What was touched before is worth another try now that the team has rested.
                 foreach (var r in rooms.Values) r.Touched.Clear();
                 Unbar();
@@ -500,9 +538,9 @@ public sealed partial class Autoplayer
             }
             var here = Place;
             if (floorsSeen.Add((here.D, here.F)) && here.D >= 0) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
-            if (pendingGuardian is { } g && Lost == g.Lost && Code.StartsWith("Dgn"))
+            if (pendingGuardian is { } g && Lost == g.Lost && Won > g.Won && Code.StartsWith("Dgn"))
             {
-                Mark($"guardian beaten at {g.At}", shot: false);
+                Mark(Report.GuardianName(g.At) + " beaten", shot: false);
                 GuardiansBeaten++;
                 // The story opens the next dungeon after every second guardian from the chicken on.
                 MaxDungeon = Math.Max(MaxDungeon, GuardiansBeaten - 1);
@@ -552,12 +590,22 @@ public sealed partial class Autoplayer
             room.Things.Clear();
             foreach (var o in things) room.Things.Add(Key(o));
             var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)) && !room.Portals.ContainsKey(Key(o)));
+            // A guardian is met rested: a worn team goes to the inn first (twice at most, the way back may wear it again).
+            if (obj != null && IsBoss(obj) && !StopAtFirstGuardian && !TeamFresh() && postponed.GetValueOrDefault(here) < 2)
+            {
+                postponed[here] = postponed.GetValueOrDefault(here) + 1;
+                Log.WriteLine($"  {obj.Name} at {here} waits: the team rests first");
+                obj = null;
+                goRest = true;
+            }
             if (obj != null)
             {
+                postponed.Remove(here);
                 room.Touched.Add(Key(obj));
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
-                if (guardian) pendingGuardian = (here, Lost);
+                if (guardian) pendingGuardian = (here, Lost, Won);
+                careful = IsBoss(obj);
                 if (guardian && StopAtFirstGuardian)
                 {
                     Mark("first guardian");
@@ -566,10 +614,14 @@ public sealed partial class Autoplayer
                     Shot("guardian-fight");
                     throw new FinishedException();
                 }
+                int fightsBefore = Won + Lost;
                 if (TouchThing(obj))
                 {
                     Leave();
                     Settle();
+                    // A guardian that only spoke and still stands (the dog at its meal) is touched once more.
+                    if (guardian && Won + Lost == fightsBefore && Place == here && RoomObjects().Any(o => Key(o) == Key(obj)) && retouched.Add((here, Key(obj))))
+                        room.Touched.Remove(Key(obj));
                     if (Code.StartsWith("Dgn") && Place != here) { room.Portals[Key(obj)] = Place; Steps++; lastMove = null; lastPortal = (here, Key(obj)); }
                     if (Verbose) Log.WriteLine($"  after touching {obj.Name}: codes {Code}, at {Place}");
                     if (!guardian && !obj.Name.StartsWith("chestobj", StringComparison.Ordinal)) keyItemsStale = true;
@@ -582,12 +634,14 @@ public sealed partial class Autoplayer
                     && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
                 continue;
 
-            bool weak = TeamWeak();
+            bool weak = TeamWeak() || goRest;
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
             var way = weak ? WayTo(here, to => to == TownPlace) : null;
             way ??= NextWay(here);
             // Everything walked: back to a thing not touched since the last rest (a guardian to try again).
             way ??= WayTo(here, to => rooms.TryGetValue(to, out var r) && r.Things.Any(t => !r.Touched.Contains(t) && !r.Portals.ContainsKey(t)));
+            // Nothing left that this rest may try: back to the inn, after which the touched things and refused ways count again.
+            way ??= WayTo(here, to => to == TownPlace);
             if (way is { Portal: { } portal })
             {
                 var thing = things.FirstOrDefault(o => Key(o) == portal);
@@ -636,10 +690,31 @@ public sealed partial class Autoplayer
         return false;
     }
 
+    private readonly HashSet<((int, int, int, int), string)> retouched = new();
+    private readonly Dictionary<(int, int, int, int), int> postponed = new();
+    /// <summary>On the way to the inn before a guardian: kept until the town is reached.</summary>
+    private bool goRest;
+
+    /// <summary>A guardian, or the tree that stands in the last room.</summary>
+    private static bool IsBoss(SceneObject o) => o.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal) || o.Name == "MapObj_Etc20";
+
+    /// <summary>Nobody down, three fifths of the team's HP and half of the priest's and the mage's SP left.</summary>
+    private bool TeamFresh()
+    {
+        var hp = TeamHp();
+        if (hp.Any(h => h.Max > 0 && h.Hp <= 0)) return false;
+        if (hp.Sum(h => Math.Max(0, h.Hp)) * 5 < hp.Sum(h => Math.Max(0, h.Max)) * 3) return false;
+        foreach (int m in new[] { PriestSlot, MageSlot })
+        {
+            var sp = Fraction(P.TextOf("CharSp" + m));
+            if (sp.Max > 0 && sp.Now * 2 < sp.Max) return false;
+        }
+        return true;
+    }
     private ((int D, int F, int R, int C) From, int Dir)? lastMove;
     private ((int D, int F, int R, int C) From, string Key)? lastPortal;
     private readonly HashSet<(int, int)> floorsSeen = new();
-    private ((int D, int F, int R, int C) At, int Lost)? pendingGuardian;
+    private ((int D, int F, int R, int C) At, int Lost, int Won)? pendingGuardian;
 
     /// <summary>One way out of a room: an arrow, or a thing to touch that leads elsewhere.</summary>
     private sealed record Way(int Dir, string? Portal);
@@ -719,6 +794,33 @@ public sealed partial class Autoplayer
             Explore(_ => false, d => d <= MaxDungeon, maxFrames);
         }
         catch (FinishedException) { }
+    }
+
+    /// <summary>
+    /// A saved game continued from the title (a development start: the shipped runs are new games), with the
+    /// dungeons up to the given one open to the bot.
+    /// </summary>
+    public void Resume(long maxFrames, int maxDungeon)
+    {
+        MaxDungeon = maxDungeon;
+        try
+        {
+            if (!ContinueFromTitle()) throw new StuckException("the saved game did not open");
+            Mark("continued", shot: false);
+            if (Code == "Twn") GoToField();
+            Explore(_ => false, d => d <= MaxDungeon, maxFrames);
+        }
+        catch (FinishedException) { }
+    }
+
+    /// <summary>The title's start on a saved game: the town or the dungeon where it was saved. False when neither opened.</summary>
+    public bool ContinueFromTitle()
+    {
+        P.UntilOrFail(() => Code.EndsWith("Wtc") && P.Shows("StartLogo"), "the title's start prompt", 2400);
+        P.Tap("StartLogo");
+        bool open = P.Until(() => (Code == "Twn" && P.Shows("MenuTown") || InDungeonMenu) && Gm.isCommand && Gm.shiftmode == 0, 2400);
+        P.Wait(30);
+        return open;
     }
 
     /// <summary>The deepest dungeon the bot may walk into now.</summary>

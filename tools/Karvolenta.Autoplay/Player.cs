@@ -15,17 +15,22 @@ public sealed class Player
     public readonly HeadlessDriver Driver;
     public Scene Scene => Driver.Scene;
     public readonly long Seed;
+    /// <summary>Where the game keeps its saves (in memory; <see cref="SaveStore"/> writes them out).</summary>
+    public readonly MemoryKeyValueStore Store;
     private readonly List<string> script = new();
     private int idle;
     public long Frames => Driver.Frame;
 
     /// <param name="replay">For a play script to drive: no frame is run before it (the script's first wait counts it).</param>
-    public Player(long seed, string? assetsDir = null, string systemLanguage = "English", bool replay = false)
+    /// <param name="store">The saved data to start from (a copy of another run's); empty for a first start.</param>
+    public Player(long seed, string? assetsDir = null, string systemLanguage = "English", bool replay = false, MemoryKeyValueStore? store = null)
     {
         Seed = seed;
-        var services = TestServices.Create(seed, assetsDir, systemLanguage: systemLanguage);
+        Store = store ?? new MemoryKeyValueStore();
+        var services = TestServices.Create(seed, assetsDir, systemLanguage: systemLanguage, store: Store);
         Driver = new HeadlessDriver(services);
-        GameEntry.Boot(Scene);
+        // As the desktop executable starts (with its start-up logo), so a recorded run replays there frame for frame.
+        GameEntry.BootWithLogo(Scene);
         if (!replay) Step();
     }
 
@@ -114,6 +119,30 @@ public sealed class Player
         FlushWait();
         script.Add("type " + text.Replace("\\", "\\\\").Replace(" ", "\\s"));
         Driver.Type(text);
+    }
+}
+
+/// <summary>A run's saved data as files of a folder (one per key, as the desktop keeps them) and back.</summary>
+public static class SavedStore
+{
+    public static void Write(MemoryKeyValueStore store, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (key, value) in store.Values) File.WriteAllText(Path.Combine(dir, key), value);
+    }
+
+    public static MemoryKeyValueStore Read(string dir)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var f in Directory.GetFiles(dir)) store.Set(Path.GetFileName(f), File.ReadAllText(f));
+        return store;
+    }
+
+    public static MemoryKeyValueStore Copy(MemoryKeyValueStore from)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in from.Values) store.Set(key, value);
+        return store;
     }
 }
 

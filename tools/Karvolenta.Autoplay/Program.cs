@@ -11,6 +11,8 @@ string? scriptFile = null, shots = null;
 bool firstGuardian = false, verifyReplay = false;
 string? reportDir = null;
 long playOn = 0;
+string? saveStore = null, loadStore = null, mediansDir = null;
+int maxDungeon = 4;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seed" && i + 1 < args.Length && long.TryParse(args[++i], out var s)) seed = s;
@@ -20,21 +22,54 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--play-on" && i + 1 < args.Length && long.TryParse(args[++i], out var po)) playOn = po;
     else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
     else if (args[i] == "--verify-replay") verifyReplay = true;
-    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay]"); return 2; }
+    else if (args[i] == "--medians" && i + 1 < args.Length) mediansDir = args[++i];
+    else if (args[i] == "--save-store" && i + 1 < args.Length) saveStore = args[++i];
+    else if (args[i] == "--load-store" && i + 1 < args.Length) loadStore = args[++i];
+    else if (args[i] == "--max-dungeon" && i + 1 < args.Length && int.TryParse(args[++i], out var md)) maxDungeon = md;
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] | --medians DIR"); return 2; }
+}
+if (mediansDir != null)
+{
+    // The reports of several runs (their JSON files in the folder) summed up.
+    var table = Report.Medians(mediansDir);
+    File.WriteAllText(Path.Combine(mediansDir, "autoplay-medians.md"), table);
+    Console.Write(table);
+    return 0;
 }
 var clock = Stopwatch.StartNew();
-var bot = new Autoplayer(seed, Console.Out)
+var bot = new Autoplayer(seed, Console.Out, store: loadStore == null ? null : SavedStore.Read(loadStore))
 {
     Verbose = Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1", ShotsDir = shots, StopAtFirstGuardian = firstGuardian,
 };
 int code = 0;
-try { if (playOn > 0) bot.PlayOn(playOn); else bot.PlayToFirstFloor(); }
+try
+{
+    if (loadStore != null) bot.Resume(playOn > 0 ? playOn : 1_000_000, maxDungeon);
+    else if (playOn > 0) bot.PlayOn(playOn);
+    else bot.PlayToFirstFloor();
+}
 catch (StuckException e) { Console.WriteLine("stuck: " + e.Message); code = 1; }
 Console.WriteLine($"seed {seed}: {bot.P.Frames} frames, {bot.Steps} steps, {clock.Elapsed.TotalSeconds:0.0} s");
+if (saveStore != null) { SavedStore.Write(bot.P.Store, saveStore); Console.WriteLine("saved data: " + saveStore); }
+// The game as saved at the end must open again: a fresh start on a copy of the saved data.
+{
+    // what the file says: the gold and the event flags of the last save
+    using var saved = System.Text.Json.JsonDocument.Parse(bot.P.Store.Get("playerdata"));
+    int money = saved.RootElement.GetProperty("money").GetInt32();
+    var flags = saved.RootElement.GetProperty("eventflg").EnumerateArray().Select(e => e.GetInt32()).ToList();
+    var again = new Autoplayer(seed, store: SavedStore.Copy(bot.P.Store));
+    bool opened = again.ContinueFromTitle();
+    var gm2 = again.P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+    bool same = opened && gm2.playerData != null && gm2.playerData.money == money && gm2.playerData.eventflg.SequenceEqual(flags);
+    Console.WriteLine($"saved game: {(same ? "opens again with the same gold and flags" : "DOES NOT OPEN THE SAME")} (codes {again.P.Codes})");
+    if (!same) code = 1;
+    bot.SaveOpens = same;
+}
 if (reportDir != null)
 {
     Directory.CreateDirectory(reportDir);
     File.WriteAllText(Path.Combine(reportDir, $"autoplay-{seed}.md"), Report.Markdown(bot, clock.Elapsed.TotalSeconds));
+    Report.Json(bot, clock.Elapsed.TotalSeconds, reportDir);
     Report.Plots(bot, reportDir);
     Console.WriteLine("report: " + reportDir);
 }

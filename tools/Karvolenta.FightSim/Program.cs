@@ -11,18 +11,53 @@ using Karvolenta.Platform.Testing;
 /// (exit 1). Prints a table per dungeon and the logic time of a battle frame and of a whole fight.
 ///
 ///     dotnet run -c Release --project tools/Karvolenta.FightSim -- [--fights N] [--seed S] [--cap FRAMES]
+///
+/// With --guardians the guardians and the last tree are fought instead, level by level (GuardianSim):
+///
+///     ... -- --guardians [--fights N] [--levels A-B] [--step K] [--full-gear] [--only NAME] [--trace] [--from-form ID]
+///     ... -- --zones D [--fights N] [--levels A-B] [--step K] [--full-gear]      (the random encounters of dungeon D)
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
-        int fightsPerZone = 25, cap = 60 * 60 * 20;
+        int fightsPerZone = 25, cap = 60 * 60 * 20, from = 5, to = 50, step = 5;
         long seed = 1;
-        for (int i = 0; i + 1 < args.Length; i++)
+        bool guardians = false, fullGear = false, trace = false;
+        int zonesOf = -1;
+        string? only = null, fromForm = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--fights") fightsPerZone = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--seed") seed = long.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--cap") cap = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            bool more = i + 1 < args.Length;
+            if (args[i] == "--guardians") guardians = true;
+            else if (args[i] == "--zones" && more) zonesOf = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--full-gear") fullGear = true;
+            else if (args[i] == "--trace") trace = true;
+            else if (args[i] == "--fights" && more) fightsPerZone = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--seed" && more) seed = long.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--cap" && more) cap = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--step" && more) step = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--only" && more) only = args[++i];
+            else if (args[i] == "--from-form" && more) fromForm = args[++i];
+            else if (args[i] == "--levels" && more)
+            {
+                var parts = args[++i].Split('-');
+                from = Math.Clamp(int.Parse(parts[0], CultureInfo.InvariantCulture), 1, 50);
+                to = parts.Length > 1 ? Math.Clamp(int.Parse(parts[1], CultureInfo.InvariantCulture), from, 50) : from;
+            }
+            else
+            {
+                Console.Error.WriteLine("unknown argument: " + args[i]);
+                return 2;
+            }
+        }
+        if (guardians || zonesOf >= 0)
+        {
+            var levels = new List<int>();
+            for (int l = from; l <= to; l += step) levels.Add(l);
+            if (levels[^1] != to) levels.Add(to);
+            var gsim = new GuardianSim(seed, cap, fullGear) { fromForm = fromForm };
+            return zonesOf >= 0 ? gsim.RunZones(zonesOf, fightsPerZone, levels.ToArray()) : gsim.Run(fightsPerZone, levels.ToArray(), only, trace);
         }
         var sim = new FightSim(seed, cap);
         return sim.Run(fightsPerZone);

@@ -7,16 +7,39 @@ namespace Karvolenta.Platform.Services;
 public sealed class HttpClientForms : IHttpForms, IDisposable
 {
     public const int MaxReplyBytes = 4 << 20;
-    private readonly HttpClient client;
     private readonly IDevLog? log;
+    private readonly TimeSpan timeout;
+    private readonly HttpMessageHandler? handler;
+    private readonly object gate = new();
+    private HttpClient? client;
+    private bool disposed;
 
     public HttpClientForms(TimeSpan? timeout = null, IDevLog? log = null, HttpMessageHandler? handler = null)
     {
-        client = handler == null ? new HttpClient() : new HttpClient(handler);
-        client.Timeout = timeout ?? TimeSpan.FromSeconds(20);
-        // The game's replies are short texts; a server sending more is refused rather than held in memory.
-        client.MaxResponseContentBufferSize = MaxReplyBytes;
+        this.timeout = timeout ?? TimeSpan.FromSeconds(20);
+        this.handler = handler;
         this.log = log;
+    }
+
+    /// <summary>
+    /// The client, made with the first request: most runs send none, and the networking and TLS libraries it
+    /// loads hold some megabytes from then on.
+    /// </summary>
+    private HttpClient Client
+    {
+        get
+        {
+            lock (gate)
+            {
+                ObjectDisposedException.ThrowIf(disposed, this);
+                if (client != null) return client;
+                var made = handler == null ? new HttpClient() : new HttpClient(handler);
+                made.Timeout = timeout;
+                // The game's replies are short texts; a server sending more is refused rather than held in memory.
+                made.MaxResponseContentBufferSize = MaxReplyBytes;
+                return client = made;
+            }
+        }
     }
 
     public IHttpFormRequest Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -35,7 +58,7 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
         try
         {
             using var content = new FormUrlEncodedContent(fields);
-            using var reply = await client.PostAsync(uri, content).ConfigureAwait(false);
+            using var reply = await Client.PostAsync(uri, content).ConfigureAwait(false);
             string body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
             if (reply.IsSuccessStatusCode) r.Finish(body, "");
             else r.Finish("", $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}");
@@ -51,7 +74,16 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            client?.Dispose();
+            // A handler given to a client never made is still this object's to let go.
+            if (client == null) handler?.Dispose();
+        }
+    }
 
     private sealed class Request : IHttpFormRequest
     {

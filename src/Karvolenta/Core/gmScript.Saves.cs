@@ -344,7 +344,9 @@ public partial class gmScript : Component
             devlog.Error("systemdata: the settings could not be written over both generations; tried again at the next start");
     }
 
-    private static readonly System.Text.RegularExpressions.Regex PasswordInText =
+    // Made when a text with a password in it first turns up (rarely): the expression library is not loaded at start.
+    private static System.Text.RegularExpressions.Regex passwordInText;
+    private static System.Text.RegularExpressions.Regex PasswordInText => passwordInText ??=
         new("\"userpass\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*(?:\"|\\\\?$))", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     // The text with any password value replaced by null; a readable password is moved to the credential store.

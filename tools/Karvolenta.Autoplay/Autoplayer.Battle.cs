@@ -1,0 +1,223 @@
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Autoplay;
+
+/// <summary>
+/// Fights where they matter, by the battle menus a player sees: against a guardian, or while the team is in
+/// danger, the bot turns auto off and gives each member's turn itself — the priest raises the fallen and heals
+/// the wounded, the mage casts its strongest spell, the others attack. Ordinary fights stay on auto. At the inn
+/// the priest's and the mage's skill slots are set from what they have learnt (the character sheet's rows).
+/// </summary>
+public sealed partial class Autoplayer
+{
+    /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
+    private bool careful;
+    /// <summary>The team tried to flee in this fight.</summary>
+    private bool escaped;
+    public int TurnsByHand, SkillsUsed;
+    /// <summary>From this dungeon on every fight is given by hand (its enemies wear a capped team down on auto).</summary>
+    public int HandFromDungeon = int.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_HAND_FROM"), out int d) ? d : 99;
+    /// <summary>Writes every turn given by hand in a guardian fight to the log.</summary>
+    public bool LogBosses = Environment.GetEnvironmentVariable("AUTOPLAY_BOSSES") == "1";
+
+    // The team's jobs by slot, as registered: 0 warrior, 1 knight, 2 priest, 3 mage.
+    private const int PriestSlot = 2, MageSlot = 3;
+
+    private static readonly string[] PriestSkills = { "1706", "1709", "1703", "1705", "1701" };
+    private static readonly string[] MageSkills = { "1611", "1612", "1602", "1607", "1601" };
+
+    /// <summary>The names a skill is listed by (both languages).</summary>
+    private static string[] SkillNames(string id) => DataBase.getSkillDataId(id)?.name?.ToArray() ?? Array.Empty<string>();
+
+    private (int Hp, int Max)[] TeamHp()
+    {
+        var hp = new (int, int)[4];
+        for (int i = 0; i < 4; i++) hp[i] = Fraction(P.TextOf("CharHp" + i));
+        return hp;
+    }
+
+    private static (int Now, int Max) Fraction(string? t)
+    {
+        var parts = (t ?? "").Split('/');
+        return parts.Length == 2 && int.TryParse(parts[0].Trim(), out int a) && int.TryParse(parts[1].Trim(), out int b) ? (a, b) : (-1, -1);
+    }
+
+    /// <summary>Someone is down, or someone is below a third of their HP.</summary>
+    private bool InDanger() => TeamHp().Any(h => h.Max > 0 && (h.Hp <= 0 || h.Hp * 3 < h.Max));
+
+    /// <summary>The team slot whose turn the battle menu offers (the member the marker stands on).</summary>
+    private int ActorSlot()
+    {
+        var team = Gm.playerData?.teamData;
+        if (team == null) return -1;
+        for (int i = 0; i < team.Count; i++) if (team[i] != null && team[i].id == Gm.selectcharid) return i;
+        return -1;
+    }
+
+    /// <summary>One member's turn from the battle menu. False when the menu was not there to take it.</summary>
+    private bool TakeTurn()
+    {
+        int slot = ActorSlot();
+        if (slot < 0 || !P.Shows("MenuBattle")) return false;
+        TurnsByHand++;
+        var hp = TeamHp();
+        int sp = Fraction(P.TextOf("CharSp" + slot)).Now;
+        int fallen = Array.FindIndex(hp, h => h.Max > 0 && h.Hp <= 0);
+        int weakest = -1;
+        for (int i = 0; i < 4; i++)
+            if (hp[i].Max > 0 && hp[i].Hp > 0 && (weakest < 0 || hp[i].Hp * hp[weakest].Max < hp[weakest].Hp * hp[i].Max)) weakest = i;
+        int wounded = hp.Count(h => h.Max > 0 && h.Hp > 0 && h.Hp * 2 < h.Max);
+        if (LogBosses && (careful || Verbose))
+        {
+            // what the enemy window would tell: only for the log of a guardian fight
+            var foes = (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} {e.hp}/{e.getMaxHp()}");
+            Log.WriteLine($"    turn of {slot + 1}, sp {sp}: team {string.Join(" ", hp.Select(h => h.Hp + "/" + h.Max))}; foes {string.Join(", ", foes)}");
+        }
+        // An ordinary fight going badly (two down, or one down with nobody left to raise them): the team tries
+        // once to flee (each failure makes the next try less likely).
+        int down = hp.Count(h => h.Max > 0 && h.Hp <= 0);
+        bool priestCanRaise = hp[PriestSlot].Hp > 0 && Fraction(P.TextOf("CharSp" + PriestSlot)).Now >= 12;
+        if (!careful && !escaped && (down >= 2 || down == 1 && !priestCanRaise) && P.TryTap("button_escape"))
+        {
+            escaped = true;
+            return true;
+        }
+        if (slot == PriestSlot)
+        {
+            if (fallen >= 0 && sp >= 12 && UseSkill("1706", fallen)) return true;
+            if (wounded >= 2 && sp >= 22 && UseSkill("1709", -1)) return true;
+            if (wounded >= 2 && sp >= 8 && UseSkill("1703", -1)) return true;
+            if (weakest >= 0 && hp[weakest].Hp * 2 < hp[weakest].Max && sp >= 3 && UseSkill("1700", weakest)) return true;
+        }
+        else if (slot == MageSlot && (careful || sp >= 40))
+        {
+            foreach (var (id, cost) in new[] { ("1611", 18), ("1602", 4), ("1601", 3), ("1600", 3) })
+                if (sp >= cost && UseSkill(id, -1)) return true;
+        }
+        Attack();
+        return true;
+    }
+
+    /// <summary>The skill list, the skill by its name, then its target: a member of the team list or the first enemy.</summary>
+    private bool UseSkill(string id, int member)
+    {
+        var names = SkillNames(id);
+        if (names.Length == 0 || !P.TryTap("button_useskill")) return false;
+        if (!P.Until(() => P.Shows("MenuList") && Code.EndsWith("Usk"), 30)) { BackToBattleMenu(); return false; }
+        P.Wait(2);
+        int entry = -1;
+        for (int i = 0; i < 8 && entry < 0; i++) if (names.Contains(EntryName(i))) entry = i;
+        if (entry < 0 || !P.TryTap("list" + entry)) { BackToBattleMenu(); return false; }
+        P.Wait(3);
+        if (Code.EndsWith("Suc") && P.Shows("MenuList"))
+        {
+            P.Wait(2);
+            if (member < 0 || !P.TryTap("list" + member)) { BackToBattleMenu(); return false; }
+        }
+        else if (P.Shows("MenuEnemy")) { P.Wait(2); P.Key(Key.Enter); }
+        P.Wait(3);
+        // Still in a list (refused: too little SP, nobody to raise): back to the menu and attack instead.
+        if (P.Shows("MenuList") || P.Shows("MenuEnemy")) { BackToBattleMenu(); return false; }
+        SkillsUsed++;
+        return true;
+    }
+
+    private void BackToBattleMenu()
+    {
+        for (int i = 0; i < 6 && !P.Shows("MenuBattle") && (P.Shows("MenuList") || P.Shows("MenuEnemy")); i++)
+        {
+            if (P.Shows("MenuEnemy")) P.Key(Key.Escape);
+            else if (!P.TryTap("button_cancel")) P.Key(Key.Escape);
+            P.Wait(4);
+        }
+    }
+
+    private void Attack()
+    {
+        if (!P.TryTap("button_damage")) return;
+        P.Wait(3);
+        if (P.Shows("MenuEnemy")) P.Key(Key.Enter);
+    }
+
+    // ---- the sheets: skill slots -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// On the priest's and the mage's sheets, slots 1 to 5 get the skills worth having in the order of the
+    /// lists above, as far as they have learnt them (slot 0 holds the job's own skill).
+    /// </summary>
+    public void SetSkills()
+    {
+        P.Tap("button_guild");
+        P.UntilOrFail(() => P.Shows("MenuGuild"), "the guild");
+        P.Wait(3);
+        P.Tap("button_teamedit");
+        P.UntilOrFail(() => P.Shows("MenuTeam"), "the team screen");
+        P.Wait(3);
+        foreach (var (m, wanted) in new[] { (PriestSlot, PriestSkills), (MageSlot, MageSkills) })
+        {
+            if (!P.TryTap("list" + m) || !P.Until(() => P.Shows("MenuChar"), 60)) continue;
+            P.Wait(3);
+            int row = 1;
+            foreach (var id in wanted)
+            {
+                if (row > 5) break;
+                // the sheet opens on its first page again after every choice
+                if (!P.TryTap("button_changeskill")) break;
+                P.Wait(3);
+                var names = SkillNames(id);
+                string shown = Part("MenuChar", "skillinfo" + row)?.FindInChildren("name")?.UiText?.Text ?? "";
+                if (names.Contains(shown)) { row++; continue; }
+                if (!P.TryTap("skillinfo" + row) || !P.Until(() => P.Shows("MenuList"), 60)) break;
+                P.Wait(3);
+                bool set = false;
+                EachPage(page =>
+                {
+                    for (int i = 0; i < 6 && !set; i++)
+                        if (names.Contains(EntryName(i)) && P.TryTap("list" + i)) set = true;
+                });
+                if (!set && P.Shows("MenuList")) { if (!P.TryTap("button_cancel")) P.Key(Key.Escape); }
+                P.Until(() => P.Shows("MenuChar") && !P.Shows("MenuList"), 60);
+                P.Wait(3);
+                if (set) { Log.WriteLine($"  member {m + 1} sets {names.LastOrDefault()} in slot {row}"); row++; }
+                // not learnt yet: the next skill of the list goes to this slot
+                if (!P.Shows("MenuChar")) break;
+            }
+            P.Key(Key.Escape);
+            P.Until(() => P.Shows("MenuTeam") && !P.Shows("MenuChar"), 60);
+            P.Wait(3);
+        }
+        BackToTown();
+    }
+}
+
+public sealed partial class Autoplayer
+{
+    /// <summary>The ending was watched to its closing picture and the title was left for the town again.</summary>
+    public bool EndingSeen;
+    /// <summary>The data saved at the end of the run opened again on a fresh start.</summary>
+    public bool? SaveOpens;
+
+    /// <summary>The credits to their closing picture, a touch on it, the title, and the game going on from its start prompt.</summary>
+    private void WatchEnding()
+    {
+        Mark("last boss beaten, the ending");
+        P.UntilOrFail(() => P.Shows("EndingRoll3") && Gm.isCommand, "the ending's closing picture", 60 * 60 * 10);
+        P.Wait(120);
+        Mark("the ending's closing picture");
+        P.Tap("touch");
+        P.UntilOrFail(() => Code.StartsWith("Ttl"), "the title after the ending", 600);
+        // the title as after a start: the game goes on where the last fight left it
+        bool open = false;
+        for (int i = 0; i < 40 && !open; i++)
+        {
+            if (P.Scene.Find("adclose") is { ActiveInHierarchy: true }) P.TryTap("adclose");
+            else if (P.Scene.Find("StartLogo") is { ActiveInHierarchy: true } && Code.EndsWith("Wtc")) P.TryTap("StartLogo");
+            open = P.Until(() => (Code == "Twn" && P.Shows("MenuTown") || InDungeonMenu) && Gm.isCommand && Gm.shiftmode == 0, 60);
+        }
+        if (!open) throw new StuckException($"the game did not go on after the ending; codes \"{Code}\"");
+        P.Wait(30);
+        EndingSeen = true;
+        Mark(Code == "Twn" ? "the town after the ending" : "the game goes on after the ending");
+        throw new FinishedException();
+    }
+}
