@@ -268,7 +268,8 @@ public sealed class Renderer : IDisposable
             default: return false;
         }
         if (!float.IsFinite(l) || !float.IsFinite(t) || !float.IsFinite(r) || !float.IsFinite(b)) return false;
-        (c.BoxL, c.BoxT, c.BoxR, c.BoxB) = (Math.Min(l, r), Math.Min(t, b), Math.Max(l, r), Math.Max(t, b));
+        // A pixel more all round: a cut of its own (a text field's) is rounded outwards.
+        (c.BoxL, c.BoxT, c.BoxR, c.BoxB) = (Math.Min(l, r) - 1, Math.Min(t, b) - 1, Math.Max(l, r) + 1, Math.Max(t, b) + 1);
         c.Boxed = true;
         return true;
     }
