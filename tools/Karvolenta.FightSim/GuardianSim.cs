@@ -214,7 +214,6 @@ public sealed class GuardianSim
         string what = $"{g.Label} level {level}";
         int frames = 0;
         btlScript? btl = null;
-        var log = new Dictionary<string, int>();
         try
         {
             driver.Scene.Instantiate(gm.dungeonPrefab!);
