@@ -143,6 +143,16 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     private const string Probe = "Aあ漢";
 
+    /// <summary>
+    /// Makes the first page and puts one glyph on it, so the first frame that shows text finds the page,
+    /// the look-ups and their code ready (call on the worker that makes the atlas, before the game uses it).
+    /// </summary>
+    public void Prime()
+    {
+        if (pages.Count == 0) pages.Add(new Page());
+        Get(16, 'A');
+    }
+
     private Glyph Box(int size, float ascent)
     {
         int w = Math.Max(3, (int)(size * 0.6f)), h = Math.Max(4, (int)(size * 0.75f));

@@ -14,6 +14,7 @@ internal static class WindowBench
     public static int Main(string[] args)
     {
         if (args[0] == "bare-window") return Bare(args.Length > 1 ? int.Parse(args[1]) : 300);
+        if (args[0] == "window-soak") return Soak(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
         int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
         string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
@@ -63,6 +64,33 @@ internal static class WindowBench
             Console.WriteLine($"  work of a frame in town: {Med(work[k]):0.000} ms, ratio {Med(work[k]) / Med(bareWork):0.00}");
             Console.WriteLine($"  peak memory: idle in town {mem[k] / 1024} MB ({(double)mem[k] / bareMem:0.00}), after the first-run play script {fr.PeakKb / 1024} MB ({(double)fr.PeakKb / bareMem:0.00})");
         }
+        return 0;
+    }
+
+    /// <summary>
+    /// The game idle in town for some minutes: the garbage and work of its last frames, its collections,
+    /// their pause in all and the longest one, from the game's own last lines.
+    /// </summary>
+    private static int Soak(double minutes)
+    {
+        string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
+        string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
+        string game = File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll");
+        string data = Directory.CreateTempSubdirectory("kv-soak-").FullName;
+        string script = Path.Combine(data, "soak.play");
+        // The frames line at arrival in town, then after the idle minutes: the collections in between are the idle ones.
+        File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 60", "quit" });
+        var arrive = Run("dotnet", new[] { game, "--verbose", "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--lang", "en", "--play-script", script }, null);
+        Directory.Delete(data, true);
+        data = Directory.CreateTempSubdirectory("kv-soak-").FullName;
+        script = Path.Combine(data, "soak.play");
+        File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", $"wait {(int)(minutes * 3600) + 60}", "quit" });
+        var idle = Run("dotnet", new[] { game, "--verbose", "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--lang", "en", "--play-script", script }, null);
+        Directory.Delete(data, true);
+        string Frames(string output) => output.Split('\n').LastOrDefault(l => l.StartsWith("karvolenta: frames:", StringComparison.Ordinal))?.Trim() ?? "(no frames line)";
+        Console.WriteLine($"at arrival in town: {Frames(arrive.Output)}");
+        Console.WriteLine($"after {minutes:0.#} minutes idle in town: {Frames(idle.Output)}");
+        Console.WriteLine($"peak memory {idle.PeakKb / 1024} MB");
         return 0;
     }
 
