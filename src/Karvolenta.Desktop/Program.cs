@@ -98,11 +98,9 @@ internal sealed class DesktopApp : IDisposable
             return found;
         });
 
-        if (window && DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
-            return 1;
-        }
+        // Whether there is a display is asked on a worker too (a round trip to the X server); the answer is
+        // awaited before the window is opened.
+        var displayCheck = window ? Task.Run(DisplayCheck.Problem) : null;
         prefs = DesktopPrefs.Load(dataDir, out var prefsNote);
         if (prefsNote != null) log.Warning(prefsNote);
         saved = prefs.Copy();
@@ -117,6 +115,11 @@ internal sealed class DesktopApp : IDisposable
         // The sound device, font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
         booted = booting;
+        if (displayCheck?.GetAwaiter().GetResult() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            return 1;
+        }
         if (window)
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -136,6 +139,7 @@ internal sealed class DesktopApp : IDisposable
             target = LogicalScreen.Create(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
+            canCopy = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         }
 
         var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
@@ -257,7 +261,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         log.Log(stats.Report());
-        if (renderer != null) log.Log($"drawing: the logical screen was drawn in {renderer.Redrawn} of {frames} frames (the others showed it as it was)");
+        if (renderer != null) log.Log($"drawing: the logical screen was drawn in {renderer.Redrawn} of {frames} frames ({renderer.RedrawnInPart} of them only where something changed); the others showed it as it was");
         {
             var (pictures, pictureBytes) = Pictures.CacheSize();
             var gc = GC.GetGCMemoryInfo();
@@ -425,14 +429,38 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
-        // Render textures are stored bottom-up: a negative source height turns them the right way.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-            new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
-            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        if (canCopy && Raylib.GetRenderWidth() == tw && Raylib.GetRenderHeight() == th)
+        {
+            // The window is the logical screen's size: its pixels are copied as they are (the same pixels as
+            // the drawing below, which would fill the whole window, for less).
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, tw, th, 0, 0, tw, th, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
+            // Render textures are stored bottom-up: a negative source height turns them the right way.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th),
+                new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
+                System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         Raylib.EndDrawing();
     }
+
+    /// <summary>Framebuffer copies need OpenGL 3.3 (the desktop builds of raylib have it).</summary>
+    private bool canCopy;
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib's copy from the bound read framebuffer to the bound draw one (corners, not sizes, despite the names).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Writes the window as it shows now (the logical screen fitted with its bands) to a PNG; null or the reason it failed.</summary>
     private unsafe string? SaveScreenshot(string file)

@@ -185,13 +185,101 @@ public sealed class Renderer : IDisposable
         }
         FillsSkipped = skipped;
 
-        bool changed = !hasShown || nextCount != shownCount;
-        for (int i = 0; !changed && i < nextCount; i++) changed = !next[i].Same(shown[i]);
+        // What changed since the last drawing: nothing, a few things (only the rectangle they cover, before
+        // and after, is drawn again: everything is drawn, cut to it), or the lot.
+        bool all = !hasShown || nextCount != shownCount, changed = all;
+        float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
+        for (int i = 0; !all && i < nextCount; i++)
+        {
+            ref readonly var now = ref next[i];
+            ref readonly var was = ref shown[i];
+            if (now.Same(was)) continue;
+            changed = true;
+            if (now.Op != was.Op || !Bounds(now, ref x0, ref y0, ref x1, ref y1) || !Bounds(was, ref x0, ref y0, ref x1, ref y1)) all = true;
+        }
+        clip = false;
+        if (changed && !all)
+        {
+            int cx0 = Math.Max(0, (int)MathF.Floor(x0) - 1), cy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
+            int cx1 = Math.Min(sw, (int)MathF.Ceiling(x1) + 1), cy1 = Math.Min(sh, (int)MathF.Ceiling(y1) + 1);
+            // A change covering half the screen or more is drawn whole; one off the screen needs no drawing.
+            if ((long)(cx1 - cx0) * (cy1 - cy0) * 2 >= (long)sw * sh) all = true;
+            else if (cx1 <= cx0 || cy1 <= cy0) changed = false;
+            else (clip, clipX, clipY, clipW, clipH) = (true, cx0, cy0, cx1 - cx0, cy1 - cy0);
+        }
         (next, shown) = (shown, next);
         (nextCount, shownCount) = (shownCount, nextCount);
+        if (!changed) return false;
         // Until it is drawn, the logical screen does not show the new list (nor, if the drawing fails, any).
-        if (changed) { Redrawn++; hasShown = false; }
-        return changed;
+        hasShown = false;
+        Redrawn++;
+        if (clip) RedrawnInPart++;
+        return true;
+    }
+
+    // The rectangle the next drawing is cut to (logical-screen pixels, y down), when it is not drawn whole.
+    private bool clip;
+    private int clipX, clipY, clipW, clipH;
+
+    /// <summary>The rectangle the last drawing was cut to; null when it was drawn whole.</summary>
+    public (int X, int Y, int W, int H)? LastCut => clip ? (clipX, clipY, clipW, clipH) : null;
+
+    /// <summary>
+    /// Grows the box by what a command can paint (generously: a text's glyphs may reach past its line box);
+    /// false when that cannot be told, and the screen is drawn whole.
+    /// </summary>
+    private bool Bounds(in Cmd c, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        float l, t, r, b;
+        switch (c.Op)
+        {
+            case Op.Fill or Op.Image or Op.Field:
+                (l, t, r, b) = (c.Dst.X, c.Dst.Y, c.Dst.X + c.Dst.Width, c.Dst.Y + c.Dst.Height);
+                break;
+            case Op.Sprite:
+            {
+                // Turned about its place: within the circle through its farthest corner.
+                float ox = Math.Max(MathF.Abs(c.Origin.X), MathF.Abs(c.Dst.Width - c.Origin.X));
+                float oy = Math.Max(MathF.Abs(c.Origin.Y), MathF.Abs(c.Dst.Height - c.Origin.Y));
+                float radius = MathF.Sqrt(ox * ox + oy * oy);
+                (l, t, r, b) = (c.Dst.X - radius, c.Dst.Y - radius, c.Dst.X + radius, c.Dst.Y + radius);
+                break;
+            }
+            case Op.Text:
+            {
+                if (!(c.Scale >= 0) || c.Text == null) return false; // lines that climb upwards: not worth the care
+                var (bw, bh) = text.MeasureBlock(c.Text, c.Size, c.Scale);
+                var (left, top) = BlockTopLeft(c.Anchor, c.Dst.X, c.Dst.Y, bw, bh);
+                float m = c.Size + 2;
+                (l, t, r, b) = (MathF.Round(left) - m, MathF.Round(top) - m, MathF.Round(left) + bw + m, MathF.Round(top) + bh + m);
+                break;
+            }
+            default: return false;
+        }
+        if (!float.IsFinite(l) || !float.IsFinite(t) || !float.IsFinite(r) || !float.IsFinite(b)) return false;
+        x0 = Math.Min(x0, Math.Min(l, r)); y0 = Math.Min(y0, Math.Min(t, b));
+        x1 = Math.Max(x1, Math.Max(l, r)); y1 = Math.Max(y1, Math.Max(t, b));
+        return true;
+    }
+
+    /// <summary>Frames of <see cref="Redrawn"/> whose drawing was cut to the rectangle of what changed.</summary>
+    public long RedrawnInPart { get; private set; }
+
+    // A cut inside the drawing's own cut (a camera's viewport, a text field's frame) keeps to both.
+    private void Scissor(int x, int y, int w, int h)
+    {
+        if (clip)
+        {
+            int l = Math.Max(x, clipX), t = Math.Max(y, clipY), r = Math.Min(x + w, clipX + clipW), b = Math.Min(y + h, clipY + clipH);
+            (x, y, w, h) = (l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+        }
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void EndScissor()
+    {
+        if (clip) Raylib.BeginScissorMode(clipX, clipY, clipW, clipH);
+        else Raylib.EndScissorMode();
     }
 
     /// <summary>Draws what <see cref="Prepare"/> wrote down last; call between BeginTextureMode/EndTextureMode of the logical screen.</summary>
@@ -205,14 +293,15 @@ public sealed class Renderer : IDisposable
 
     private void DrawShown()
     {
+        if (clip) Raylib.BeginScissorMode(clipX, clipY, clipW, clipH);
         Raylib.ClearBackground(RColor.Black);
         for (int i = 0; i < shownCount; i++)
         {
             ref readonly var c = ref shown[i];
             switch (c.Op)
             {
-                case Op.Scissor: Raylib.BeginScissorMode((int)c.Dst.X, (int)c.Dst.Y, (int)c.Dst.Width, (int)c.Dst.Height); break;
-                case Op.EndScissor: Raylib.EndScissorMode(); break;
+                case Op.Scissor: Scissor((int)c.Dst.X, (int)c.Dst.Y, (int)c.Dst.Width, (int)c.Dst.Height); break;
+                case Op.EndScissor: EndScissor(); break;
                 case Op.Fill: Raylib.DrawRectangle((int)c.Dst.X, (int)c.Dst.Y, (int)c.Dst.Width, (int)c.Dst.Height, c.Tint); break;
                 case Op.Sprite:
                     if (TextureOf(c.Pic) is { } tex) Raylib.DrawTexturePro(tex, c.Src, c.Dst, c.Origin, c.Rotation, c.Tint);
@@ -222,6 +311,7 @@ public sealed class Renderer : IDisposable
                 case Op.Field: DrawField(c); break;
             }
         }
+        if (clip) Raylib.EndScissorMode();
     }
 
     /// <summary>
@@ -420,10 +510,10 @@ public sealed class Renderer : IDisposable
         // What does not fit scrolls: the end of the text (where the caret types) stays in view, and nothing
         // is drawn outside the frame.
         float tx = fx + pad - TextField.ScrollOffset(width, fw - 2 * pad - caret - 1);
-        Raylib.BeginScissorMode((int)MathF.Floor(fx), (int)MathF.Floor(top), (int)MathF.Ceiling(fw), (int)MathF.Ceiling(fh));
+        Scissor((int)MathF.Floor(fx), (int)MathF.Floor(top), (int)MathF.Ceiling(fw), (int)MathF.Ceiling(fh));
         text.Draw(c.Text ?? "", size, MathF.Round(tx), MathF.Round(ty), TextAlignment.Left, 1, c.Tint);
         if (c.Caret) Raylib.DrawRectangleRec(new Rectangle(MathF.Round(tx + width + 1), ty, caret, bh), c.Tint);
-        Raylib.EndScissorMode();
+        EndScissor();
     }
 
     /// <summary>Frees the textures of pictures not drawn for a while (their pictures may be gone).</summary>

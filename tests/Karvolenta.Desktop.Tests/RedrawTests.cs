@@ -16,7 +16,8 @@ public class RedrawTests
         public readonly Scene Scene = new(TestServices.Create()) { ScreenWidth = 640, ScreenHeight = 1060 };
         public readonly SceneObject Camera, Sprite, Image, Label, Mesh, Field;
         public readonly Picture Picture = new("test/square", 8, 8);
-        public readonly Renderer Renderer = new(new GlyphAtlas(FontFinder.Find(null).Typeface, gpu: false), gpu: false);
+        public static readonly GlyphAtlas Atlas = new(FontFinder.Find(null).Typeface, gpu: false);
+        public readonly Renderer Renderer = new(Atlas, gpu: false);
 
         public World()
         {
@@ -97,6 +98,42 @@ public class RedrawTests
             w.Label.UiText!.Text = new string(before.AsSpan());
             Assert.False(w.Frame());
         }
+    }
+
+    [Fact]
+    public void OnlyTheRectangleOfWhatChangedIsDrawnAgain()
+    {
+        var w = new World();
+        w.Frame();
+        Assert.Null(w.Renderer.LastCut); // the first frame is drawn whole
+
+        // A picture moved: its old and new places (y down: 1060 - 20 - 50 = 990 is the old top), not the screen.
+        w.Image.UiImage!.X = 300;
+        Assert.True(w.Frame());
+        var cut = Assert.NotNull(w.Renderer.LastCut);
+        Assert.True(cut.X <= 10 && cut.X + cut.W >= 400 && cut.Y <= 990 && cut.Y + cut.H >= 1040, $"cut {cut}");
+        Assert.True(cut.W * cut.H < 640 * 1060 / 4, $"cut {cut}");
+
+        // A text: around its glyphs, with room for what reaches past them.
+        w.Label.UiText!.Text = "Guild of the West";
+        Assert.True(w.Frame());
+        cut = Assert.NotNull(w.Renderer.LastCut);
+        int top = 1060 - 40;
+        Assert.True(cut.X <= 30 && cut.Y <= top && cut.X + cut.W > 30 + World.Atlas.LineWidth("Guild of the West", 16) && cut.Y + cut.H > top + 16, $"cut {cut}");
+
+        // Most of the screen changed, or a camera: all of it.
+        w.Image.UiImage!.X = 0; w.Image.UiImage.Width = 600; w.Image.UiImage.Height = 900;
+        Assert.True(w.Frame());
+        Assert.Null(w.Renderer.LastCut);
+        w.Camera.Camera!.ViewportX = 0.1f;
+        Assert.True(w.Frame());
+        Assert.Null(w.Renderer.LastCut);
+
+        // Something that changes only off the screen needs no drawing.
+        w.Image.UiImage!.X = 5000;
+        Assert.True(w.Frame());
+        w.Image.UiImage!.X = 6000;
+        Assert.False(w.Frame());
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed partial class Autoplayer
 {
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
+    /// <summary>The team tried to flee in this fight.</summary>
+    private bool escaped;
     public int TurnsByHand, SkillsUsed;
     /// <summary>From this dungeon on every fight is given by hand (its enemies wear a capped team down on auto).</summary>
     public int HandFromDungeon = int.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_HAND_FROM"), out int d) ? d : 99;
@@ -65,11 +67,20 @@ public sealed partial class Autoplayer
         for (int i = 0; i < 4; i++)
             if (hp[i].Max > 0 && hp[i].Hp > 0 && (weakest < 0 || hp[i].Hp * hp[weakest].Max < hp[weakest].Hp * hp[i].Max)) weakest = i;
         int wounded = hp.Count(h => h.Max > 0 && h.Hp > 0 && h.Hp * 2 < h.Max);
-        if (LogBosses && careful)
+        if (LogBosses && (careful || Verbose))
         {
             // what the enemy window would tell: only for the log of a guardian fight
             var foes = (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} {e.hp}/{e.getMaxHp()}");
             Log.WriteLine($"    turn of {slot + 1}, sp {sp}: team {string.Join(" ", hp.Select(h => h.Hp + "/" + h.Max))}; foes {string.Join(", ", foes)}");
+        }
+        // An ordinary fight going badly (two down, or one down with nobody left to raise them): the team tries
+        // once to flee (each failure makes the next try less likely).
+        int down = hp.Count(h => h.Max > 0 && h.Hp <= 0);
+        bool priestCanRaise = hp[PriestSlot].Hp > 0 && Fraction(P.TextOf("CharSp" + PriestSlot)).Now >= 12;
+        if (!careful && !escaped && (down >= 2 || down == 1 && !priestCanRaise) && P.TryTap("button_escape"))
+        {
+            escaped = true;
+            return true;
         }
         if (slot == PriestSlot)
         {

@@ -475,10 +475,12 @@ public sealed partial class Autoplayer
         int dungeon = Place.D;
         // for the log of a lost fight: who the team met (what the enemy window names)
         string foes = "";
+        bool result = false;
+        escaped = false;
         while (Code.StartsWith("Btl"))
         {
             if (P.Frames - start > 60 * 60 * 30) throw new StuckException("a battle ran thirty minutes");
-            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { P.Key(Key.Enter); P.Wait(2); continue; }
+            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { result |= P.Shows("ResultWindow"); P.Key(Key.Enter); P.Wait(2); continue; }
             if (foes == "" && LogBosses)
                 foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
             // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
@@ -504,9 +506,12 @@ public sealed partial class Autoplayer
         long length = P.Frames - start;
         if (length > LongestFight) LongestFight = length;
         if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
-        if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
+        // Fled: the fight ended with neither a result window nor the town.
+        bool fled = !lost && escaped && !result;
+        if (fled) Fled++;
+        else if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
         else Won++;
-        fights.Add((dungeon, !lost));
+        if (!fled) fights.Add((dungeon, !lost));
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
         Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown));
     }

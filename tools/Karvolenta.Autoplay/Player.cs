@@ -29,7 +29,8 @@ public sealed class Player
         Store = store ?? new MemoryKeyValueStore();
         var services = TestServices.Create(seed, assetsDir, systemLanguage: systemLanguage, store: Store);
         Driver = new HeadlessDriver(services);
-        GameEntry.Boot(Scene);
+        // As the desktop executable starts (with its start-up logo), so a recorded run replays there frame for frame.
+        GameEntry.BootWithLogo(Scene);
         if (!replay) Step();
     }
 

@@ -4,8 +4,9 @@ using Raylib_cs;
 /// <summary>
 /// The desktop game measured beside a bare Raylib-cs window that opens at 640 × 960 and draws a render
 /// texture into it each frame (the least a game of this shape does), each as a ratio to the bare window:
-/// start to first frame, the work of a frame in town, and peak memory after the first-run play script.
-/// Run under a display: `xvfb-run -a dotnet run -c Release --project tools/Karvolenta.Bench -- window [runs]`.
+/// start to first frame (a first start and a returning player's), the work of a frame in town, and peak
+/// memory after the first-run play script. Runs alternate between the two, and each figure is a median.
+/// Run under a display: `xvfb-run -a dotnet run -c Release --project tools/Karvolenta.Bench -- window [runs] [other game dll …]`.
 /// The game is the ReadyToRun build of scripts/play.sh (build/play) when there is one.
 /// </summary>
 internal static class WindowBench
@@ -13,39 +14,55 @@ internal static class WindowBench
     public static int Main(string[] args)
     {
         if (args[0] == "bare-window") return Bare(args.Length > 1 ? int.Parse(args[1]) : 300);
-        int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
         string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
-        string game = File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll");
+        // Further builds of the game after the runs (another checkout's build/play, say) are measured in the
+        // same runs, turn about, for a before-and-after on a machine whose load changes.
+        var games = new List<string> { File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll") };
+        games.AddRange(args.Skip(2).Select(Path.GetFullPath));
         string self = typeof(WindowBench).Assembly.Location, assets = Path.Combine(root, "assets");
-        Console.WriteLine($"game: {game}");
 
-        var bareStart = new List<double>(); var gameStart = new List<double>();
-        var bareWork = new List<double>(); var gameWork = new List<double>();
-        long bareMem = 0, gameMem = 0;
+        var bareStart = new List<double>(); var bareWork = new List<double>();
+        long bareMem = 0;
+        var start = games.Select(_ => new List<double>()).ToArray();
+        var again = games.Select(_ => new List<double>()).ToArray();
+        var work = games.Select(_ => new List<double>()).ToArray();
+        var mem = new long[games.Count];
         string idle = Path.Combine(Path.GetTempPath(), "kv-bench-idle.play");
         File.WriteAllLines(idle, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
+        // A returning player: the same folder again, with the settings, the saves and the window's place of the run before.
+        string back = Path.Combine(Path.GetTempPath(), "kv-bench-again.play");
+        File.WriteAllLines(back, new[] { "wait 5", "quit" });
         for (int i = 0; i < runs; i++)
         {
             var b = Run("dotnet", new[] { self, "bare-window", "300" }, "first-frame");
             bareStart.Add(b.FirstMs); bareWork.Add(Number(b.Output, "work ")); bareMem = Math.Max(bareMem, b.PeakKb);
-            string data = Directory.CreateTempSubdirectory("kv-bench-").FullName;
-            var g = Run("dotnet", new[] { game, "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", idle }, "first frame after");
-            gameStart.Add(g.FirstMs); gameWork.Add(Number(g.Output, "worked ")); gameMem = Math.Max(gameMem, g.PeakKb);
-            Directory.Delete(data, true);
+            for (int k = 0; k < games.Count; k++)
+            {
+                string data = Directory.CreateTempSubdirectory("kv-bench-").FullName;
+                var g = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", idle }, "first frame after");
+                start[k].Add(g.FirstMs); work[k].Add(Number(g.Output, "worked ")); mem[k] = Math.Max(mem[k], g.PeakKb);
+                var a = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", back }, "first frame after");
+                again[k].Add(a.FirstMs);
+                Directory.Delete(data, true);
+            }
         }
-        string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
-        // The first-run script as it is, ending the run after its last line.
-        string first = Path.Combine(shots, "first-run.play");
-        File.WriteAllLines(first, File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit"));
-        var fr = Run("dotnet", new[] { game, "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
-        Directory.Delete(shots, true);
-
         double Med(List<double> l) { var s = l.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
-        Console.WriteLine($"start to first frame: bare {Med(bareStart):0} ms, game {Med(gameStart):0} ms, ratio {Med(gameStart) / Med(bareStart):0.00} (median of {runs})");
-        Console.WriteLine($"work of a frame: bare {Med(bareWork):0.000} ms, game in town {Med(gameWork):0.000} ms, ratio {Med(gameWork) / Med(bareWork):0.00}");
-        Console.WriteLine($"peak memory: bare {bareMem / 1024} MB, game idle in town {gameMem / 1024} MB ({(double)gameMem / bareMem:0.00}), " +
-            $"game after the first-run play script {fr.PeakKb / 1024} MB ({(double)fr.PeakKb / bareMem:0.00})");
+        Console.WriteLine($"bare window: start to first frame {Med(bareStart):0} ms, work of a frame {Med(bareWork):0.000} ms, peak memory {bareMem / 1024} MB (medians of {runs} runs)");
+        for (int k = 0; k < games.Count; k++)
+        {
+            string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
+            // The first-run script as it is, ending the run after its last line.
+            string first = Path.Combine(shots, "first-run.play");
+            File.WriteAllLines(first, File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit"));
+            var fr = Run("dotnet", new[] { games[k], "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
+            Directory.Delete(shots, true);
+            Console.WriteLine($"game: {games[k]}");
+            Console.WriteLine($"  start to first frame: {Med(start[k]):0} ms, ratio {Med(start[k]) / Med(bareStart):0.00}; returning player {Med(again[k]):0} ms, ratio {Med(again[k]) / Med(bareStart):0.00}");
+            Console.WriteLine($"  work of a frame in town: {Med(work[k]):0.000} ms, ratio {Med(work[k]) / Med(bareWork):0.00}");
+            Console.WriteLine($"  peak memory: idle in town {mem[k] / 1024} MB ({(double)mem[k] / bareMem:0.00}), after the first-run play script {fr.PeakKb / 1024} MB ({(double)fr.PeakKb / bareMem:0.00})");
+        }
         return 0;
     }
 

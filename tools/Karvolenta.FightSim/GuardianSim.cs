@@ -12,10 +12,10 @@ using Karvolenta.Platform.Testing;
 /// follow in the same fight; auto battle, which each change of form switches off, is switched on again.
 /// Prints the win rate and the median turns of each guardian by level, and the lowest level each is won at.
 /// </summary>
-sealed class GuardianSim
+public sealed class GuardianSim
 {
     /// <summary>A guardian in story order: its touched object, cell, the flags the story has set before it.</summary>
-    private sealed record Guardian(string Label, string Touch, int[] Cell, int EventNo, int[] Before);
+    private sealed record Guardian(string Label, string Touch, int[] Cell, int EventNo, int[] Before, int[] After);
 
     // The material flags widen the shop: each ore lies behind a guardian of the last dungeon.
     private static readonly Guardian[] Story = BuildStory();
@@ -42,7 +42,7 @@ sealed class GuardianSim
         var flags = new List<int>();
         foreach (var g in order)
         {
-            list.Add(new Guardian(g.label, g.touch, g.cell, g.ev, flags.ToArray()));
+            list.Add(new Guardian(g.label, g.touch, g.cell, g.ev, flags.ToArray(), g.after));
             flags.AddRange(g.after);
         }
         return list.ToArray();
@@ -54,6 +54,9 @@ sealed class GuardianSim
     private readonly bool fullGear;
     private readonly List<string> failures = new();
     private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
+
+    /// <summary>When set, the tree's fight starts at this form (a diagnosis of the later forms, not the real fight).</summary>
+    public string? fromForm;
 
     public GuardianSim(long seed, int cap, bool fullGear)
     {
@@ -69,7 +72,16 @@ sealed class GuardianSim
         DataBase.currentPlayer = () => gm.playerData;
     }
 
-    private sealed record Result(bool Won, int Turns, int Frames, string Form, string KilledBy);
+    public sealed record Result(bool Won, int Turns, int Frames, string Form, string KilledBy);
+
+    /// <summary>The guardians' names in story order.</summary>
+    public static IReadOnlyList<string> Names => Story.Select(g => g.Label).ToList();
+
+    /// <summary>Faults met so far (no battle, no end within the frame cap, an exception).</summary>
+    public IReadOnlyList<string> Failures => failures;
+
+    /// <summary>One seeded fight against the guardian of that name at the team level; null when it could not be fought.</summary>
+    public Result? Fight(string name, int level) => fight(Story.First(g => g.Label == name), level, false);
 
     public int Run(int fights, int[] levels, string? only, bool trace)
     {
@@ -130,9 +142,52 @@ sealed class GuardianSim
         return 1;
     }
 
+    private const string RandomEncounter = "";
+
+    /// <summary>
+    /// The random encounters of every zone of a dungeon's floors, fought where the zone lies, with the story's
+    /// flags (and so the shop) of a party that has beaten every guardian of the earlier floors.
+    /// </summary>
+    public int RunZones(int dungeon, int fights, int[] levels)
+    {
+        var rank = new Dictionary<int, int> { [0] = 0, [1] = 1, [2] = 2, [3] = 3, [4] = 4 };
+        var floors = DataBase.dungeonenemyData[dungeon].floorData;
+        Console.WriteLine($"random encounters of dungeon {dungeon}, {fights} per zone and level, {(fullGear ? "weapon, armour, shield and accessory" : "weapon and armour")} from the shop of that floor");
+        Console.WriteLine();
+        Console.WriteLine("| floor | zone | enemy lv | " + string.Join(" | ", levels.Select(l => "lv " + l)) + " | last blow of the lost fights |");
+        Console.WriteLine("|---|---|---|" + string.Concat(levels.Select(_ => "---|")) + "---|");
+        for (int f = 0; f < floors.Count; f++)
+        {
+            var flags = Story.Where(g => rank[g.Cell[0]] < rank[dungeon] || (g.Cell[0] == dungeon && g.Cell[1] < f))
+                .SelectMany(g => g.After).ToArray();
+            var zones = new SortedDictionary<int, int>();
+            for (int k = 0; k < floors[f].mapData.Count; k++)
+                if (floors[f].mapData[k].map > 0) zones.TryAdd(floors[f].mapData[k].map, k);
+            foreach (var (zone, cell) in zones)
+            {
+                var foes = DataBase.enemyData.Where(e => e.group != null && e.group.Contains(zone)).ToList();
+                if (foes.Count == 0) continue;
+                var spot = new Guardian($"floor {f} zone {zone}", RandomEncounter, new[] { dungeon, f, cell / 20, cell % 20 }, -1, flags, Array.Empty<int>());
+                var lost = new List<Result>();
+                var cells = levels.Select(l =>
+                {
+                    var list = Enumerable.Range(0, fights).Select(n => fight(spot, l, verbose && n < 3)).Where(r => r != null).ToList();
+                    lost.AddRange(list.Where(x => !x!.Won)!);
+                    return list.Count == 0 ? "–" : $"{100 * list.Count(x => x!.Won) / list.Count} ({median(list.Select(x => x!.Turns))})";
+                }).ToList();
+                string blows = string.Join(", ", lost.GroupBy(x => x.KilledBy).OrderByDescending(x => x.Count()).Take(3).Select(x => $"{x.Key} {x.Count()}"));
+                Console.WriteLine($"| {f} | {zone} | {foes.Min(e => e.lv)}–{foes.Max(e => e.lv)} | {string.Join(" | ", cells)} | {blows} |");
+            }
+        }
+        if (failures.Count == 0) return 0;
+        Console.WriteLine($"{failures.Count} FAILURES:");
+        foreach (var x in failures.Take(40)) Console.WriteLine("  " + x);
+        return 1;
+    }
+
     private static string enemyLevels(Guardian g) => g.Touch switch
     {
-        "enemy_tree" => "50–60",
+        "enemy_tree" => string.Join("/", new[] { "0213", "0215", "0216", "0217" }.Select(e => DataBase.getEnemyData(e)?.lv ?? 0)),
         "enemy_dog" => DataBase.getEnemyData("0145")?.lv.ToString(CultureInfo.InvariantCulture) ?? "?",
         _ => string.Join("/", eventScript.Guardians[g.Touch].enemies.Distinct().Select(e => DataBase.getEnemyData(e)?.lv ?? 0)),
     };
@@ -170,12 +225,24 @@ sealed class GuardianSim
             driver.Step();
             var touched = driver.Scene.Find("Screen")?.Children.Select(o => o.GetComponent<eventScript>())
                 .FirstOrDefault(e => e != null && e.id == g.Touch);
-            if (touched == null)
+            if (touched == null && g.Touch != RandomEncounter)
             {
                 failures.Add($"{what}: no object {g.Touch} in the room");
                 return null;
             }
-            touched.getEvent();
+            if (g.Touch == "enemy_tree" && fromForm != null)
+            {
+                // Diagnosis: the rest of the last fight from a later form, the team fresh.
+                var start = DataBase.getEnemyData(fromForm);
+                driver.Scene.Find("Dungeon")!.GetComponent<dgnScript>()!.setEncount(new List<CharData> { start }, "battle_last", g.EventNo);
+                driver.Scene.Destroy(driver.Scene.Find("MenuDungeon"));
+            }
+            else if (g.Touch == RandomEncounter)
+            {
+                driver.Scene.Find("Dungeon")!.GetComponent<dgnScript>()!.setEncount(null, "battle", -1);
+                driver.Scene.Destroy(driver.Scene.Find("MenuDungeon"));
+            }
+            else touched.getEvent();
             // The dog is eating at the first touch; the second, in the same room, wakes it.
             if (g.Touch == "enemy_dog")
             {
@@ -225,6 +292,7 @@ sealed class GuardianSim
     private static string lastBlow(btlScript btl) => string.IsNullOrEmpty(btl.action) ? "?" : btl.action;
 
     private readonly Dictionary<string, int> dealt = new();
+    private static readonly bool verbose = Environment.GetEnvironmentVariable("FIGHTSIM_VERBOSE") == "1";
 
     /// <summary>HP lost by each side, the team's losses by the enemy's last action, the enemy's by who acted.</summary>
     private void traceHp(PlayerData pd, Dictionary<CharData, int> last, btlScript btl)
@@ -232,6 +300,8 @@ sealed class GuardianSim
         foreach (var c in pd.teamData.Concat(pd.enemyData))
         {
             if (c == null) continue;
+            if (verbose && last.TryGetValue(c, out int was) && was != c.hp)
+                Console.Error.WriteLine($"    turn {btl.turnnum,3} {c.name?[1],-18} {was,5} -> {c.hp,5} / {c.getMaxHp(),5}  ({btl.actionchar?.name?[1]}: {btl.action})");
             if (last.TryGetValue(c, out int before) && before > c.hp)
             {
                 bool enemy = c.cate != CharData.CatePlayer;

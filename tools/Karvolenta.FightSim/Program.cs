@@ -14,7 +14,8 @@ using Karvolenta.Platform.Testing;
 ///
 /// With --guardians the guardians and the last tree are fought instead, level by level (GuardianSim):
 ///
-///     ... -- --guardians [--fights N] [--levels A-B] [--step K] [--full-gear] [--only NAME] [--trace]
+///     ... -- --guardians [--fights N] [--levels A-B] [--step K] [--full-gear] [--only NAME] [--trace] [--from-form ID]
+///     ... -- --zones D [--fights N] [--levels A-B] [--step K] [--full-gear]      (the random encounters of dungeon D)
 /// </summary>
 static class Program
 {
@@ -23,11 +24,13 @@ static class Program
         int fightsPerZone = 25, cap = 60 * 60 * 20, from = 5, to = 50, step = 5;
         long seed = 1;
         bool guardians = false, fullGear = false, trace = false;
-        string? only = null;
+        int zonesOf = -1;
+        string? only = null, fromForm = null;
         for (int i = 0; i < args.Length; i++)
         {
             bool more = i + 1 < args.Length;
             if (args[i] == "--guardians") guardians = true;
+            else if (args[i] == "--zones" && more) zonesOf = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--full-gear") fullGear = true;
             else if (args[i] == "--trace") trace = true;
             else if (args[i] == "--fights" && more) fightsPerZone = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -35,6 +38,7 @@ static class Program
             else if (args[i] == "--cap" && more) cap = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--step" && more) step = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--only" && more) only = args[++i];
+            else if (args[i] == "--from-form" && more) fromForm = args[++i];
             else if (args[i] == "--levels" && more)
             {
                 var parts = args[++i].Split('-');
@@ -47,12 +51,13 @@ static class Program
                 return 2;
             }
         }
-        if (guardians)
+        if (guardians || zonesOf >= 0)
         {
             var levels = new List<int>();
             for (int l = from; l <= to; l += step) levels.Add(l);
             if (levels[^1] != to) levels.Add(to);
-            return new GuardianSim(seed, cap, fullGear).Run(fightsPerZone, levels.ToArray(), only, trace);
+            var gsim = new GuardianSim(seed, cap, fullGear) { fromForm = fromForm };
+            return zonesOf >= 0 ? gsim.RunZones(zonesOf, fightsPerZone, levels.ToArray()) : gsim.Run(fightsPerZone, levels.ToArray(), only, trace);
         }
         var sim = new FightSim(seed, cap);
         return sim.Run(fightsPerZone);

@@ -36,7 +36,7 @@ public static class Enemies
         ["undead"] = new[] { 19, 8, 8, 6, 6, 18, 10 },
         ["plant"] = new[] { 16, 8, 10, 7, 5, 19, 10 },
         ["flyer"] = new[] { 17, 6, 8, 12, 14, 13, 8 },
-        ["golem"] = new[] { 23, 11, 3, 6, 4, 24, 3 },
+        ["golem"] = new[] { 23, 8, 3, 6, 4, 24, 3 },
         ["dragon"] = new[] { 21, 9, 11, 10, 10, 22, 14 },
         // great sea beasts: a thick hide rather than scales, slow, with the water's magic
         ["sea"] = new[] { 16, 6, 9, 8, 6, 22, 12 },
@@ -233,19 +233,19 @@ public static class Enemies
         new("0176", "親衛蜂", "Guard Bee", "bee with a silver stinger", "bug", 13, 4, 2, new[] { "3002" }, new[] { 35 }, new[] { 40 }, new[] { 45 }),
         new("0304", "トレント", "Treant", "ancient walking oak", "plant", 20, 10, 9, new[] { "3034", "3035", "3012" }, new[] { 25, 15, 10 }, new[] { 25, 20, 10 }, new[] { 25, 20, 15 }, new[] { 0, -50, 0, 30, 50 }, rare: "1006"),
         new("0255", "ローパー", "Roper", "stone pillar with tentacles", "plant", 25, 9, 9, new[] { "3023", "3004", "3011" }, new[] { 25, 20, 20 }, new[] { 25, 25, 20 }, new[] { 25, 25, 25 }, new[] { 0, 0, 30, 0, 50 }, rare: "4066"),
-        new("0310", "大鯨", "Great Whale", "enormous grey whale", "sea", 29, 12, 6, new[] { "3039", "3040", "3038" }, new[] { 15, 20, 20 }, new[] { 15, 20, 25 }, new[] { 20, 20, 25 }, new[] { 0, 30, 50, -30, 30 }, rare: "2009"),
+        new("0310", "大鯨", "Great Whale", "enormous grey whale", "sea", 29, 12, 5, new[] { "3039", "3040", "3038" }, new[] { 15, 20, 20 }, new[] { 15, 20, 25 }, new[] { 20, 20, 25 }, new[] { 0, 30, 50, -30, 30 }, rare: "2009"),
         new("0130", "グリフォン", "Griffin", "eagle-lion griffin", "flyer", 33, 9, 9, new[] { "3037", "3032", "3020" }, new[] { 25, 15, 20 }, new[] { 25, 20, 20 }, new[] { 30, 20, 25 }, new[] { 0, 0, 0, 30, 0 }, rare: "1507"),
-        new("0104", "宝袋の魔物", "Loot Sack", "bulging sack with a grinning mouth", "sack", 37, 7, 3, new[] { "3040", "3043" }, new[] { 25, 20 }, new[] { 25, 25 }, new[] { 30, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "5004"),
-        new("0105", "金貨袋の魔物", "Coin Sack", "sack spilling gold coins", "sack", 37, 7, 3, new[] { "3019", "3015" }, new[] { 15, 20 }, new[] { 15, 25 }, new[] { 20, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "8002"),
-        new("0095", "氷竜", "Frost Dragon", "white dragon of ice", "wyrm", 41, 12, 5, new[] { "3028", "3006", "3033" }, new[] { 15, 25, 20 }, new[] { 20, 25, 20 }, new[] { 25, 25, 25 }, new[] { 0, -30, 100, 0, 30 }, rare: "2010"),
-        new("0320", "ワイバーン", "Wyvern", "dark red wyvern", "wyrm", 45, 12, 5, new[] { "3027", "3033", "3020" }, new[] { 20, 20, 20 }, new[] { 25, 20, 20 }, new[] { 25, 25, 25 }, new[] { 0, 50, 0, 0, 30 }, rare: "1210"),
+        new("0104", "宝袋の魔物", "Loot Sack", "bulging sack with a grinning mouth", "sack", 37, 7, 4, new[] { "3040", "3043" }, new[] { 25, 20 }, new[] { 25, 25 }, new[] { 30, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "5004"),
+        new("0105", "金貨袋の魔物", "Coin Sack", "sack spilling gold coins", "sack", 37, 7, 4, new[] { "3019", "3015" }, new[] { 15, 20 }, new[] { 15, 25 }, new[] { 20, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "8002"),
+        new("0095", "氷竜", "Frost Dragon", "white dragon of ice", "wyrm", 41, 12, 4, new[] { "3028", "3006", "3033" }, new[] { 15, 25, 20 }, new[] { 20, 25, 20 }, new[] { 25, 25, 25 }, new[] { 0, -30, 100, 0, 30 }, rare: "2010"),
+        new("0320", "ワイバーン", "Wyvern", "dark red wyvern", "wyrm", 45, 12, 4, new[] { "3027", "3033", "3020" }, new[] { 20, 20, 20 }, new[] { 25, 20, 20 }, new[] { 25, 25, 25 }, new[] { 0, 50, 0, 0, 30 }, rare: "1210"),
         new("0145", "番犬ケルベロス", "Cerberus", "three-headed dog gnawing nuts", "beast", 46, 10, 9, new[] { "3005", "3006", "3000" }, new[] { 20, 20, 25 }, new[] { 20, 25, 25 }, new[] { 25, 25, 25 }, new[] { 0, 50, 50, 0, 30 }, rare: "1510"),
 
         // the tree of the end and its three rebirths: fight alone, never in the another world
-        new("0213", "滅びの大樹", "Tree of Ruin", "huge dark tree with a face", "plant", 50, 14, 10, new[] { "3050", "3034", "3035" }, new[] { 25, 20, 15 }, new[] { 25, 20, 20 }, new[] { 25, 25, 20 }, new[] { 0, -30, 30, 30, 50 }, new[] { 100, 50, 50, 50, 50, 100 }, boss: 2, pool: false),
-        new("0215", "目覚めた大樹", "Awakened Tree", "tree with glowing red eyes and roots", "plant", 52, 14, 11, new[] { "3051", "3052", "3055" }, new[] { 20, 20, 15 }, new[] { 25, 20, 15 }, new[] { 25, 25, 20 }, new[] { 0, 0, 30, 30, 50 }, new[] { 100, 50, 50, 50, 50, 100 }, boss: 2, pool: false),
-        new("0216", "大樹の心臓", "Heart of the Tree", "pulsing red heart wrapped in roots", "undead", 55, 12, 11, new[] { "3051", "3030", "3053" }, new[] { 25, 10, 10 }, new[] { 25, 15, 15 }, new[] { 30, 15, 20 }, new[] { 0, 30, 30, 30, 100 }, new[] { 100, 100, 50, 50, 50, 100 }, boss: 2, pool: false),
-        new("0217", "終焉の樹神", "God of the End", "radiant tree-god with many arms", "dragon", 60, 16, 14, new[] { "3054", "3050", "3052", "3036" }, new[] { 15, 20, 15, 10 }, new[] { 20, 20, 15, 10 }, new[] { 30, 20, 15, 10 }, new[] { 0, 30, 30, 30, 50 }, new[] { 100, 100, 100, 100, 100, 100 }, boss: 2, pool: false, renzoku: 1),
+        new("0213", "滅びの大樹", "Tree of Ruin", "huge dark tree with a face", "plant", 38, 14, 4, new[] { "3050", "3034", "3035" }, new[] { 25, 20, 15 }, new[] { 25, 20, 20 }, new[] { 25, 25, 20 }, new[] { 0, -30, 30, 30, 50 }, new[] { 100, 50, 50, 50, 50, 100 }, boss: 2, pool: false),
+        new("0215", "目覚めた大樹", "Awakened Tree", "tree with glowing red eyes and roots", "plant", 40, 14, 3, new[] { "3051", "3052", "3055" }, new[] { 20, 20, 15 }, new[] { 25, 20, 15 }, new[] { 25, 25, 20 }, new[] { 0, 0, 30, 30, 50 }, new[] { 100, 50, 50, 50, 50, 100 }, boss: 2, pool: false),
+        new("0216", "大樹の心臓", "Heart of the Tree", "pulsing red heart wrapped in roots", "wyrm", 42, 12, 3, new[] { "3051", "3030", "3053" }, new[] { 25, 5, 5 }, new[] { 25, 10, 10 }, new[] { 30, 10, 10 }, new[] { 0, 30, 30, 30, 100 }, new[] { 100, 100, 50, 50, 50, 100 }, boss: 2, pool: false),
+        new("0217", "終焉の樹神", "God of the End", "radiant tree-god with many arms", "wyrm", 44, 16, 2, new[] { "3054", "3050", "3052", "3036" }, new[] { 15, 20, 15, 10 }, new[] { 20, 20, 15, 10 }, new[] { 30, 20, 15, 10 }, new[] { 0, 30, 30, 30, 50 }, new[] { 100, 100, 100, 100, 100, 100 }, boss: 2, pool: false, renzoku: 1),
 
         // kings called by the horns
         new("1000", "草原の王", "King of the Field", "giant golden lion", "beast", 55, 12, 12, new[] { "3056", "3032", "3041" }, new[] { 20, 20, 20 }, new[] { 20, 25, 20 }, new[] { 25, 25, 25 }, new[] { 0, 30, 30, 30, 30 }, rare: "4004"),
