@@ -271,7 +271,7 @@ internal sealed class DesktopApp : IDisposable
         {
             var (pictures, pictureBytes) = Pictures.CacheSize();
             var gc = GC.GetGCMemoryInfo();
-            log.Log($"memory: peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
+            log.Log($"memory: peak working set {NativeMemory.PeakResidentMB()} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
                 $"(committed {gc.TotalCommittedBytes >> 20} MB), {pictures} pictures cached holding {pictureBytes >> 20} MB of pixels, " +
                 $"{renderer?.TextureCount ?? 0} textures, glyph pages {atlas?.PageCount ?? 0}");
         }

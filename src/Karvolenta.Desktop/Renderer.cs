@@ -99,6 +99,8 @@ public sealed class Renderer : IDisposable
             var img = new Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        // The card has the pixels now: a picture that can make them again lets its copy go.
+        pic.ReleasePixels();
         Raylib.SetTextureFilter(tex, TextureFilter.Point); // pixel art stays sharp
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[pic] = new TexEntry { Version = pic.Version, Texture = tex, LastUsed = frame };

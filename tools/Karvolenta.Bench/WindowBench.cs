@@ -24,12 +24,14 @@ internal static class WindowBench
         games.AddRange(args.Skip(2).Select(Path.GetFullPath));
         string self = typeof(WindowBench).Assembly.Location, assets = Path.Combine(root, "assets");
 
-        var bareStart = new List<double>(); var bareWork = new List<double>();
-        long bareMem = 0;
+        var bareStart = new List<double>(); var bareWork = new List<double>(); var bareMem = new List<double>();
         var start = games.Select(_ => new List<double>()).ToArray();
         var again = games.Select(_ => new List<double>()).ToArray();
         var work = games.Select(_ => new List<double>()).ToArray();
-        var mem = new long[games.Count];
+        var mem = games.Select(_ => new List<double>()).ToArray();
+        var firstRunMem = games.Select(_ => new List<double>()).ToArray();
+        // The first-run script as it is, ending the run after its last line.
+        var firstRun = File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit").ToArray();
         string idle = Path.Combine(Path.GetTempPath(), "kv-bench-idle.play");
         File.WriteAllLines(idle, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
         // A returning player: the same folder again, with the settings, the saves and the window's place of the run before.
@@ -38,31 +40,32 @@ internal static class WindowBench
         for (int i = 0; i < runs; i++)
         {
             var b = Run("dotnet", new[] { self, "bare-window", "300" }, "first-frame");
-            bareStart.Add(b.FirstMs); bareWork.Add(Number(b.Output, "work ")); bareMem = Math.Max(bareMem, b.PeakKb);
+            bareStart.Add(b.FirstMs); bareWork.Add(Number(b.Output, "work ")); bareMem.Add(b.PeakKb);
             for (int k = 0; k < games.Count; k++)
             {
                 string data = Directory.CreateTempSubdirectory("kv-bench-").FullName;
                 var g = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", idle }, "first frame after");
-                start[k].Add(g.FirstMs); work[k].Add(Number(g.Output, "worked ")); mem[k] = Math.Max(mem[k], g.PeakKb);
+                start[k].Add(g.FirstMs); work[k].Add(Number(g.Output, "worked ")); mem[k].Add(g.PeakKb);
                 var a = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", back }, "first frame after");
                 again[k].Add(a.FirstMs);
                 Directory.Delete(data, true);
+                string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
+                string first = Path.Combine(shots, "first-run.play");
+                File.WriteAllLines(first, firstRun);
+                var fr = Run("dotnet", new[] { games[k], "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
+                firstRunMem[k].Add(fr.PeakKb);
+                Directory.Delete(shots, true);
             }
         }
         double Med(List<double> l) { var s = l.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
-        Console.WriteLine($"bare window: start to first frame {Med(bareStart):0} ms, work of a frame {Med(bareWork):0.000} ms, peak memory {bareMem / 1024} MB (medians of {runs} runs)");
+        Console.WriteLine($"bare window: start to first frame {Med(bareStart):0} ms, work of a frame {Med(bareWork):0.000} ms, peak memory {Med(bareMem) / 1024:0} MB (medians of {runs} runs)");
         for (int k = 0; k < games.Count; k++)
         {
-            string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
-            // The first-run script as it is, ending the run after its last line.
-            string first = Path.Combine(shots, "first-run.play");
-            File.WriteAllLines(first, File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit"));
-            var fr = Run("dotnet", new[] { games[k], "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
-            Directory.Delete(shots, true);
             Console.WriteLine($"game: {games[k]}");
             Console.WriteLine($"  start to first frame: {Med(start[k]):0} ms, ratio {Med(start[k]) / Med(bareStart):0.00}; returning player {Med(again[k]):0} ms, ratio {Med(again[k]) / Med(bareStart):0.00}");
             Console.WriteLine($"  work of a frame in town: {Med(work[k]):0.000} ms, ratio {Med(work[k]) / Med(bareWork):0.00}");
-            Console.WriteLine($"  peak memory: idle in town {mem[k] / 1024} MB ({(double)mem[k] / bareMem:0.00}), after the first-run play script {fr.PeakKb / 1024} MB ({(double)fr.PeakKb / bareMem:0.00})");
+            // Peak memory is each run's high-water mark (VmHWM), the median over the runs.
+            Console.WriteLine($"  peak memory: idle in town {Med(mem[k]) / 1024:0} MB ({Med(mem[k]) / Med(bareMem):0.00}), after the first-run play script {Med(firstRunMem[k]) / 1024:0} MB ({Med(firstRunMem[k]) / Med(bareMem):0.00})");
         }
         return 0;
     }
