@@ -32,7 +32,7 @@ internal sealed class DesktopPrefs
         if (!File.Exists(path)) return new DesktopPrefs();
         try
         {
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopPrefsJson.Default.DesktopPrefs) ?? new DesktopPrefs();
+            var p = Parse(File.ReadAllBytes(path)) ?? new DesktopPrefs();
             p.Clamp();
             return p;
         }
@@ -43,6 +43,61 @@ internal sealed class DesktopPrefs
             catch (Exception m) { note = $"{path} could not be read ({e.Message}) nor set aside ({m.Message}); the defaults are used and it is left as it is"; }
             return new DesktopPrefs { readOnly = File.Exists(path) };
         }
+    }
+
+    /// <summary>
+    /// The settings of a file's text, read as the serializer reads them (the same names, the same errors as
+    /// a <see cref="JsonException"/>; null for a file that says null) but token by token: it is read before
+    /// the window opens, and the serializer's first use costs some 20 ms there.
+    /// </summary>
+    public static DesktopPrefs? Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            // The serializer skips a byte-order mark the same way.
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            var r = new Utf8JsonReader(json);
+            if (!r.Read()) throw new JsonException("the file is empty");
+            DesktopPrefs? p = null;
+            if (r.TokenType != JsonTokenType.Null)
+            {
+                if (r.TokenType != JsonTokenType.StartObject) throw new JsonException($"a {r.TokenType} where the settings should start");
+                p = new DesktopPrefs();
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    string name = r.GetString()!;
+                    r.Read();
+                    switch (name)
+                    {
+                        case nameof(MusicVolume): p.MusicVolume = Number(ref r).GetSingle(); break;
+                        case nameof(EffectsVolume): p.EffectsVolume = Number(ref r).GetSingle(); break;
+                        case nameof(WindowX): p.WindowX = Number(ref r).GetInt32(); break;
+                        case nameof(WindowY): p.WindowY = Number(ref r).GetInt32(); break;
+                        case nameof(WindowWidth): p.WindowWidth = Number(ref r).GetInt32(); break;
+                        case nameof(WindowHeight): p.WindowHeight = Number(ref r).GetInt32(); break;
+                        case nameof(FullScreen):
+                            p.FullScreen = r.TokenType is JsonTokenType.True or JsonTokenType.False ? r.GetBoolean() : throw Wrong(name, r.TokenType);
+                            break;
+                        default: r.Skip(); break; // a name it does not know is passed over
+                    }
+                }
+            }
+            // Nothing may follow the one value (the reader throws on anything but blanks).
+            if (r.Read()) throw new JsonException("more after the settings");
+            return p;
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            throw new JsonException(e.Message, e);
+        }
+
+        static ref Utf8JsonReader Number(ref Utf8JsonReader r)
+        {
+            if (r.TokenType != JsonTokenType.Number) throw Wrong("a number", r.TokenType);
+            return ref r;
+        }
+
+        static JsonException Wrong(string what, JsonTokenType got) => new($"{got} where {what} belongs");
     }
 
     /// <summary>A file that could not be read nor set aside is never written over.</summary>
@@ -78,10 +133,7 @@ internal sealed class DesktopPrefs
         && WindowY == o.WindowY && WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight && FullScreen == o.FullScreen;
 }
 
-/// <summary>
-/// The reader and writer of "desktop.json" made when the game is built, so a returning player's start does
-/// not wait for them to be put together by reflection (some 30 ms before the window opened).
-/// </summary>
+/// <summary>The writer of "desktop.json", made when the game is built rather than by reflection at run time.</summary>
 [JsonSourceGenerationOptions(WriteIndented = true)]
 [JsonSerializable(typeof(DesktopPrefs))]
 internal sealed partial class DesktopPrefsJson : JsonSerializerContext;

@@ -11,6 +11,9 @@ internal sealed class FrameStats
 {
     private readonly long[] allocated, work;
     private long frames, started;
+    // The runtime's total pause time, read each frame (no garbage): the most it grew by in one frame is the
+    // longest collection pause, or more (two collections in one frame count as one).
+    private long pausedTicks, longestPauseTicks, longestPauseFrame;
 
     public FrameStats(int window)
     {
@@ -27,7 +30,13 @@ internal sealed class FrameStats
         long i = frames++ % allocated.Length;
         work[i] = Stopwatch.GetTimestamp() - started;
         allocated[i] = GC.GetAllocatedBytesForCurrentThread();
+        long paused = GC.GetTotalPauseDuration().Ticks;
+        if (paused - pausedTicks > longestPauseTicks) (longestPauseTicks, longestPauseFrame) = (paused - pausedTicks, frames);
+        pausedTicks = paused;
     }
+
+    /// <summary>The longest collection pause seen at a frame's end (in ms) and the frame it ended.</summary>
+    public (double Ms, long Frame) LongestPause => (TimeSpan.FromTicks(longestPauseTicks).TotalMilliseconds, longestPauseFrame);
 
     /// <summary>Bytes allocated over the last frames (up to the window); -1 before two frames.</summary>
     public long LastFrames(out int count)
@@ -49,6 +58,7 @@ internal sealed class FrameStats
         }
         return $"frames: the last {count} frames allocated {bytes} bytes on the game thread and worked " +
             $"{(count > 0 ? sum / count : 0):0.000} ms a frame (longest {longest:0.000} ms); " +
-            $"{GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused in all";
+            $"{GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused in all, " +
+            $"the longest pause {LongestPause.Ms:0.00} ms (at frame {LongestPause.Frame} of {frames})";
     }
 }

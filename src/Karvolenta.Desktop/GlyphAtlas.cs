@@ -25,13 +25,15 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     private sealed class Page
     {
-        public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
         public Texture2D Texture;
-        public bool HasTexture, Dirty;
+        public bool HasTexture;
         public int ShelfX, ShelfY, ShelfH;
-        /// <summary>The rows that gained glyphs since the last upload (top inclusive, bottom exclusive).</summary>
-        public int DirtyTop = PageSize, DirtyBottom;
+        /// <summary>Glyphs placed since the last upload, in the order they were placed (pixels from the pool).</summary>
+        public readonly List<Pending> Waiting = new();
     }
+
+    /// <summary>A glyph's pixels (RGBA rows of <see cref="W"/>) waiting for the page's texture.</summary>
+    private readonly record struct Pending(int X, int Y, int W, int H, byte[] Pixels);
 
     private readonly SKTypeface main;
     private readonly Dictionary<int, SKTypeface?> fallbackByCodepoint = new();
@@ -42,7 +44,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public int MissingGlyphs { get; private set; }
 
-    /// <summary>Pages of glyphs made so far (each 4 MB here and a texture of that size).</summary>
+    /// <summary>Pages of glyphs made so far (each a texture of 4 MB; the pixels are not kept once uploaded).</summary>
     public int PageCount => pages.Count;
 
     /// <param name="gpu">False when there is no window (only measuring).</param>
@@ -143,6 +145,16 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     private const string Probe = "Aあ漢";
 
+    /// <summary>
+    /// Makes the first page and puts one glyph on it, so the first frame that shows text finds the page,
+    /// the look-ups and their code ready (call on the worker that makes the atlas, before the game uses it).
+    /// </summary>
+    public void Prime()
+    {
+        if (pages.Count == 0) pages.Add(new Page());
+        Get(16, 'A');
+    }
+
     private Glyph Box(int size, float ascent)
     {
         int w = Math.Max(3, (int)(size * 0.6f)), h = Math.Max(4, (int)(size * 0.75f));
@@ -169,46 +181,65 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         if (page == null) { page = new Page(); pages.Add(page); }
         int x = page.ShelfX, y = page.ShelfY;
         var src = new ReadOnlySpan<byte>((void*)bmp.GetPixels(), bmp.RowBytes * h);
-        for (int row = 0; row < h; row++)
-        {
-            var line = src.Slice(row * bmp.RowBytes, w * 4);
-            line.CopyTo(page.Pixels.AsSpan(((y + row) * PageSize + x) * 4, w * 4));
-        }
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        for (int row = 0; row < h; row++) src.Slice(row * bmp.RowBytes, w * 4).CopyTo(pixels.AsSpan(row * w * 4, w * 4));
+        page.Waiting.Add(new Pending(x, y, w, h, pixels));
+        waiting = true;
         page.ShelfX += w + 1;
         page.ShelfH = Math.Max(page.ShelfH, h);
-        page.Dirty = true;
-        page.DirtyTop = Math.Min(page.DirtyTop, y);
-        page.DirtyBottom = Math.Max(page.DirtyBottom, y + h);
         return new Glyph(pages.Count - 1, x, y, w, h, ox, oy, advance);
     }
 
+    private bool waiting;
+
     /// <summary>
-    /// Uploads the rows of pages that gained glyphs since the last call. A page's texture is made empty and
-    /// only rows that hold glyphs are sent, so a new glyph costs a strip, not the page's 4 MB; rows never
-    /// sent are never drawn from.
+    /// Uploads the glyphs placed since the last call; the atlas keeps no copy of a page's pixels. A page's
+    /// texture starts cleared, and the new glyphs of a shelf go up as one strip: on a shelf they follow each
+    /// other from the left, so the strip from the first new glyph to the last holds no glyph sent before.
     /// </summary>
     public void Flush()
     {
-        if (!gpu) return;
+        if (!gpu || !waiting) return;
+        waiting = false;
         foreach (var p in pages)
         {
-            if (!p.Dirty) continue;
-            p.Dirty = false;
+            if (p.Waiting.Count == 0) continue;
             if (!p.HasTexture)
             {
-                uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+                // Zeroed pages the system has not handed out yet: clearing the texture this way costs no memory.
+                void* clear = System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)PageSize * PageSize * 4);
+                uint id = Rlgl.LoadTexture(clear, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+                System.Runtime.InteropServices.NativeMemory.Free(clear);
                 p.Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.SetTextureFilter(p.Texture, TextureFilter.Point);
                 // The same sampling as the pictures', so text and pictures share the driver's drawing code.
                 Raylib.SetTextureWrap(p.Texture, TextureWrap.Clamp);
                 p.HasTexture = true;
             }
-            int top = p.DirtyTop, bottom = Math.Min(PageSize, p.DirtyBottom);
-            p.DirtyTop = PageSize;
-            p.DirtyBottom = 0;
-            if (bottom <= top) continue;
-            fixed (byte* data = p.Pixels)
-                Raylib.UpdateTextureRec(p.Texture, new Rectangle(0, top, PageSize, bottom - top), data + (long)top * PageSize * 4);
+            for (int first = 0; first < p.Waiting.Count;)
+            {
+                // The run of waiting glyphs on one shelf.
+                int y0 = p.Waiting[first].Y, end = first, x0 = p.Waiting[first].X, x1 = 0, y1 = 0;
+                for (; end < p.Waiting.Count && p.Waiting[end].Y == y0; end++)
+                {
+                    x1 = Math.Max(x1, p.Waiting[end].X + p.Waiting[end].W);
+                    y1 = Math.Max(y1, p.Waiting[end].Y + p.Waiting[end].H);
+                }
+                int sw = x1 - x0, sh = y1 - y0;
+                var strip = System.Buffers.ArrayPool<byte>.Shared.Rent(sw * sh * 4);
+                strip.AsSpan(0, sw * sh * 4).Clear();
+                for (int i = first; i < end; i++)
+                {
+                    var g = p.Waiting[i];
+                    for (int row = 0; row < g.H; row++)
+                        g.Pixels.AsSpan(row * g.W * 4, g.W * 4).CopyTo(strip.AsSpan((row * sw + g.X - x0) * 4));
+                    System.Buffers.ArrayPool<byte>.Shared.Return(g.Pixels);
+                }
+                fixed (byte* data = strip) Raylib.UpdateTextureRec(p.Texture, new Rectangle(x0, y0, sw, sh), data);
+                System.Buffers.ArrayPool<byte>.Shared.Return(strip);
+                first = end;
+            }
+            p.Waiting.Clear();
         }
     }
 
@@ -286,7 +317,12 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pages) if (p.HasTexture) Raylib.UnloadTexture(p.Texture);
+        foreach (var p in pages)
+        {
+            if (p.HasTexture) Raylib.UnloadTexture(p.Texture);
+            foreach (var g in p.Waiting) System.Buffers.ArrayPool<byte>.Shared.Return(g.Pixels);
+            p.Waiting.Clear();
+        }
         pages.Clear();
     }
 }

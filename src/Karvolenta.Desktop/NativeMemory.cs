@@ -19,4 +19,23 @@ internal static partial class NativeMemory
         try { MallocTrim(0); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { unavailable = true; }
     }
+
+    /// <summary>
+    /// The most memory the process has held at once, in MB. Read from the kernel's own figure on Linux, so the
+    /// line at the end of a run does not load the process library (and add to the figure it reports).
+    /// </summary>
+    public static long PeakResidentMB()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
+                        return kb >> 10;
+            }
+            catch (IOException) { }
+        }
+        return System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20;
+    }
 }

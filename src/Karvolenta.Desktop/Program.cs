@@ -106,13 +106,20 @@ internal sealed class DesktopApp : IDisposable
         saved = prefs.Copy();
         if (window)
         {
-            // Raylib's lines go through a filter that can drop the sound device's complaints (our own line
-            // says it) while leaving the window's in, as the two are opened at the same time.
-            RaylibLog.QuietAudio = !opt.Verbose;
-            RaylibLog.Install();
+            // The sound device first (it needs no window), so the game can be put together on a worker
+            // while the window opens. (On a worker beside the window it slowed the window's opening more
+            // than it takes here: both load libraries.)
+            if (!opt.Verbose)
+            {
+                AlsaQuiet.Apply();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own line below says it
+            }
+            Raylib.InitAudioDevice();
+            audioDevice = Raylib.IsAudioDeviceReady();
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
-        // The sound device, font, services, pictures and the scene need no window: a worker makes them while it opens.
+        // Font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
         booted = booting;
         if (displayCheck?.GetAwaiter().GetResult() is { } noDisplay)
@@ -139,7 +146,6 @@ internal sealed class DesktopApp : IDisposable
             target = LogicalScreen.Create(Program.LogicalWidth, opt.CheckScene ? Program.CheckSceneHeight : Program.LogicalHeight);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             hasTarget = true;
-            canCopy = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         }
 
         var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
@@ -265,7 +271,7 @@ internal sealed class DesktopApp : IDisposable
         {
             var (pictures, pictureBytes) = Pictures.CacheSize();
             var gc = GC.GetGCMemoryInfo();
-            log.Log($"memory: peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
+            log.Log($"memory: peak working set {NativeMemory.PeakResidentMB()} MB, managed heap {gc.HeapSizeBytes >> 20} MB " +
                 $"(committed {gc.TotalCommittedBytes >> 20} MB), {pictures} pictures cached holding {pictureBytes >> 20} MB of pixels, " +
                 $"{renderer?.TextureCount ?? 0} textures, glyph pages {atlas?.PageCount ?? 0}");
         }
@@ -386,17 +392,10 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>The font, the services, the pictures and the booted scene (no window needed).</summary>
     private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
     {
-        if (window)
-        {
-            // The sound device needs no window: it opens here, beside the window.
-            if (!opt.Verbose) AlsaQuiet.Apply();
-            Raylib.InitAudioDevice();
-            audioDevice = Raylib.IsAudioDeviceReady();
-            if (!audioDevice) log.Warning("no audio device: the game runs silent");
-        }
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (!japanese && fontMessage != null) log.Warning(fontMessage);
         atlas = new GlyphAtlas(typeface, gpu: window);
+        if (window) atlas.Prime();
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
         services.Audio.MusicVolume = prefs.MusicVolume;
@@ -429,38 +428,17 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.BeginDrawing();
-        int tw = target.Texture.Width, th = target.Texture.Height;
-        if (canCopy && Raylib.GetRenderWidth() == tw && Raylib.GetRenderHeight() == th)
-        {
-            // The window is the logical screen's size: its pixels are copied as they are (the same pixels as
-            // the drawing below, which would fill the whole window, for less).
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, tw, th, 0, 0, tw, th, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-        }
-        else
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var (s, ox, oy) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenWidth, scene.ScreenHeight);
-            // Render textures are stored bottom-up: a negative source height turns them the right way.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th),
-                new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s),
-                System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
-        }
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var (s, ox, oy) = Fit(ww, wh, scene.ScreenWidth, scene.ScreenHeight);
+        var place = new Rectangle(MathF.Round(ox), MathF.Round(oy), scene.ScreenWidth * s, scene.ScreenHeight * s);
+        // The bands around the logical screen are black; a window it fills wholly needs no clear (the logical
+        // screen is opaque, so it covers every pixel with its own).
+        if (place.X > 0 || place.Y > 0 || place.Width < ww || place.Height < wh) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), place,
+            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndDrawing();
     }
-
-    /// <summary>Framebuffer copies need OpenGL 3.3 (the desktop builds of raylib have it).</summary>
-    private bool canCopy;
-
-    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
-    // Raylib's copy from the bound read framebuffer to the bound draw one (corners, not sizes, despite the names).
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Writes the window as it shows now (the logical screen fitted with its bands) to a PNG; null or the reason it failed.</summary>
     private unsafe string? SaveScreenshot(string file)
@@ -480,7 +458,7 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>The worker that opens the sound device and boots the scene (waited for before the device is closed).</summary>
+    /// <summary>The worker that boots the scene (waited for before what it made is let go).</summary>
     private Task? booted;
 
     public void Dispose()

@@ -34,6 +34,9 @@ public sealed class Renderer : IDisposable
         public TextAnchor Anchor;
         public TextAlignment Align;
         public bool Caret;
+        // What it can paint, once worked out (not part of what it is: the same command has the same box).
+        public bool Boxed;
+        public float BoxL, BoxT, BoxR, BoxB;
 
         public readonly bool Same(in Cmd o) =>
             Op == o.Op && ReferenceEquals(Pic, o.Pic) && Version == o.Version && SameRect(Src, o.Src) && SameRect(Dst, o.Dst)
@@ -96,6 +99,8 @@ public sealed class Renderer : IDisposable
             var img = new Image { Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        // The card has the pixels now: a picture that can make them again lets its copy go.
+        pic.ReleasePixels();
         Raylib.SetTextureFilter(tex, TextureFilter.Point); // pixel art stays sharp
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[pic] = new TexEntry { Version = pic.Version, Texture = tex, LastUsed = frame };
@@ -191,11 +196,17 @@ public sealed class Renderer : IDisposable
         float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
         for (int i = 0; !all && i < nextCount; i++)
         {
-            ref readonly var now = ref next[i];
-            ref readonly var was = ref shown[i];
-            if (now.Same(was)) continue;
+            ref var now = ref next[i];
+            ref var was = ref shown[i];
+            if (now.Same(was))
+            {
+                (now.Boxed, now.BoxL, now.BoxT, now.BoxR, now.BoxB) = (was.Boxed, was.BoxL, was.BoxT, was.BoxR, was.BoxB);
+                continue;
+            }
             changed = true;
-            if (now.Op != was.Op || !Bounds(now, ref x0, ref y0, ref x1, ref y1) || !Bounds(was, ref x0, ref y0, ref x1, ref y1)) all = true;
+            if (now.Op != was.Op || !Box(ref now) || !Box(ref was)) { all = true; continue; }
+            x0 = Math.Min(x0, Math.Min(now.BoxL, was.BoxL)); y0 = Math.Min(y0, Math.Min(now.BoxT, was.BoxT));
+            x1 = Math.Max(x1, Math.Max(now.BoxR, was.BoxR)); y1 = Math.Max(y1, Math.Max(now.BoxB, was.BoxB));
         }
         clip = false;
         if (changed && !all)
@@ -225,11 +236,13 @@ public sealed class Renderer : IDisposable
     public (int X, int Y, int W, int H)? LastCut => clip ? (clipX, clipY, clipW, clipH) : null;
 
     /// <summary>
-    /// Grows the box by what a command can paint (generously: a text's glyphs may reach past its line box);
-    /// false when that cannot be told, and the screen is drawn whole.
+    /// Works out what a command can paint (generously: a text's glyphs may reach past its line box) and keeps
+    /// it with the command; false when that cannot be told (cuts, lines that climb upwards), and the screen is
+    /// drawn whole.
     /// </summary>
-    private bool Bounds(in Cmd c, ref float x0, ref float y0, ref float x1, ref float y1)
+    private bool Box(ref Cmd c)
     {
+        if (c.Boxed) return true;
         float l, t, r, b;
         switch (c.Op)
         {
@@ -247,7 +260,7 @@ public sealed class Renderer : IDisposable
             }
             case Op.Text:
             {
-                if (!(c.Scale >= 0) || c.Text == null) return false; // lines that climb upwards: not worth the care
+                if (!(c.Scale >= 0) || c.Text == null) return false;
                 var (bw, bh) = text.MeasureBlock(c.Text, c.Size, c.Scale);
                 var (left, top) = BlockTopLeft(c.Anchor, c.Dst.X, c.Dst.Y, bw, bh);
                 float m = c.Size + 2;
@@ -257,10 +270,15 @@ public sealed class Renderer : IDisposable
             default: return false;
         }
         if (!float.IsFinite(l) || !float.IsFinite(t) || !float.IsFinite(r) || !float.IsFinite(b)) return false;
-        x0 = Math.Min(x0, Math.Min(l, r)); y0 = Math.Min(y0, Math.Min(t, b));
-        x1 = Math.Max(x1, Math.Max(l, r)); y1 = Math.Max(y1, Math.Max(t, b));
+        // A pixel more all round: a cut of its own (a text field's) is rounded outwards.
+        (c.BoxL, c.BoxT, c.BoxR, c.BoxB) = (Math.Min(l, r) - 1, Math.Min(t, b) - 1, Math.Max(l, r) + 1, Math.Max(t, b) + 1);
+        c.Boxed = true;
         return true;
     }
+
+    /// <summary>Whether a command can paint inside the cut; what cannot is not drawn at all (the cut would discard it).</summary>
+    private bool InCut(ref Cmd c) =>
+        !Box(ref c) || (c.BoxR > clipX && c.BoxL < clipX + clipW && c.BoxB > clipY && c.BoxT < clipY + clipH);
 
     /// <summary>Frames of <see cref="Redrawn"/> whose drawing was cut to the rectangle of what changed.</summary>
     public long RedrawnInPart { get; private set; }
@@ -297,7 +315,8 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(RColor.Black);
         for (int i = 0; i < shownCount; i++)
         {
-            ref readonly var c = ref shown[i];
+            ref var c = ref shown[i];
+            if (clip && c.Op is not (Op.Scissor or Op.EndScissor) && !InCut(ref c)) continue;
             switch (c.Op)
             {
                 case Op.Scissor: Scissor((int)c.Dst.X, (int)c.Dst.Y, (int)c.Dst.Width, (int)c.Dst.Height); break;

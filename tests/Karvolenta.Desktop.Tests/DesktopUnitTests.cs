@@ -214,6 +214,45 @@ public class DesktopPrefsTests : IDisposable
         Assert.Equal(text, File.ReadAllText(path + ".damaged")); // the damaged text is never written over
     }
 
+    // The reader before the window opens reads a file as the serializer that writes it would, errors too.
+    [Theory]
+    [InlineData("{\n  \"MusicVolume\": 0.25,\n  \"EffectsVolume\": 1,\n  \"WindowX\": 320,\n  \"WindowY\": -8,\n  \"WindowWidth\": 640,\n  \"WindowHeight\": 1060,\n  \"FullScreen\": true\n}")]
+    [InlineData("{\"WindowHeight\": 900, \"MusicVolume\": 5e-1, \"Other\": {\"a\": [1, {\"b\": null}]}, \"FullScreen\": false}")]
+    [InlineData("{\"Music\\u0056olume\": 0.5, \"musicvolume\": 0.1, \"WindowX\": 3, \"WindowX\": 4}")]
+    [InlineData("\uFEFF{\"EffectsVolume\": -0}")]
+    [InlineData("  null  ")]
+    [InlineData("{}")]
+    [InlineData("{\"MusicVolume\": \"0.5\"}")]
+    [InlineData("{\"MusicVolume\": null}")]
+    [InlineData("{\"WindowX\": 1.5}")]
+    [InlineData("{\"WindowX\": 99999999999}")]
+    [InlineData("{\"MusicVolume\": 1e50}")]
+    [InlineData("{\"FullScreen\": 1}")]
+    [InlineData("{\"WindowX\": 1,}")]
+    [InlineData("{\"WindowX\": 1} {}")]
+    [InlineData("{\"WindowX\": 1 /* here */}")]
+    [InlineData("{\"WindowX\": 1")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("7")]
+    public void TheQuickReaderReadsAsTheSerializer(string text)
+    {
+        static string Outcome(Func<DesktopPrefs?> read)
+        {
+            try
+            {
+                var p = read();
+                return p == null ? "null" : $"{p.MusicVolume} {p.EffectsVolume} {p.WindowX} {p.WindowY} {p.WindowWidth} {p.WindowHeight} {p.FullScreen}";
+            }
+            catch (System.Text.Json.JsonException) { return "damaged"; }
+        }
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        // As the file was read before: its text (a byte-order mark dropped), then the serializer.
+        string asText = new StreamReader(new MemoryStream(bytes)).ReadToEnd();
+        string serializer = Outcome(() => System.Text.Json.JsonSerializer.Deserialize(asText, DesktopPrefsJson.Default.DesktopPrefs));
+        Assert.Equal(serializer, Outcome(() => DesktopPrefs.Parse(bytes)));
+    }
+
     [Fact]
     public void LevelsOutOfRangeAreBroughtBackIn()
     {

@@ -170,8 +170,16 @@ public class WindowSmokeTests : IDisposable
         File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
         var (code, _, err) = RunGame(true, "--lang", "en", "--play-script", script);
         Assert.True(code == 0, $"exit {code}: {err}");
-        string line = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log")).Single(l => l.Contains("frames: the last"));
+        var log = File.ReadAllLines(Path.Combine(dir, "data", "karvolenta.log"));
+        string line = log.Single(l => l.Contains("frames: the last"));
         Assert.Contains("the last 299 frames allocated 0 bytes", line);
+        // The logical screen is drawn only when it changes: not in the frames where the logo and the title
+        // stand still, and in town (a pointing finger bobs) only round the finger.
+        var drawing = System.Text.RegularExpressions.Regex.Match(log.Single(l => l.Contains("drawing:")),
+            @"drawn in (\d+) of (\d+) frames \((\d+) of them only where");
+        Assert.True(drawing.Success, string.Join("\n", log));
+        long drawn = long.Parse(drawing.Groups[1].Value), frames = long.Parse(drawing.Groups[2].Value), inPart = long.Parse(drawing.Groups[3].Value);
+        Assert.True(drawn < frames * 9 / 10 && inPart > drawn / 2, drawing.Value);
     }
 
     private static SKColor Pixel(string png, int x, int y)

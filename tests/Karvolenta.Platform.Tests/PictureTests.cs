@@ -67,4 +67,57 @@ public class PictureOnUseTests
         }
         finally { Pictures.OnMissing = before; }
     }
+
+    [Fact]
+    public void A_released_picture_is_made_again_the_same_on_next_use_keeping_what_was_set_on_it()
+    {
+        string prefix = "Release" + Guid.NewGuid().ToString("N") + "/";
+        var source = new CountingSource(prefix);
+        Pictures.Register(source);
+        var p = Pictures.Load(prefix + "a");
+        var before = p.Pixels.ToArray();
+        p.PivotY = 0.75f;
+        bool opaque = p.IsOpaque;
+
+        Assert.True(p.ReleasePixels());
+        Assert.False(p.HoldsPixels);
+        // Size, pivot and opacity need no pixels.
+        Assert.Equal((3, 2, 0.75f, 0.25f, opaque), (p.Width, p.Height, p.PivotY, p.PivotX, p.IsOpaque));
+        Assert.Single(source.Made);
+
+        Assert.Equal(before, p.Pixels);
+        Assert.True(p.HoldsPixels);
+        Assert.Equal(2, source.Made.Count);
+        Assert.Same(p, Pictures.Load(prefix + "a"));
+        Assert.Equal(0.75f, p.PivotY);
+
+        // On use: nothing to let go before it is made, then the same as the others.
+        var icon = Pictures.LoadOnUse(prefix + "b");
+        Assert.False(icon.ReleasePixels());
+        Assert.Equal(3, icon.Width);
+        Assert.True(icon.ReleasePixels());
+        Assert.Equal(before, icon.Pixels);
+    }
+
+    [Fact]
+    public void Pictures_that_cannot_be_made_again_the_same_keep_their_pixels()
+    {
+        string prefix = "Keep" + Guid.NewGuid().ToString("N") + "/";
+        Pictures.Register(new CountingSource(prefix));
+        var before = Pictures.OnMissing;
+        Pictures.OnMissing = _ => { };
+        try
+        {
+            // Changed by the game after it was made.
+            var changed = Pictures.Load(prefix + "a");
+            changed.Pixels[0] = Picture.Rgba(9, 9, 9);
+            changed.MarkChanged();
+            Assert.False(changed.ReleasePixels());
+            Assert.Equal(Picture.Rgba(9, 9, 9), changed.Pixels[0]);
+            // Made by code, not by the registry; the stand-in for an unknown path.
+            Assert.False(new Picture("made/by/code", 2, 2).ReleasePixels());
+            Assert.False(Pictures.Load(prefix + "none").ReleasePixels());
+        }
+        finally { Pictures.OnMissing = before; }
+    }
 }

@@ -21,7 +21,8 @@ if (args.Contains("dungeon"))
 }
 
 // `window`: the desktop game beside a bare Raylib window in the same run (WindowBench.cs; needs a display).
-if (args.Length > 0 && (args[0] == "window" || args[0] == "bare-window"))
+// `window-soak [minutes]`: the game idle in town that long, with its collections and longest pause.
+if (args.Length > 0 && (args[0] == "window" || args[0] == "bare-window" || args[0] == "window-soak"))
 {
     Environment.Exit(WindowBench.Main(args));
 }

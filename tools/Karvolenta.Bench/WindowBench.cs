@@ -14,6 +14,7 @@ internal static class WindowBench
     public static int Main(string[] args)
     {
         if (args[0] == "bare-window") return Bare(args.Length > 1 ? int.Parse(args[1]) : 300);
+        if (args[0] == "window-soak") return Soak(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
         int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
         string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
@@ -23,12 +24,14 @@ internal static class WindowBench
         games.AddRange(args.Skip(2).Select(Path.GetFullPath));
         string self = typeof(WindowBench).Assembly.Location, assets = Path.Combine(root, "assets");
 
-        var bareStart = new List<double>(); var bareWork = new List<double>();
-        long bareMem = 0;
+        var bareStart = new List<double>(); var bareWork = new List<double>(); var bareMem = new List<double>();
         var start = games.Select(_ => new List<double>()).ToArray();
         var again = games.Select(_ => new List<double>()).ToArray();
         var work = games.Select(_ => new List<double>()).ToArray();
-        var mem = new long[games.Count];
+        var mem = games.Select(_ => new List<double>()).ToArray();
+        var firstRunMem = games.Select(_ => new List<double>()).ToArray();
+        // The first-run script as it is, ending the run after its last line.
+        var firstRun = File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit").ToArray();
         string idle = Path.Combine(Path.GetTempPath(), "kv-bench-idle.play");
         File.WriteAllLines(idle, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 420", "quit" });
         // A returning player: the same folder again, with the settings, the saves and the window's place of the run before.
@@ -37,32 +40,60 @@ internal static class WindowBench
         for (int i = 0; i < runs; i++)
         {
             var b = Run("dotnet", new[] { self, "bare-window", "300" }, "first-frame");
-            bareStart.Add(b.FirstMs); bareWork.Add(Number(b.Output, "work ")); bareMem = Math.Max(bareMem, b.PeakKb);
+            bareStart.Add(b.FirstMs); bareWork.Add(Number(b.Output, "work ")); bareMem.Add(b.PeakKb);
             for (int k = 0; k < games.Count; k++)
             {
                 string data = Directory.CreateTempSubdirectory("kv-bench-").FullName;
                 var g = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", idle }, "first frame after");
-                start[k].Add(g.FirstMs); work[k].Add(Number(g.Output, "worked ")); mem[k] = Math.Max(mem[k], g.PeakKb);
+                start[k].Add(g.FirstMs); work[k].Add(Number(g.Output, "worked ")); mem[k].Add(g.PeakKb);
                 var a = Run("dotnet", new[] { games[k], "--verbose", "--assets", assets, "--data-dir", data, "--lang", "en", "--play-script", back }, "first frame after");
                 again[k].Add(a.FirstMs);
                 Directory.Delete(data, true);
+                string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
+                string first = Path.Combine(shots, "first-run.play");
+                File.WriteAllLines(first, firstRun);
+                var fr = Run("dotnet", new[] { games[k], "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
+                firstRunMem[k].Add(fr.PeakKb);
+                Directory.Delete(shots, true);
             }
         }
         double Med(List<double> l) { var s = l.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
-        Console.WriteLine($"bare window: start to first frame {Med(bareStart):0} ms, work of a frame {Med(bareWork):0.000} ms, peak memory {bareMem / 1024} MB (medians of {runs} runs)");
+        Console.WriteLine($"bare window: start to first frame {Med(bareStart):0} ms, work of a frame {Med(bareWork):0.000} ms, peak memory {Med(bareMem) / 1024:0} MB (medians of {runs} runs)");
         for (int k = 0; k < games.Count; k++)
         {
-            string shots = Directory.CreateTempSubdirectory("kv-bench-shots-").FullName;
-            // The first-run script as it is, ending the run after its last line.
-            string first = Path.Combine(shots, "first-run.play");
-            File.WriteAllLines(first, File.ReadAllLines(Path.Combine(root, "scripts", "play", "first-run.play")).Append("quit"));
-            var fr = Run("dotnet", new[] { games[k], "--assets", assets, "--data-dir", Path.Combine(shots, "data"), "--lang", "en", "--play-script", first }, null, shots);
-            Directory.Delete(shots, true);
             Console.WriteLine($"game: {games[k]}");
             Console.WriteLine($"  start to first frame: {Med(start[k]):0} ms, ratio {Med(start[k]) / Med(bareStart):0.00}; returning player {Med(again[k]):0} ms, ratio {Med(again[k]) / Med(bareStart):0.00}");
             Console.WriteLine($"  work of a frame in town: {Med(work[k]):0.000} ms, ratio {Med(work[k]) / Med(bareWork):0.00}");
-            Console.WriteLine($"  peak memory: idle in town {mem[k] / 1024} MB ({(double)mem[k] / bareMem:0.00}), after the first-run play script {fr.PeakKb / 1024} MB ({(double)fr.PeakKb / bareMem:0.00})");
+            // Peak memory is each run's high-water mark (VmHWM), the median over the runs.
+            Console.WriteLine($"  peak memory: idle in town {Med(mem[k]) / 1024:0} MB ({Med(mem[k]) / Med(bareMem):0.00}), after the first-run play script {Med(firstRunMem[k]) / 1024:0} MB ({Med(firstRunMem[k]) / Med(bareMem):0.00})");
         }
+        return 0;
+    }
+
+    /// <summary>
+    /// The game idle in town for some minutes: the garbage and work of its last frames, its collections,
+    /// their pause in all and the longest one, from the game's own last lines.
+    /// </summary>
+    private static int Soak(double minutes)
+    {
+        string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
+        string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
+        string game = File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll");
+        string data = Directory.CreateTempSubdirectory("kv-soak-").FullName;
+        string script = Path.Combine(data, "soak.play");
+        // The frames line at arrival in town, then after the idle minutes: the collections in between are the idle ones.
+        File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", "wait 60", "quit" });
+        var arrive = Run("dotnet", new[] { game, "--verbose", "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--lang", "en", "--play-script", script }, null);
+        Directory.Delete(data, true);
+        data = Directory.CreateTempSubdirectory("kv-soak-").FullName;
+        script = Path.Combine(data, "soak.play");
+        File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", $"wait {(int)(minutes * 3600) + 60}", "quit" });
+        var idle = Run("dotnet", new[] { game, "--verbose", "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--lang", "en", "--play-script", script }, null);
+        Directory.Delete(data, true);
+        string Frames(string output) => output.Split('\n').LastOrDefault(l => l.StartsWith("karvolenta: frames:", StringComparison.Ordinal))?.Trim() ?? "(no frames line)";
+        Console.WriteLine($"at arrival in town: {Frames(arrive.Output)}");
+        Console.WriteLine($"after {minutes:0.#} minutes idle in town: {Frames(idle.Output)}");
+        Console.WriteLine($"peak memory {idle.PeakKb / 1024} MB");
         return 0;
     }
 

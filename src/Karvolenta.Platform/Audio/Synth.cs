@@ -247,17 +247,22 @@ public static class Synth
         foreach (var s in mix) peak = Math.Max(peak, Math.Abs(s));
         double gain = target / rms;
         if (effect) gain = Math.Min(gain, EffectPeak / peak);
-        var work = new float[mix.Length];
-        // Two passes: the limiter takes a little off loud scores, the second pass gives it back.
-        for (int pass = 0; pass < 2; pass++)
+        // Two passes: the limiter takes a little off loud scores, the second gives it back. The first pass
+        // only measures (no second track-long buffer: a track is megabytes); the second limits in place.
+        if (!effect)
         {
-            for (int i = 0; i < mix.Length; i++) work[i] = Limit((float)(mix[i] * gain));
-            if (effect) break;
-            double got = RmsOf(work, Math.Min(measureFrom, mix.Length - 1));
-            if (got < 1e-9) break;
-            gain *= target / got;
+            double sum = 0;
+            int from = Math.Min(measureFrom, mix.Length - 1), n = 0;
+            for (int i = from; i < mix.Length; i++)
+            {
+                float v = Limit((float)(mix[i] * gain));
+                sum += v * (double)v;
+                n++;
+            }
+            double got = n == 0 ? 0 : Math.Sqrt(sum / n);
+            if (got >= 1e-9) gain *= target / got;
         }
-        Array.Copy(work, mix, mix.Length);
+        for (int i = 0; i < mix.Length; i++) mix[i] = Limit((float)(mix[i] * gain));
     }
 
     static float Limit(float x)

@@ -24,8 +24,12 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     readonly LinkedList<string> musicUse = new();
     readonly object useLock = new();
 
-    /// <summary>How many rendered music tracks stay in memory.</summary>
-    public int MusicCacheSize { get; set; } = 6;
+    /// <summary>
+    /// How many rendered music tracks stay in memory: the one playing, the one before it (a fight's and its
+    /// floor's, the inn's and the town's) and one more. A track is 4-11 MB of samples; one that was let go
+    /// renders again on a worker in a tenth of a second when it is asked for.
+    /// </summary>
+    public int MusicCacheSize { get; set; } = 3;
 
     public SynthSoundLibrary(string assetsDir, IDevLog? log = null)
     {

@@ -10,7 +10,7 @@ public sealed class Picture
     public int Width { get { Realize(); return width; } }
     public int Height { get { Realize(); return height; } }
     /// <summary>Pixels as 0xAABBGGRR (little-endian RGBA bytes), row-major from the top row.</summary>
-    public uint[] Pixels { get { Realize(); return pixels!; } }
+    public uint[] Pixels { get { Realize(); return pixels ??= Remake(); } }
     /// <summary>Pixels per world unit when drawn as a sprite (16 = one design pixel per pixel).</summary>
     public float PixelsPerUnit { get { Realize(); return pixelsPerUnit; } set { Realize(); pixelsPerUnit = value; } }
     /// <summary>Pivot as a fraction of the size, from the bottom left (0.5, 0.5 = centre).</summary>
@@ -25,6 +25,8 @@ public sealed class Picture
     private float pixelsPerUnit = 16f, pivotX = 0.5f, pivotY = 0.5f;
     private bool isMissing;
     private Func<Picture>? pending;
+    // How the registry makes this picture again after its pixels were let go (null: it cannot).
+    private Func<Picture>? remake;
 
     public Picture(string path, int width, int height, uint[]? pixels = null)
     {
@@ -62,6 +64,35 @@ public sealed class Picture
         pivotY = made.PivotY;
         isMissing = made.IsMissing;
     }
+
+    /// <summary>True while the picture holds its pixels (false before it is made and after they were let go).</summary>
+    public bool HoldsPixels => pending == null && pixels != null;
+
+    /// <summary>
+    /// Lets the pixels go when the picture can make them again the same: one the registry made from its
+    /// sources and nobody changed since. The next look at <see cref="Pixels"/> makes them again; size, pivot
+    /// and the rest stay as they are. For pictures already on the graphics card, whose pixels nothing reads.
+    /// True when they were let go.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (remake == null || Version != 0 || pending != null || pixels == null || isMissing) return false;
+        _ = IsOpaque; // worked out while the pixels are here
+        pixels = null;
+        return true;
+    }
+
+    private uint[] Remake()
+    {
+        var made = remake!();
+        if (made.Width == width && made.Height == height && !made.IsMissing) return made.Pixels;
+        // The source no longer makes it as it did: an empty picture of its size, and a line in the log.
+        Pictures.OnMissing?.Invoke(Path);
+        return new uint[width * height];
+    }
+
+    /// <summary>Set by the registry on the pictures it made: how to make the pixels again.</summary>
+    internal void CanRemake(Func<Picture> make) => remake = make;
 
     public float WorldWidth => Width / PixelsPerUnit;
     public float WorldHeight => Height / PixelsPerUnit;
@@ -122,14 +153,14 @@ public static class Pictures
         lock (gate) { sources.Clear(); cache.Clear(); }
     }
 
-    /// <summary>The pictures the cache holds and the bytes of those that have been made.</summary>
+    /// <summary>The pictures the cache holds and the bytes of the pixels they hold now.</summary>
     public static (int Count, long Bytes) CacheSize()
     {
         lock (gate)
         {
             long bytes = 0;
             foreach (var p in cache.Values)
-                if (p.IsRealized) bytes += p.Pixels.LongLength * 4;
+                if (p.HoldsPixels) bytes += p.Pixels.LongLength * 4;
             return (cache.Count, bytes);
         }
     }
@@ -150,6 +181,7 @@ public static class Pictures
         {
             if (cache.TryGetValue(path, out var hit)) return hit;
             var lazy = new Picture(path, () => Make(path));
+            lazy.CanRemake(() => Make(path));
             cache[path] = lazy;
             return lazy;
         }
@@ -161,6 +193,7 @@ public static class Pictures
         {
             if (cache.TryGetValue(path, out var hit)) return hit;
             var found = Make(path);
+            found.CanRemake(() => Make(path));
             cache[path] = found;
             return found;
         }
