@@ -144,29 +144,33 @@ public static class Enemies
         // enough that a capped team in that floor's shop weapon and armour wins nine random fights in ten or more
         // (FightSim --zones 4); the casters and generals that come in packs hit every member and are kept in check
         // by their skill weights and herd rather than by more levels.
-        var garg = F("0051", "ガーゴイル", "Gargoyle", "winged stone demon", "golem", 23, 5, new[] { "3014", "3041" }, new[] { 15, 25 }, new[] { 0, 30, 30, 0, 100 });
-        var dsorc = F("0052", "闇の魔術師", "Dark Sorcerer", "hooded sorcerer with a black staff", "caster", 24, 4, new[] { "3027", "3036", "3018" }, new[] { 25, 10, 10 }, new[] { 0, 30, 30, 30, 0 }, rare: "1650");
-        var hound = F("0053", "地獄の番犬", "Hellhound", "black dog breathing fire", "beast", 24, 5, new[] { "3005", "3000" }, new[] { 30, 25 }, new[] { 0, 100, -50, 0, 0 }, herd: 1);
-        var mino = F("0054", "ミノタウロス", "Minotaur", "bull-headed giant with an axe", "brute", 26, 7, new[] { "3019", "3020", "3032" }, new[] { 20, 20, 10 }, herd: 2, rare: "1251");
-        var reaper = F("0055", "死神", "Reaper", "hooded skeleton with a scythe", "undead", 26, 5, new[] { "3018", "3041" }, new[] { 15, 20 }, new[] { 0, 0, 0, 0, 100 }, new[] { 50, 100, 50, 50, 0, 100 });
-        var sgolem = F("0057", "石の巨人", "Stone Golem", "huge stone golem", "golem", 27, 8, new[] { "3016", "3019" }, new[] { 25, 20 }, new[] { 0, 30, 30, 0, 100 }, new[] { 50, 100, 100, 100, 50, 100 }, herd: 3);
-        var salam = F("0058", "サラマンダー", "Salamander", "fiery red lizard", "dragon", 28, 6, new[] { "3005", "3027" }, new[] { 30, 10 }, new[] { 0, 100, -50, 0, 0 }, herd: 1, rare: "8021");
-        var nmare = F("0059", "夢魔", "Nightmare", "dark horse of dreams", "caster", 28, 5, new[] { "3043", "3003", "3015" }, new[] { 25, 20, 15 }, new[] { 0, 0, 0, 0, 0 }, new[] { 0, 100, 0, 0, 0, 50 });
-        var eye = F("0060", "魔眼", "Evil Eye", "floating eyeball with tentacles", "caster", 30, 4, new[] { "3018", "3010", "3007" }, new[] { 15, 20, 20 }, rare: "4069");
-        var exec = F("0061", "鉄の処刑人", "Iron Executioner", "armoured giant with a huge blade", "brute", 30, 6, new[] { "3041", "3026" }, new[] { 20, 15 }, new[] { 0, 0, 0, -30, 50 }, herd: 2);
-        var chim = F("0062", "キマイラ", "Chimera", "lion-goat-snake beast", "dragon", 31, 7, new[] { "3005", "3017", "3033" }, new[] { 20, 20, 20 }, new[] { 0, 30, 0, 0, 30 }, herd: 2);
-        var dknight = F("0063", "冥界の騎士", "Death Knight", "black armoured undead knight", "undead", 32, 5, new[] { "3041", "3030", "3013" }, new[] { 15, 5, 10 }, new[] { 0, 0, 30, 0, 100 }, new[] { 50, 50, 50, 50, 50, 100 }, rare: "2090");
-        var tbird = F("0064", "雷鳥", "Thunderbird", "blue bird crackling with sparks", "flyer", 32, 5, new[] { "3007", "3029" }, new[] { 25, 5 }, new[] { 0, 0, 0, 100, 0 }, rare: "8025");
-        var hydra = F("0065", "ヒュドラ", "Hydra", "five-headed green serpent", "dragon", 34, 8, new[] { "3017", "3033", "3012" }, new[] { 20, 25, 10 }, new[] { 0, 0, 0, 0, 100 }, herd: 3);
-        var agolem = F("0066", "魔導人形", "Arcane Golem", "golem of runes and brass", "golem", 34, 6, new[] { "3007", "3025", "3016" }, new[] { 20, 10, 20 }, new[] { 0, 30, 30, 50, 100 }, new[] { 50, 100, 100, 100, 50, 100 }, herd: 1);
-        var fgiant = F("0068", "氷の巨人", "Frost Giant", "blue-skinned giant with an icy club", "brute", 35, 8, new[] { "3006", "3019", "3040" }, new[] { 20, 20, 10 }, new[] { 0, -50, 100, 0, 0 }, herd: 3, rare: "8023");
-        var ispirit = F("0069", "氷の精霊", "Ice Spirit", "crystal ice wisp", "caster", 36, 4, new[] { "3028", "3006", "3044" }, new[] { 10, 20, 20 }, new[] { 0, -50, 100, 0, 50 });
-        var drake = F("0070", "飛竜の子", "Young Drake", "small green wyvern", "dragon", 36, 6, new[] { "3005", "3020" }, new[] { 20, 25 }, new[] { 0, 30, 0, 0, 0 }, herd: 1);
-        var horror = F("0071", "霧の魔物", "Mist Horror", "shape of grey mist with eyes", "plant", 38, 5, new[] { "3055", "3004", "3045" }, new[] { 10, 25, 20 }, new[] { 50, 0, 0, 0, 50 }, new[] { 100, 50, 100, 0, 0, 50 });
-        var bdragon = F("0072", "古竜の骨", "Bone Dragon", "skeleton of an ancient dragon", "undead", 38, 9, new[] { "3006", "3033", "3030" }, new[] { 20, 25, 5 }, new[] { 0, -30, 50, 0, 100 }, new[] { 50, 100, 50, 100, 0, 100 }, herd: 3);
-        var sentinel = F("0073", "大樹の番人", "Tree Sentinel", "walking tree with a stone face", "plant", 40, 7, new[] { "3034", "3035", "3050" }, new[] { 25, 15, 10 }, new[] { 0, -50, 30, 30, 50 }, herd: 2, rare: "4083");
-        var general = F("0074", "魔界の将軍", "Demon General", "horned demon in red armour", "brute", 38, 6, new[] { "3041", "3057", "3027" }, new[] { 20, 5, 15 }, new[] { 0, 50, 30, 30, 30 }, herd: 3, rare: "4082");
-        var chaos = F("0076", "混沌の魔術師", "Chaos Mage", "robed figure wreathed in colours", "caster", 41, 4, new[] { "3029", "3027", "3028", "3036" }, new[] { 10, 10, 10, 10 }, new[] { 0, 30, 30, 30, 30 }, herd: 1, rare: "1651");
+        // The last dungeon is walked at the level cap; what grows there is the shop's gear. Its foes are held low
+        // enough that a capped team in that floor's shop weapon and armour wins its random fights nineteen times
+        // in twenty (FightSim --zones 4): the walk to a guardian crosses many fights between two rests. The casters
+        // and generals that come in packs hit every member and are kept in check by their skill weights and herd.
+        var garg = F("0051", "ガーゴイル", "Gargoyle", "winged stone demon", "golem", 21, 5, new[] { "3014", "3041" }, new[] { 15, 25 }, new[] { 0, 30, 30, 0, 100 });
+        var dsorc = F("0052", "闇の魔術師", "Dark Sorcerer", "hooded sorcerer with a black staff", "caster", 22, 4, new[] { "3027", "3036", "3018" }, new[] { 25, 10, 10 }, new[] { 0, 30, 30, 30, 0 }, rare: "1650");
+        var hound = F("0053", "地獄の番犬", "Hellhound", "black dog breathing fire", "beast", 22, 5, new[] { "3005", "3000" }, new[] { 30, 25 }, new[] { 0, 100, -50, 0, 0 }, herd: 1);
+        var mino = F("0054", "ミノタウロス", "Minotaur", "bull-headed giant with an axe", "brute", 24, 7, new[] { "3019", "3020", "3032" }, new[] { 20, 20, 10 }, herd: 2, rare: "1251");
+        var reaper = F("0055", "死神", "Reaper", "hooded skeleton with a scythe", "undead", 24, 5, new[] { "3018", "3041" }, new[] { 15, 20 }, new[] { 0, 0, 0, 0, 100 }, new[] { 50, 100, 50, 50, 0, 100 });
+        var sgolem = F("0057", "石の巨人", "Stone Golem", "huge stone golem", "golem", 25, 8, new[] { "3016", "3019" }, new[] { 25, 20 }, new[] { 0, 30, 30, 0, 100 }, new[] { 50, 100, 100, 100, 50, 100 }, herd: 3);
+        var salam = F("0058", "サラマンダー", "Salamander", "fiery red lizard", "dragon", 26, 6, new[] { "3005", "3027" }, new[] { 30, 10 }, new[] { 0, 100, -50, 0, 0 }, herd: 1, rare: "8021");
+        var nmare = F("0059", "夢魔", "Nightmare", "dark horse of dreams", "caster", 26, 5, new[] { "3043", "3003", "3015" }, new[] { 25, 20, 15 }, new[] { 0, 0, 0, 0, 0 }, new[] { 0, 100, 0, 0, 0, 50 });
+        var eye = F("0060", "魔眼", "Evil Eye", "floating eyeball with tentacles", "caster", 28, 4, new[] { "3018", "3010", "3007" }, new[] { 15, 20, 20 }, rare: "4069");
+        var exec = F("0061", "鉄の処刑人", "Iron Executioner", "armoured giant with a huge blade", "brute", 28, 6, new[] { "3041", "3026" }, new[] { 20, 15 }, new[] { 0, 0, 0, -30, 50 }, herd: 2);
+        var chim = F("0062", "キマイラ", "Chimera", "lion-goat-snake beast", "dragon", 29, 7, new[] { "3005", "3017", "3033" }, new[] { 20, 20, 20 }, new[] { 0, 30, 0, 0, 30 }, herd: 2);
+        var dknight = F("0063", "冥界の騎士", "Death Knight", "black armoured undead knight", "undead", 30, 5, new[] { "3041", "3030", "3013" }, new[] { 15, 5, 10 }, new[] { 0, 0, 30, 0, 100 }, new[] { 50, 50, 50, 50, 50, 100 }, rare: "2090");
+        var tbird = F("0064", "雷鳥", "Thunderbird", "blue bird crackling with sparks", "flyer", 30, 5, new[] { "3007", "3029" }, new[] { 25, 5 }, new[] { 0, 0, 0, 100, 0 }, rare: "8025");
+        var hydra = F("0065", "ヒュドラ", "Hydra", "five-headed green serpent", "dragon", 32, 8, new[] { "3017", "3033", "3012" }, new[] { 20, 25, 10 }, new[] { 0, 0, 0, 0, 100 }, herd: 3);
+        var agolem = F("0066", "魔導人形", "Arcane Golem", "golem of runes and brass", "golem", 32, 6, new[] { "3007", "3025", "3016" }, new[] { 20, 10, 20 }, new[] { 0, 30, 30, 50, 100 }, new[] { 50, 100, 100, 100, 50, 100 }, herd: 1);
+        var fgiant = F("0068", "氷の巨人", "Frost Giant", "blue-skinned giant with an icy club", "brute", 33, 8, new[] { "3006", "3019", "3040" }, new[] { 20, 20, 10 }, new[] { 0, -50, 100, 0, 0 }, herd: 3, rare: "8023");
+        var ispirit = F("0069", "氷の精霊", "Ice Spirit", "crystal ice wisp", "caster", 34, 4, new[] { "3028", "3006", "3044" }, new[] { 10, 20, 20 }, new[] { 0, -50, 100, 0, 50 });
+        var drake = F("0070", "飛竜の子", "Young Drake", "small green wyvern", "dragon", 34, 6, new[] { "3005", "3020" }, new[] { 20, 25 }, new[] { 0, 30, 0, 0, 0 }, herd: 1);
+        var horror = F("0071", "霧の魔物", "Mist Horror", "shape of grey mist with eyes", "plant", 36, 5, new[] { "3055", "3004", "3045" }, new[] { 10, 25, 20 }, new[] { 50, 0, 0, 0, 50 }, new[] { 100, 50, 100, 0, 0, 50 });
+        var bdragon = F("0072", "古竜の骨", "Bone Dragon", "skeleton of an ancient dragon", "undead", 36, 9, new[] { "3006", "3033", "3030" }, new[] { 20, 25, 5 }, new[] { 0, -30, 50, 0, 100 }, new[] { 50, 100, 50, 100, 0, 100 }, herd: 3);
+        var sentinel = F("0073", "大樹の番人", "Tree Sentinel", "walking tree with a stone face", "plant", 38, 7, new[] { "3034", "3035", "3050" }, new[] { 25, 15, 10 }, new[] { 0, -50, 30, 30, 50 }, herd: 2, rare: "4083");
+        var general = F("0074", "魔界の将軍", "Demon General", "horned demon in red armour", "brute", 36, 6, new[] { "3041", "3057", "3027" }, new[] { 20, 5, 15 }, new[] { 0, 50, 30, 30, 30 }, herd: 3, rare: "4082");
+        var chaos = F("0076", "混沌の魔術師", "Chaos Mage", "robed figure wreathed in colours", "caster", 39, 4, new[] { "3029", "3027", "3028", "3036" }, new[] { 10, 10, 10, 10 }, new[] { 0, 30, 30, 30, 30 }, herd: 1, rare: "1651");
 
         return new[]
         {
