@@ -116,7 +116,7 @@ internal sealed class DesktopPrefs
         string path = Path.Combine(dataDir, FileName), temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, DesktopPrefsJson.Default.DesktopPrefs));
+            File.WriteAllBytes(temp, ToJson());
             File.Move(temp, path, overwrite: true);
             return null;
         }
@@ -127,13 +127,30 @@ internal sealed class DesktopPrefs
         }
     }
 
+    /// <summary>
+    /// The file's bytes, as the serializer wrote them (indented, in this order), by the plain writer: the
+    /// serializer's machinery is not loaded for one small file at the end of a run.
+    /// </summary>
+    public byte[] ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(MusicVolume), MusicVolume);
+            w.WriteNumber(nameof(EffectsVolume), EffectsVolume);
+            w.WriteNumber(nameof(WindowX), WindowX);
+            w.WriteNumber(nameof(WindowY), WindowY);
+            w.WriteNumber(nameof(WindowWidth), WindowWidth);
+            w.WriteNumber(nameof(WindowHeight), WindowHeight);
+            w.WriteBoolean(nameof(FullScreen), FullScreen);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     public DesktopPrefs Copy() => (DesktopPrefs)MemberwiseClone();
 
     public bool SameAs(DesktopPrefs o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && WindowX == o.WindowX
         && WindowY == o.WindowY && WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight && FullScreen == o.FullScreen;
 }
-
-/// <summary>The writer of "desktop.json", made when the game is built rather than by reflection at run time.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(DesktopPrefs))]
-internal sealed partial class DesktopPrefsJson : JsonSerializerContext;
