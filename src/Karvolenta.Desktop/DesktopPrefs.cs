@@ -29,7 +29,14 @@ internal sealed class DesktopPrefs
     {
         note = null;
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new DesktopPrefs();
+        // A first start has no file: the JSON library is then not loaded at all.
+        return File.Exists(path) ? LoadFile(path, out note) : new DesktopPrefs();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static DesktopPrefs LoadFile(string path, out string? note)
+    {
+        note = null;
         try
         {
             var p = Parse(File.ReadAllBytes(path)) ?? new DesktopPrefs();
@@ -128,25 +135,15 @@ internal sealed class DesktopPrefs
     }
 
     /// <summary>
-    /// The file's bytes, as the serializer wrote them (indented, in this order), by the plain writer: the
-    /// serializer's machinery is not loaded for one small file at the end of a run.
+    /// The file's bytes, as the serializer wrote them (indented, in this order, numbers in their shortest
+    /// form), written out plainly: no JSON library is loaded for one small file at the end of a run.
     /// </summary>
     public byte[] ToJson()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(MusicVolume), MusicVolume);
-            w.WriteNumber(nameof(EffectsVolume), EffectsVolume);
-            w.WriteNumber(nameof(WindowX), WindowX);
-            w.WriteNumber(nameof(WindowY), WindowY);
-            w.WriteNumber(nameof(WindowWidth), WindowWidth);
-            w.WriteNumber(nameof(WindowHeight), WindowHeight);
-            w.WriteBoolean(nameof(FullScreen), FullScreen);
-            w.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        string nl = Environment.NewLine;
+        return System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{{nl}  \"MusicVolume\": {MusicVolume},{nl}  \"EffectsVolume\": {EffectsVolume},{nl}  \"WindowX\": {WindowX},{nl}  \"WindowY\": {WindowY},{nl}" +
+            $"  \"WindowWidth\": {WindowWidth},{nl}  \"WindowHeight\": {WindowHeight},{nl}  \"FullScreen\": {(FullScreen ? "true" : "false")}{nl}}}"));
     }
 
     public DesktopPrefs Copy() => (DesktopPrefs)MemberwiseClone();

@@ -204,6 +204,7 @@ public class DesktopPrefsTests : IDisposable
     [InlineData(1f, 1f, int.MinValue, int.MinValue, 0, 0, false)]
     [InlineData(0.35f, 0.7f, -8, 320, 640, 1060, true)]
     [InlineData(1f / 3, 0.1f + 0.2f, 0, 0, 16384, 240, false)]
+    [InlineData(1e-5f, 0f, -1, int.MaxValue, 160, 8192, true)]
     public void TheFileIsWrittenAsTheSerializerWroteIt(float music, float effects, int x, int y, int w, int h, bool full)
     {
         var p = new DesktopPrefs { MusicVolume = music, EffectsVolume = effects, WindowX = x, WindowY = y, WindowWidth = w, WindowHeight = h, FullScreen = full };
