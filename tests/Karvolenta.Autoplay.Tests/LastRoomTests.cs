@@ -49,6 +49,7 @@ public class LastRoomTests
         Assert.Contains("last boss beaten, the ending", names);
         Assert.Contains("the ending's closing picture", names);
         Assert.Equal(1, bot.Won);
+        Assert.True(bot.TurnsByHand > 0, "the tree was not fought by hand");
 
         var again = new Autoplayer(seed: 3, store: SavedStore.Copy(bot.P.Store));
         Assert.True(again.ContinueFromTitle(), "the game saved after the ending did not open");

@@ -22,6 +22,7 @@ public class ShortStretchTests
         Assert.True(bot.Won > 0, "no fight was won on the way");
         var gm = bot.P.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
         Assert.Equal(1, gm.playerData.eventflg[12]); // the snake is beaten: the gate opened for the team
+        Assert.True(bot.TurnsByHand > 0, "the snake was not fought by hand through the battle menu");
         // The shop was visited before leaving: every member wears something bought there.
         Assert.True(bot.Purchases >= 4, $"only {bot.Purchases} purchases");
         foreach (var c in gm.playerData.teamData.Where(c => c != null))
