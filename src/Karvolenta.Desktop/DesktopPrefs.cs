@@ -29,7 +29,14 @@ internal sealed class DesktopPrefs
     {
         note = null;
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new DesktopPrefs();
+        // A first start has no file: the JSON library is then not loaded at all.
+        return File.Exists(path) ? LoadFile(path, out note) : new DesktopPrefs();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static DesktopPrefs LoadFile(string path, out string? note)
+    {
+        note = null;
         try
         {
             var p = Parse(File.ReadAllBytes(path)) ?? new DesktopPrefs();
@@ -116,7 +123,7 @@ internal sealed class DesktopPrefs
         string path = Path.Combine(dataDir, FileName), temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, DesktopPrefsJson.Default.DesktopPrefs));
+            File.WriteAllBytes(temp, ToJson());
             File.Move(temp, path, overwrite: true);
             return null;
         }
@@ -127,13 +134,20 @@ internal sealed class DesktopPrefs
         }
     }
 
+    /// <summary>
+    /// The file's bytes, as the serializer wrote them (indented, in this order, numbers in their shortest
+    /// form), written out plainly: no JSON library is loaded for one small file at the end of a run.
+    /// </summary>
+    public byte[] ToJson()
+    {
+        string nl = Environment.NewLine;
+        return System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{{nl}  \"MusicVolume\": {MusicVolume},{nl}  \"EffectsVolume\": {EffectsVolume},{nl}  \"WindowX\": {WindowX},{nl}  \"WindowY\": {WindowY},{nl}" +
+            $"  \"WindowWidth\": {WindowWidth},{nl}  \"WindowHeight\": {WindowHeight},{nl}  \"FullScreen\": {(FullScreen ? "true" : "false")}{nl}}}"));
+    }
+
     public DesktopPrefs Copy() => (DesktopPrefs)MemberwiseClone();
 
     public bool SameAs(DesktopPrefs o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && WindowX == o.WindowX
         && WindowY == o.WindowY && WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight && FullScreen == o.FullScreen;
 }
-
-/// <summary>The writer of "desktop.json", made when the game is built rather than by reflection at run time.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(DesktopPrefs))]
-internal sealed partial class DesktopPrefsJson : JsonSerializerContext;

@@ -226,17 +226,19 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
                     y1 = Math.Max(y1, p.Waiting[end].Y + p.Waiting[end].H);
                 }
                 int sw = x1 - x0, sh = y1 - y0;
-                var strip = System.Buffers.ArrayPool<byte>.Shared.Rent(sw * sh * 4);
-                strip.AsSpan(0, sw * sh * 4).Clear();
+                // Outside the managed heap: a strip is often large enough to count against the large-object
+                // budget, whose collections are the long ones.
+                byte* data = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)sw * (nuint)sh * 4);
+                var strip = new Span<byte>(data, sw * sh * 4);
                 for (int i = first; i < end; i++)
                 {
                     var g = p.Waiting[i];
                     for (int row = 0; row < g.H; row++)
-                        g.Pixels.AsSpan(row * g.W * 4, g.W * 4).CopyTo(strip.AsSpan((row * sw + g.X - x0) * 4));
+                        g.Pixels.AsSpan(row * g.W * 4, g.W * 4).CopyTo(strip.Slice((row * sw + g.X - x0) * 4));
                     System.Buffers.ArrayPool<byte>.Shared.Return(g.Pixels);
                 }
-                fixed (byte* data = strip) Raylib.UpdateTextureRec(p.Texture, new Rectangle(x0, y0, sw, sh), data);
-                System.Buffers.ArrayPool<byte>.Shared.Return(strip);
+                Raylib.UpdateTextureRec(p.Texture, new Rectangle(x0, y0, sw, sh), data);
+                System.Runtime.InteropServices.NativeMemory.Free(data);
                 first = end;
             }
             p.Waiting.Clear();

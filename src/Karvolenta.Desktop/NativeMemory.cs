@@ -36,6 +36,10 @@ internal static partial class NativeMemory
             }
             catch (IOException) { }
         }
-        return System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20;
+        return ProcessPeakMB();
     }
+
+    // Elsewhere the process library's figure (kept apart, so Linux never loads that library).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static long ProcessPeakMB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 >> 20;
 }

@@ -19,6 +19,12 @@ internal static unsafe class Screenshot
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width == windowW && image.Height == windowH)
+            {
+                // The window is the logical screen's size (as it opens): the picture is turned into RGB where it lies.
+                ComposeInPlace(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+                return Raylib.ExportImage(image with { Format = PixelFormat.UncompressedR8G8B8 }, file);
+            }
             nuint size = (nuint)windowW * (nuint)windowH * 3;
             rgb = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(size);
             Compose(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height,
@@ -61,23 +67,50 @@ internal static unsafe class Screenshot
             for (int x = 0, at = 0; x < w; x++, at += 3)
             {
                 int p = (((sx0 + x) * xRatio) >> 16) * 4;
-                byte r = line[p], g = line[p + 1], b = line[p + 2], a = line[p + 3];
-                if (a != 255)
-                {
-                    // Blended over opaque black as raylib's ColorAlphaBlend does.
-                    if (a == 0) { r = g = b = 0; }
-                    else
-                    {
-                        uint alpha = (uint)a + 1;
-                        uint outA = (byte)((alpha * 256 + 255u * (256 - alpha)) >> 8);
-                        r = (byte)((r * alpha * 256 / outA) >> 8);
-                        g = (byte)((g * alpha * 256 / outA) >> 8);
-                        b = (byte)((b * alpha * 256 / outA) >> 8);
-                    }
-                }
-                // raylib's RGBA to RGB goes through floats (v / 255 × 255), which gives every byte back as it was.
-                o[at] = r; o[at + 1] = g; o[at + 2] = b;
+                Put(line[p], line[p + 1], line[p + 2], line[p + 3], o, at);
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Compose"/> for a window of the logical screen's own size, in the logical screen's buffer:
+    /// rows swapped top for bottom, then each pixel's RGB written over the front of the buffer (a pixel's three
+    /// bytes never reach a pixel not yet read). The first <paramref name="w"/> × <paramref name="h"/> × 3 bytes
+    /// are then the window's RGB.
+    /// </summary>
+    public static void ComposeInPlace(Span<byte> rgba, int w, int h)
+    {
+        int stride = w * 4;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int y = 0; y < h / 2; y++)
+        {
+            var top = rgba.Slice(y * stride, stride);
+            var bottom = rgba.Slice((h - 1 - y) * stride, stride);
+            top.CopyTo(row);
+            bottom.CopyTo(top);
+            row.CopyTo(bottom);
+        }
+        for (int i = 0, n = w * h; i < n; i++)
+            Put(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3], rgba, i * 3);
+    }
+
+    // One pixel into the RGB window at o[at..at + 3].
+    private static void Put(byte r, byte g, byte b, byte a, Span<byte> o, int at)
+    {
+        if (a != 255)
+        {
+            // Blended over opaque black as raylib's ColorAlphaBlend does.
+            if (a == 0) { r = g = b = 0; }
+            else
+            {
+                uint alpha = (uint)a + 1;
+                uint outA = (byte)((alpha * 256 + 255u * (256 - alpha)) >> 8);
+                r = (byte)((r * alpha * 256 / outA) >> 8);
+                g = (byte)((g * alpha * 256 / outA) >> 8);
+                b = (byte)((b * alpha * 256 / outA) >> 8);
+            }
+        }
+        // raylib's RGBA to RGB goes through floats (v / 255 × 255), which gives every byte back as it was.
+        o[at] = r; o[at + 1] = g; o[at + 2] = b;
     }
 }

@@ -199,6 +199,21 @@ public class DesktopPrefsTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, DesktopPrefs.FileName + ".tmp")));
     }
 
+    // The plain writer writes the very bytes the serializer wrote, so files stay as they were.
+    [Theory]
+    [InlineData(1f, 1f, int.MinValue, int.MinValue, 0, 0, false)]
+    [InlineData(0.35f, 0.7f, -8, 320, 640, 1060, true)]
+    [InlineData(1f / 3, 0.1f + 0.2f, 0, 0, 16384, 240, false)]
+    [InlineData(1e-5f, 0f, -1, int.MaxValue, 160, 8192, true)]
+    public void TheFileIsWrittenAsTheSerializerWroteIt(float music, float effects, int x, int y, int w, int h, bool full)
+    {
+        var p = new DesktopPrefs { MusicVolume = music, EffectsVolume = effects, WindowX = x, WindowY = y, WindowWidth = w, WindowHeight = h, FullScreen = full };
+        string serializer = System.Text.Json.JsonSerializer.Serialize(p, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(serializer, System.Text.Encoding.UTF8.GetString(p.ToJson()));
+        Assert.Null(p.Save(dir));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(serializer), File.ReadAllBytes(Path.Combine(dir, DesktopPrefs.FileName)));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
@@ -249,7 +264,7 @@ public class DesktopPrefsTests : IDisposable
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
         // As the file was read before: its text (a byte-order mark dropped), then the serializer.
         string asText = new StreamReader(new MemoryStream(bytes)).ReadToEnd();
-        string serializer = Outcome(() => System.Text.Json.JsonSerializer.Deserialize(asText, DesktopPrefsJson.Default.DesktopPrefs));
+        string serializer = Outcome(() => System.Text.Json.JsonSerializer.Deserialize<DesktopPrefs>(asText));
         Assert.Equal(serializer, Outcome(() => DesktopPrefs.Parse(bytes)));
     }
 

@@ -14,6 +14,7 @@ public class ScreenshotTests
     [InlineData(40, 30, 41, 31)]
     [InlineData(64, 106, 128, 106)]
     [InlineData(64, 106, 17, 300)]
+    [InlineData(64, 106, 64, 106)]
     public unsafe void TheWindowPictureIsTheOneRaylibsImageFunctionsMake(int lw, int lh, int ww, int wh)
     {
         // A logical screen of every kind of pixel, some not quite opaque, stored bottom row first.
@@ -41,5 +42,12 @@ public class ScreenshotTests
         Raylib.UnloadImage(shot);
 
         Assert.Equal(theirs, mine);
+        if (ww == lw && wh == lh)
+        {
+            // A window of the logical screen's size is made in the logical screen's own buffer, the same.
+            var inPlace = logical.ToArray();
+            Screenshot.ComposeInPlace(inPlace, lw, lh);
+            Assert.Equal(theirs, inPlace[..(ww * wh * 3)]);
+        }
     }
 }
