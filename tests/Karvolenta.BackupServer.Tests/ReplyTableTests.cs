@@ -212,10 +212,12 @@ public class ReplyTableTests : IAsyncLifetime
     {
         var cloud = game.Cloud!;
         game.Driver.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         // Between two caret blinks nothing the screen shows changes.
-        for (int i = 0; i < 20; i++) cloud.Update();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = Karvolenta.Platform.Testing.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 20; i++) cloud.Update();
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -93,17 +93,19 @@ static class ActionBench
         // A waiting frame: the action counts towards its next entry and nothing else runs on it.
         while (driver.Scene.Find("SkillAction") != null || driver.Scene.Find("Effect") != null) driver.Step();
         for (int i = 0; i < 100; i++) driver.Step();
-        long idle = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) driver.Step();
-        idle = GC.GetAllocatedBytesForCurrentThread() - idle;
+        long idle = Karvolenta.Platform.Testing.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 1000; i++) driver.Step();
+        });
         refill();
         var wait = useScript.play(driver.Scene, new() { new UseSkillData { useskill = magic, user = caster } }, false);
         while (driver.Scene.Find("Effect") != null) driver.Step();
         wait.count = -100000;
         for (int i = 0; i < 100; i++) driver.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) driver.Step();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long bytes = Karvolenta.Platform.Testing.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 1000; i++) driver.Step();
+        });
         Console.WriteLine($"bytes allocated per frame by the whole scene's tick: {idle / 1000.0:0.0} with no action, {bytes / 1000.0:0.0} with an action object waiting");
 
         var target = pd.enemyData[0];

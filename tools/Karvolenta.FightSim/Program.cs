@@ -94,9 +94,10 @@ sealed class FightSim
         var fights = new List<Fight>();
         // What a frame costs with no battle on the screen, for comparison.
         for (int i = 0; i < 200; i++) driver.Step();
-        long idle0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) driver.Step();
-        idleBytes = (GC.GetAllocatedBytesForCurrentThread() - idle0) / 1000;
+        idleBytes = Karvolenta.Platform.Testing.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 1000; i++) driver.Step();
+        }) / 1000;
         var total = Stopwatch.StartNew();
         for (int d = 0; d < DataBase.dungeonenemyData.Count; d++)
         {

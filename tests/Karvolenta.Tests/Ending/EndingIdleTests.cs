@@ -9,9 +9,10 @@ public class EndingIdleTests
 {
     private static long allocatedOver(Karvolenta.Platform.Engine.Scene scene, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) scene.Tick(null);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Karvolenta.Platform.Testing.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < frames; i++) scene.Tick(null);
+        });
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Karvolenta.Platform.Testing;
 using Karvolenta.Tests.Title;
 using Xunit;
 
@@ -5,7 +6,8 @@ namespace Karvolenta.Tests.Ui;
 
 /// <summary>
 /// A player idling on a screen makes no garbage: a few hundred frames on each screen allocate nothing on
-/// the game thread (the runtime's per-thread counter is exact, so this is no timing).
+/// the game thread (the runtime's per-thread counter, read from an empty allocation block, is exact, so this
+/// is no timing).
 /// </summary>
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class IdleAllocationTests
@@ -16,9 +18,10 @@ public class IdleAllocationTests
     {
         // The screen settles first (shifts, first draws, lazy caches).
         for (int i = 0; i < 120; i++) scene.Tick(null);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) scene.Tick(null);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < frames; i++) scene.Tick(null);
+        });
     }
 
     private static GameHarness InTown()
