@@ -179,12 +179,7 @@ public sealed partial class Autoplayer
     /// </summary>
     public void SetSkills()
     {
-        P.Tap("button_guild");
-        P.UntilOrFail(() => P.Shows("MenuGuild"), "the guild");
-        P.Wait(3);
-        P.Tap("button_teamedit");
-        P.UntilOrFail(() => P.Shows("MenuTeam"), "the team screen");
-        P.Wait(3);
+        OpenTeamScreen();
         foreach (var (m, wanted) in new[] { (PriestSlot, PriestSkills), (MageSlot, MageSkills) })
         {
             if (!P.TryTap("list" + m) || !P.Until(() => P.Shows("MenuChar"), 60)) continue;

@@ -287,7 +287,8 @@ public sealed partial class Autoplayer
         return equipped;
     }
 
-    public void Equip()
+    /// <summary>From town: the guild, then its team screen with the four members' entries.</summary>
+    private void OpenTeamScreen()
     {
         P.Tap("button_guild");
         P.UntilOrFail(() => P.Shows("MenuGuild"), "the guild");
@@ -295,6 +296,11 @@ public sealed partial class Autoplayer
         P.Tap("button_teamedit");
         P.UntilOrFail(() => P.Shows("MenuTeam"), "the team screen");
         P.Wait(3);
+    }
+
+    public void Equip()
+    {
+        OpenTeamScreen();
         for (int m = 0; m < 4; m++)
         {
             if (!P.TryTap("list" + m)) continue;

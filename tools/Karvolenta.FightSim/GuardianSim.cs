@@ -53,7 +53,6 @@ public sealed class GuardianSim
     private readonly int cap;
     private readonly bool fullGear;
     private readonly List<string> failures = new();
-    private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
 
     /// <summary>When set, the tree's fight starts at this form (a diagnosis of the later forms, not the real fight).</summary>
     public string? fromForm;
@@ -318,18 +317,7 @@ public sealed class GuardianSim
                 Console.Error.WriteLine($"  {c.name?[1],-16} lv {c.lv,2} HP {c.getMaxHp(),5} at {c.getAt(),4} df {c.getDf(),4} itl {c.getItl(),4} spr {c.getSpr(),4} dex {c.getDex(),4} res {string.Join("/", Enumerable.Range(0, 5).Select(c.getResist1))}");
     }
 
-    /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
-    private void cleanUp()
-    {
-        foreach (var o in driver.Scene.Objects.ToList())
-            if (o.Parent == null && !Keep.Contains(o.Name)) driver.Scene.Destroy(o);
-        gm.shiftmode = 0;
-        gm.isauto = false;
-        gm.isCommand = true;
-        driver.Step();
-    }
-
-    private static readonly (int Job, int Pos)[] Party = { (1, 0), (2, 0), (8, 1), (7, 1) };
+    private void cleanUp() => SimTeam.CleanUp(driver, gm);
 
     /// <summary>What the shop offers once the given flags are up: the items on sale without an event or with its flag set.</summary>
     private static bool onSale(ItemData it, PlayerData pd) =>
@@ -337,18 +325,12 @@ public sealed class GuardianSim
 
     private void buildTeam(PlayerData pd, int level)
     {
-        for (int i = 0; i < Party.Length; i++)
+        for (int i = 0; i < SimTeam.Party.Length; i++)
         {
-            var (job, pos) = Party[i];
-            var c = new CharData();
-            c.createNewchar((1 + i).ToString(CultureInfo.InvariantCulture), "Sim" + i, i % 2, job);
-            c.lv = level;
-            c.joblv[job] = Math.Clamp(level / 2, 1, 50);
-            c.pos = pos;
+            var c = SimTeam.NewMember(pd, i, level);
+            int job = c.job, pos = c.pos;
             c.obj = "WalkChar" + i;
-            pd.charData[i] = c;
-            pd.teamData[i] = c;
-            pd.charnum = Party.Length + 1;
+            pd.charnum = SimTeam.Party.Length + 1;
             var wearable = DataBase.itemData.Where(it => it.item >= 0 && it.item <= 3 && onSale(it, pd)
                 && it.job != null && job < it.job.Count && it.job[job] == 1).ToList();
             // The strongest weapon and armour, as the autoplayer buys them; with full gear a shield where a hand

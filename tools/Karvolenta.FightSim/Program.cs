@@ -74,7 +74,6 @@ sealed class FightSim
     private readonly List<long> frameBytes = new();
     private long idleBytes;
     private readonly List<string> failures = new();
-    private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
 
     public FightSim(long seed, int cap)
     {
@@ -270,18 +269,7 @@ sealed class FightSim
         return null;
     }
 
-    /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
-    private void cleanUp()
-    {
-        foreach (var o in driver.Scene.Objects.ToList())
-            if (o.Parent == null && !Keep.Contains(o.Name)) driver.Scene.Destroy(o);
-        gm.shiftmode = 0;
-        gm.isauto = false;
-        gm.isCommand = true;
-        driver.Step();
-    }
-
-    private static readonly (int Job, int Pos)[] Party = { (1, 0), (2, 0), (8, 1), (7, 1) };
+    private void cleanUp() => SimTeam.CleanUp(driver, gm);
 
     /// <summary>Warrior and knight in front, priest and mage behind, at the level, in the floor's best gear.</summary>
     private static void buildTeam(PlayerData pd, int level, List<int> place)
@@ -289,16 +277,10 @@ sealed class FightSim
         var drop = DataBase.getDungeonDrop(place[0], place[1]);
         // The another world has no drop table of its own: the best of the normal dungeons.
         int rareMax = place[0] == 50 ? 8 : drop.Count > 2 ? drop[2] : 1;
-        for (int i = 0; i < Party.Length; i++)
+        for (int i = 0; i < SimTeam.Party.Length; i++)
         {
-            var (job, pos) = Party[i];
-            var c = new CharData();
-            c.createNewchar((1 + i).ToString(CultureInfo.InvariantCulture), "Sim" + i, i % 2, job);
-            c.lv = level;
-            c.joblv[job] = Math.Clamp(level / 2, 1, 50);
-            c.pos = pos;
-            pd.charData[i] = c;
-            pd.teamData[i] = c;
+            var c = SimTeam.NewMember(pd, i, level);
+            int job = c.job;
             for (int slot = 0; slot < 4; slot++)
             {
                 var best = DataBase.itemData
@@ -316,5 +298,39 @@ sealed class FightSim
             c.hp = c.getMaxHp();
             c.sp = c.getMaxSp();
         }
+    }
+}
+
+/// <summary>The simulators' team and the tidying between fights, shared by every mode.</summary>
+static class SimTeam
+{
+    /// <summary>Warrior and knight in front, priest and mage behind: job and row of each member.</summary>
+    public static readonly (int Job, int Pos)[] Party = { (1, 0), (2, 0), (8, 1), (7, 1) };
+
+    private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
+
+    /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
+    public static void CleanUp(HeadlessDriver driver, gmScript gm)
+    {
+        foreach (var o in driver.Scene.Objects.ToList())
+            if (o.Parent == null && !Keep.Contains(o.Name)) driver.Scene.Destroy(o);
+        gm.shiftmode = 0;
+        gm.isauto = false;
+        gm.isCommand = true;
+        driver.Step();
+    }
+
+    /// <summary>Member i of the party at the level, in its row, put in the character list and the team.</summary>
+    public static CharData NewMember(PlayerData pd, int i, int level)
+    {
+        var (job, pos) = Party[i];
+        var c = new CharData();
+        c.createNewchar((1 + i).ToString(CultureInfo.InvariantCulture), "Sim" + i, i % 2, job);
+        c.lv = level;
+        c.joblv[job] = Math.Clamp(level / 2, 1, 50);
+        c.pos = pos;
+        pd.charData[i] = c;
+        pd.teamData[i] = c;
+        return c;
     }
 }
