@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # System packages for the desktop window on Debian/Ubuntu: the OpenGL/X11 runtime for raylib,
 # fontconfig and a small Japanese font (VL Gothic) for the texts, Xvfb and xdotool for the headless
-# window tests, ALSA for sound, PostgreSQL's server programs for the backup server's tests. Installs only
-# what is missing; needs root or sudo.
+# window tests, ALSA for sound, clang and zlib for the game compiled ahead of time (scripts/play.sh),
+# PostgreSQL's server programs for the backup server's tests. Installs only what is missing; needs root or sudo.
 set -u
 need=()
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
@@ -19,6 +19,9 @@ command -v fc-match >/dev/null 2>&1 || want fontconfig
 fc-list :lang=ja 2>/dev/null | grep -q . || want fonts-vlgothic
 want libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
 want libfontconfig1 libfreetype6   # the text rasteriser's native library links them
+# scripts/play.sh compiles the game ahead of time; the native compiler links with clang and zlib.
+command -v clang >/dev/null 2>&1 || want clang
+want zlib1g-dev
 # The backup server's tests start a throwaway PostgreSQL cluster of their own with the server programs
 # (initdb, pg_ctl); without them those tests are skipped, saying why.
 compgen -G "/usr/lib/postgresql/*/bin/initdb" >/dev/null || want postgresql

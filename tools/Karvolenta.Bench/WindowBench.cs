@@ -6,7 +6,7 @@ using Raylib_cs;
 /// texture into it each frame (the least a game of this shape does), each as a ratio to the bare window:
 /// start to first frame (a first start and a returning player's), the work of a frame in town, and peak
 /// memory after the first-run play script. Runs alternate between the two, and each figure is a median.
-/// Run under a display: `xvfb-run -a dotnet run -c Release --project tools/Karvolenta.Bench -- window [runs] [other game dll …]`.
+/// Run under a display: `xvfb-run -a dotnet run -c Release --project tools/Karvolenta.Bench -- window [runs] [other game dll or program …]`.
 /// The game is the ReadyToRun build of scripts/play.sh (build/play) when there is one.
 /// </summary>
 internal static class WindowBench
@@ -107,6 +107,9 @@ internal static class WindowBench
 
     private static (double FirstMs, long PeakKb, string Output) Run(string file, string[] args, string? marker, string? cwd = null)
     {
+        // A game compiled ahead of time (build/play-aot/Karvolenta.Desktop) is a program of its own, not a dll for dotnet.
+        if (file == "dotnet" && args.Length > 0 && !args[0].EndsWith(".dll", StringComparison.Ordinal) && File.Exists(args[0]))
+            (file, args) = (args[0], args[1..]);
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (cwd != null) psi.WorkingDirectory = cwd;
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Karvolenta.Platform.Services;
 
@@ -87,7 +88,7 @@ public sealed class FileCredentialStore : ICredentialStore
             var plain = new byte[blob.Length - NonceSize - TagSize];
             using (var aes = new AesGcm(key, TagSize))
                 aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), plain, Aad);
-            secrets = JsonSerializer.Deserialize<Dictionary<string, string>>(plain) ?? new();
+            secrets = JsonSerializer.Deserialize(plain, CredentialJson.Default.DictionaryStringString) ?? new();
         }
         catch (Exception e)
         {
@@ -102,7 +103,7 @@ public sealed class FileCredentialStore : ICredentialStore
         try
         {
             var key = ReadKey(create: true) ?? throw new IOException("no key");
-            var plain = JsonSerializer.SerializeToUtf8Bytes(secrets);
+            var plain = JsonSerializer.SerializeToUtf8Bytes(secrets, CredentialJson.Default.DictionaryStringString);
             var blob = new byte[NonceSize + TagSize + plain.Length];
             RandomNumberGenerator.Fill(blob.AsSpan(0, NonceSize));
             using (var aes = new AesGcm(key, TagSize))
@@ -150,3 +151,7 @@ public sealed class FileCredentialStore : ICredentialStore
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }
+
+// The secrets' JSON form made at build time, so a build compiled ahead of time reads and writes it too.
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class CredentialJson : JsonSerializerContext { }

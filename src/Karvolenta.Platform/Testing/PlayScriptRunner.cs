@@ -101,6 +101,10 @@ public sealed class PlayScriptRunner
     /// Calls the operation on every component of the named object that has one callable without arguments
     /// (optional parameters take their defaults, a params list stays empty); null or the reason it could not.
     /// </summary>
+    // Components are the game's own classes, kept whole when compiled ahead of time (Karvolenta.Desktop.csproj);
+    // an empty params list is an array of a type the operation itself names.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "components are kept whole")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "the params array's type is named by the operation")]
     private string? Send(string arg)
     {
         var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Karvolenta.Platform.Engine;
 
@@ -55,6 +56,8 @@ public static class MessageCall
         return true;
     }
 
+    // Components are the game's own classes, kept whole when compiled ahead of time (Karvolenta.Desktop.csproj).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "components are kept whole")]
     private static MethodInfo find(Type type, string name, int count)
     {
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -29,6 +30,11 @@ public abstract class Codec<T> : Codec
 
 internal static class Codecs
 {
+    // Records are classes of the game's own assemblies, which the build compiled ahead of time keeps whole
+    // (Karvolenta.Desktop.csproj), so their fields are all there; codecs over plain values are made by name
+    // (PrimitiveList), the others are over classes and share one compiled body.
+    internal const string Records = "records are the game's own classes, kept whole when compiled ahead of time";
+
     private static readonly ConcurrentDictionary<Type, Codec> cache = new();
     private static readonly object buildGate = new();
     // Records whose fields are being built; only seen under the gate, by the records they hold.
@@ -44,6 +50,9 @@ internal static class Codecs
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Records)]
+    [UnconditionalSuppressMessage("Trimming", "IL2071", Justification = Records)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Records)]
     private static Codec Build(Type type)
     {
         Codec c;
@@ -53,6 +62,7 @@ internal static class Codecs
         else if (type == typeof(string)) c = new StringCodec();
         else if (type == typeof(float)) c = new FloatCodec();
         else if (type == typeof(double)) c = new DoubleCodec();
+        else if (PrimitiveList(type) is { } pl) c = pl;
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             c = (Codec)Activator.CreateInstance(typeof(ListCodec<>).MakeGenericType(type.GetGenericArguments()[0]));
         else if (type.IsArray && type.GetArrayRank() == 1)
@@ -72,6 +82,21 @@ internal static class Codecs
         return c;
     }
 
+    // Lists and arrays of plain values are made here by name: compiled ahead of time, a generic class over a
+    // value type exists only when the code names it, so it cannot be put together at run time.
+    private static Codec PrimitiveList(Type type) =>
+        type == typeof(List<int>) ? new ListCodec<int>()
+        : type == typeof(List<bool>) ? new ListCodec<bool>()
+        : type == typeof(List<long>) ? new ListCodec<long>()
+        : type == typeof(List<float>) ? new ListCodec<float>()
+        : type == typeof(List<double>) ? new ListCodec<double>()
+        : type == typeof(int[]) ? new ArrayCodec<int>()
+        : type == typeof(bool[]) ? new ArrayCodec<bool>()
+        : type == typeof(long[]) ? new ArrayCodec<long>()
+        : type == typeof(float[]) ? new ArrayCodec<float>()
+        : type == typeof(double[]) ? new ArrayCodec<double>()
+        : null;
+
     /// <summary>True when a record of this type can hold, however deep, a record of the same type.</summary>
     internal static bool MayHoldItself(Type type)
     {
@@ -87,6 +112,7 @@ internal static class Codecs
         return false;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Records)]
     private static IEnumerable<Type> RecordTypesIn(Type type)
     {
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -224,6 +250,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
     // new T() in generic code goes through the activator; an emitted constructor call is several times quicker.
     private Func<T> create;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Codecs.Records)]
     public void Init()
     {
         var infos = new List<FieldInfo>();
@@ -234,12 +261,53 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute))) infos.Add(f);
 
+        fields = new Field[infos.Count];
+        for (int k = 0; k < infos.Count; k++) fields[k] = new Field { Name = infos[k].Name, Index = k };
+        byName = new Dictionary<string, Field>(StringComparer.Ordinal);
+        foreach (var f in fields) byName.TryAdd(f.Name, f);
+        tracked = Codecs.MayHoldItself(typeof(T));
+        if (RuntimeFeature.IsDynamicCodeSupported) Compile(infos);
+        else Reflect(infos);
+    }
+
+    // Where no code can be made at run time (a build compiled ahead of time) the fields are read and set
+    // through reflection: the same keys and values in the same order, only slower.
+    private void Reflect(List<FieldInfo> infos)
+    {
+        var keys = new string[infos.Count];
+        var codecs = new Codec[infos.Count];
+        var at = infos.ToArray();
+        for (int k = 0; k < at.Length; k++)
+        {
+            var key = new JsonOut();
+            key.Raw(k == 0 ? '{' : ',');
+            key.String(at[k].Name);
+            key.Raw(':');
+            keys[k] = key.Finish();
+            codecs[k] = Codecs.For(at[k].FieldType);
+        }
+        string close = at.Length == 0 ? "{}" : "}";
+        writeFields = (v, w) =>
+        {
+            for (int k = 0; k < at.Length; k++)
+            {
+                w.Raw(keys[k]);
+                codecs[k].WriteBoxed(w, at[k].GetValue(v));
+            }
+            w.Raw(close);
+        };
+        readField = (v, r, k) => at[k].SetValue(v, codecs[k].ReadBoxed(r));
+        create = () => new T();
+    }
+
+    [RequiresDynamicCode("emits the readers and writers")]
+    private void Compile(List<FieldInfo> infos)
+    {
         // The writer is one method per record type with the keys as literals: a save is mostly many small
         // records, so the per-field cost is what counts.
         var write = new DynamicMethod("write_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonOut) }, typeof(RecordCodec<T>).Module, true);
         var il = write.GetILGenerator();
         var raw = typeof(JsonOut).GetMethod(nameof(JsonOut.Raw), new[] { typeof(string) });
-        fields = new Field[infos.Count];
         for (int k = 0; k < infos.Count; k++)
         {
             var f = infos[k];
@@ -251,7 +319,6 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             il.Emit(OpCodes.Ldstr, key.Finish());
             il.Emit(OpCodes.Call, raw);
             EmitWrite(il, f);
-            fields[k] = new Field { Name = f.Name, Index = k };
         }
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Ldstr, infos.Count == 0 ? "{}" : "}");
@@ -264,17 +331,16 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
         mil.Emit(OpCodes.Newobj, typeof(T).GetConstructor(Type.EmptyTypes));
         mil.Emit(OpCodes.Ret);
         create = (Func<T>)make.CreateDelegate(typeof(Func<T>));
-        byName = new Dictionary<string, Field>(StringComparer.Ordinal);
-        foreach (var f in fields) byName.TryAdd(f.Name, f);
-        tracked = Codecs.MayHoldItself(typeof(T));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Codecs.Records)]
     private static MethodInfo Direct(Type owner, Type type) =>
         type == typeof(int) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Int) : nameof(JsonIn.IntOrZero))
         : type == typeof(bool) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Bool) : nameof(JsonIn.BoolOrFalse))
         : type == typeof(string) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.String) : nameof(JsonIn.StringOrNull))
         : null;
 
+    [RequiresDynamicCode("emits the readers and writers")]
     private static void EmitWrite(ILGenerator il, FieldInfo f)
     {
         var direct = Direct(typeof(JsonOut), f.FieldType);
@@ -296,6 +362,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
     }
 
     // One method per record type reads the field of a given index: one compilation instead of one per field.
+    [RequiresDynamicCode("emits the readers and writers")]
     private static Action<T, JsonIn, int> MakeRead(List<FieldInfo> infos)
     {
         var read = new DynamicMethod("read_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonIn), typeof(int) }, typeof(RecordCodec<T>).Module, true);
