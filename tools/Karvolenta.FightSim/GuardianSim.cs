@@ -61,12 +61,7 @@ public sealed class GuardianSim
     {
         this.cap = cap;
         this.fullGear = fullGear;
-        driver = new HeadlessDriver(TestServices.Create(seed: seed));
-        GameEntry.Boot(driver.Scene);
-        gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
-        gm.titlePrefab = null;
-        driver.Step();
-        gm.systemData ??= new SystemData();
+        gm = SimTeam.Boot(seed, out driver);
         RulesContext.Bind(gm, driver.Services.Log);
         DataBase.currentPlayer = () => gm.playerData;
     }

@@ -78,12 +78,7 @@ sealed class FightSim
     public FightSim(long seed, int cap)
     {
         this.cap = cap;
-        driver = new HeadlessDriver(TestServices.Create(seed: seed));
-        GameEntry.Boot(driver.Scene);
-        gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
-        gm.titlePrefab = null;
-        driver.Step();
-        gm.systemData ??= new SystemData();
+        gm = SimTeam.Boot(seed, out driver);
     }
 
     private sealed record Fight(int Dungeon, bool Won, int Turns, int Frames, int Gold, int Exp);
@@ -308,6 +303,18 @@ static class SimTeam
     public static readonly (int Job, int Pos)[] Party = { (1, 0), (2, 0), (8, 1), (7, 1) };
 
     private static readonly HashSet<string> Keep = new() { "GameManager", "Main Camera", "BackFeed", tavimora2DScript.BackgroundCameraName };
+
+    /// <summary>The real game booted headless with the seed, past its title, with settings of a first start.</summary>
+    public static gmScript Boot(long seed, out HeadlessDriver driver)
+    {
+        driver = new HeadlessDriver(TestServices.Create(seed: seed));
+        GameEntry.Boot(driver.Scene);
+        var gm = driver.Scene.Find("GameManager")!.GetComponent<gmScript>()!;
+        gm.titlePrefab = null;
+        driver.Step();
+        gm.systemData ??= new SystemData();
+        return gm;
+    }
 
     /// <summary>Everything but the manager, the cameras and the backdrop goes before the next fight.</summary>
     public static void CleanUp(HeadlessDriver driver, gmScript gm)
