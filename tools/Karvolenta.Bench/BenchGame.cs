@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Karvolenta;
 using Karvolenta.Platform.Testing;
 
@@ -22,5 +23,23 @@ static class BenchGame
             return null;
         }
         return (driver, gm);
+    }
+
+    /// <summary>Median and 99th percentile of a call, after 200 warm-up runs. Times only the call; the frame after it (which carries out the destructions) is not counted.</summary>
+    public static (double Median, double P99) Measure(HeadlessDriver driver, int runs, Action act)
+    {
+        for (int i = 0; i < 200; i++) { act(); driver.Step(); }
+        var times = new double[runs];
+        var sw = new Stopwatch();
+        for (int i = 0; i < runs; i++)
+        {
+            sw.Restart();
+            act();
+            sw.Stop();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            driver.Step();
+        }
+        Array.Sort(times);
+        return (times[runs / 2], times[(int)(runs * 0.99)]);
     }
 }

@@ -36,31 +36,13 @@ static class ListBench
             return;
         }
 
-        var rebuild = measure(driver, 3000, () => list.UpdataDataBase());
-        var turn = measure(driver, 3000, () =>
+        var rebuild = BenchGame.Measure(driver, 3000, () => list.UpdataDataBase());
+        var turn = BenchGame.Measure(driver, 3000, () =>
         {
             gm.page = gm.page >= gm.pagemax ? 0 : gm.page + 1;
             list.UpdataPage();
         });
         Console.WriteLine($"list rebuild (Sic, {list.listnum} characters, {gm.pagemax + 1} pages): median {rebuild.Median * 1000:0.0} us, p99 {rebuild.P99 * 1000:0.0} us");
         Console.WriteLine($"list page turn: median {turn.Median * 1000:0.0} us, p99 {turn.P99 * 1000:0.0} us");
-    }
-
-    /// <summary>Times only the call; the frame after it (which carries out the destructions) is not counted.</summary>
-    private static (double Median, double P99) measure(HeadlessDriver driver, int runs, Action act)
-    {
-        for (int i = 0; i < 200; i++) { act(); driver.Step(); }
-        var times = new double[runs];
-        var sw = new Stopwatch();
-        for (int i = 0; i < runs; i++)
-        {
-            sw.Restart();
-            act();
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            driver.Step();
-        }
-        Array.Sort(times);
-        return (times[runs / 2], times[(int)(runs * 0.99)]);
     }
 }

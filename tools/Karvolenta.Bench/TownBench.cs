@@ -69,7 +69,7 @@ static class TownBench
             var screen = driver.Scene.Instantiate(gm.menuList);
             driver.Step();
             var list = screen.GetComponent<MenuList>()!;
-            var t = measure(driver, 2000, () => list.UpdataDataBase());
+            var t = BenchGame.Measure(driver, 2000, () => list.UpdataDataBase());
             if (!report) { driver.Scene.Destroy(screen); driver.Step(); continue; }
             Console.WriteLine($"town list rebuild {codes[^3..]} ({list.listnum} entries): median {t.Median * 1000:0.0} us, p99 {t.P99 * 1000:0.0} us");
             if (t.P99 > worst.P99) worst = (codes[^3..], t.Median, t.P99);
@@ -103,22 +103,5 @@ static class TownBench
             Array.Sort(times);
             Console.WriteLine($"inn stay for four, {label} (level {reached} reached): median {times[times.Length / 2] * 1000:0.0} us, p99 {times[(int)(times.Length * 0.99)] * 1000:0.0} us");
         }
-    }
-
-    private static (double Median, double P99) measure(HeadlessDriver driver, int runs, Action act)
-    {
-        for (int i = 0; i < 200; i++) { act(); driver.Step(); }
-        var times = new double[runs];
-        var sw = new Stopwatch();
-        for (int i = 0; i < runs; i++)
-        {
-            sw.Restart();
-            act();
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            driver.Step();
-        }
-        Array.Sort(times);
-        return (times[runs / 2], times[(int)(runs * 0.99)]);
     }
 }

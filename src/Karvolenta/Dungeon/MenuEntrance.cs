@@ -122,10 +122,10 @@ public sealed partial class MenuEntrance : Component
         Scene.Destroy(Scene.Find("Window"));
         if (p.tutorial == 6) p.tutorial = 7;
         else if (p.tutorial == 17) p.tutorial = 18;
-        delscreen = present(Scene.Find("Town"));
-        showscreen1 = templates(gm.dungeonPrefab, gm.teamPrefab);
-        showscreen2 = templates(gm.menuDungeon);
-        delobj = present(GameObject, Scene.Find("WindowEntrance"));
+        delscreen = ScreenParts.Present(Scene.Find("Town"));
+        showscreen1 = ScreenParts.Present(gm.dungeonPrefab, gm.teamPrefab);
+        showscreen2 = ScreenParts.Present(gm.menuDungeon);
+        delobj = ScreenParts.Present(GameObject, Scene.Find("WindowEntrance"));
         gm.ShiftScreen(delscreen, move, showscreen1, wait1, bgm1, showscreen2, wait2, bgm2, delobj, false, true);
         gm.playSe("move");
     }
@@ -149,17 +149,5 @@ public sealed partial class MenuEntrance : Component
         Scene.Services.Browser.Open(GameLinks.Help("entrance"));
     }
 
-    private static List<SceneObject> present(params SceneObject[] objects)
-    {
-        var l = new List<SceneObject>();
-        foreach (var o in objects) if (o != null) l.Add(o);
-        return l;
-    }
 
-    private static List<Template> templates(params Template[] ts)
-    {
-        var l = new List<Template>();
-        foreach (var t in ts) if (t != null) l.Add(t);
-        return l;
-    }
 }

@@ -121,8 +121,8 @@ public sealed partial class dgnScript : Component
             gm.windowMode = "Twn";
             p.placeData = moveplace;
             gm.playSe("move");
-            gm.ShiftScreen(present(Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team")), 30,
-                templates(gm.townPrefab), 0, "town", templates(gm.menuTown), 0, "", null, false, true);
+            gm.ShiftScreen(ScreenParts.Present(Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team")), 30,
+                ScreenParts.Present(gm.townPrefab), 0, "town", ScreenParts.Present(gm.menuTown), 0, "", null, false, true);
             return;
         }
         if (direct == 5) return;
@@ -345,17 +345,5 @@ public sealed partial class dgnScript : Component
         return false;
     }
 
-    private static List<SceneObject> present(params SceneObject[] objects)
-    {
-        var l = new List<SceneObject>();
-        foreach (var o in objects) if (o != null) l.Add(o);
-        return l;
-    }
 
-    private static List<Template> templates(params Template[] ts)
-    {
-        var l = new List<Template>();
-        foreach (var t in ts) if (t != null) l.Add(t);
-        return l;
-    }
 }

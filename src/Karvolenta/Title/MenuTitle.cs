@@ -138,26 +138,20 @@ public sealed partial class MenuTitle : Component
         if (inTown)
         {
             gmscript.windowMode = "Twn";
-            first = present(gmscript.townPrefab);
+            first = ScreenParts.Present(gmscript.townPrefab);
             bgm = "town";
             second = new List<Template> { gmscript.menuTown };
         }
         else
         {
             gmscript.windowMode = "Dgn";
-            first = present(gmscript.dungeonPrefab, gmscript.teamPrefab);
+            first = ScreenParts.Present(gmscript.dungeonPrefab, gmscript.teamPrefab);
             bgm = "";
             second = new List<Template> { gmscript.menuDungeon };
         }
         gmscript.ShiftScreen(new[] { GameObject }, 30, first, 0, bgm, second, 20, "", null, false, false);
     }
 
-    private static List<Template> present(params Template[] ts)
-    {
-        var l = new List<Template>();
-        foreach (var t in ts) if (t != null) l.Add(t);
-        return l;
-    }
 
     private string pick(List<string> pair) =>
         pair == null || pair.Count == 0 ? "" : (language < pair.Count ? pair[language] : pair[0]) ?? "";

@@ -21,6 +21,14 @@ public static class ScreenParts
         return (lang < pair.Count ? pair[lang] : pair[0]) ?? "";
     }
 
+    /// <summary>The given objects or templates that exist, in order (a screen shift takes lists without gaps).</summary>
+    public static List<T> Present<T>(params T[] items) where T : class
+    {
+        var l = new List<T>(items.Length);
+        foreach (var t in items) if (t != null) l.Add(t);
+        return l;
+    }
+
     public static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static SceneObject Part(SceneObject root, string name) => root?.FindInChildren(name);
