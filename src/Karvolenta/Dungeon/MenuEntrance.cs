@@ -37,7 +37,7 @@ public sealed partial class MenuEntrance : Component
         if (gm.playerData?.tutorial == 6)
         {
             gm.setTextbox(textbox, text("letssougen"), "", "");
-            pointAt(tutorialsougen);
+            MenuTown.PointAt(gmscript, tutorialsougen);
         }
         var flags = gm.playerData?.eventflg;
         if (flags == null || flags.Count <= 11 || flags[11] == 0)
@@ -68,21 +68,6 @@ public sealed partial class MenuEntrance : Component
     }
 
     private string text(string id) => DataBaseText.getText(id, gmscript?.systemData?.language ?? 0);
-
-    private void pointAt(SceneObject target)
-    {
-        if (target == null) return;
-        var mark = Scene.Instantiate(gmscript.tutorialmark ?? MenuTown.TutorialMark, target);
-        mark.Name = "tutorialmark";
-        mark.LocalScale = Vec3.One;
-        mark.LocalPosition = Vec3.Zero;
-        if (mark.UiImage is { } m && target.UiImage is { } b)
-        {
-            m.X = b.X + b.Width / 2 - m.Width / 2;
-            m.Y = b.Y + b.Height - m.Height * 0.3f;
-            m.Order = System.Math.Max(m.Order, b.Order + 10);
-        }
-    }
 
     /// <summary>The checks both departures make; true when the team may set out (and it is then made ready).</summary>
     public bool readyToLeave()

@@ -103,13 +103,17 @@ public sealed partial class MenuTown : Component
         }
         string at(int i) => i < lines.Length ? text(lines[i]) : "";
         gmscript.setTextbox(textbox, at(0), at(1), at(2));
-        if (target != null) pointAt(target);
+        PointAt(gmscript, target);
     }
 
-    private void pointAt(SceneObject target)
+    /// <summary>
+    /// Puts the tutorial's pointing finger on a big picture button of the town or the entrance (the
+    /// finger a little lower on the button than the menus' pointer).
+    /// </summary>
+    public static void PointAt(gmScript gm, SceneObject target)
     {
-        var t = gmscript.tutorialmark ?? TutorialMark;
-        var mark = Scene.Instantiate(t, target);
+        if (target == null) return;
+        var mark = target.Scene.Instantiate(gm.tutorialmark ?? TutorialMark, target);
         mark.Name = "tutorialmark";
         mark.LocalScale = Vec3.One;
         mark.LocalPosition = Vec3.Zero;
