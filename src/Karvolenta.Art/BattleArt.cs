@@ -24,7 +24,7 @@ internal static class BattleArt
     public static void Register(ArtPictureSource s)
     {
         s.AddFamily("Images/effect/", (p, rest) => ArtPictureSource.Num(rest) is var n and >= 0 and < 100000 ? Effect(n / 10, n % 10).ToPicture(p) : null);
-        for (int i = 0; i < 4; i++) { int n = i; s.Add($"Images/battle/mark/{i}", () => Marker(n)); }
+        for (int i = 0; i < 5; i++) { int n = i; s.Add($"Images/battle/mark/{i}", () => Marker(n)); }
         s.Add("Images/battle/balloon", Balloon, 0.5f, 0f);
         for (int d = 0; d <= 5; d++) { int n = d; s.Add($"Images/back/{d}", () => Backdrop(n)); }
         s.Add("Images/back/ijigen", () => Backdrop(50));
@@ -330,6 +330,7 @@ internal static class BattleArt
             case 0: c.Polygon(new[] { (2f, 3f), (14f, 3f), (8f, 13f) }, Ink); c.Polygon(new[] { (4f, 4f), (12f, 4f), (8f, 11f) }, Gold2); c.HLine(5, 10, 5, Gold3); break;
             case 1: Glyphs.Stamp(c, "trip", 4, 4, Orange2, Orange3, Ink); break;
             case 2: Glyphs.Stamp(c, "z", 4, 4, Sky, White, Ink); break;
+            case 4: Glyphs.Stamp(c, "bolt", 4, 4, Gold2, Gold3, Ink); break;
             default: Glyphs.Stamp(c, "swirl", 4, 4, Pink2, Pink3, Ink); break;
         }
         return c;

@@ -157,7 +157,7 @@ public partial class btlScript : Component
         var o = objectOf(c);
         if (o != null) return o.WorldPosition;
         int slot = isTeam(c) ? pd.teamData.IndexOf(c) : 0;
-        return new Vec3(-6f + slot * 4f, c?.pos == 1 ? -10f : -9f, 0);
+        return TeamDisplay.FormationPlace(slot, c?.pos != 1);
     }
 
     private void refreshTeamInfo()
