@@ -38,6 +38,8 @@ public partial class MenuBattle : Component
         if (gmscript == null || btlscript == null) return;
         gmscript.cheattouch = 0;
         gmscript.ischecktouch = 0;
+        // The menu stands where the battle's lines are shown.
+        btlscript.clearLines();
         var a = btlscript.actionchar;
         if (a == null) return;
 

@@ -95,6 +95,7 @@ public partial class btlScript : Component
         if (isescape) updateEscape();
         updateSingIcons();
         if (isbosschange) updateBossChange();
+        updateLines();
     }
 
     // ---- who is who ----------------------------------------------------------------------------------

@@ -104,7 +104,7 @@ public sealed class walkScript : Component
     }
 
     /// <summary>Where a condition's mark floats, in the figure's own units: over the left of its head.</summary>
-    public static readonly Vec3 MarkPlace = new(-0.55f, 0.6f, 0);
+    public static readonly Vec3 MarkPlace = new(-0.7f, 0.7f, 0);
 
     private void show(Look look)
     {
@@ -125,7 +125,7 @@ public sealed class walkScript : Component
         {
             mark = GameObject.CreateChild("StateMark");
             mark.LocalPosition = MarkPlace;
-            mark.LocalScale = new Vec3(0.6f, 0.6f, 1);
+            mark.LocalScale = new Vec3(1, 1, 1);
             mark.Sprite = new SpriteRenderer { Order = dgnScript.Order.Figure + 4 };
         }
         mark.Active = true;
