@@ -61,7 +61,20 @@ public sealed class walkScript : Component
             var place = gmscript?.playerData?.placeData;
             bool onLake = place != null && place.Count > 0 && place[0] == 3;
             if (!onLake || member() == null) Scene.Destroy(GameObject);
+            else rider = GameObject.Parent?.Child("WalkChar" + id);
         }
+    }
+
+    // A raft's figure: the raft keeps under its feet wherever the figure goes (the spin, a row change).
+    private SceneObject rider;
+
+    private void followRider()
+    {
+        if (rider == null || rider.IsDestroyed) return;
+        var p = rider.LocalPosition;
+        float k = rider.LocalScale.Y;
+        GameObject.LocalPosition = new Vec3(p.X, p.Y - TeamDisplay.RaftDrop * k, GameObject.LocalPosition.Z);
+        GameObject.LocalScale = new Vec3(TeamDisplay.RaftScale * k, TeamDisplay.RaftScale * k, 1);
     }
 
     private static int slotDigit(string name, int i) => i >= 0 && i < name.Length && char.IsDigit(name[i]) ? name[i] - '0' : -1;
@@ -89,6 +102,11 @@ public sealed class walkScript : Component
     // it happens, whoever caused it.
     public override void Update()
     {
+        if (rider != null)
+        {
+            followRider();
+            return;
+        }
         if (id < 0 || !GameObject.Name.StartsWith("Walk")) return;
         var m = member();
         if (m == null) return;
@@ -217,7 +235,7 @@ public static class TeamDisplay
     }
 
     /// <summary>A raft's place under its figure's feet.</summary>
-    public const float RaftDrop = 0.7f;
+    public const float RaftDrop = 0.7f, RaftScale = 0.45f;
 
     public static readonly Template Template = new("Team", root =>
     {
@@ -225,7 +243,7 @@ public static class TeamDisplay
         {
             var raft = root.CreateChild("ikada" + i);
             raft.LocalPosition = new Vec3(Places[i].X, Places[i].Y - RaftDrop, 0);
-            raft.LocalScale = new Vec3(0.45f, 0.45f, 1);
+            raft.LocalScale = new Vec3(RaftScale, RaftScale, 1);
             raft.Sprite = new SpriteRenderer { Picture = Pictures.Load("Images/walk/ikada"), Order = dgnScript.Order.Figure - 2 };
             raft.AddComponent(new walkScript());
         }
