@@ -14,6 +14,9 @@ public partial class btlScript
     public const int LineFrames = 80;
     private const int LineCount = 2;
 
+    /// <summary>Whether the lines are shown (the fight simulator runs without them; the fight is the same either way).</summary>
+    public bool speaks = true;
+
     private SceneObject lineobj;
     private int lineframe;
     private int linesShown;
@@ -37,7 +40,7 @@ public partial class btlScript
     /// <summary>Shows a line under the fighters; a second one stacks under the first, a third pushes the oldest out.</summary>
     public void say(string text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text) || !speaks) return;
         if (lineobj == null || lineobj.IsDestroyed)
         {
             lineobj = Scene.Instantiate(LineTemplate, GameObject);

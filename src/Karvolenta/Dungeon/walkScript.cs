@@ -204,7 +204,7 @@ public static class TeamDisplay
     };
 
     /// <summary>Columns of the battle formation (world units), one per team slot, and the front row's height.</summary>
-    public const float FormationStep = 4f, FrontRowY = -6.5f;
+    public const float FormationStep = 4f, FrontRowY = -6.9f;
     /// <summary>How much larger the figures stand in battle than in the room; they grow during the spin.</summary>
     public const float BattleScale = 1.5f;
     /// <summary>Half the width and height of a figure in battle (a 16 × 24 picture, pivot at its middle).</summary>
