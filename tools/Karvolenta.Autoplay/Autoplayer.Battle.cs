@@ -98,6 +98,10 @@ public sealed partial class Autoplayer
             foreach (var (id, cost) in new[] { ("1611", 18), ("1602", 4), ("1601", 3), ("1600", 3) })
                 if (sp >= cost && UseSkill(id, -1)) return true;
         }
+        // Nobody else heals the one near falling: the best potion carried, by anyone whose turn it is.
+        if (weakest >= 0 && hp[weakest].Hp * 3 < hp[weakest].Max && (slot != PriestSlot || sp < 3))
+            foreach (var id in Potions)
+                if (carried.GetValueOrDefault(id) > 0 && UseItem(id, weakest)) return true;
         if (LogBosses && Verbose) Log.WriteLine("      attack");
         Attack();
         return true;
@@ -176,6 +180,7 @@ public sealed partial class Autoplayer
     {
         long start = P.Frames;
         int dungeon = Place.D;
+        bool boss = careful;
         // for the log of a lost fight: who the team met (what the enemy window names)
         string foes = "";
         bool result = false;
@@ -221,8 +226,9 @@ public sealed partial class Autoplayer
         else if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
         else Won++;
         if (!fled) fights.Add((dungeon, !lost));
+        if (boss && dungeon == AnotherWorld && !fled) { if (lost) AwBossLost++; else AwBossWon++; }
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
-        Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown));
+        Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown, GoldEarned, GoldOut));
     }
 
     /// <summary>For the report of a fight that does not end: the battle's own state, read by reflection.</summary>

@@ -148,22 +148,26 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>The goods the bot carries into a fight: how many it means to hold of each (by the English master name).</summary>
-    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3) };
+    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3), ("5002", 4), ("5001", 4), ("5300", 3) };
+    /// <summary>The potions a turn given by hand may use on the weakest, best first.</summary>
+    private static readonly string[] Potions = { "5002", "5001" };
     /// <summary>What the bot believes it carries of each supply (bought less used).</summary>
     private readonly Dictionary<string, int> carried = new();
     public int SuppliesBought, SuppliesUsed;
 
     private static string[] ItemNames(string id) => DataBase.getItemDataId(id)?.name?.ToArray() ?? Array.Empty<string>();
 
-    private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name));
+    private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name)) || ItemNames(BellOfReturn).Contains(name);
 
-    /// <summary>The shop's goods: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, while the purse is deep enough.</summary>
+    /// <summary>The shop's goods while the purse is deep enough: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, potions for whoever nears falling, and after the ending tents.</summary>
     private void BuySupplies()
     {
         if (!P.TryTap("button_item") || !P.Until(() => P.Shows("MenuList"), 60)) return;
         P.Wait(3);
         foreach (var (id, keep) in Supplies)
         {
+            // tents are for the another world, where no way leads home
+            if (id == Tent && !EndingSeen) continue;
             var names = ItemNames(id);
             for (int n = carried.GetValueOrDefault(id); n < keep; n++)
             {
