@@ -4,9 +4,10 @@ namespace Karvolenta.Autoplay;
 
 /// <summary>
 /// After the ending: the team goes home, rests, and goes through the gate's another-world door, level after
-/// level (each a new map: what the bot knew of the last one is forgotten), fighting the boss of every fifth
-/// level, resting on tents when worn and ringing the bell of return when none is left, until the boss of the
-/// level asked for has fallen or the play time given to it has run out.
+/// level (each a new map: what the bot knew of the last one is forgotten), every fight given by hand, the boss
+/// of every fifth level too, resting in a tent's shelter when worn (once a trip) and ringing the bell of return
+/// when the team could not win another fight, until the boss of the level asked for has fallen or the play time
+/// given to it has run out.
 /// </summary>
 public sealed partial class Autoplayer
 {
@@ -35,6 +36,8 @@ public sealed partial class Autoplayer
             Sell();
         }
         P.UntilOrFail(() => InDungeonMenu, "the another world", 2400);
+        // the door always opens on level 1, a new map each time
+        awLevel = 0;
     }
 
     /// <summary>Each arrival after the ending: a new level forgets the old map; the goal reached or the time up ends the run.</summary>
@@ -66,8 +69,11 @@ public sealed partial class Autoplayer
     /// <summary>A worn team in the another world: a tent if one is carried, else the bell home. True when either was used.</summary>
     private bool RestInTheAnotherWorld()
     {
-        if (carried.GetValueOrDefault(Tent) > 0 && UseCampItem(Tent)) { carried[Tent]--; SuppliesUsed++; return true; }
-        return UseCampItem(BellOfReturn);
+        // one shelter a trip; the bell only when the team could not win another fight (it means level 1 again)
+        if (Gm.playerData.karigoya && carried.GetValueOrDefault(Tent) > 0 && UseCampItem(Tent)) { carried[Tent]--; SuppliesUsed++; return true; }
+        var hp = TeamHp();
+        bool beaten = hp.Count(h => h.Max > 0 && h.Hp <= 0) >= 2 || hp.Sum(h => Math.Max(0, h.Hp)) * 4 < hp.Sum(h => Math.Max(0, h.Max));
+        return beaten && UseCampItem(BellOfReturn);
     }
 
     private const string Tent = "5300", BellOfReturn = "5505";
@@ -96,6 +102,9 @@ public sealed partial class Autoplayer
             {
                 P.Wait(4);
                 if (Code.EndsWith("Suc") && P.Shows("MenuList")) { P.Wait(2); P.TryTap("list0"); P.Wait(4); }
+                // the shelter's night and the bell's way home are screen shifts: seen through before the camp is left
+                P.Until(() => Gm.shiftmode == 0 && Gm.isCommand, 900);
+                P.Wait(4);
                 used = true;
                 Log.WriteLine($"  used {names.LastOrDefault()} at {Place}");
             }

@@ -10,6 +10,11 @@ namespace Karvolenta.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
+    /// <summary>The team's mean level at the first and the last fight in each dungeon before the ending.</summary>
+    public readonly SortedDictionary<int, (double First, double Last)> LevelsByDungeon = new();
+    /// <summary>When the team's mean level first stood at 50 after a fight (0: never).</summary>
+    public long Level50Frames;
+
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
     /// <summary>The team tried to flee in this fight.</summary>
@@ -198,7 +203,7 @@ public sealed partial class Autoplayer
             if (foes == "" && LogBosses)
                 foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
             // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
-            bool byHand = careful || dungeon >= HandFromDungeon || InDanger();
+            bool byHand = careful || dungeon >= HandFromDungeon || dungeon == AnotherWorld || InDanger();
             if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
             {
                 P.TryTap("button_auto");
@@ -228,7 +233,13 @@ public sealed partial class Autoplayer
         if (!fled) fights.Add((dungeon, !lost));
         if (boss && dungeon == AnotherWorld && !fled) { if (lost) AwBossLost++; else AwBossWon++; }
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
-        Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown, GoldEarned, GoldOut));
+        double mean = team.Count == 0 ? 0 : team.Average(c => c.lv);
+        Samples.Add((P.Frames, mean, GoldShown, GoldEarned, GoldOut));
+        if (!EndingSeen)
+        {
+            LevelsByDungeon[dungeon] = LevelsByDungeon.TryGetValue(dungeon, out var seen) ? (seen.First, mean) : (mean, mean);
+            if (mean >= 50 && Level50Frames == 0) Level50Frames = P.Frames;
+        }
     }
 
     /// <summary>For the report of a fight that does not end: the battle's own state, read by reflection.</summary>

@@ -204,6 +204,8 @@ public sealed partial class Autoplayer
             if (Code.StartsWith("Btl")) { Fight(); start = P.Frames; continue; }
             if (P.Shows("MenuList") && Gm.isCommand) { Lists(); continue; }
             if (P.Shows("Alert") && P.TryTap("veil")) { P.Wait(3); continue; }
+            // the shelter's night ends with the camp open again
+            if (P.Shows("MenuCamp") && Gm.isCommand && Gm.shiftmode == 0 && P.TryTap("button_back")) { P.Wait(6); continue; }
             // A text that waits for a touch, a closing window: Enter as a player would press it.
             if (++quiet % 120 == 0) P.Key(Key.Enter); else P.Wait(1);
         }
