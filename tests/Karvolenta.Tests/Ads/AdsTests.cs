@@ -153,6 +153,14 @@ public class AdsTests
     }
 
     [Fact]
+    public void The_desktop_log_carries_no_phone_tracking_status()
+    {
+        var g = town();
+        Assert.True(g.Log.Lines.Count > 0, "the start-up wrote nothing at all");
+        Assert.False(g.Log.Contains("ATT status"), string.Join("\n", g.Log.Lines));
+    }
+
+    [Fact]
     public void The_banner_lives_in_the_strip_under_the_game_screen_and_covers_nothing()
     {
         var services = TestServices.Create(systemLanguage: "English");
