@@ -135,7 +135,7 @@ public class AdsTests
             Assert.Equal(AdSettings.Recommended[m.shown].Caption[1], o.FindInChildren("adtext").UiText.Text);
             Assert.Equal("DOWN LOAD", o.FindInChildren("adbutton").Child(UiKit.CaptionName).UiText.Text);
             g.Driver.Tap("adbutton");
-            Assert.Equal(AdSettings.Recommended[m.shown].Url, ((RecordingBrowser)g.Services.Browser).Opened[^1]);
+            Assert.Equal(ShippedPage.Url("apps", "en", "app" + (m.shown + 1)), ((RecordingBrowser)g.Services.Browser).Opened[^1]);
             g.Driver.Tap("adclose");
             g.Driver.Step();
             Assert.Null(g.Scene.Find("myAds"));
@@ -186,7 +186,7 @@ public class AdsTests
         d.Tap("button_setting");
         Assert.True(d.RunUntil(() => d.Scene.Find("MenuSetting") != null, 60));
         d.Tap("AdBanner");
-        Assert.Equal(AdSettings.BannerLink, ((RecordingBrowser)services.Browser).Opened[^1]);
+        Assert.Equal(ShippedPage.Url("apps", "en"), ((RecordingBrowser)services.Browser).Opened[^1]);
     }
 
     [Fact]
