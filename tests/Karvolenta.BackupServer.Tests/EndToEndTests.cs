@@ -60,7 +60,7 @@ public class EndToEndTests : IDisposable
             var cloud = b.OpenBackup();
             Assert.Equal("", cloud.nameText);
             b.Fill(Account, "wrong");
-            Assert.Equal(Replies.WrongPassword, b.Confirm("button_download"));
+            Assert.Equal(Replies.WrongLogin, b.Confirm("button_download"));
             b.Fill(Account, "pa'ss word");
             Assert.Equal("Updata completed", b.Confirm("button_download"));
             // Not remembered by a download.
