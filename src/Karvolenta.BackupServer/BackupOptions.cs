@@ -25,7 +25,7 @@ public sealed class BackupOptions
     /// <summary>Wrong passwords for one account from one address before that address must wait.</summary>
     public int FreeFailures { get; set; } = 5;
     /// <summary>The first wait after the free failures, doubled by each further one up to the longest.</summary>
-    public int BackoffSeconds { get; set; } = 2;
+    public double BackoffSeconds { get; set; } = 2;
     public int MaxBackoffSeconds { get; set; } = 900;
     /// <summary>How long an account and address's wrong passwords are remembered.</summary>
     public int FailureMemoryMinutes { get; set; } = 60;

@@ -43,7 +43,7 @@ public sealed class Limits(IBackupStore store, IOptions<BackupOptions> options)
         long n = await store.CountAsync(key, TimeSpan.FromMinutes(Math.Max(1, O.FailureMemoryMinutes)), ct);
         long free = Math.Max(1, O.FreeFailures);
         if (n < free) return;
-        double seconds = Math.Min(Math.Max(1, O.BackoffSeconds) * Math.Pow(2, Math.Min(n - free, 30)), Math.Max(1, O.MaxBackoffSeconds));
+        double seconds = Math.Min(Math.Max(0.1, O.BackoffSeconds) * Math.Pow(2, Math.Min(n - free, 30)), Math.Max(1, O.MaxBackoffSeconds));
         await store.HoldAsync(key, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)(seconds * 1000), ct);
     }
 
