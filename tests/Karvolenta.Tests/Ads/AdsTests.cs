@@ -124,6 +124,8 @@ public class AdsTests
     public void The_recommendation_banner_alternates_its_two_entries_and_opens_only_their_set_links()
     {
         var g = town();
+        // The banner is shown on the title: the town's own menu, drawn over it, would take its presses.
+        g.Scene.Destroy(g.Scene.Find("MenuTown"));
         g.Gm.systemData.myadsno = 0;
         var shown = new List<int>();
         for (int i = 0; i < 3; i++)
