@@ -103,7 +103,36 @@ public interface IHttpForms
 
 public interface IBrowser
 {
-    void Open(string url);
+    /// <summary>Hands the page to the system browser; what became of it is polled once a frame.</summary>
+    IBrowserOpening Open(string url);
+}
+
+/// <summary>A page handed to the browser: done once the browser took it or could not be started.</summary>
+public interface IBrowserOpening
+{
+    bool IsDone { get; }
+    /// <summary>True when no browser could show the page (refused address, no opener, the opener failed).</summary>
+    bool Failed { get; }
+}
+
+/// <summary>An opening settled from any thread (the opener is watched on a worker).</summary>
+public sealed class BrowserOpening : IBrowserOpening
+{
+    private const int Pending = 0, Succeeded = 1, FailedState = 2;
+    private int state;
+
+    public bool IsDone => Volatile.Read(ref state) != Pending;
+    public bool Failed => Volatile.Read(ref state) == FailedState;
+
+    public void Succeed() => Interlocked.CompareExchange(ref state, Succeeded, Pending);
+    public void Fail() => Interlocked.CompareExchange(ref state, FailedState, Pending);
+
+    public static BrowserOpening Done(bool failed)
+    {
+        var o = new BrowserOpening();
+        if (failed) o.Fail(); else o.Succeed();
+        return o;
+    }
 }
 
 /// <summary>Seedable uniform source. Int ranges are [min, max), real ranges are [min, max].</summary>
