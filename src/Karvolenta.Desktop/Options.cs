@@ -27,7 +27,8 @@ public sealed class Options
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
-        "  --data-dir DIR       where the game keeps its saves and log (default $XDG_DATA_HOME/karvolenta)\n" +
+        "  --data-dir DIR       where the game keeps its saves and log (default the user's data folder:\n" +
+        "                       $XDG_DATA_HOME/karvolenta, %APPDATA%\\Karvolenta, ~/Library/Application Support/Karvolenta)\n" +
         "  --lang ja|en         language of a first run (instead of the system language)\n" +
         "  --seed N             seed of the random source\n" +
         "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
@@ -123,23 +124,6 @@ public sealed class Options
     {
         error = $"{arg} {what}";
         return null;
-    }
-
-    /// <summary>$XDG_DATA_HOME/karvolenta, else ~/.local/share/karvolenta (the platform's app-data folder off Linux);
-    /// null when there is no home folder to put it in (the saves never land in whatever folder the game was started from).</summary>
-    public static string? DefaultDataDir() => DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
-
-    /// <param name="home">The home folder, or the app-data folder when <paramref name="appData"/>.</param>
-    public static string? DefaultDataDir(string? xdgDataHome, string? home, bool appData = false)
-    {
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "karvolenta");
-        // "/" is what a user without a home gets: not a place for saves either.
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || Path.GetFullPath(home) == Path.GetPathRoot(Path.GetFullPath(home))) return null;
-        return appData ? Path.Combine(home, "Karvolenta") : Path.Combine(home, ".local", "share", "karvolenta");
     }
 
     /// <summary>Why there is no default data folder.</summary>
