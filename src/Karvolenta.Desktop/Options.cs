@@ -132,7 +132,11 @@ public sealed class Options
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";
 
-    /// <summary>The assets folder beside the executable or in a folder above it, else above the working folder.</summary>
+    /// <summary>
+    /// The assets folder beside the executable or in a folder above it (or in Resources there, as a macOS
+    /// app bundle keeps it: Contents/MacOS holds the executable, Contents/Resources the data), else above
+    /// the working folder.
+    /// </summary>
     public static string? FindAssets() => FindAssets(new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() });
 
     public static string? FindAssets(IEnumerable<string> starts)
@@ -141,8 +145,8 @@ public sealed class Options
         {
             for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
             {
-                var candidate = Path.Combine(d.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, AssetsMarker))) return candidate;
+                foreach (var candidate in new[] { Path.Combine(d.FullName, "assets"), Path.Combine(d.FullName, "Resources", "assets") })
+                    if (File.Exists(Path.Combine(candidate, AssetsMarker))) return candidate;
             }
         }
         return null;
