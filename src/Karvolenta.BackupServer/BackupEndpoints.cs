@@ -10,6 +10,8 @@ public static class BackupEndpoints
     public const string UploadPath = "/datamanager/upload.php";
     public const string DownloadPath = "/datamanager/download.php";
     public const string BarePath = "/datamanager/bare.php";
+    /// <summary>Where a request's hashing time is noted for the Server-Timing header.</summary>
+    public const string HashMsItem = "karvolenta.hashms";
 
     public static void Map(WebApplication app)
     {
@@ -72,7 +74,7 @@ public static class BackupEndpoints
         if (slot == null) return (false, default!);
         var clock = Stopwatch.StartNew();
         var result = work();
-        if (o.ServerTiming) ctx.Response.Headers["Server-Timing"] = $"hash;dur={clock.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}";
+        ctx.Items[HashMsItem] = clock.Elapsed.TotalMilliseconds + (ctx.Items[HashMsItem] as double? ?? 0);
         return (true, result);
     }
 
