@@ -89,6 +89,34 @@ public class LimitTests
 
 }
 
+/// <summary>Who the limits take a request to come from.</summary>
+public class AddressTests
+{
+    [Theory]
+    [InlineData("10.0.0.1", "10.0.0.1")]
+    [InlineData("::ffff:198.51.100.7", "198.51.100.7")]
+    [InlineData("2001:db8:1:2:3:4:5:6", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2:ffff::1", "2001:db8:1:2::/64")]
+    public void An_IPv6_client_counts_by_its_64(string address, string key) =>
+        Assert.Equal(key, Limits.AddressKey(System.Net.IPAddress.Parse(address)));
+
+    [Theory]
+    [InlineData("", 0, 0, null)]
+    [InlineData("127.0.0.1", 1, 0, null)]
+    [InlineData("127.0.0.1, 10.0.0.0/8 ::1", 2, 1, null)]
+    [InlineData("127.0.0.1,balancer.local", 0, 0, "balancer.local")]
+    [InlineData("10.0.0.0/99", 0, 0, "10.0.0.0/99")]
+    public void Trusted_proxies_are_addresses_or_networks_and_only_those(string setting, int proxies, int networks, string? bad)
+    {
+        var o = ServerSetup.TrustedProxies(setting, out var wrong);
+        Assert.Equal(bad, wrong);
+        Assert.Equal(proxies, o?.KnownProxies.Count ?? 0);
+        Assert.Equal(networks, o?.KnownIPNetworks.Count ?? 0);
+        // Loopback is not trusted unless named.
+        if (o != null && !setting.Contains("127.0.0.1")) Assert.DoesNotContain(System.Net.IPAddress.Loopback, o.KnownProxies);
+    }
+}
+
 /// <summary>What a request costs in hashing, and what it shows by its time.</summary>
 public class HashingTests
 {
@@ -155,17 +183,18 @@ public class HashingTests
 public class NameTests
 {
     [Theory]
-    [InlineData("caf\u00e9", "cafe\u0301")]          // composed and decomposed
-    [InlineData("\uFF2B\uFF21\uFF32\uFF29", "KARI")]  // full-width and plain letters
-    [InlineData("\uFF76\uFF99\uFF8A\uFF9E", "\u30AB\u30EB\u30D0")] // half-width and full kana, the voicing mark joined
-    public async Task Look_alike_names_are_one_account_stored_in_one_form(string first, string second)
+    [InlineData("caf\u00e9", "cafe\u0301", "caf\u00e9")]                             // composed and decomposed
+    [InlineData("\uFF2B\uFF21\uFF32\uFF29", "KARI", "KARI")]                         // full-width and plain letters
+    [InlineData("\uFF76\uFF99\uFF8A\uFF9E", "\u30AB\u30EB\u30D0", "\u30AB\u30EB\u30D0")] // half-width and full kana, the voicing mark joined
+    [InlineData("\uFDFA", "\uFDFA", "\uFDFA")]                                         // a ligature whose normal form has a space: kept as typed
+    public async Task Look_alike_names_are_one_account_stored_in_one_form(string first, string second, string stored)
     {
         using var host = new TestServerHost("sqlite");
         var http = host.CreateClient();
         Assert.Equal((200, "NEWRESIST"), await Upload(http, first, "pw", "one"));
         Assert.Equal((200, "UPDATED"), await Upload(http, second, "pw", "two"));
         Assert.Equal((200, "<DOWNLOAD>two"), await Download(http, first, "pw"));
-        Assert.Equal(new[] { second.Normalize(System.Text.NormalizationForm.FormKC) }, await host.Store.NamesAsync("KARVOLENTA", default));
+        Assert.Equal(new[] { stored }, await host.Store.NamesAsync("KARVOLENTA", default));
     }
 
 
