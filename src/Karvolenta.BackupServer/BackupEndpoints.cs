@@ -80,12 +80,13 @@ public static class BackupEndpoints
 
     private static IResult Busy(HttpContext ctx) => Wait(ctx, Replies.Busy, StatusCodes.Status503ServiceUnavailable, 1);
 
-    private static async Task<IResult?> HeldBack(HttpContext ctx, Limits limits, Form form, string address)
+    /// <summary>A quick 429 while this address must wait after wrong passwords for this account; its failures so far otherwise.</summary>
+    private static async Task<(IResult? Held, long Failures)> HeldBack(HttpContext ctx, Limits limits, Form form, string address)
     {
-        long until = await limits.HeldUntilAsync(form.Game, form.Key, address, ctx.RequestAborted);
-        if (until == 0) return null;
+        var (failures, until) = await limits.FailuresAsync(form.Game, form.Key, address, ctx.RequestAborted);
+        if (until == 0) return (null, failures);
         long seconds = (until - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 999) / 1000;
-        return Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds);
+        return (Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds), failures);
     }
 
     internal static async Task<IResult> Upload(HttpContext ctx, IBackupStore store, IOptions<BackupOptions> options,
@@ -96,7 +97,8 @@ public static class BackupEndpoints
         if (form == null) return refusal!;
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var (held, failures) = await HeldBack(ctx, limits, form, address);
+        if (held != null) return held;
         var log = logs.CreateLogger("Karvolenta.BackupServer.Upload");
         long size = PlayDataSize.Of(form.Data);
         var (account, stored) = await Find(store, form, ct);
@@ -133,7 +135,7 @@ public static class BackupEndpoints
             log.LogInformation("upload: wrong password");
             return Text(Replies.WrongLogin);
         }
-        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ct);
         var result = await store.StoreAsync(form.Game, stored, form.Data, o.StorageQuotaBytes - use.Bytes, ct);
         switch (result.Outcome)
         {
@@ -156,7 +158,8 @@ public static class BackupEndpoints
         if (form == null) return refusal!;
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var (held, failures) = await HeldBack(ctx, limits, form, address);
+        if (held != null) return held;
         var log = logs.CreateLogger("Karvolenta.BackupServer.Download");
         var (account, stored) = await Find(store, form, ct);
         // An unknown name takes the same path as a wrong password, to the same answer.
@@ -168,7 +171,7 @@ public static class BackupEndpoints
             log.LogInformation("download: refused, wrong password or unknown name");
             return Text(Replies.WrongLogin);
         }
-        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ct);
         var data = await store.ReadAsync(form.Game, stored, ct);
         if (data == null) return Text(Replies.WrongLogin);
         log.LogInformation("download: {Bytes} bytes", data.Length);
