@@ -89,6 +89,25 @@ public static class BackupEndpoints
         return (Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds), failures);
     }
 
+    /// <summary>
+    /// The password checked in a slot of the gate, and the outcome counted for this account and address: the
+    /// refusal, or null when it is right. An unknown name takes the same path as a wrong password, to the same answer.
+    /// </summary>
+    private static async Task<IResult?> CheckPassword(HttpContext ctx, HashGate gate, Limits limits, BackupOptions o, Form form,
+        string address, long failures, StoredAccount? account, ILogger log)
+    {
+        var (ran, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account ?? Nobody(o)) && account != null);
+        if (!ran) return Busy(ctx);
+        if (!right)
+        {
+            await limits.FailedAsync(form.Game, form.Key, address, ctx.RequestAborted);
+            log.LogInformation("refused: wrong password or unknown name");
+            return Text(Replies.WrongLogin);
+        }
+        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ctx.RequestAborted);
+        return null;
+    }
+
     internal static async Task<IResult> Upload(HttpContext ctx, IBackupStore store, IOptions<BackupOptions> options,
         Limits limits, HashGate gate, StorageUse use, ILoggerFactory logs)
     {
@@ -127,15 +146,7 @@ public static class BackupEndpoints
             (account, stored) = (await store.FindAccountAsync(form.Game, form.Key, ct), form.Key);
             if (account == null) return Text(Replies.StorageFailed, 500);
         }
-        var (checkedIt, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account));
-        if (!checkedIt) return Busy(ctx);
-        if (!right)
-        {
-            await limits.FailedAsync(form.Game, form.Key, address, ct);
-            log.LogInformation("upload: wrong password");
-            return Text(Replies.WrongLogin);
-        }
-        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (await CheckPassword(ctx, gate, limits, o, form, address, failures, account, log) is { } wrong) return wrong;
         var result = await store.StoreAsync(form.Game, stored, form.Data, o.StorageQuotaBytes - use.Bytes, ct);
         switch (result.Outcome)
         {
@@ -162,16 +173,7 @@ public static class BackupEndpoints
         if (held != null) return held;
         var log = logs.CreateLogger("Karvolenta.BackupServer.Download");
         var (account, stored) = await Find(store, form, ct);
-        // An unknown name takes the same path as a wrong password, to the same answer.
-        var (ran, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account ?? Nobody(o)) && account != null);
-        if (!ran) return Busy(ctx);
-        if (!right)
-        {
-            await limits.FailedAsync(form.Game, form.Key, address, ct);
-            log.LogInformation("download: refused, wrong password or unknown name");
-            return Text(Replies.WrongLogin);
-        }
-        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (await CheckPassword(ctx, gate, limits, o, form, address, failures, account, log) is { } wrong) return wrong;
         var data = await store.ReadAsync(form.Game, stored, ct);
         if (data == null) return Text(Replies.WrongLogin);
         log.LogInformation("download: {Bytes} bytes", data.Length);

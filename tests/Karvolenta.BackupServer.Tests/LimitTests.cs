@@ -20,7 +20,7 @@ public class LimitTests
         Assert.Equal((200, Replies.WrongLogin), await Download(http, "dave", "guess2"));
         // Past the free tries this address waits half a second before it may try this account again, even with
         // the right password, and no hash is computed for it meanwhile...
-        var held = await Raw(http, "dave", "pw");
+        var held = await DownloadWithWait(http, "dave", "pw");
         Assert.Equal((429, Replies.WaitAfterFailures), (held.Status, held.Text));
         Assert.Equal("1", held.RetryAfter);
         // ...while another account is served.
@@ -46,7 +46,7 @@ public class LimitTests
         using var host = new TestServerHost(kind, new() { ["Backup:PerAddressPerMinute"] = "4" });
         var http = host.CreateClient();
         for (int i = 0; i < 4; i++) Assert.Equal(200, (await Download(http, "name" + i, "pw")).Status);
-        var refused = await Raw(http, "name9", "pw");
+        var refused = await DownloadWithWait(http, "name9", "pw");
         Assert.Equal((429, Replies.TooMany), (refused.Status, refused.Text));
         Assert.Equal("60", refused.RetryAfter);
     }
@@ -80,12 +80,6 @@ public class LimitTests
         Assert.Equal(0, await host.Store.CountAccountsAsync("KARVOLENTA", "d", default));
     }
 
-
-    private static async Task<(int Status, string Text, string? RetryAfter)> Raw(HttpClient http, string name, string password)
-    {
-        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
-        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
-    }
 
 }
 
@@ -133,7 +127,7 @@ public class HashingTests
         var tries = Enumerable.Range(0, 6).Select(async i =>
         {
             var t = System.Diagnostics.Stopwatch.StartNew();
-            var r = await Raw(http, "nobody" + i, "pw");
+            var r = await DownloadWithWait(http, "nobody" + i, "pw");
             return (r.Status, r.Text, r.RetryAfter, Ms: t.Elapsed.TotalMilliseconds);
         }).ToArray();
         var replies = await Task.WhenAll(tries);
@@ -170,12 +164,6 @@ public class HashingTests
         Assert.True(u > k * 0.6 && u < k * 1.6, $"wrong password {k:0.0} ms, unknown name {u:0.0} ms");
     }
 
-
-    private static async Task<(int Status, string Text, string? RetryAfter)> Raw(HttpClient http, string name, string password)
-    {
-        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
-        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
-    }
 
 }
 
