@@ -175,13 +175,15 @@ static class Stj
 {
     public static readonly JsonSerializerOptions Plain = PlainJson.Default.Options;
 
-    public static readonly JsonSerializerOptions Exact = new(ExactJson.Default.Options)
+    // The same generated metadata, with the saves' escaping and the records' lenient reads on top.
+    public static readonly JsonSerializerOptions Exact = new(PlainJson.Default.Options)
     {
+        Converters = { new LenientInt(), new LenientBool() },
         Encoder = SaveEscaping.Instance,
         // A fighter and its pet point at each other; the second visit on a path is written as null.
         ReferenceHandler = ReferenceHandler.IgnoreCycles,
         MaxDepth = 200,
-        TypeInfoResolver = ExactJson.Default,
+        TypeInfoResolver = PlainJson.Default,
     };
 }
 
@@ -197,17 +199,6 @@ static class Stj
 [JsonSerializable(typeof(List<ChestData>))]
 internal partial class PlainJson : JsonSerializerContext { }
 
-[JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(LenientInt), typeof(LenientBool) })]
-[JsonSerializable(typeof(SystemData))]
-[JsonSerializable(typeof(PlayerData))]
-[JsonSerializable(typeof(List<JobData>))]
-[JsonSerializable(typeof(List<ItemData>))]
-[JsonSerializable(typeof(List<SkillData>))]
-[JsonSerializable(typeof(List<DungeonData>))]
-[JsonSerializable(typeof(List<CharData>))]
-[JsonSerializable(typeof(List<JoutaiData>))]
-[JsonSerializable(typeof(List<ChestData>))]
-internal partial class ExactJson : JsonSerializerContext { }
 
 /// <summary>The saves' escaping: printable ASCII as it is (' &lt; &gt; &amp; too), the quote and the backslash escaped, every other character as \uXXXX.</summary>
 internal sealed class SaveEscaping : JavaScriptEncoder
