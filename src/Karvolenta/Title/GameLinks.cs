@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>
 /// Web addresses the game opens: build settings, kept in one place so a build can point them elsewhere.

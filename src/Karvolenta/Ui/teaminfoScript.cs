@@ -1,69 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
-
-/// <summary>The colours of a team member's name, HP and SP on both team panels.</summary>
-public static class TeamColors
-{
-    public static readonly Color Normal = Color.White;
-    public static readonly Color Fainted = new(1, 0, 0);
-    public static readonly Color Ailing = new(1, 0, 1);
-    public static readonly Color LowHp = new(1, 0.7f, 0.7f);
-
-    public static bool fainted(CharData c) => c.getStatus(1) != 0;
-
-    public static bool ailing(CharData c)
-    {
-        for (int i = 3; i <= 24; i++)
-            if (c.getStatus(i) != 0) return true;
-        return false;
-    }
-
-    public static Color name(CharData c) => fainted(c) ? Fainted : ailing(c) ? Ailing : Normal;
-
-    public static Color hp(CharData c)
-    {
-        if (fainted(c)) return Fainted;
-        int max = c.getMaxHp();
-        return max > 0 && (float)c.getHp() / (float)max <= 0.25f ? LowHp : Normal;
-    }
-
-    public static Color sp(CharData c) => fainted(c) ? Fainted : Normal;
-
-    /// <summary>Writes one slot into three widgets (any may be null); an empty slot clears them.</summary>
-    public static void write(CharData c, UiText name, UiText hp, UiText sp)
-    {
-        if (c == null)
-        {
-            if (name != null) name.Text = "";
-            if (hp != null) hp.Text = "";
-            if (sp != null) sp.Text = "";
-            return;
-        }
-        if (name != null)
-        {
-            name.Text = c.name != null && c.name.Count > 0 ? c.name[0] ?? "" : "";
-            name.Color = TeamColors.name(c);
-        }
-        if (hp != null)
-        {
-            hp.Text = c.getHp() + "/" + c.getMaxHp();
-            hp.Color = TeamColors.hp(c);
-        }
-        if (sp != null)
-        {
-            sp.Text = c.getSp() + "/" + c.getMaxSp();
-            sp.Color = TeamColors.sp(c);
-        }
-    }
-
-    public static CharData slot(gmScript gm, int i)
-    {
-        var team = gm?.playerData?.teamData;
-        return team != null && i < team.Count ? team[i] : null;
-    }
-}
+namespace Karvolenta.Ui;
 
 /// <summary>Team panel of the dungeon and battle: children "CharName0".."CharSp3"; other screens refresh it.</summary>
 public sealed class teaminfoScript : Component
@@ -112,47 +50,4 @@ public sealed class teaminfoScript : Component
         // Scaled by its own parts; the root has no picture of its own.
         root.AddComponent(new teaminfoScript());
     });
-}
-
-/// <summary>Team panel of the menus: refreshed once, when it starts.</summary>
-public sealed class teamstatusScript : Component
-{
-    public gmScript gmscript;
-    public List<UiText> CharName = new();
-    public List<UiText> HP = new();
-    public List<UiText> SP = new();
-
-    public override void Start()
-    {
-        gmscript = UiKit.Manager(Scene);
-        updataTeaminfo();
-    }
-
-    public void updataTeaminfo()
-    {
-        for (int i = 0; i < 4; i++)
-            TeamColors.write(TeamColors.slot(gmscript, i), at(CharName, i), at(HP, i), at(SP, i));
-    }
-
-    private static UiText at(List<UiText> l, int i) => l != null && i < l.Count ? l[i] : null;
-
-    /// <summary>Builds a menu team panel of four rows at a design rectangle and returns its object.</summary>
-    public static SceneObject Build(SceneObject parent, float x, float y, float w, int order = UiKit.Layer.Menu)
-    {
-        var o = parent.Scene.CreateObject("TeamStatus", parent);
-        var s = new teamstatusScript();
-        const float rowH = 20;
-        UiKit.Panel(o, "TeamStatusBack", x, y, w, rowH * 4 + 12, order, "Images/ui/teampanel");
-        UiKit.Label(o, "HpHead", "HP", x + w * 0.62f, y + rowH * 4 + 14, UiKit.Font.Small, TextAnchor.LowerCenter, UiKit.Colors.Gold, order);
-        UiKit.Label(o, "SpHead", "SP", x + w * 0.86f, y + rowH * 4 + 14, UiKit.Font.Small, TextAnchor.LowerCenter, UiKit.Colors.Gold, order);
-        for (int i = 0; i < 4; i++)
-        {
-            float ry = y + 6 + rowH * (3 - i) + rowH / 2;
-            s.CharName.Add(UiKit.Label(o, "CharName" + i, "", x + 10, ry, UiKit.Font.Body, TextAnchor.MiddleLeft, null, order, w * 0.45f).UiText);
-            s.HP.Add(UiKit.Label(o, "CharHp" + i, "", x + w * 0.62f, ry, UiKit.Font.Small, TextAnchor.MiddleCenter, null, order).UiText);
-            s.SP.Add(UiKit.Label(o, "CharSp" + i, "", x + w * 0.86f, ry, UiKit.Font.Small, TextAnchor.MiddleCenter, null, order).UiText);
-        }
-        o.AddComponent(s);
-        return o;
-    }
 }

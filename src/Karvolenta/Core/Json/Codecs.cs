@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Karvolenta;
+namespace Karvolenta.Core.Json;
 
 /// <summary>Reads and writes one kind of value. One instance per type, built once.</summary>
 public abstract class Codec
