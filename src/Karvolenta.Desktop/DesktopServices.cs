@@ -1,7 +1,6 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 using Karvolenta.Platform.Audio;
-using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Desktop;
 

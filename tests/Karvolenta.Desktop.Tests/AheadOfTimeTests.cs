@@ -40,6 +40,13 @@ public class AheadOfTimeTests : IDisposable
         Assert.True(code == 0, $"publish failed ({code}):\n{o}\n{e}");
         Assert.DoesNotContain("warning IL", o + e);
         string aot = Path.Combine(output, "Karvolenta.Desktop");
+        // The test doubles stay out of what is handed out: the executable's metadata names every type it holds.
+        var testing = typeof(MemoryKeyValueStore).Assembly;
+        Assert.Empty(Directory.GetFiles(output, testing.GetName().Name + ".*"));
+        byte[] native = File.ReadAllBytes(aot);
+        var shipped = testing.GetExportedTypes().Where(t => !t.IsNested)
+            .Where(t => native.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(t.Name)) >= 0).Select(t => t.Name).ToList();
+        Assert.True(shipped.Count == 0, "the executable holds test doubles: " + string.Join(", ", shipped));
 
         string first = Path.Combine(dir, "first.play"), back = Path.Combine(dir, "back.play");
         // The first-run script without its screenshots (headless): four adventurers registered and a team made.

@@ -128,7 +128,7 @@ public class TitleTests
     {
         var g = new GameHarness();
         g.UntilCode("Wtc");
-        var audio = (Karvolenta.Platform.Engine.RecordingAudio)g.Services.Audio;
+        var audio = (RecordingAudio)g.Services.Audio;
         // A title built without the backup screen.
         g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = null;
         g.Driver.Tap("button_data");
