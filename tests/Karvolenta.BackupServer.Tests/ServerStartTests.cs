@@ -50,7 +50,7 @@ public class ServerStartTests : IDisposable
     [Theory]
     [InlineData("DOTNET_SYSTEM_GLOBALIZATION_INVARIANT", "1", "cannot normalise")]
     [InlineData("Backup__TrustedProxies", "127.0.0.1, balancer", "\"balancer\" is not an address")]
-    public void It_refuses_to_start_where_names_or_proxies_would_be_misread(string variable, string value, string said)
+    public async Task It_refuses_to_start_where_names_or_proxies_would_be_misread(string variable, string value, string said)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Karvolenta.BackupServer.dll"));
@@ -64,7 +64,7 @@ public class ServerStartTests : IDisposable
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000));
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains(said, err.Result);
+        Assert.Contains(said, await err);
     }
 
     [Theory]
