@@ -179,7 +179,9 @@ public sealed class KeyFocus : Component
             edges[i].UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(1f, 0.84f, 0.2f, 1f), Order = Order };
         }
         hint = Scene.CreateObject("KeyFocusHint", GameObject);
-        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1, sw = Scene.ScreenWidth, sh = Scene.ScreenHeight;
+        // At the top of the game area (the screen may be taller: the banner's strip lies under the game).
+        var fit = tavimora2DScript.Of(Scene);
+        float s = fit?.scaling ?? 1, sw = fit != null ? fit.gameWidth * s : Scene.ScreenWidth, sh = fit != null ? fit.gameHeight * s : Scene.ScreenHeight;
         // The hint is a strip of its own: a press on it is not a press on what lies under it.
         hint.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(0, 0, 0, 0.7f), Order = Order, Catch = TouchCatch.Catch,
             X = sw / 2 - 110 * s, Y = sh - 13 * s, Width = 220 * s, Height = 13 * s };
