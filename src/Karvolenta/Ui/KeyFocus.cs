@@ -59,23 +59,31 @@ public sealed class KeyFocus : Component
 
     private bool synthetic;
 
-    // A button under an open panel or window is out of reach for the keys as for the finger.
-    private static bool usable(SceneObject o) =>
-        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
-        && (o.GetComponent<Button>() is not { } b || b.Enabled)
+    // Shown and enabled; and, for the focus, not under an open panel or window: out of reach for the keys as
+    // for the finger.
+    private static bool usable(SceneObject o) => shown(o) && o.UiImage is var img
         && ScreenTouch.Reaches(o, img.X + img.Width / 2, img.Y + img.Height / 2);
 
-    /// <summary>What a player can press: the buttons, arrows, list entries and rows a screen reacts to.</summary>
-    private static bool pressable(SceneObject o)
+    private static bool shown(SceneObject o) =>
+        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
+        && (o.GetComponent<Button>() is not { } b || b.Enabled);
+
+    /// <summary>
+    /// What a player can press, wherever it lies: the shown buttons, arrows, list entries and rows a screen
+    /// reacts to.
+    /// </summary>
+    public static bool IsPressable(SceneObject o)
     {
-        if (!usable(o)) return false;
+        if (!shown(o)) return false;
         if (o.GetComponent<Button>() != null || o.GetComponent<MenuCommand>() != null) return true;
         string n = o.Name ?? "";
         return n.StartsWith("button", System.StringComparison.Ordinal) || n.StartsWith("arrow", System.StringComparison.Ordinal)
             || (n.StartsWith("list", System.StringComparison.Ordinal) && n.Length <= 5)
             || n.StartsWith("eqinfo", System.StringComparison.Ordinal) || n.StartsWith("skillinfo", System.StringComparison.Ordinal)
-            || n == "StartLogo";
+            || n == "StartLogo" || n == endingScript.TouchName;
     }
+
+    private static bool pressable(SceneObject o) => IsPressable(o) && usable(o);
 
     /// <summary>The newest screen root holding something to press (a dialog over a menu wins).</summary>
     private SceneObject topMenu()

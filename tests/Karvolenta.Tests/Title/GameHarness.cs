@@ -26,6 +26,8 @@ internal sealed class GameHarness
         // The screen's size and text measure are the window's when asked (they must be set before the game lays itself out).
         screen?.Invoke(Scene);
         GameEntry.Boot(Scene);
+        // Taps land in the game area (above the banner's strip on a window-sized screen).
+        (Driver.BandX, Driver.BandY) = ScreenTouch.AreaOrigin(Scene);
         Gm = Scene.Find("GameManager").GetComponent<gmScript>();
         Driver.Step();
     }

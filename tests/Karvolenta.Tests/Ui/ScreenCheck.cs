@@ -80,16 +80,19 @@ internal sealed class ScreenCheck
                 var y = drawn[shown[b]];
                 float w = Math.Min(x.Left + x.Width, y.Left + y.Width) - Math.Max(x.Left, y.Left);
                 float h = Math.Min(x.Top + x.Height, y.Top + y.Height) - Math.Max(x.Top, y.Top);
-                if (w > 2 * Slack && h > 0.35f * Math.Min(x.Height, y.Height))
+                if (w <= 2 * Slack || h <= 0.35f * Math.Min(x.Height, y.Height)) continue;
+                // Not when a window drawn between them hides the lower one there (a list over the team panel).
+                float mx = Math.Max(x.Left, y.Left) + w / 2, my = Math.Max(x.Top, y.Top) + h / 2;
+                bool hidden = false;
+                for (int k = shown[a] + 1; k < shown[b] && !hidden; k++)
+                    hidden = !drawn[k].IsText && frame(drawn[k], scene) && contains(drawn[k], mx, my);
+                if (!hidden)
                     problems.Add($"{where}: \"{oneLine(x.Text)}\" ({x.From.Name}) and \"{oneLine(y.Text)}\" ({y.From.Name}) overlap");
             }
     }
 
-    /// <summary>What a screen offers to press: its buttons, command buttons and list entries.</summary>
-    public static bool Pressable(SceneObject o) =>
-        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
-        && (o.GetComponent<Button>() is { Enabled: true } || o.GetComponent<MenuCommand>() != null
-            || (o.Name.StartsWith("list", StringComparison.Ordinal) && o.Name.Length <= 5) || o.Name == "StartLogo");
+    /// <summary>What a screen offers to press (what the keyboard's focus steps over), wherever it lies.</summary>
+    public static bool Pressable(SceneObject o) => KeyFocus.IsPressable(o);
 
     private static void presses(Scene scene, List<Renderer.Drawn> drawn, string where, List<string> problems, bool timed)
     {

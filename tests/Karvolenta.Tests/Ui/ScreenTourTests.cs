@@ -18,12 +18,7 @@ public class ScreenTourTests
         public readonly List<string> Problems = new();
         public readonly List<string> Stops = new();
 
-        public Tour(string language)
-        {
-            G = new GameHarness(systemLanguage: language, screen: ScreenCheck.AsWindow);
-            // Taps land in the game area, above the banner's strip.
-            (G.Driver.BandX, G.Driver.BandY) = ScreenTouch.AreaOrigin(G.Scene);
-        }
+        public Tour(string language) => G = new GameHarness(systemLanguage: language, screen: ScreenCheck.AsWindow);
 
         public void Stop(string where, bool timed = false)
         {
@@ -124,12 +119,49 @@ public class ScreenTourTests
         g.UntilObject("MenuTown");
         t.Tap("button_inn");
         t.Stop("inn");
+        // A stay with a level gained: the house ad over the shift, then the list of level-ups.
+        g.Gm.playerData.teamData[0].charexp += 500;
+        t.Tap("button_stay");
+        g.RunUntil(() => g.Scene.Find("AdInterstitial") != null, "the interstitial", 600);
+        t.Stop("house ad after the stay", timed: true);
+        g.RunUntil(() => g.Gm.windowMode.EndsWith("Lup") && g.Scene.Find("AdInterstitial") == null, "the level-up list", 900);
+        g.Driver.RunFrames(5);
+        t.Stop("level-up list");
+        t.Key(Key.Escape);
+        g.UntilObject("MenuInn");
         t.Key(Key.Escape);
         g.UntilObject("MenuTown");
         t.Tap("button_clinic");
         t.Stop("clinic");
         t.Key(Key.Escape);
         g.UntilObject("MenuTown");
+        t.Tap("button_setting");
+        for (int i = 0; i < 10; i++) g.Driver.Tap("Cheat");
+        g.UntilObject("MenuCode");
+        t.Stop("code keypad");
+        foreach (var d in DebugSettings.AccessCode) g.Driver.Tap("button" + d);
+        g.UntilObject("MenuCheat");
+        t.Stop("debug menu");
+        t.Tap("cancel");
+        g.RunUntil(() => g.Scene.Find("MenuTown") != null || g.Scene.Find("MenuSetting") != null, "back from the debug menu");
+        if (g.Scene.Find("MenuSetting") != null) t.Key(Key.Escape);
+        g.UntilObject("MenuTown");
+    }
+
+    private static void ending(Tour t)
+    {
+        var g = t.G;
+        var e = g.Gm.openEnding().GetComponent<endingScript>();
+        e.endingroll1 = new List<string> { e.endingroll1[0] };
+        e.endingroll2 = new List<string> { e.endingroll2[0] };
+        g.Driver.RunFrames(120);
+        t.Stop("ending captions", timed: true);
+        g.RunUntil(() => g.Scene.Find("touch") != null, "the closing picture", 900);
+        g.Driver.RunFrames(30);
+        t.Stop("ending's closing picture");
+        t.Tap("touch");
+        g.UntilCode("Wtc");
+        t.Stop("title after the ending");
     }
 
     private static void dungeon(Tour t)
@@ -151,10 +183,19 @@ public class ScreenTourTests
         t.Key(Key.Escape);
         t.Key(Key.Escape);
         g.UntilObject("MenuDungeon");
-        // A fight against one weak foe, won on auto; its drop becomes a chest in the room.
-        g.Gm.isdropfull = true;
+        // A fight against one weak foe, won on auto; the room it leaves holds a chest.
+        var pd = g.Gm.playerData;
+        var potion = DataBase.getItemDataId("5000").getClone();
+        potion.name = new List<string> { LongNames[0] + "の秘薬", "Potion of " + LongNames[3] };
+        pd.dungeonChest[pd.dungeonChest.IndexOf(null)] = new ChestData
+        {
+            place = new List<int>(pd.placeData), trap = 0, traplv = 1,
+            itemdata = new List<ItemData> { potion, DataBase.getItemDataId("1001").getClone() },
+        };
         var foe = DataBase.getEnemyData("0001") ?? throw new InvalidOperationException("no enemy 0001");
         foe.hp = 1;
+        // As a step does: the menu goes, the encounter comes on arrival.
+        g.Scene.Destroy(g.Scene.Find("MenuDungeon"));
         g.Scene.Find("Dungeon").GetComponent<dgnScript>().setEncount(new List<CharData> { foe }, "battle", -1);
         g.RunUntil(() => g.Scene.Find("MenuBattle") != null, "the battle menu", 900);
         g.Driver.RunFrames(5);
@@ -167,16 +208,25 @@ public class ScreenTourTests
         g.Driver.RunFrames(30);
         t.Stop("victory");
         t.Key(Key.Enter);
-        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null, "the dungeon after the fight", 900);
-        g.Driver.RunFrames(40);
-        t.Key(Key.Space);
-        t.Key(Key.Enter);
+        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null && g.Gm.shiftmode == 0, "the dungeon after the fight", 900);
+        g.Driver.RunFrames(10);
+        // The chest is touched as the room's chest is (its event).
+        var chest = g.Scene.CreateObject("chest", g.Scene.Find("Screen"));
+        ((eventScript)chest.AddComponent(new eventScript { id = "chest_red" })).getEvent();
         g.UntilCode("Rmc");
+        g.UntilObject("MenuList");
         t.Stop("who opens the chest");
         t.Tap("list0");
         g.RunUntil(() => g.Gm.windowMode.EndsWith("Cim") || g.Gm.windowMode.EndsWith("Cdg"), "the chest", 300);
         g.Driver.RunFrames(5);
         t.Stop("chest");
+        t.Tap("button_cancel");
+        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null, "the dungeon after the chest", 300);
+        g.Driver.RunFrames(3);
+        Assert.Single(g.Scene.Objects, o => o.Name == "MenuDungeon" && !o.IsGoing);
+        g.Scene.Instantiate(alertScript.Template);
+        t.Stop("floor boss warning");
+        t.Tap("veil");
     }
 
     [Theory]
@@ -190,6 +240,7 @@ public class ScreenTourTests
             town(t);
             guild(t);
             dungeon(t);
+            ending(t);
         }
         catch (Exception e) { t.Problems.Add($"the tour stopped after {t.Stops.LastOrDefault()}: {e.Message}"); }
         Assert.True(t.Problems.Count == 0, string.Join("\n", t.Problems));
