@@ -137,7 +137,7 @@ public class AdsTests
             Assert.Equal(AdSettings.Recommended[m.shown].Caption[1], o.FindInChildren("adtext").UiText.Text);
             Assert.Equal("DOWN LOAD", o.FindInChildren("adbutton").Child(UiKit.CaptionName).UiText.Text);
             g.Driver.Tap("adbutton");
-            Assert.Equal(AdSettings.Recommended[m.shown].Url, ((RecordingBrowser)g.Services.Browser).Opened[^1]);
+            Assert.Equal(ShippedPage.Url("apps", "en", "app" + (m.shown + 1)), ((RecordingBrowser)g.Services.Browser).Opened[^1]);
             g.Driver.Tap("adclose");
             g.Driver.Step();
             Assert.Null(g.Scene.Find("myAds"));
@@ -152,6 +152,14 @@ public class AdsTests
         g.Driver.Step();
         Assert.Equal(-1, none.GetComponent<myAds>().shown);
         Assert.Equal(5, g.Gm.systemData.myadsno);
+    }
+
+    [Fact]
+    public void The_desktop_log_carries_no_phone_tracking_status()
+    {
+        var g = town();
+        Assert.True(g.Log.Lines.Count > 0, "the start-up wrote nothing at all");
+        Assert.False(g.Log.Contains("ATT status"), string.Join("\n", g.Log.Lines));
     }
 
     [Fact]
@@ -180,7 +188,7 @@ public class AdsTests
         d.Tap("button_setting");
         Assert.True(d.RunUntil(() => d.Scene.Find("MenuSetting") != null, 60));
         d.Tap("AdBanner");
-        Assert.Equal(AdSettings.BannerLink, ((RecordingBrowser)services.Browser).Opened[^1]);
+        Assert.Equal(ShippedPage.Url("apps", "en"), ((RecordingBrowser)services.Browser).Opened[^1]);
     }
 
     [Fact]
