@@ -98,6 +98,21 @@ if command -v wine >/dev/null 2>&1; then
   else
     bad "windows: the headless run under Wine failed"
   fi
+  # Started as a double-click starts it (no console, no standard error), a data folder it cannot use is
+  # told in a message box, and the game ends with 1 once it is closed.
+  touch "$tmp/not-a-folder"
+  cat > "$tmp/box.sh" <<BOX
+wine start /wait /unix "$top/Karvolenta.exe" --data-dir "$tmp/not-a-folder" &
+pid=\$!
+for i in \$(seq 60); do w=\$(xdotool search --name '^Karvolenta\$' 2>/dev/null | head -1); [ -n "\$w" ] && break; sleep 0.5; done
+[ -n "\$w" ] && echo box && xdotool key --window "\$w" Return
+wait \$pid
+BOX
+  if command -v xdotool >/dev/null 2>&1; then
+    box=$(cd "$tmp" && timeout 120 xvfb-run -a bash "$tmp/box.sh" 2>/dev/null) && code=0 || code=$?
+    [ "$box" = box ] && [ $code -eq 1 ] && ok "windows: a start that cannot go on says why in a message box" \
+      || bad "windows: no message box for an unusable data folder (saw \"$box\", exit $code)"
+  fi
   for lang in ja en; do
     rm -rf "$appdata/Karvolenta"
     first_run windows "$lang" "$tmp/windows-run-$lang" xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe"
