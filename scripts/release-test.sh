@@ -131,8 +131,8 @@ BOX
     need_file "$appdata/Karvolenta/store/k_playerdata" "windows $lang: the saves in %APPDATA%\\Karvolenta"
     need_file "$appdata/Karvolenta/karvolenta.log" "windows $lang: the log beside them"
   done
-  # Same seed, same script: the pictures show how closely Windows draws what Linux does (a note only, as
-  # the graphics drivers differ from machine to machine).
+  # Same seed, same script: the pictures show how closely Windows draws what Linux does. A note only: Skia
+  # rasterises the same font through DirectWrite on Windows, so the letters' edges differ a little.
   same=0 all=0
   for f in "$shots"/windows/*/*.png; do
     all=$((all + 1))
