@@ -82,7 +82,7 @@ public sealed class Options
                 case "--assets": if ((o.Assets = Value()) == null) return Bad(a, "needs a folder", out error); break;
                 case "--backup-server":
                     if ((o.BackupServer = Value()) == null) return Bad(a, "needs an address", out error);
-                    if (Karvolenta.BackupSettings.Address(o.BackupServer, "/") == null)
+                    if (Karvolenta.Cloud.BackupSettings.Address(o.BackupServer, "/") == null)
                         return Bad(a, "needs an https address (plain http only to 127.0.0.1 or localhost)", out error);
                     break;
                 case "--backup-pass": if ((o.BackupPass = Value()) == null) return Bad(a, "needs the pass", out error); break;

@@ -27,7 +27,7 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
-        Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
+        Karvolenta.Cloud.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
         string? chosen = opt.DataDir ?? DataFolder.Default();
         if (chosen == null)
@@ -87,7 +87,7 @@ internal sealed class DesktopApp : IDisposable
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
         // The master tables and the font are read on workers while the window opens.
-        if (!opt.CheckScene) Karvolenta.DataBase.preload(Path.Combine(assets, "data"));
+        if (!opt.CheckScene) Karvolenta.Core.DataBase.preload(Path.Combine(assets, "data"));
         var fontLookup = Task.Run(() =>
         {
             var found = FontFinder.Find(opt.Font, FontFinder.Shipped(assets));
@@ -164,7 +164,7 @@ internal sealed class DesktopApp : IDisposable
                 return 2;
             }
             // Taps land on the game area, which starts after the bands (and above the banner strip).
-            if (Karvolenta.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
+            if (Karvolenta.Ui.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
             // A line the runner cannot read is reported before the first frame, not left waiting.
             if (runner.Failure != null)
             {

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// Every screen by keyboard or gamepad alone: Tab (a pad's R or X) steps a visible focus over the buttons of

@@ -1,0 +1,53 @@
+using System.Collections.Generic;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Ui;
+
+/// <summary>Team panel of the dungeon and battle: children "CharName0".."CharSp3"; other screens refresh it.</summary>
+public sealed class teaminfoScript : Component
+{
+    public tavimora2DScript tavimora;
+    public gmScript gmscript;
+
+    public override void Awake() => tavimora2DScript.Of(Scene)?.setScaling(GameObject);
+
+    public override void Start()
+    {
+        tavimora = tavimora2DScript.Of(Scene);
+        gmscript = UiKit.Manager(Scene);
+        if (GameObject.Name == "TeamInfo") updataTeaminfo();
+    }
+
+    public void updataTeaminfo()
+    {
+        gmscript ??= UiKit.Manager(Scene);
+        for (int i = 0; i < 4; i++)
+        {
+            TeamColors.write(TeamColors.slot(gmscript, i),
+                GameObject.FindInChildren("CharName" + i)?.UiText,
+                GameObject.FindInChildren("CharHp" + i)?.UiText,
+                GameObject.FindInChildren("CharSp" + i)?.UiText);
+        }
+    }
+
+    /// <summary>
+    /// The panel "TeamInfo" along the top of the dungeon and battle screens: four columns of name, HP and SP.
+    /// </summary>
+    public static readonly Template Template = new("TeamInfo", root =>
+    {
+        int order = UiKit.Layer.Menu - 20;
+        const float y = 428, h = 50, w = 79;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 2 + i * w;
+            UiKit.Image(root, "TeamBack" + i, "Images/ui/teampanel", x, y, w - 2, h, order, UiKit.ButtonSlice);
+            UiKit.Label(root, "CharName" + i, "", x + 5, y + h - 5, UiKit.Font.Body, TextAnchor.UpperLeft, null, order, w - 12);
+            UiKit.Label(root, "CharHp" + i, "", x + w - 8, y + h - 21, UiKit.Font.Small, TextAnchor.UpperRight, null, order);
+            UiKit.Label(root, "CharSp" + i, "", x + w - 8, y + h - 34, UiKit.Font.Small, TextAnchor.UpperRight, null, order);
+            UiKit.Label(root, "HpCap" + i, "HP", x + 5, y + h - 21, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Gold, order);
+            UiKit.Label(root, "SpCap" + i, "SP", x + 5, y + h - 34, UiKit.Font.Small, TextAnchor.UpperLeft, UiKit.Colors.Gold, order);
+        }
+        // Scaled by its own parts; the root has no picture of its own.
+        root.AddComponent(new teaminfoScript());
+    });
+}
