@@ -82,7 +82,7 @@ public sealed class Options
                 case "--assets": if ((o.Assets = Value()) == null) return Bad(a, "needs a folder", out error); break;
                 case "--backup-server":
                     if ((o.BackupServer = Value()) == null) return Bad(a, "needs an address", out error);
-                    if (Karvolenta.BackupSettings.Address(o.BackupServer, "/") == null)
+                    if (Karvolenta.Cloud.BackupSettings.Address(o.BackupServer, "/") == null)
                         return Bad(a, "needs an https address (plain http only to 127.0.0.1 or localhost)", out error);
                     break;
                 case "--backup-pass": if ((o.BackupPass = Value()) == null) return Bad(a, "needs the pass", out error); break;
@@ -127,7 +127,7 @@ public sealed class Options
     }
 
     /// <summary>Why there is no default data folder.</summary>
-    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set to one); pass --data-dir with a folder you can write to";
+    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME, on Windows %APPDATA%, is not set to one); pass --data-dir with a folder you can write to";
 
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";

@@ -19,8 +19,7 @@ public static class Program
         var opt = Options.Parse(args, out var error);
         if (opt == null)
         {
-            Console.Error.WriteLine("karvolenta: " + error);
-            Console.Error.WriteLine(Options.Usage);
+            StartFailure.Tell(error, Options.Usage);
             return 2;
         }
         if (opt.Help)
@@ -28,21 +27,20 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
-        Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
+        Karvolenta.Cloud.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
         string? chosen = opt.DataDir ?? DataFolder.Default();
         if (chosen == null)
         {
-            Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
+            StartFailure.Tell(Options.NoHomeFolder);
             return 1;
         }
         try { dataDir = Path.GetFullPath(chosen); }
-        catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
+        catch (Exception e) { dataDir = opt.DataDir ?? ""; StartFailure.Tell($"bad data folder \"{dataDir}\": {e.Message}"); return 2; }
         var problem = DataFolder.Prepare(dataDir);
         if (problem != null)
         {
-            Console.Error.WriteLine($"karvolenta: the data folder {dataDir} cannot be used: {problem}");
-            Console.Error.WriteLine("karvolenta: pass --data-dir with a folder you can write to");
+            StartFailure.Tell($"the data folder {dataDir} cannot be used: {problem}", "karvolenta: pass --data-dir with a folder you can write to");
             return 1;
         }
         try
@@ -52,8 +50,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"karvolenta: {e.GetType().Name}: {e.Message}");
-            Console.Error.WriteLine(e.StackTrace);
+            StartFailure.Tell($"{e.GetType().Name}: {e.Message}", e.StackTrace);
             return 1;
         }
     }
@@ -90,7 +87,7 @@ internal sealed class DesktopApp : IDisposable
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
         // The master tables and the font are read on workers while the window opens.
-        if (!opt.CheckScene) Karvolenta.DataBase.preload(Path.Combine(assets, "data"));
+        if (!opt.CheckScene) Karvolenta.Core.DataBase.preload(Path.Combine(assets, "data"));
         var fontLookup = Task.Run(() =>
         {
             var found = FontFinder.Find(opt.Font, FontFinder.Shipped(assets));
@@ -167,7 +164,7 @@ internal sealed class DesktopApp : IDisposable
                 return 2;
             }
             // Taps land on the game area, which starts after the bands (and above the banner strip).
-            if (Karvolenta.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
+            if (Karvolenta.Ui.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
             // A line the runner cannot read is reported before the first frame, not left waiting.
             if (runner.Failure != null)
             {

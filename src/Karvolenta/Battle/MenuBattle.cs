@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The battle menu of a team member's turn: attack, defend, skill, item, row and flee. It points at the

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // How a fight ends: the loot of the slain, escapes, victory, defeat and the last boss's changes.
 public partial class btlScript

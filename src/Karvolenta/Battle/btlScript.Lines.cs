@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // Short lines that say what the pictures alone do not: a failed escape, a row change, a member falling or
 // getting up, the team's conditions cured or gone. They stand where the battle menu would be, which is

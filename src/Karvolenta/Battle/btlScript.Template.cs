@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // The battle screen and the small objects it makes: enemy pictures, pets, markers, the enemy window and the
 // result window. Enemies stand on a 20-unit row over the dungeon backdrop; the team's figures below them.

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The battle on the object "Battle": builds the enemy group, runs the action-meter race, asks for each

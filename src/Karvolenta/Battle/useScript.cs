@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The action object: plays a queue of actions one entry every few frames. For every entry it resolves the

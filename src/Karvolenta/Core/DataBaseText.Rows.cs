@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 public static partial class DataBaseText
 {

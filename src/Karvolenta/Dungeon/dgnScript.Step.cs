@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>The slide, the arrival in a room and the spin into a battle.</summary>
 public sealed partial class dgnScript

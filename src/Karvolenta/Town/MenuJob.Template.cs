@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuJob
 {
@@ -9,7 +9,7 @@ public partial class MenuJob
     public static readonly Template Template = new("MenuJob", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
-        Title(root, 462, Row(root, "job"));
+        GuildLayout.Title(root, 462, Row(root, "job"));
         var jobs = root.AddComponent<MenuJob>();
         for (int i = 0; i < 12; i++)
         {
@@ -25,7 +25,8 @@ public partial class MenuJob
             Label(b, "jobname", x + 32, y - 1, jobName == null ? "" : ScreenParts.Pick(root.Scene.Find("GameManager")?.GetComponent<gmScript>(), jobName.name),
                 11, TextAnchor.UpperCenter, Dim, maxWidth: 68);
         }
-        Picture(root, "select", 19, 355, 70, 70, "Images/ui/select", PartOrder + 5, 6);
+        // A mark over the chosen job: presses go through it to the jobs.
+        Picture(root, "select", 19, 355, 70, 70, "Images/ui/select", PartOrder + 5, 6).UiImage.Catch = TouchCatch.Pass;
         var check = CaptionButton(root, "button_check", 96, 104, 128, 40, Row(root, "button_check"), 14);
         check.AddComponent(new KeyShortcut { key = Key.Enter });
         CancelButton(root);

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public sealed partial class MenuTown
 {
@@ -13,7 +13,8 @@ public sealed partial class MenuTown
     {
         UiKit.Image(root, "TownBack", "Images/town/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, UiKit.Layer.Screen);
         var tm = new townManager();
-        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Menu + 40);
+        // Part of the town screen, under every menu: the town's own buttons leave it room, any other menu covers it.
+        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Screen + 5);
         tm.iconbagover.Active = false;
         root.AddComponent(tm);
     });
@@ -71,8 +72,7 @@ public sealed partial class MenuTown
         keys.extra[Key.D4] = "button_shop";
         keys.extra[Key.D5] = "button_setting";
         keys.extra[Key.D6] = "button_entrance";
-        // Escape in town opens the settings, the desktop player's usual way to the menu.
-        keys.escape = "button_setting";
+        // Escape in town does nothing: the town is where every way back ends (the settings have their button and 5).
     });
 
     /// <summary>A building: its picture is the button, its name sits on a plate under it.</summary>
@@ -84,23 +84,5 @@ public sealed partial class MenuTown
         var c = UiKit.TextLabel(b, UiKit.CaptionName, name, x + PlaceW / 2, y + 11, UiKit.Font.Body,
             TextAnchor.MiddleCenter, UiKit.Colors.Caption, order + 2, PlaceW - 14);
         return b;
-    }
-}
-
-/// <summary>Moves a flat picture gently up and down (the tutorial finger).</summary>
-public sealed class Bob : Component
-{
-    private float baseY;
-    private int frame;
-    private bool started;
-
-    public override void Update()
-    {
-        var img = GameObject.UiImage;
-        if (img == null) return;
-        if (!started) { baseY = img.Y; started = true; }
-        frame++;
-        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1;
-        img.Y = baseY + System.MathF.Abs(System.MathF.Sin(frame * System.MathF.PI / 30f)) * 5 * s;
     }
 }

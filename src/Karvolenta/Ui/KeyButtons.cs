@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// Desktop keys of a menu: Escape presses its back button, Enter its one obvious confirm button. The key
@@ -33,6 +33,8 @@ public sealed class KeyButtons : Component
     }
 
     /// <summary>True when no menu created after this one listens for keys.</summary>
+    public bool IsTop => isTop();
+
     private bool isTop()
     {
         var objects = Scene.Objects;
