@@ -30,7 +30,7 @@ public static class Program
         }
         Karvolenta.Cloud.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
-        string? chosen = opt.DataDir ?? Options.DefaultDataDir();
+        string? chosen = opt.DataDir ?? DataFolder.Default();
         if (chosen == null)
         {
             Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
@@ -80,7 +80,7 @@ internal sealed class DesktopApp : IDisposable
         this.opt = opt;
         this.clock = clock;
         window = !opt.Headless;
-        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir() ?? throw new InvalidOperationException(Options.NoHomeFolder));
+        dataDir = Path.GetFullPath(opt.DataDir ?? DataFolder.Default() ?? throw new InvalidOperationException(Options.NoHomeFolder));
         Directory.CreateDirectory(dataDir);
         log = new ConsoleDevLog(Path.Combine(dataDir, "karvolenta.log"), opt.Verbose);
     }
@@ -93,7 +93,7 @@ internal sealed class DesktopApp : IDisposable
         if (!opt.CheckScene) Karvolenta.Core.DataBase.preload(Path.Combine(assets, "data"));
         var fontLookup = Task.Run(() =>
         {
-            var found = FontFinder.Find(opt.Font);
+            var found = FontFinder.Find(opt.Font, FontFinder.Shipped(assets));
             GlyphAtlas.Warm(found.Typeface);
             return found;
         });
@@ -393,7 +393,7 @@ internal sealed class DesktopApp : IDisposable
     private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
     {
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
-        if (!japanese && fontMessage != null) log.Warning(fontMessage);
+        if (fontMessage != null) { if (japanese) log.Log(fontMessage); else log.Warning(fontMessage); }
         atlas = new GlyphAtlas(typeface, gpu: window);
         if (window) atlas.Prime();
 

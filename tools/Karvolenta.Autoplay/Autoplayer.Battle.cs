@@ -10,6 +10,11 @@ namespace Karvolenta.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
+    /// <summary>The team's mean level at the first and the last fight in each dungeon before the ending.</summary>
+    public readonly SortedDictionary<int, (double First, double Last)> LevelsByDungeon = new();
+    /// <summary>When the team's mean level first stood at 50 after a fight (0: never).</summary>
+    public long Level50Frames;
+
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
     /// <summary>The team tried to flee in this fight.</summary>
@@ -98,6 +103,10 @@ public sealed partial class Autoplayer
             foreach (var (id, cost) in new[] { ("1611", 18), ("1602", 4), ("1601", 3), ("1600", 3) })
                 if (sp >= cost && UseSkill(id, -1)) return true;
         }
+        // Nobody else heals the one near falling: the best potion carried, by anyone whose turn it is.
+        if (weakest >= 0 && hp[weakest].Hp * 3 < hp[weakest].Max && (slot != PriestSlot || sp < 3))
+            foreach (var id in Potions)
+                if (carried.GetValueOrDefault(id) > 0 && UseItem(id, weakest)) return true;
         if (LogBosses && Verbose) Log.WriteLine("      attack");
         Attack();
         return true;
@@ -176,6 +185,7 @@ public sealed partial class Autoplayer
     {
         long start = P.Frames;
         int dungeon = Place.D;
+        bool boss = careful;
         // for the log of a lost fight: who the team met (what the enemy window names)
         string foes = "";
         bool result = false;
@@ -193,7 +203,7 @@ public sealed partial class Autoplayer
             if (foes == "" && LogBosses)
                 foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
             // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
-            bool byHand = careful || dungeon >= HandFromDungeon || InDanger();
+            bool byHand = careful || dungeon >= HandFromDungeon || dungeon == AnotherWorld || InDanger();
             if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
             {
                 P.TryTap("button_auto");
@@ -221,8 +231,15 @@ public sealed partial class Autoplayer
         else if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
         else Won++;
         if (!fled) fights.Add((dungeon, !lost));
+        if (boss && dungeon == AnotherWorld && !fled) { if (lost) AwBossLost++; else AwBossWon++; }
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
-        Samples.Add((P.Frames, team.Count == 0 ? 0 : team.Average(c => c.lv), GoldShown));
+        double mean = team.Count == 0 ? 0 : team.Average(c => c.lv);
+        Samples.Add((P.Frames, mean, GoldShown, GoldEarned, GoldOut));
+        if (!EndingSeen)
+        {
+            LevelsByDungeon[dungeon] = LevelsByDungeon.TryGetValue(dungeon, out var seen) ? (seen.First, mean) : (mean, mean);
+            if (mean >= 50 && Level50Frames == 0) Level50Frames = P.Frames;
+        }
     }
 
     /// <summary>For the report of a fight that does not end: the battle's own state, read by reflection.</summary>

@@ -204,6 +204,8 @@ public sealed partial class Autoplayer
             if (Code.StartsWith("Btl")) { Fight(); start = P.Frames; continue; }
             if (P.Shows("MenuList") && Gm.isCommand) { Lists(); continue; }
             if (P.Shows("Alert") && P.TryTap("veil")) { P.Wait(3); continue; }
+            // the shelter's night ends with the camp open again
+            if (P.Shows("MenuCamp") && Gm.isCommand && Gm.shiftmode == 0 && P.TryTap("button_back")) { P.Wait(6); continue; }
             // A text that waits for a touch, a closing window: Enter as a player would press it.
             if (++quiet % 120 == 0) P.Key(Key.Enter); else P.Wait(1);
         }
@@ -246,11 +248,12 @@ public sealed partial class Autoplayer
                 // What was touched before is worth another try now that the team has rested.
                 foreach (var r in rooms.Values) r.Touched.Clear();
                 Unbar();
-                GoToField();
+                if (EndingSeen) GoToAnotherWorld(); else GoToField();
                 continue;
             }
             var here = Place;
-            if (floorsSeen.Add((here.D, here.F)) && here.D >= 0) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
+            if (EndingSeen) AnotherWorldStep(here);
+            if (floorsSeen.Add((here.D, here.F)) && here.D >= 0 && here.D != AnotherWorld) Mark($"{Report.DungeonName(here.D)}, floor {here.F + 1}", shot: false);
             if (pendingGuardian is { } g && Lost == g.Lost && Won > g.Won && Code.StartsWith("Dgn")) GuardianBeaten(g.At);
             pendingGuardian = null;
             if (goal(here)) return true;
@@ -305,7 +308,7 @@ public sealed partial class Autoplayer
                 room.Touched.Add(Key(obj));
                 Log.WriteLine($"  touch {obj.Name} at {here}, frame {P.Frames}");
                 bool guardian = obj.Name.StartsWith("MapObj_Enemy", StringComparison.Ordinal);
-                if (guardian) pendingGuardian = (here, Lost, Won);
+                if (guardian) { pendingGuardian = (here, Lost, Won); NoteGuardianMet(here); }
                 careful = IsBoss(obj);
                 if (guardian && StopAtFirstGuardian)
                 {
@@ -335,6 +338,7 @@ public sealed partial class Autoplayer
                     && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
                 continue;
 
+            if (here.D == AnotherWorld && TeamWeak() && RestInTheAnotherWorld()) continue;
             bool weak = TeamWeak() || goRest;
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));
             var way = weak ? WayTo(here, to => to == TownPlace) : null;

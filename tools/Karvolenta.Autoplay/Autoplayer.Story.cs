@@ -118,7 +118,14 @@ public sealed partial class Autoplayer
     /// <summary>A guardian fell where it stood: the story opens what lies beyond it to the bot.</summary>
     private void GuardianBeaten((int D, int F, int R, int C) at)
     {
-        Mark(Report.GuardianName(at) + " beaten", shot: false);
+        Mark(at.D == AnotherWorld ? $"another world, boss of level {Gm.playerData.ijigenlevel} beaten" : Report.GuardianName(at) + " beaten", shot: false);
+        if (at.D == AnotherWorld) return;
+        if (metAt.TryGetValue(at, out var met))
+        {
+            var m = Milestones[^1];
+            (m.UpgradePrice, m.Upgrade, m.StretchEarned) = met;
+        }
+        stretchFrom = GoldEarned;
         GuardiansBeaten++;
         // The story opens the next dungeon after every second guardian from the chicken on.
         MaxDungeon = Math.Max(MaxDungeon, GuardiansBeaten - 1);
@@ -128,6 +135,44 @@ public sealed partial class Autoplayer
             foreach (var k in r.Portals.Where(kv => kv.Value == Closed).Select(kv => kv.Key).ToList()) r.Portals.Remove(k);
         }
         Unbar();
+    }
+
+    /// <summary>Gold earned when the guardian before was beaten (the start of the stretch).</summary>
+    private long stretchFrom;
+    /// <summary>What the shop offered when each guardian was first met (by its cell), for the report.</summary>
+    private readonly Dictionary<(int, int, int, int), (int Price, string Name, long Earned)> metAt = new();
+
+    /// <summary>
+    /// A guardian met for the first time: the dearest piece on sale that would be an upgrade for someone in the
+    /// team (a weapon of more attack, armour or a shield of more defence, an accessory of a higher rank in its line),
+    /// beside the gold earned since the last guardian fell. Read for the report only: it gives no input.
+    /// </summary>
+    private void NoteGuardianMet((int D, int F, int R, int C) at)
+    {
+        if (metAt.ContainsKey(at)) return;
+        var pd = Gm.playerData;
+        var best = (Price: 0, Name: "none");
+        foreach (var item in DataBase.itemData ?? new())
+        {
+            if (item == null || item.sell == 0 || item.item > 3) continue;
+            if (item.eve != -1 && !(item.eve >= 0 && item.eve < pd.eventflg.Count && pd.eventflg[item.eve] > 0)) continue;
+            foreach (var c in pd.teamData.Where(c => c != null))
+            {
+                if (item.job == null || c.job >= item.job.Count || item.job[c.job] != 1) continue;
+                int slot = item.item switch { 0 => 0, 1 => 2, 2 => 1, _ => 3 };
+                var worn = c.getEquipmentData(slot);
+                bool placeholder = worn == null || worn.id.StartsWith("00", StringComparison.Ordinal);
+                if (slot == 1 && c.getEquipmentData(0) is { hand: 1 }) continue;
+                bool better = slot switch
+                {
+                    0 => item.getAt() > (worn?.getAt() ?? 0),
+                    1 or 2 => item.getDf() > (worn?.getDf() ?? 0),
+                    _ => placeholder || item.id[..3] == worn!.id[..3] && item.rare > worn.rare,
+                };
+                if (better && item.price > best.Price) best = (item.price, $"{item.getName(1)} for {c.name[0]}");
+            }
+        }
+        metAt[at] = (best.Price, best.Name, GoldEarned - stretchFrom);
     }
 
     /// <summary>The deepest dungeon the bot may walk into now.</summary>
@@ -169,6 +214,10 @@ public sealed partial class Autoplayer
         P.Wait(30);
         EndingSeen = true;
         Mark(Code == "Twn" ? "the town after the ending" : "the game goes on after the ending");
-        throw new FinishedException();
+        if (AnotherWorldTo <= 0) throw new FinishedException();
+        // on into the another world: home first, by the ways the team knows
+        MaxDungeon = AnotherWorld;
+        afterEnding = P.Frames;
+        goRest = true;
     }
 }

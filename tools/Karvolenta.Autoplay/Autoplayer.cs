@@ -16,6 +16,12 @@ public sealed class Milestone
     public int GearAt, GearDf;
     /// <summary>What each member wears, as the sheets name it.</summary>
     public string Equipment = "";
+    /// <summary>All the gold that came in so far (fights, chests, sales) and all that went out (shop, clinic, identification).</summary>
+    public long GoldEarned, GoldOut;
+    /// <summary>At a guardian: the dearest piece the shop offered that would be an upgrade for someone, and the gold earned since the guardian before.</summary>
+    public int UpgradePrice;
+    public string Upgrade = "";
+    public long StretchEarned;
 }
 
 /// <summary>
@@ -28,7 +34,7 @@ public sealed partial class Autoplayer
     public readonly Player P;
     public readonly List<Milestone> Milestones = new();
     /// <summary>After every fight: when, the team's mean level and the gold.</summary>
-    public readonly List<(long Frames, double MeanLevel, int Gold)> Samples = new();
+    public readonly List<(long Frames, double MeanLevel, int Gold, long Earned, long Out)> Samples = new();
     private readonly List<(int Dungeon, bool Won)> fights = new();
 
     public IEnumerable<(int Dungeon, int Won, int Lost)> FightsByDungeon() =>
@@ -56,6 +62,22 @@ public sealed partial class Autoplayer
     {
         P = new Player(seed, assetsDir, store: store);
         Log = log ?? TextWriter.Null;
+        P.Stepped = WatchMoney;
+    }
+
+    /// <summary>All the gold that came in and went out, counted frame by frame from the purse.</summary>
+    public long GoldEarned, GoldOut;
+    private int lastMoney;
+    private gmScript? watched;
+
+    private void WatchMoney()
+    {
+        watched ??= P.Scene.Find("GameManager")?.GetComponent<gmScript>();
+        var pd = watched?.playerData;
+        if (pd == null) return;
+        int now = pd.money;
+        if (now > lastMoney) GoldEarned += now - lastMoney; else GoldOut += lastMoney - now;
+        lastMoney = now;
     }
 
     // ---- what the screen shows ---------------------------------------------------------------------------
@@ -82,7 +104,7 @@ public sealed partial class Autoplayer
         var m = new Milestone
         {
             Name = name, Frames = P.Frames, Steps = Steps, Levels = LevelsShown, Gold = GoldShown,
-            Won = Won, Lost = Lost, Fled = Fled, InnVisits = InnVisits,
+            Won = Won, Lost = Lost, Fled = Fled, InnVisits = InnVisits, GoldEarned = GoldEarned, GoldOut = GoldOut,
         };
         var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
         foreach (var c in team)
