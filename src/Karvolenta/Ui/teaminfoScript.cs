@@ -19,12 +19,21 @@ public sealed class teaminfoScript : ScreenComponent
         gmscript ??= UiKit.Manager(Scene);
         for (int i = 0; i < 4; i++)
         {
-            TeamColors.write(TeamColors.slot(gmscript, i),
-                GameObject.FindInChildren("CharName" + i)?.UiText,
-                GameObject.FindInChildren("CharHp" + i)?.UiText,
-                GameObject.FindInChildren("CharSp" + i)?.UiText);
+            var member = TeamColors.slot(gmscript, i);
+            TeamColors.write(member,
+                GameObject.FindInChildren(CharNames[i])?.UiText,
+                GameObject.FindInChildren(CharHps[i])?.UiText,
+                GameObject.FindInChildren(CharSps[i])?.UiText);
+            // An empty slot is an empty panel: no bare HP and SP.
+            foreach (var cap in Caps[i])
+                if (GameObject.FindInChildren(cap) is { } c) c.Active = member != null;
         }
     }
+
+    private static readonly string[] CharNames = { "CharName0", "CharName1", "CharName2", "CharName3" };
+    private static readonly string[] CharHps = { "CharHp0", "CharHp1", "CharHp2", "CharHp3" };
+    private static readonly string[] CharSps = { "CharSp0", "CharSp1", "CharSp2", "CharSp3" };
+    private static readonly string[][] Caps = { new[] { "HpCap0", "SpCap0" }, new[] { "HpCap1", "SpCap1" }, new[] { "HpCap2", "SpCap2" }, new[] { "HpCap3", "SpCap3" } };
 
     /// <summary>
     /// The panel "TeamInfo" along the top of the dungeon and battle screens: four columns of name, HP and SP.
