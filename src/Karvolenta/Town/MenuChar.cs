@@ -279,6 +279,7 @@ public partial class MenuChar : Component
         if (outsideTownOrChangingRoom())
         {
             gm.playSe("ng");
+            if (gm.getWintop() != "Twn") gm.setTextbox(textbox, Refusal.Line(gm, Refusal.Lines.NoLeavingInDungeon), "", "");
             return;
         }
         gm.playSe("dump");

@@ -23,6 +23,7 @@ public sealed class Button : Component
     {
         if (tavimora == null || gmscript == null) return;
         if (!tavimora.getTouchDown(GameObject) || !gmscript.isCommand) return;
+        Refusal.Note(GameObject);
         if (GameObject.Parent != null) MessageCall.Send(GameObject.Parent, actionid);
     }
 }
