@@ -9,6 +9,8 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
 {
     public readonly string Kind;
     public readonly string DataDir;
+    /// <summary>The connection string of its PostgreSQL database, or null on SQLite.</summary>
+    public readonly string? Postgres;
     private readonly Dictionary<string, string?> settings;
 
     public TestServerHost(string kind, Dictionary<string, string?>? extra = null)
@@ -20,9 +22,11 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
             ["Backup:DataDir"] = DataDir,
             ["Backup:HashIterations"] = "10000",
             ["Backup:PerAddressPerMinute"] = "10000",
-            ["Backup:PerAccountPerMinute"] = "10000",
-            ["ConnectionStrings:Postgres"] = kind == "postgres" ? Postgres.NewDatabase() : "",
+            ["Backup:FreeFailures"] = "10000",
+            ["Backup:NewAccountsPerAddressPerDay"] = "10000",
         };
+        Postgres = kind == "postgres" ? Tests.Postgres.NewDatabase() : null;
+        settings["ConnectionStrings:Postgres"] = Postgres ?? "";
         foreach (var (k, v) in extra ?? new()) settings[k] = v;
     }
 
@@ -42,7 +46,7 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
     /// <summary>Skips the test when the backend cannot be had here, saying why.</summary>
     public static void SkipUnless(string kind)
     {
-        if (kind == "postgres") Skip.If(Postgres.Missing != null, Postgres.Missing);
+        if (kind == "postgres") Skip.If(Tests.Postgres.Missing != null, Tests.Postgres.Missing);
     }
 }
 
@@ -71,4 +75,11 @@ public static class Forms
 
     public static Task<(int Status, string Text)> Download(HttpClient http, string name, string password, string pass = Pass, string game = "KARVOLENTA")
         => Post(http, BackupEndpoints.DownloadPath, Form(name, password, null, pass, game));
+
+    /// <summary>A download, with the Retry-After header of the reply.</summary>
+    public static async Task<(int Status, string Text, string? RetryAfter)> DownloadWithWait(HttpClient http, string name, string password)
+    {
+        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
+        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
+    }
 }

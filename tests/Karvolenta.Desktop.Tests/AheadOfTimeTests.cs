@@ -16,8 +16,8 @@ public sealed class AheadOfTimeFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// The game as scripts/play.sh builds it, compiled ahead of time: records are read and written through
-/// reflection there instead of compiled code, so its saves must come out byte for byte as the JIT build's.
+/// The game as scripts/play.sh builds it, compiled ahead of time: the records' fields are found through
+/// reflection over metadata the native build keeps, so its saves must come out byte for byte as the JIT build's.
 /// </summary>
 public class AheadOfTimeTests : IDisposable
 {

@@ -131,7 +131,7 @@ public class HttpClientFormsTests
         h.Gate.SetResult();
         WaitDone(r);
         Assert.True(r.IsDone);
-        Assert.Equal(("OK", ""), (r.Text, r.Error));
+        Assert.Equal(("OK", "", 200), (r.Text, r.Error, r.Status));
         Assert.Equal("application/x-www-form-urlencoded", h.ContentType);
         Assert.Equal("NAME=%E3%82%A2%E3%83%AA%E3%82%B9+%26+%E3%83%9C%E3%83%96&PLAYDATA=%7B%22a%22%3A1%7D%3D%3F", h.Body);
     }
@@ -144,7 +144,13 @@ public class HttpClientFormsTests
         var r1 = new HttpClientForms(handler: failing).Post("https://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
         WaitDone(r1);
         Assert.StartsWith("HTTP 500", r1.Error);
-        Assert.Equal("", r1.Text);
+        // The body of a refusal is the server's word on it, and is kept.
+        Assert.Equal(("boom", 500), (r1.Text, r1.Status));
+        var tooMany = new Handler { Status = HttpStatusCode.TooManyRequests, Reply = "ERROR10 too many requests" };
+        tooMany.Gate.SetResult();
+        var r4 = new HttpClientForms(handler: tooMany).Post("https://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
+        WaitDone(r4);
+        Assert.Equal(("ERROR10 too many requests", "HTTP 429 Too Many Requests", 429), (r4.Text, r4.Error, r4.Status));
 
         var slow = new Handler();
         var r2 = new HttpClientForms(TimeSpan.FromMilliseconds(100), handler: slow).Post("http://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());

@@ -85,10 +85,15 @@ public interface ICredentialStore
 public interface IHttpFormRequest
 {
     bool IsDone { get; }
-    /// <summary>The reply body once done without a transport error.</summary>
+    /// <summary>
+    /// The reply body once done: of a successful reply, and of a reply of any other status too, which often
+    /// carries the server's own word on what went wrong. Empty when no reply came.
+    /// </summary>
     string Text { get; }
-    /// <summary>Empty on success; the transport error otherwise.</summary>
+    /// <summary>Empty on a 2xx reply; else the transport error, or the status ("HTTP 429 Too Many Requests").</summary>
     string Error { get; }
+    /// <summary>The reply's HTTP status; 0 when no reply came.</summary>
+    int Status => 0;
 }
 
 public interface IHttpForms
