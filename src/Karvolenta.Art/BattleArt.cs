@@ -477,7 +477,7 @@ internal static class BattleArt
             for (int x = 0; x < 320; x++)
             {
                 float v = f[y * 320 + x];
-                if (v > 0.6f) c.Px[y * 320 + x] = Dith(x, y, (v - 0.6f) * 4) ? Grey1 : Grey0;
+                if (v > 0.58f) c.Px[y * 320 + x] = v > 0.72f && Dith(x, y, (v - 0.72f) * 5) ? Grey1 : Grey0;
                 if (((y + (int)(v * 20)) % 29) == 0) c.Px[y * 320 + x] = Ink;
             }
         // stalactites
