@@ -195,7 +195,8 @@ internal static class BattleArt
                 }
             case 24: // critical: a star burst with the word
                 Burst(c, 32, 32, 10 + t * 22, 12, ramp, f);
-                if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 28, White, Red1);
+                // the word under the burst, clear of the number that rises from its middle
+                if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 54, White, Red1);
                 break;
             case 27: // instant kill: a skull rising out of a red ring
                 {
