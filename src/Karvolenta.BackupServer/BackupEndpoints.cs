@@ -1,4 +1,4 @@
-using System.Threading.RateLimiting;
+using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 
@@ -18,122 +18,159 @@ public static class BackupEndpoints
         if (app.Services.GetRequiredService<IOptions<BackupOptions>>().Value.BareEndpoint) app.MapPost(BarePath, Bare);
     }
 
-    private sealed record Form(string Pass, string Game, string Name, string Password, string Data);
+    /// <param name="Name">The account name as typed.</param>
+    /// <param name="Key">The name in its normal form, under which new accounts are stored and failures counted.</param>
+    private sealed record Form(string Game, string Name, string Key, string Password, string Data);
 
-    private static IResult Text(string text, int status = StatusCodes.Status200OK) =>
+    internal static IResult Text(string text, int status = StatusCodes.Status200OK) =>
         Results.Text(text, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, status);
+
+    private static IResult Wait(HttpContext ctx, string text, int status, long seconds)
+    {
+        ctx.Response.Headers.RetryAfter = Math.Max(1, seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Text(text, status);
+    }
+
+    private static string Address(HttpContext ctx) => Limits.AddressKey(ctx.Connection.RemoteIpAddress);
 
     /// <summary>Reads and checks the fields every request has; an error reply instead when they do not do.</summary>
     private static async Task<(Form? Form, IResult? Refusal)> ReadForm(HttpContext ctx, BackupOptions o, bool upload)
     {
-        if (ctx.Request.ContentLength is long n && n > o.MaxRequestBytes) return (null, Text(Replies.TooLarge, 413));
         var size = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (size is { IsReadOnly: false }) size.MaxRequestBodySize = o.MaxRequestBytes;
-        if (!ctx.Request.HasFormContentType) return (null, Text(Replies.NotAForm, 400));
-        IFormCollection f;
-        try
-        {
-            f = await ctx.Request.ReadFormAsync(new FormOptions
-            {
-                ValueLengthLimit = (int)Math.Min(int.MaxValue, o.MaxRequestBytes),
-                BufferBodyLengthLimit = o.MaxRequestBytes,
-                ValueCountLimit = 16,
-            }, ctx.RequestAborted);
-        }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
-        {
-            return (null, Text(Replies.TooLarge, 413));
-        }
-        var form = new Form(f["ACCESSPASS"].ToString(), f["GAMEID"].ToString(), f["NAME"].ToString(),
-            f["PASS"].ToString(), f["PLAYDATA"].ToString());
-        if (!Passwords.SamePass(form.Pass, o.AccessPass)) return (null, Text(Replies.WrongAccessPass));
-        if (!Names.IsGameId(form.Game)) return (null, Text(Replies.BadGameId));
-        if (!Names.IsAccountName(form.Name)) return (null, Text(Replies.BadName));
-        if (!Names.IsPassword(form.Password)) return (null, Text(Replies.BadPassword));
-        if (upload && form.Data.Length == 0) return (null, Text(Replies.NoData));
-        return (form, null);
+        var read = await FormReader.ReadAsync(ctx.Request, o.MaxRequestBytes, ctx.RequestAborted);
+        if (read.Fields == null) return (null, Text(read.Refusal!, read.Status));
+        var f = read.Fields;
+        string Field(string name) => f.TryGetValue(name, out var v) ? v : "";
+        if (!Passwords.SamePass(Field("ACCESSPASS"), o.AccessPass)) return (null, Text(Replies.WrongAccessPass));
+        string game = Field("GAMEID"), name = Field("NAME"), password = Field("PASS"), data = Field("PLAYDATA");
+        if (!Names.IsGameId(game)) return (null, Text(Replies.BadGameId));
+        if (Names.Canonical(name) is not { } key) return (null, Text(Replies.BadName));
+        if (!Names.IsPassword(password)) return (null, Text(Replies.BadPassword));
+        if (upload && data.Length == 0) return (null, Text(Replies.NoData));
+        return (new Form(game, name, key, password, data), null);
     }
 
-    private static bool Allowed(AccountLimiter limiter, Form form)
+    /// <summary>
+    /// The stored account the typed name means, and the name it is stored under: a name typed exactly as an
+    /// older server stored it (one that could not take its normal form) first, else the normal form.
+    /// </summary>
+    private static async Task<(StoredAccount? Account, string Stored)> Find(IBackupStore store, Form form, CancellationToken ct)
     {
-        using var lease = limiter.Limiter.AttemptAcquire(form.Game + "\n" + form.Name);
-        return lease.IsAcquired;
+        if (form.Name != form.Key && await store.FindAccountAsync(form.Game, form.Name, ct) is { } legacy) return (legacy, form.Name);
+        return (await store.FindAccountAsync(form.Game, form.Key, ct), form.Key);
+    }
+
+    /// <summary>What an unknown name is checked against: the same work as a real account, and never a match.</summary>
+    private static StoredAccount Nobody(BackupOptions o) =>
+        new(new byte[Passwords.HashBytes], new byte[Passwords.SaltBytes], Math.Max(o.HashIterations, BackupOptions.MinHashIterations));
+
+    /// <summary>Runs the hashing in a slot of the gate; false when none is free (the caller answers busy).</summary>
+    private static async Task<(bool Ran, T Result)> Hashing<T>(HttpContext ctx, HashGate gate, BackupOptions o, Func<T> work)
+    {
+        using var slot = await gate.EnterAsync(ctx.RequestAborted);
+        if (slot == null) return (false, default!);
+        var clock = Stopwatch.StartNew();
+        var result = work();
+        if (o.ServerTiming) ctx.Response.Headers["Server-Timing"] = $"hash;dur={clock.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}";
+        return (true, result);
+    }
+
+    private static IResult Busy(HttpContext ctx) => Wait(ctx, Replies.Busy, StatusCodes.Status503ServiceUnavailable, 1);
+
+    private static async Task<IResult?> HeldBack(HttpContext ctx, Limits limits, Form form, string address)
+    {
+        long until = await limits.HeldUntilAsync(form.Game, form.Key, address, ctx.RequestAborted);
+        if (until == 0) return null;
+        long seconds = (until - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 999) / 1000;
+        return Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds);
     }
 
     internal static async Task<IResult> Upload(HttpContext ctx, IBackupStore store, IOptions<BackupOptions> options,
-        AccountLimiter limiter, ILoggerFactory logs)
+        Limits limits, HashGate gate, StorageUse use, ILoggerFactory logs)
     {
         var o = options.Value;
         var (form, refusal) = await ReadForm(ctx, o, upload: true);
         if (form == null) return refusal!;
-        if (!Allowed(limiter, form)) return Text(Replies.TooMany, 429);
-        var log = logs.CreateLogger("Karvolenta.BackupServer.Upload");
+        string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        try
+        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var log = logs.CreateLogger("Karvolenta.BackupServer.Upload");
+        long size = PlayDataSize.Of(form.Data);
+        var (account, stored) = await Find(store, form, ct);
+        if (account == null)
         {
-            var account = await store.FindAccountAsync(form.Game, form.Name, ct);
-            if (account == null)
+            if (use.Bytes + size > o.StorageQuotaBytes)
             {
-                var made = Passwords.Hash(form.Password, o.HashIterations);
-                if (await store.CreateAccountAsync(form.Game, form.Name, made, form.Data, ct))
-                {
-                    log.LogInformation("upload: new account, {Bytes} bytes", form.Data.Length);
-                    return Text(Replies.Created);
-                }
-                // Another first upload of the same name won the race: this one is an update of that account.
-                account = await store.FindAccountAsync(form.Game, form.Name, ct);
-                if (account == null) return Text(Replies.StorageFailed, 500);
+                log.LogWarning("upload: new account refused, the storage quota is reached");
+                return Text(Replies.StorageFull, StatusCodes.Status507InsufficientStorage);
             }
-            if (!Passwords.Verify(form.Password, account))
+            if (!await limits.NewAccountAllowedAsync(address, ct))
             {
-                log.LogInformation("upload: wrong password");
-                return Text(Replies.WrongPassword);
+                log.LogInformation("upload: new account refused, too many from one address today");
+                return Wait(ctx, Replies.TooManyAccounts, StatusCodes.Status429TooManyRequests, 3600);
             }
-            if (!await store.StoreAsync(form.Game, form.Name, form.Data, ct)) return Text(Replies.NoAccount);
-            log.LogInformation("upload: updated, {Bytes} bytes", form.Data.Length);
-            return Text(Replies.Updated);
+            var (ran, made) = await Hashing(ctx, gate, o, () => Passwords.Hash(form.Password, o.HashIterations));
+            if (!ran) return Busy(ctx);
+            if (await store.CreateAccountAsync(form.Game, form.Key, made, form.Data, ct))
+            {
+                use.Add(size);
+                await limits.AccountMadeAsync(address, ct);
+                log.LogInformation("upload: new account, {Bytes} bytes", form.Data.Length);
+                return Text(Replies.Created);
+            }
+            // Another first upload of the same name won the race: this one is an update of that account.
+            (account, stored) = (await store.FindAccountAsync(form.Game, form.Key, ct), form.Key);
+            if (account == null) return Text(Replies.StorageFailed, 500);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        var (checkedIt, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account));
+        if (!checkedIt) return Busy(ctx);
+        if (!right)
         {
-            log.LogError("upload: storage failed: {Kind}: {Message}", e.GetType().Name, e.Message);
-            return Text(Replies.StorageFailed, 500);
+            await limits.FailedAsync(form.Game, form.Key, address, ct);
+            log.LogInformation("upload: wrong password");
+            return Text(Replies.WrongLogin);
         }
+        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        var result = await store.StoreAsync(form.Game, stored, form.Data, o.StorageQuotaBytes - use.Bytes, ct);
+        switch (result.Outcome)
+        {
+            case StoreOutcome.NoAccount:
+                return Text(Replies.WrongLogin);
+            case StoreOutcome.Full:
+                log.LogWarning("upload: update refused, the storage quota is reached");
+                return Text(Replies.StorageFull, StatusCodes.Status507InsufficientStorage);
+        }
+        use.Add(result.Growth);
+        log.LogInformation("upload: updated, {Bytes} bytes", form.Data.Length);
+        return Text(Replies.Updated);
     }
 
     internal static async Task<IResult> Download(HttpContext ctx, IBackupStore store, IOptions<BackupOptions> options,
-        AccountLimiter limiter, ILoggerFactory logs)
+        Limits limits, HashGate gate, ILoggerFactory logs)
     {
         var o = options.Value;
         var (form, refusal) = await ReadForm(ctx, o, upload: false);
         if (form == null) return refusal!;
-        if (!Allowed(limiter, form)) return Text(Replies.TooMany, 429);
-        var log = logs.CreateLogger("Karvolenta.BackupServer.Download");
+        string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        try
+        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var log = logs.CreateLogger("Karvolenta.BackupServer.Download");
+        var (account, stored) = await Find(store, form, ct);
+        // An unknown name takes the same path as a wrong password, to the same answer.
+        var (ran, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account ?? Nobody(o)) && account != null);
+        if (!ran) return Busy(ctx);
+        if (!right)
         {
-            var account = await store.FindAccountAsync(form.Game, form.Name, ct);
-            if (account == null)
-            {
-                // The same work as a real check, so an unknown name does not answer faster than a known one.
-                Passwords.Verify(form.Password, new StoredAccount(new byte[Passwords.HashBytes], new byte[Passwords.SaltBytes],
-                    Math.Max(o.HashIterations, BackupOptions.MinHashIterations)));
-                return Text(Replies.NoAccount);
-            }
-            if (!Passwords.Verify(form.Password, account))
-            {
-                log.LogInformation("download: wrong password");
-                return Text(Replies.WrongPassword);
-            }
-            var data = await store.ReadAsync(form.Game, form.Name, ct);
-            if (data == null) return Text(Replies.NoAccount);
-            log.LogInformation("download: {Bytes} bytes", data.Length);
-            return Text(Replies.DownloadMarker + data);
+            await limits.FailedAsync(form.Game, form.Key, address, ct);
+            log.LogInformation("download: refused, wrong password or unknown name");
+            return Text(Replies.WrongLogin);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
-        {
-            log.LogError("download: storage failed: {Kind}: {Message}", e.GetType().Name, e.Message);
-            return Text(Replies.StorageFailed, 500);
-        }
+        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        var data = await store.ReadAsync(form.Game, stored, ct);
+        if (data == null) return Text(Replies.WrongLogin);
+        log.LogInformation("download: {Bytes} bytes", data.Length);
+        return Text(Replies.DownloadMarker + data);
     }
 
     /// <summary>Reads and checks the same form, then answers as an update would, storing nothing.</summary>
@@ -143,19 +180,4 @@ public static class BackupEndpoints
         if (form == null) return refusal!;
         return Text(form.Data.Length > 0 ? Replies.Updated : Replies.DownloadMarker);
     }
-}
-
-/// <summary>Requests per account name, against password guessing spread over many addresses.</summary>
-public sealed class AccountLimiter : IDisposable
-{
-    public PartitionedRateLimiter<string> Limiter { get; }
-
-    public AccountLimiter(IOptions<BackupOptions> options)
-    {
-        int permits = Math.Max(1, options.Value.PerAccountPerMinute);
-        Limiter = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key,
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-    }
-
-    public void Dispose() => Limiter.Dispose();
 }

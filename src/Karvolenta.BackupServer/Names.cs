@@ -45,6 +45,22 @@ public static class Names
         return true;
     }
 
+    /// <summary>
+    /// The form an account name is stored and compared in: NFKC, so a composed and a decomposed "café", or
+    /// full-width and plain letters, are one name. Null when the name is not one the server takes.
+    /// </summary>
+    public static string? Canonical(string? raw)
+    {
+        if (string.IsNullOrEmpty(raw) || raw.Length > 4 * MaxName) return null;
+        string n;
+        try { n = raw.Normalize(NormalizationForm.FormKC); }
+        catch (ArgumentException) { return null; } // a broken surrogate pair
+        return IsAccountName(n) ? n : null;
+    }
+
+    /// <summary>False when this runtime cannot normalise (globalization-invariant mode or no ICU): names would not compare as one.</summary>
+    public static bool NormalizationWorks => "e\u0301".Normalize(NormalizationForm.FormKC) == "\u00e9";
+
     /// <summary>1 to 64 characters, none of them a control character.</summary>
     public static bool IsPassword(string? s)
     {

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Threading.RateLimiting;
 using Karvolenta.BackupServer;
 using Microsoft.Extensions.Options;
 
@@ -31,26 +30,35 @@ builder.Services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServ
     .Configure<IOptions<BackupOptions>>((k, o) => k.Limits.MaxRequestBodySize = o.Value.MaxRequestBytes);
 builder.Services.AddSingleton<IBackupStore>(sp => ServerSetup.CreateStore(sp.GetRequiredService<IConfiguration>(),
     sp.GetRequiredService<IHostEnvironment>(), sp.GetRequiredService<IOptions<BackupOptions>>().Value));
-builder.Services.AddSingleton<AccountLimiter>();
-builder.Services.AddRateLimiter(_ => { });
-builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<IOptions<BackupOptions>>((r, o) =>
+builder.Services.AddSingleton<Limits>();
+builder.Services.AddSingleton<HashGate>();
+builder.Services.AddSingleton<StorageUse>();
+builder.Services.AddHostedService<Housekeeping>();
+
+if (!Names.NormalizationWorks)
 {
-    r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-    r.OnRejected = async (ctx, ct) =>
-    {
-        ctx.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
-        await ctx.HttpContext.Response.WriteAsync(Replies.TooMany, ct);
-    };
-    int permits = Math.Max(1, o.Value.PerAddressPerMinute);
-    r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-        RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "-",
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-});
+    Console.Error.WriteLine("karvolenta-backup: this runtime cannot normalise Unicode text (no ICU library?), so account names " +
+        "would not compare as one: install the system's ICU package (libicu)");
+    return 2;
+}
+var proxies = ServerSetup.TrustedProxies(builder.Configuration["Backup:TrustedProxies"], out var badProxy);
+if (badProxy != null)
+{
+    Console.Error.WriteLine($"karvolenta-backup: Backup:TrustedProxies: \"{badProxy}\" is not an address or a network such as 10.0.0.0/8");
+    return 2;
+}
 
 var app = builder.Build();
 var store = app.Services.GetRequiredService<IBackupStore>();
 await store.InitialiseAsync(CancellationToken.None);
-app.UseRateLimiter();
+app.Services.GetRequiredService<StorageUse>().Set(await store.StoredBytesAsync(CancellationToken.None));
+if (store is SqlBackupStore { NamesLeftAsTheyWere: > 0 } sql)
+    app.Logger.LogWarning("{Count} account names of an older server kept as they were: their normal form is another account's", sql.NamesLeftAsTheyWere);
+
+app.UseMiddleware<ErrorReplies>();
+// The balancer's word for the client's address is taken only from the balancers named in the settings.
+if (proxies != null) app.UseForwardedHeaders(proxies);
+app.UseMiddleware<AddressLimit>();
 BackupEndpoints.Map(app);
 
 app.Lifetime.ApplicationStarted.Register(() =>
@@ -124,6 +132,80 @@ namespace Karvolenta.BackupServer
                 : rest.Contains(':') ? rest[..rest.LastIndexOf(':')] : rest;
             if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return false;
             return !(IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip));
+        }
+
+        /// <summary>
+        /// The forwarded-header settings for the proxies named (comma-separated addresses or networks), with
+        /// none trusted besides them; null when none are named. <paramref name="bad"/> is an entry that is neither.
+        /// </summary>
+        public static Microsoft.AspNetCore.Builder.ForwardedHeadersOptions? TrustedProxies(string? setting, out string? bad)
+        {
+            bad = null;
+            var entries = (setting ?? "").Split(new[] { ',', ';', ' ' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (entries.Length == 0) return null;
+            var o = new Microsoft.AspNetCore.Builder.ForwardedHeadersOptions
+            {
+                ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+                // Walk back through the trusted proxies to the first address that is not one: the client.
+                ForwardLimit = null,
+            };
+            // The framework trusts loopback by default; here only what the settings name.
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var e in entries)
+            {
+                if (e.Contains('/') && System.Net.IPNetwork.TryParse(e, out var network)) o.KnownIPNetworks.Add(network);
+                else if (!e.Contains('/') && IPAddress.TryParse(e, out var ip)) o.KnownProxies.Add(ip);
+                else { bad = e; return null; }
+            }
+            return o;
+        }
+    }
+
+    /// <summary>Requests a minute per client address, counted in the database across every server process.</summary>
+    public sealed class AddressLimit(RequestDelegate next, Limits limits)
+    {
+        public async Task InvokeAsync(HttpContext ctx)
+        {
+            if (!await limits.RequestAllowedAsync(Limits.AddressKey(ctx.Connection.RemoteIpAddress), ctx.RequestAborted))
+            {
+                ctx.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                ctx.Response.Headers.RetryAfter = "60";
+                ctx.Response.ContentType = "text/plain; charset=utf-8";
+                await ctx.Response.WriteAsync(Replies.TooMany, ctx.RequestAborted);
+                return;
+            }
+            await next(ctx);
+        }
+    }
+
+    /// <summary>
+    /// Whatever goes wrong below is answered with an ERROR text and one log line, never a stack trace: a
+    /// request the framework cannot read is the client's fault (400, or 413 when too large), anything else the server's (500).
+    /// </summary>
+    public sealed class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> log)
+    {
+        public async Task InvokeAsync(HttpContext ctx)
+        {
+            try
+            {
+                await next(ctx);
+            }
+            catch (Exception) when (ctx.RequestAborted.IsCancellationRequested)
+            {
+                // The client has gone: nobody to answer.
+            }
+            catch (Exception e) when (!ctx.Response.HasStarted)
+            {
+                int status = e is BadHttpRequestException b ? (b.StatusCode == 413 ? 413 : 400) : e is IOException ? 400 : 500;
+                string text = status == 413 ? Replies.TooLarge : status == 400 ? Replies.NotAForm : Replies.StorageFailed;
+                if (status == 500) log.LogError("{Path}: failed: {Kind}: {Message}", ctx.Request.Path.Value, e.GetType().Name, e.Message);
+                else log.LogInformation("{Path}: unreadable request: {Message}", ctx.Request.Path.Value, e.Message);
+                ctx.Response.Clear();
+                ctx.Response.StatusCode = status;
+                ctx.Response.ContentType = "text/plain; charset=utf-8";
+                await ctx.Response.WriteAsync(text);
+            }
         }
     }
 }

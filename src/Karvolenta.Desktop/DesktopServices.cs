@@ -1,7 +1,6 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 using Karvolenta.Platform.Audio;
-using Karvolenta.Platform.Testing;
 
 namespace Karvolenta.Desktop;
 
@@ -30,7 +29,7 @@ internal static class DesktopServices
             Store = new BackgroundWriteStore(new FileKeyValueStore(Path.Combine(dataDir, "store"), log), log),
             Credentials = new FileCredentialStore(Path.Combine(dataDir, "credentials.bin"), keyPath, log),
             Http = new HttpClientForms(TimeSpan.FromSeconds(20), log),
-            Browser = new SystemBrowser(log),
+            Browser = new SystemBrowser(log, pagesFolder: string.IsNullOrEmpty(assets) ? null : Path.Combine(assets, "web")),
             Ads = new OfflineAdsKit(),
             Random = new SeededRandom(seed),
             Log = log,

@@ -24,9 +24,31 @@ internal static unsafe class DisplayCheck
                 return null;
             var d = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"cannot open the display {display}";
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(d);
+            try
+            {
+                // The window library draws through OpenGL over GLX; where the server lacks it, the library
+                // fails to make the window and then reads the window it does not have (a segmentation fault).
+                if (NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query))
+                {
+                    int opcode, firstEvent, firstError;
+                    fixed (byte* name = "GLX"u8)
+                        if (((delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)query)(d, name, &opcode, &firstEvent, &firstError) == 0)
+                            return $"the display {display} has no OpenGL (its X server lacks the GLX extension)";
+                }
+            }
+            finally { ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(d); }
+            if (!HasOpenGlLibrary())
+                return "the OpenGL library (libGL.so.1) is missing; scripts/setup-system.sh installs it";
             return null;
         }
         catch { return null; }
+    }
+
+    // The same libraries the window library tries, in its order.
+    private static bool HasOpenGlLibrary()
+    {
+        foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
+            if (NativeLibrary.TryLoad(name, out var gl)) { NativeLibrary.Free(gl); return true; }
+        return false;
     }
 }

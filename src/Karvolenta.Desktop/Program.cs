@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
-using Karvolenta.Platform.Testing;
+using Karvolenta.Platform.PlayScripts;
 using Raylib_cs;
 
 namespace Karvolenta.Desktop;

@@ -375,7 +375,8 @@ public sealed class Renderer : IDisposable
         return false;
     }
 
-    private static int ScreenOrder(SceneObject o) => o.UiImage?.Order ?? o.UiText?.Order ?? o.TextField?.Order ?? 0;
+    // The hit test of presses reads the same order: what is drawn on top takes the press.
+    private static int ScreenOrder(SceneObject o) => ScreenTouch.DrawOrder(o);
 
     private static int WorldOrder(SceneObject o) => o.Sprite?.Order ?? o.Text?.Order ?? 0;
 

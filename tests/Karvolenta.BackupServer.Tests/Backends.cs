@@ -9,6 +9,8 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
 {
     public readonly string Kind;
     public readonly string DataDir;
+    /// <summary>The connection string of its PostgreSQL database, or null on SQLite.</summary>
+    public readonly string? Postgres;
     private readonly Dictionary<string, string?> settings;
 
     public TestServerHost(string kind, Dictionary<string, string?>? extra = null)
@@ -20,9 +22,11 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
             ["Backup:DataDir"] = DataDir,
             ["Backup:HashIterations"] = "10000",
             ["Backup:PerAddressPerMinute"] = "10000",
-            ["Backup:PerAccountPerMinute"] = "10000",
-            ["ConnectionStrings:Postgres"] = kind == "postgres" ? Postgres.NewDatabase() : "",
+            ["Backup:FreeFailures"] = "10000",
+            ["Backup:NewAccountsPerAddressPerDay"] = "10000",
         };
+        Postgres = kind == "postgres" ? Tests.Postgres.NewDatabase() : null;
+        settings["ConnectionStrings:Postgres"] = Postgres ?? "";
         foreach (var (k, v) in extra ?? new()) settings[k] = v;
     }
 
@@ -42,7 +46,7 @@ public sealed class TestServerHost : WebApplicationFactory<Program>
     /// <summary>Skips the test when the backend cannot be had here, saying why.</summary>
     public static void SkipUnless(string kind)
     {
-        if (kind == "postgres") Skip.If(Postgres.Missing != null, Postgres.Missing);
+        if (kind == "postgres") Skip.If(Tests.Postgres.Missing != null, Tests.Postgres.Missing);
     }
 }
 

@@ -60,7 +60,9 @@ public class EndToEndTests : IDisposable
             var cloud = b.OpenBackup();
             Assert.Equal("", cloud.nameText);
             b.Fill(Account, "wrong");
-            Assert.Equal(Replies.WrongPassword, b.Confirm("button_download"));
+            // The server's refusal in the player's language (this run's system language is Japanese).
+            Assert.Equal(CloudTexts.reply(Replies.WrongLogin, 0), b.Confirm("button_download"));
+            Assert.StartsWith("アカウント名かパスワードが違います。", CloudTexts.reply(Replies.WrongLogin, 0));
             b.Fill(Account, "pa'ss word");
             Assert.Equal("Updata completed", b.Confirm("button_download"));
             // Not remembered by a download.

@@ -109,14 +109,23 @@ public sealed class ServerProcess : IDisposable
     private readonly StringBuilder output = new();
 
     private readonly string[] listen;
+    private readonly Dictionary<string, string> settings;
 
     /// <param name="listen">How it is told where to listen; default --urls http://127.0.0.1:PORT.</param>
-    public ServerProcess(string dataDir, string? postgres = null, Func<int, string[]>? listen = null)
+    /// <param name="settings">Settings over the tests' own (cheap hashes, limits out of the way).</param>
+    public ServerProcess(string dataDir, string? postgres = null, Func<int, string[]>? listen = null, Dictionary<string, string>? settings = null)
     {
         DataDir = dataDir;
         Postgres = postgres;
         Port = Tests.Postgres.FreePort();
         this.listen = listen?.Invoke(Port) ?? new[] { "--urls", $"http://127.0.0.1:{Port}" };
+        this.settings = new()
+        {
+            ["Backup:DataDir"] = DataDir, ["Backup:HashIterations"] = "10000",
+            ["Backup:PerAddressPerMinute"] = "100000", ["Backup:FreeFailures"] = "100000",
+            ["Backup:NewAccountsPerAddressPerDay"] = "100000",
+        };
+        foreach (var (k, v) in settings ?? new()) this.settings[k] = v;
         Start();
     }
 
@@ -131,8 +140,7 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { dll }.Concat(listen).Concat(new[] { "--Backup:DataDir", DataDir, "--Backup:HashIterations", "10000",
-                     "--Backup:PerAddressPerMinute", "100000", "--Backup:PerAccountPerMinute", "100000" }))
+        foreach (var a in new[] { dll }.Concat(listen).Concat(settings.SelectMany(kv => new[] { "--" + kv.Key, kv.Value })))
             info.ArgumentList.Add(a);
         info.Environment["ConnectionStrings__Postgres"] = Postgres ?? "";
         info.Environment["DOTNET_gcServer"] = "0";

@@ -16,6 +16,7 @@ public sealed class ScriptedServer : IAsyncDisposable
     private readonly WebApplication app;
     public volatile string Reply = "";
     public volatile int DelayMs;
+    public volatile int Status = 200;
     public volatile int Requests;
     public volatile string LastPlayData = "";
 
@@ -31,6 +32,7 @@ public sealed class ScriptedServer : IAsyncDisposable
             var form = await ctx.Request.ReadFormAsync();
             LastPlayData = form["PLAYDATA"].ToString();
             if (DelayMs > 0) await Task.Delay(DelayMs);
+            ctx.Response.StatusCode = Status;
             await ctx.Response.WriteAsync(Reply);
         };
         app.MapPost(BackupEndpoints.UploadPath, answer);
@@ -77,7 +79,8 @@ public class ReplyTableTests : IAsyncLifetime
     [Theory]
     [InlineData("UPDATED ", "UPDATED ")]
     [InlineData("updated", "updated")]
-    [InlineData("ERROR05 wrong password", "ERROR05 wrong password")]
+    [InlineData("ERROR05 wrong password", "Wrong account name or password.\n(ERROR05)")]
+    [InlineData("ERROR99 something new", "ERROR99 something new")]
     [InlineData("", "")]
     public void An_upload_reply_other_than_the_two_is_shown_and_nothing_is_remembered(string reply, string shown)
     {
@@ -89,13 +92,51 @@ public class ReplyTableTests : IAsyncLifetime
 
     [Theory]
     [InlineData("<DOWNLOAD>ERROR", "<DOWNLOAD>ERROR")]
-    [InlineData("ERROR06 no such account", "ERROR06 no such account")]
+    [InlineData("ERROR06 no such account", "Wrong account name or password.\n(ERROR06)")]
+    [InlineData("ERROR05x", "ERROR05x")]
     [InlineData("hello", "ERROR99")]
     [InlineData("", "ERROR99")]
     public void A_download_reply_that_is_not_data_changes_nothing(string reply, string shown)
     {
         server.Reply = reply;
         Assert.Equal(shown, game.Confirm("button_download"));
+        Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
+    }
+
+    [Theory]
+    [InlineData(429, "ERROR10 too many requests", 1, "Too many requests. Wait a minute and try again.\n(ERROR10)")]
+    [InlineData(429, "ERROR13 too many wrong passwords, try again later", 0, "パスワードの間違いが続きました。しばらく待ってからお試しください。\n(ERROR13)")]
+    [InlineData(413, "ERROR08 data too large", 0, "プレイデータが大きすぎてサーバーに送れません。\n(ERROR08)")]
+    [InlineData(503, "ERROR16 server busy, try again", 1, "The server is busy. Try again shortly.\n(ERROR16)")]
+    [InlineData(200, "ERROR05 wrong account name or password", 0, "アカウント名かパスワードが違います。\n(ERROR05)")]
+    [InlineData(400, "ERROR42 a code the game does not know", 1, "ERROR42 a code the game does not know")]
+    public void A_refusal_is_shown_in_the_players_language_whatever_its_status(int status, string body, int language, string shown)
+    {
+        server.Status = status;
+        server.Reply = body;
+        game.Gm.systemData.language = language;
+        Assert.Equal(shown, game.Confirm("button_upload"));
+        Assert.Equal(shown, game.Confirm("button_download"));
+        Assert.True(string.IsNullOrEmpty(game.Gm.systemData.userid));
+        Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
+    }
+
+    [Theory]
+    [InlineData(502, "<html>Bad Gateway</html>")]
+    [InlineData(500, "")]
+    [InlineData(429, "UPDATED")]
+    [InlineData(503, "<DOWNLOAD>{}")]
+    public void A_refusal_without_the_servers_word_is_a_failed_connection(int status, string body)
+    {
+        server.Status = status;
+        server.Reply = body;
+        foreach (var button in new[] { "button_upload", "button_download" })
+        {
+            string message = game.Confirm(button);
+            Assert.StartsWith(CloudTexts.get("cloud_unreachable", 1), message);
+            Assert.Contains($"HTTP {status}", message);
+        }
+        Assert.True(string.IsNullOrEmpty(game.Gm.systemData.userid));
         Assert.Equal(local, game.Store.Get(gmScript.PlayerKey));
     }
 

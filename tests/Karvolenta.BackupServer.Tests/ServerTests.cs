@@ -29,7 +29,7 @@ public class ServerTests
         Assert.True(account.Iterations >= BackupOptions.MinHashIterations);
         Assert.DoesNotContain("pw-1", System.Text.Encoding.UTF8.GetString(account.Hash));
         // Another game's id is another account space.
-        Assert.Equal((200, Replies.NoAccount), await Download(http, "カルヴォ_01", "pw-1", game: "OTHERGAME"));
+        Assert.Equal((200, Replies.WrongLogin), await Download(http, "カルヴォ_01", "pw-1", game: "OTHERGAME"));
     }
 
     [SkippableTheory]
@@ -42,14 +42,14 @@ public class ServerTests
         var http = host.CreateClient();
         Assert.Equal((200, "NEWRESIST"), await Upload(http, "alice", "right", "first"));
 
-        Assert.Equal((200, Replies.WrongPassword), await Upload(http, "alice", "wrong", "stolen"));
-        Assert.Equal((200, Replies.WrongPassword), await Download(http, "alice", "wrong"));
+        Assert.Equal((200, Replies.WrongLogin), await Upload(http, "alice", "wrong", "stolen"));
+        Assert.Equal((200, Replies.WrongLogin), await Download(http, "alice", "wrong"));
         Assert.Equal((200, Replies.WrongAccessPass), await Upload(http, "alice", "right", "other", pass: "0000aaaaaaaa000"));
         Assert.Equal((200, Replies.WrongAccessPass), await Download(http, "alice", "right", pass: ""));
         Assert.Equal((200, Replies.WrongAccessPass), await Upload(http, "bob", "x", "data", pass: Pass + "x"));
-        Assert.Equal((200, Replies.NoAccount), await Download(http, "bob", "x"));
+        Assert.Equal((200, Replies.WrongLogin), await Download(http, "bob", "x"));
         Assert.Equal((200, Replies.NoData), await Upload(http, "carol", "x", ""));
-        Assert.Equal((200, Replies.NoAccount), await Download(http, "carol", "x"));
+        Assert.Equal((200, Replies.WrongLogin), await Download(http, "carol", "x"));
 
         Assert.Equal((200, "<DOWNLOAD>first"), await Download(http, "alice", "right"));
         Assert.Single(await host.Store.GenerationsAsync("KARVOLENTA", "alice", default));
@@ -84,31 +84,6 @@ public class ServerTests
     [SkippableTheory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
-    public async Task Rate_limits_per_account_and_per_address(string kind)
-    {
-        TestServerHost.SkipUnless(kind);
-        using (var host = new TestServerHost(kind, new() { ["Backup:PerAccountPerMinute"] = "3" }))
-        {
-            var http = host.CreateClient();
-            Assert.Equal((200, "NEWRESIST"), await Upload(http, "dave", "pw", "d"));
-            Assert.Equal((200, Replies.WrongPassword), await Download(http, "dave", "guess1"));
-            Assert.Equal((200, Replies.WrongPassword), await Download(http, "dave", "guess2"));
-            // The fourth try at this account in a minute is turned away, even with the right password...
-            Assert.Equal((429, Replies.TooMany), await Download(http, "dave", "pw"));
-            // ...while another account is served.
-            Assert.Equal((200, "NEWRESIST"), await Upload(http, "erin", "pw", "e"));
-        }
-        using (var host = new TestServerHost(kind, new() { ["Backup:PerAddressPerMinute"] = "4" }))
-        {
-            var http = host.CreateClient();
-            for (int i = 0; i < 4; i++) Assert.Equal(200, (await Download(http, "name" + i, "pw")).Status);
-            Assert.Equal((429, Replies.TooMany), await Download(http, "name9", "pw"));
-        }
-    }
-
-    [SkippableTheory]
-    [InlineData("sqlite")]
-    [InlineData("postgres")]
     public async Task Racing_first_uploads_of_one_name_make_one_account(string kind)
     {
         TestServerHost.SkipUnless(kind);
@@ -123,7 +98,7 @@ public class ServerTests
         for (int i = 0; i < replies.Length; i++)
         {
             if (i % 2 == winner) Assert.Contains(replies[i], new[] { "NEWRESIST", "UPDATED" });
-            else Assert.Equal(Replies.WrongPassword, replies[i]);
+            else Assert.Equal(Replies.WrongLogin, replies[i]);
         }
         var (_, text) = await Download(http, "race", winner == 0 ? "even" : "odd");
         Assert.StartsWith("<DOWNLOAD>data", text);

@@ -16,8 +16,8 @@ public sealed class AheadOfTimeFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// The game as scripts/play.sh builds it, compiled ahead of time: records are read and written through
-/// reflection there instead of compiled code, so its saves must come out byte for byte as the JIT build's.
+/// The game as scripts/play.sh builds it, compiled ahead of time: the records' fields are found through
+/// reflection over metadata the native build keeps, so its saves must come out byte for byte as the JIT build's.
 /// </summary>
 public class AheadOfTimeTests : IDisposable
 {
@@ -40,6 +40,13 @@ public class AheadOfTimeTests : IDisposable
         Assert.True(code == 0, $"publish failed ({code}):\n{o}\n{e}");
         Assert.DoesNotContain("warning IL", o + e);
         string aot = Path.Combine(output, "Karvolenta.Desktop");
+        // The test doubles stay out of what is handed out: the executable's metadata names every type it holds.
+        var testing = typeof(MemoryKeyValueStore).Assembly;
+        Assert.Empty(Directory.GetFiles(output, testing.GetName().Name + ".*"));
+        byte[] native = File.ReadAllBytes(aot);
+        var shipped = testing.GetExportedTypes().Where(t => !t.IsNested)
+            .Where(t => native.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(t.Name)) >= 0).Select(t => t.Name).ToList();
+        Assert.True(shipped.Count == 0, "the executable holds test doubles: " + string.Join(", ", shipped));
 
         string first = Path.Combine(dir, "first.play"), back = Path.Combine(dir, "back.play");
         // The first-run script without its screenshots (headless): four adventurers registered and a team made.
@@ -60,7 +67,9 @@ public class AheadOfTimeTests : IDisposable
         Assert.Contains("k_systemdata", names);
         Assert.Equal(names, Directory.GetFiles(Path.Combine(dir, "aot", "store")).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal));
         Assert.Contains("\"Aldo\"", File.ReadAllText(Path.Combine(jitStore, "k_playerdata")));
-        foreach (var n in names)
+        // The previous generation (.prev) is whichever save the writer thread wrote before the last one: it
+        // coalesces saves that come faster than the disk, so under load it differs from run to run.
+        foreach (var n in names.Where(n => !n.EndsWith(".prev", StringComparison.Ordinal)))
             Assert.True(File.ReadAllBytes(Path.Combine(jitStore, n)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "aot", "store", n))),
                 $"{n} differs between the JIT build and the build compiled ahead of time");
     }

@@ -169,6 +169,30 @@ public class NoDisplayTests
     public void NoDisplayIsAMessageNotACrash(string? display, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
+        RunExpectingNoWindow(display, reason);
+    }
+
+    // A display that answers but cannot give the window library OpenGL: the library itself would crash.
+    [WindowFact]
+    public void ADisplayWithoutOpenGlIsAMessageNotACrash()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        using var server = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            Assert.True(line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out _), "Xvfb did not start");
+            string display = ":" + line.Result!.Trim();
+            RunExpectingNoWindow(display, $"the display {display} has no OpenGL");
+        }
+        finally { try { server.Kill(true); server.WaitForExit(5000); } catch { } }
+    }
+
+    private static void RunExpectingNoWindow(string? display, string reason)
+    {
         string data = Path.Combine(Path.GetTempPath(), "kv-nodisp-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -298,3 +298,25 @@ public class FontFinderTests
     }
 }
 
+
+public class ShippedAssembliesTests
+{
+    // What the desktop ships is the closure its build lists; the test doubles must be outside it.
+    [Fact]
+    public void NoAssemblyTheDesktopShipsHoldsATestDouble()
+    {
+        string deps = Path.ChangeExtension(WindowSmokeTests.Executable(), ".deps.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(deps));
+        var shipped = doc.RootElement.GetProperty("libraries").EnumerateObject()
+            .Where(l => l.Value.GetProperty("type").GetString() == "project")
+            .Select(l => l.Name.Split('/')[0]).ToList();
+        Assert.Contains("Karvolenta.Platform", shipped);
+        Assert.DoesNotContain(typeof(MemoryKeyValueStore).Assembly.GetName().Name, shipped);
+        foreach (var name in shipped)
+        {
+            var doubles = System.Reflection.Assembly.Load(name).GetTypes()
+                .Where(t => t.Namespace == typeof(MemoryKeyValueStore).Namespace).Select(t => t.FullName).ToList();
+            Assert.True(doubles.Count == 0, $"{name} ships test doubles: {string.Join(", ", doubles)}");
+        }
+    }
+}

@@ -131,7 +131,7 @@ public class HttpClientFormsTests
         h.Gate.SetResult();
         WaitDone(r);
         Assert.True(r.IsDone);
-        Assert.Equal(("OK", ""), (r.Text, r.Error));
+        Assert.Equal(("OK", "", 200), (r.Text, r.Error, r.Status));
         Assert.Equal("application/x-www-form-urlencoded", h.ContentType);
         Assert.Equal("NAME=%E3%82%A2%E3%83%AA%E3%82%B9+%26+%E3%83%9C%E3%83%96&PLAYDATA=%7B%22a%22%3A1%7D%3D%3F", h.Body);
     }
@@ -144,7 +144,13 @@ public class HttpClientFormsTests
         var r1 = new HttpClientForms(handler: failing).Post("https://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
         WaitDone(r1);
         Assert.StartsWith("HTTP 500", r1.Error);
-        Assert.Equal("", r1.Text);
+        // The body of a refusal is the server's word on it, and is kept.
+        Assert.Equal(("boom", 500), (r1.Text, r1.Status));
+        var tooMany = new Handler { Status = HttpStatusCode.TooManyRequests, Reply = "ERROR10 too many requests" };
+        tooMany.Gate.SetResult();
+        var r4 = new HttpClientForms(handler: tooMany).Post("https://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
+        WaitDone(r4);
+        Assert.Equal(("ERROR10 too many requests", "HTTP 429 Too Many Requests", 429), (r4.Text, r4.Error, r4.Status));
 
         var slow = new Handler();
         var r2 = new HttpClientForms(TimeSpan.FromMilliseconds(100), handler: slow).Post("http://127.0.0.1/x", Array.Empty<KeyValuePair<string, string>>());
@@ -200,10 +206,66 @@ public class SystemBrowserTests
     }
 
     [Fact]
+    public void OnlyPagesInsideTheGamesPagesFolderOpenAsFiles()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "kv-pages-" + Guid.NewGuid().ToString("N"));
+        string pages = Path.Combine(root, "web");
+        Directory.CreateDirectory(pages);
+        try
+        {
+            File.WriteAllText(Path.Combine(pages, "help_en.html"), "<html></html>");
+            File.WriteAllText(Path.Combine(root, "secret.html"), "<html></html>");
+            var started = new List<System.Diagnostics.ProcessStartInfo>();
+            var browser = new SystemBrowser(new ListDevLog(), psi => { started.Add(psi); return true; }, pages);
+            string inside = new Uri(Path.Combine(pages, "help_en.html")).AbsoluteUri + "#town";
+            var cases = new (string Url, bool Opens)[]
+            {
+                (inside, true),
+                (new Uri(Path.Combine(root, "secret.html")).AbsoluteUri, false),
+                (new Uri(Path.Combine(pages, "..", "secret.html")).AbsoluteUri, false),
+                (new Uri(Path.Combine(pages, "missing.html")).AbsoluteUri, false),
+                ("file:///etc/passwd", false),
+            };
+            foreach (var (url, opens) in cases)
+            {
+                var opening = browser.Open(url);
+                Assert.True(opening.IsDone, url);
+                Assert.Equal(!opens, opening.Failed);
+            }
+            Assert.Single(started);
+            Assert.Equal(inside, OperatingSystem.IsWindows() ? started[0].FileName : started[0].ArgumentList.Single());
+            // Without a pages folder no file opens at all.
+            Assert.True(new SystemBrowser(null, _ => true).Open(inside).Failed);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void WithNoOpenerInstalledTheOpeningFails()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new ListDevLog();
+        var opening = new SystemBrowser(log, opener: "kv-no-such-opener").Open("https://example.com/");
+        Assert.True(opening.IsDone && opening.Failed);
+        Assert.Contains(log.Lines, l => l.Contains("kv-no-such-opener is not installed"));
+    }
+
+    [Fact]
+    public void AnOpenerThatEndsInFailureFailsTheOpening()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // "false" stands for an opener that finds no browser: it ends at once with a non-zero code.
+        var opening = new SystemBrowser(new ListDevLog(), opener: "false").Open("https://example.com/");
+        for (int i = 0; i < 500 && !opening.IsDone; i++) Thread.Sleep(10);
+        Assert.True(opening.Failed);
+    }
+
+    [Fact]
     public void ALauncherThatFailsIsLoggedNotThrown()
     {
         var log = new ListDevLog();
-        new SystemBrowser(log, _ => throw new System.ComponentModel.Win32Exception("no xdg-open")).Open("https://example.com");
+        var opening = new SystemBrowser(log, _ => throw new System.ComponentModel.Win32Exception("no xdg-open")).Open("https://example.com");
+        Assert.True(opening.Failed);
         Assert.Contains(log.Lines, l => l.Contains("no xdg-open"));
     }
 }

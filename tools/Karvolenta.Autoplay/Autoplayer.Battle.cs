@@ -10,6 +10,11 @@ namespace Karvolenta.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
+    /// <summary>The team's mean level at the first and the last fight in each dungeon before the ending.</summary>
+    public readonly SortedDictionary<int, (double First, double Last)> LevelsByDungeon = new();
+    /// <summary>When the team's mean level first stood at 50 after a fight (0: never).</summary>
+    public long Level50Frames;
+
     /// <summary>This fight was started by touching a guardian: every turn is given by hand.</summary>
     private bool careful;
     /// <summary>The team tried to flee in this fight.</summary>
@@ -98,6 +103,10 @@ public sealed partial class Autoplayer
             foreach (var (id, cost) in new[] { ("1611", 18), ("1602", 4), ("1601", 3), ("1600", 3) })
                 if (sp >= cost && UseSkill(id, -1)) return true;
         }
+        // Nobody else heals the one near falling: the best potion carried, by anyone whose turn it is.
+        if (weakest >= 0 && hp[weakest].Hp * 3 < hp[weakest].Max && (slot != PriestSlot || sp < 3))
+            foreach (var id in Potions)
+                if (carried.GetValueOrDefault(id) > 0 && UseItem(id, weakest)) return true;
         if (LogBosses && Verbose) Log.WriteLine("      attack");
         Attack();
         return true;
@@ -171,6 +180,94 @@ public sealed partial class Autoplayer
         if (P.Shows("MenuEnemy")) P.Key(Key.Enter);
     }
 
+    /// <summary>Lets the battle run on auto; counts how it ended by where the team is afterwards.</summary>
+    private void Fight()
+    {
+        long start = P.Frames;
+        int dungeon = Place.D;
+        bool boss = careful;
+        // for the log of a lost fight: who the team met (what the enemy window names)
+        string foes = "";
+        bool result = false;
+        escaped = false;
+        while (Code.StartsWith("Btl"))
+        {
+            if (P.Frames - start > 60 * 60 * 30)
+            {
+                var shown = P.Scene.Objects.Where(o => o.Parent == null && o.ActiveInHierarchy && !o.IsGoing).Select(o => o.Name);
+                var left = (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} {e.hp}/{e.getMaxHp()}");
+                throw new StuckException($"a battle ran thirty minutes at {Place}: team {string.Join(" ", TeamHp().Select(h => h.Hp + "/" + h.Max))}, "
+                    + $"foes {string.Join(", ", left)}; auto {Gm.isauto}, isCommand {Gm.isCommand}, codes \"{Code}\"; on screen: {string.Join(", ", shown)}; battle: {BattleState()}");
+            }
+            if (P.Shows("ResultWindow") || P.Shows("UIDialog")) { result |= P.Shows("ResultWindow"); P.Key(Key.Enter); P.Wait(2); continue; }
+            if (foes == "" && LogBosses)
+                foes = string.Join(", ", (Gm.playerData?.enemyData ?? new()).Where(e => e != null).Select(e => $"{e.id} lv {e.lv} hp {e.getMaxHp()}"));
+            // Auto for ordinary fights; by hand against a guardian and while the team is in danger.
+            bool byHand = careful || dungeon >= HandFromDungeon || dungeon == AnotherWorld || InDanger();
+            if (byHand == Gm.isauto && Gm.isCommand && P.Shows("button_auto") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                P.TryTap("button_auto");
+                P.Wait(1);
+                continue;
+            }
+            if (!Gm.isauto && Gm.isCommand && P.Shows("MenuBattle") && !P.Shows("MenuList") && !P.Shows("MenuEnemy"))
+            {
+                TakeTurn();
+                P.Wait(1);
+                continue;
+            }
+            P.Wait(5);
+        }
+        careful = false;
+        P.Until(() => Gm.shiftmode == 0, 2400);
+        P.Wait(5);
+        bool lost = Code == "Twn" || Code.StartsWith("Ttl");
+        long length = P.Frames - start;
+        if (length > LongestFight) LongestFight = length;
+        if (length > 60 * 60 * 3) Log.WriteLine($"  a fight of {length / 3600.0:0.0} min at {Place}, {(lost ? "lost" : "won")}");
+        // Fled: the fight ended with neither a result window nor the town.
+        bool fled = !lost && escaped && !result;
+        if (fled) Fled++;
+        else if (lost) { Lost++; Log.WriteLine($"  lost a fight at frame {P.Frames}{(foes == "" ? "" : " against " + foes)}"); }
+        else Won++;
+        if (!fled) fights.Add((dungeon, !lost));
+        if (boss && dungeon == AnotherWorld && !fled) { if (lost) AwBossLost++; else AwBossWon++; }
+        var team = (Gm.playerData?.teamData ?? new()).Where(c => c != null).ToList();
+        double mean = team.Count == 0 ? 0 : team.Average(c => c.lv);
+        Samples.Add((P.Frames, mean, GoldShown, GoldEarned, GoldOut));
+        if (!EndingSeen)
+        {
+            LevelsByDungeon[dungeon] = LevelsByDungeon.TryGetValue(dungeon, out var seen) ? (seen.First, mean) : (mean, mean);
+            if (mean >= 50 && Level50Frames == 0) Level50Frames = P.Frames;
+        }
+    }
+
+    /// <summary>For the report of a fight that does not end: the battle's own state, read by reflection.</summary>
+    private string BattleState()
+    {
+        var b = P.Scene.Find("Battle")?.GetComponent<btlScript>();
+        if (b == null) return "none";
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        return string.Join(" ", new[] { "iscommand", "isescape", "iswin", "islost", "isbosschange", "count", "countmax", "isnextchar", "ismark" }
+            .Select(n => n + "=" + b.GetType().GetField(n, flags)?.GetValue(b))) + " actor=" + b.actionchar?.id
+            + $" enabled={b.Enabled} active={b.GameObject.ActiveInHierarchy} going={b.GameObject.IsGoing} battles={P.Scene.Objects.Count(o => o.Name == "Battle")}"
+            + " errors: " + string.Join(" | ", (P.Scene.Services.Log as Platform.Testing.ListDevLog)?.Errors.TakeLast(3) ?? Array.Empty<string>());
+    }
+
+    /// <summary>Nobody down, three fifths of the team's HP and half of the priest's and the mage's SP left.</summary>
+    private bool TeamFresh()
+    {
+        var hp = TeamHp();
+        if (hp.Any(h => h.Max > 0 && h.Hp <= 0)) return false;
+        if (hp.Sum(h => Math.Max(0, h.Hp)) * 5 < hp.Sum(h => Math.Max(0, h.Max)) * 3) return false;
+        foreach (int m in new[] { PriestSlot, MageSlot })
+        {
+            var sp = Fraction(P.TextOf("CharSp" + m));
+            if (sp.Max > 0 && sp.Now * 2 < sp.Max) return false;
+        }
+        return true;
+    }
+
     // ---- the sheets: skill slots -----------------------------------------------------------------------------
 
     /// <summary>
@@ -214,37 +311,5 @@ public sealed partial class Autoplayer
             P.Wait(3);
         }
         BackToTown();
-    }
-}
-
-public sealed partial class Autoplayer
-{
-    /// <summary>The ending was watched to its closing picture and the title was left for the town again.</summary>
-    public bool EndingSeen;
-    /// <summary>The data saved at the end of the run opened again on a fresh start.</summary>
-    public bool? SaveOpens;
-
-    /// <summary>The credits to their closing picture, a touch on it, the title, and the game going on from its start prompt.</summary>
-    private void WatchEnding()
-    {
-        Mark("last boss beaten, the ending");
-        P.UntilOrFail(() => P.Shows("EndingRoll3") && Gm.isCommand, "the ending's closing picture", 60 * 60 * 10);
-        P.Wait(120);
-        Mark("the ending's closing picture");
-        P.Tap("touch");
-        P.UntilOrFail(() => Code.StartsWith("Ttl"), "the title after the ending", 600);
-        // the title as after a start: the game goes on where the last fight left it
-        bool open = false;
-        for (int i = 0; i < 40 && !open; i++)
-        {
-            if (P.Scene.Find("adclose") is { ActiveInHierarchy: true }) P.TryTap("adclose");
-            else if (P.Scene.Find("StartLogo") is { ActiveInHierarchy: true } && Code.EndsWith("Wtc")) P.TryTap("StartLogo");
-            open = P.Until(() => (Code == "Twn" && P.Shows("MenuTown") || InDungeonMenu) && Gm.isCommand && Gm.shiftmode == 0, 60);
-        }
-        if (!open) throw new StuckException($"the game did not go on after the ending; codes \"{Code}\"");
-        P.Wait(30);
-        EndingSeen = true;
-        Mark(Code == "Twn" ? "the town after the ending" : "the game goes on after the ending");
-        throw new FinishedException();
     }
 }

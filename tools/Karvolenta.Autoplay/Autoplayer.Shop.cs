@@ -14,12 +14,20 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// The four kinds of gear by the sheet's rows: the shop's department, and what the item page tells of its
-    /// strength — attack, defence, or for an accessory the price of one whose text says it adds max HP.
+    /// strength — attack, defence, or for an accessory the rank of one whose text says it adds max HP.
     /// </summary>
     private static readonly (string Department, int Slot, string Stat)[] Kinds =
     {
         ("button_arms", 0, "at"), ("button_armor", 2, "df"), ("button_shield", 1, "df"), ("button_accessory", 3, "hp"),
     };
+
+    /// <summary>The rank an accessory's name ends in (I to V): the sheet's item page shows no price to tell them apart.</summary>
+    private static int Rank(string name)
+    {
+        int end = name.Length;
+        while (end > 0 && "IVX".Contains(name[end - 1])) end--;
+        return name[end..] switch { "I" => 1, "II" => 2, "III" => 3, "IV" => 4, "V" => 5, _ => 1 };
+    }
 
     private static bool AddsMaxHp(string text) => text.Contains("max HP", StringComparison.OrdinalIgnoreCase) || text.Contains("最大HP", StringComparison.Ordinal);
     public int Purchases, GoldSpent;
@@ -38,7 +46,7 @@ public sealed partial class Autoplayer
         P.Wait(2);
         int price = Number(Part("MenuItem", "price")?.UiText?.Text);
         int stat = kind == "hp"
-            ? AddsMaxHp(Part("MenuItem", "text")?.UiText?.Text ?? "") ? Math.Max(1, price) : 0
+            ? AddsMaxHp(Part("MenuItem", "text")?.UiText?.Text ?? "") ? Rank(Part("MenuItem", "name")?.UiText?.Text ?? "") : 0
             : Number(Part("MenuItem", kind)?.UiText?.Text);
         var wearers = new bool[4];
         for (int m = 0; m < 4; m++) wearers[m] = Part("MenuItem", "icon_equiper" + m)?.UiImage?.Picture != null;
@@ -148,22 +156,26 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>The goods the bot carries into a fight: how many it means to hold of each (by the English master name).</summary>
-    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3) };
+    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3), ("5002", 4), ("5001", 4), ("5300", 3) };
+    /// <summary>The potions a turn given by hand may use on the weakest, best first.</summary>
+    private static readonly string[] Potions = { "5002", "5001" };
     /// <summary>What the bot believes it carries of each supply (bought less used).</summary>
     private readonly Dictionary<string, int> carried = new();
     public int SuppliesBought, SuppliesUsed;
 
     private static string[] ItemNames(string id) => DataBase.getItemDataId(id)?.name?.ToArray() ?? Array.Empty<string>();
 
-    private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name));
+    private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name)) || ItemNames(BellOfReturn).Contains(name);
 
-    /// <summary>The shop's goods: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, while the purse is deep enough.</summary>
+    /// <summary>The shop's goods while the purse is deep enough: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, potions for whoever nears falling, and after the ending tents.</summary>
     private void BuySupplies()
     {
         if (!P.TryTap("button_item") || !P.Until(() => P.Shows("MenuList"), 60)) return;
         P.Wait(3);
         foreach (var (id, keep) in Supplies)
         {
+            // tents are for the another world, where no way leads home
+            if (id == Tent && !EndingSeen) continue;
             var names = ItemNames(id);
             for (int n = carried.GetValueOrDefault(id); n < keep; n++)
             {

@@ -52,10 +52,14 @@ public sealed class Player
 
     public string? TextOf(string name) => Scene.Find(name)?.UiText?.Text ?? Scene.Find(name)?.Text?.Text;
 
+    /// <summary>Called after every frame run (the autoplayer's bookkeeping: it gives no input).</summary>
+    public Action? Stepped;
+
     private void Step()
     {
         Driver.Step();
         idle++;
+        Stepped?.Invoke();
     }
 
     private void FlushWait()

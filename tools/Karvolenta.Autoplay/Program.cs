@@ -13,6 +13,7 @@ string? reportDir = null;
 long playOn = 0;
 string? saveStore = null, loadStore = null, mediansDir = null;
 int maxDungeon = 4;
+int anotherWorld = 10;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seed" && i + 1 < args.Length && long.TryParse(args[++i], out var s)) seed = s;
@@ -26,7 +27,8 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--save-store" && i + 1 < args.Length) saveStore = args[++i];
     else if (args[i] == "--load-store" && i + 1 < args.Length) loadStore = args[++i];
     else if (args[i] == "--max-dungeon" && i + 1 < args.Length && int.TryParse(args[++i], out var md)) maxDungeon = md;
-    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] | --medians DIR"); return 2; }
+    else if (args[i] == "--another-world" && i + 1 < args.Length && int.TryParse(args[++i], out var aw)) anotherWorld = aw;
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] [--another-world LEVEL] | --medians DIR"); return 2; }
 }
 if (mediansDir != null)
 {
@@ -40,6 +42,8 @@ var clock = Stopwatch.StartNew();
 var bot = new Autoplayer(seed, Console.Out, store: loadStore == null ? null : SavedStore.Read(loadStore))
 {
     Verbose = Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1", ShotsDir = shots, StopAtFirstGuardian = firstGuardian,
+    // a run to the ending goes on into the another world to this level's boss (0: it stops at the ending)
+    AnotherWorldTo = playOn > 0 ? anotherWorld : 0,
 };
 int code = 0;
 try

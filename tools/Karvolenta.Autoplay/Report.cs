@@ -28,6 +28,8 @@ public static class Report
             bot.TurnsByHand, bot.SkillsUsed, bot.EndingSeen ? "watched to the closing picture and the game went on" : "not reached",
             bot.SaveOpens == true ? "opened again at the end" : bot.SaveOpens == false ? "DID NOT open the same" : "not checked", bot.SuppliesBought, bot.SuppliesUsed));
         sb.AppendLine();
+        sb.Append(Goals(RecordOf(bot, seconds)));
+        sb.AppendLine();
         sb.AppendLine("Fights by dungeon (won / lost):");
         sb.AppendLine();
         foreach (var (d, w, l) in bot.FightsByDungeon())
@@ -53,18 +55,21 @@ public static class Report
         _ => $"guardian at {at}",
     };
 
+    private static RunRecord RecordOf(Autoplayer bot, double seconds) => new()
+    {
+        Seed = bot.P.Seed, Frames = bot.P.Frames, Seconds = seconds, Steps = bot.Steps, Won = bot.Won, Lost = bot.Lost,
+        Fled = bot.Fled, InnVisits = bot.InnVisits, Ending = bot.EndingSeen, SaveOpens = bot.SaveOpens ?? false,
+        Furthest = bot.Milestones.LastOrDefault(m => m.Name != "back in the field")?.Name ?? "",
+        Milestones = bot.Milestones.Where(m => m.Name != "back in the field").ToList(),
+        Level50Frames = bot.Level50Frames, AwDeepest = bot.AwDeepest, AwBossWon = bot.AwBossWon, AwBossLost = bot.AwBossLost,
+        LevelsByDungeon = bot.LevelsByDungeon.Select(kv => new[] { kv.Key, kv.Value.First, kv.Value.Last }).ToList(),
+    };
+
     /// <summary>The run for the medians: its milestones and totals as JSON.</summary>
     public static void Json(Autoplayer bot, double seconds, string dir)
     {
-        var run = new RunRecord
-        {
-            Seed = bot.P.Seed, Frames = bot.P.Frames, Seconds = seconds, Steps = bot.Steps, Won = bot.Won, Lost = bot.Lost,
-            Fled = bot.Fled, InnVisits = bot.InnVisits, Ending = bot.EndingSeen, SaveOpens = bot.SaveOpens ?? false,
-            Furthest = bot.Milestones.LastOrDefault(m => m.Name != "back in the field")?.Name ?? "",
-            Milestones = bot.Milestones.Where(m => m.Name != "back in the field").ToList(),
-        };
         File.WriteAllText(Path.Combine(dir, $"autoplay-{bot.P.Seed}.json"),
-            System.Text.Json.JsonSerializer.Serialize(run, new System.Text.Json.JsonSerializerOptions { WriteIndented = true, IncludeFields = true }));
+            System.Text.Json.JsonSerializer.Serialize(RecordOf(bot, seconds), new System.Text.Json.JsonSerializerOptions { WriteIndented = true, IncludeFields = true }));
     }
 
     public sealed class RunRecord
@@ -75,6 +80,59 @@ public static class Report
         public bool Ending, SaveOpens;
         public string Furthest = "";
         public List<Milestone> Milestones = new();
+        public long Level50Frames;
+        public int AwDeepest, AwBossWon, AwBossLost;
+        /// <summary>Per dungeon: its number, the mean level at its first fight and at its last before the ending.</summary>
+        public List<double[]> LevelsByDungeon = new();
+    }
+
+    /// <summary>What one run says of the balance goals.</summary>
+    public sealed record GoalFigures(double Level50Share, bool RisesEverywhere, string FlatDungeons, long Earned, long Out, int HeldAtEnding,
+        double HeldShare, List<(string Guardian, long Stretch, long StretchEarned, int UpgradePrice, string Upgrade)> Guardians,
+        double MedianStretch, double LongestStretchRatio, int AwDeepest, int AwBossWon, int AwBossLost);
+
+    public static GoalFigures Figures(RunRecord r)
+    {
+        var ending = r.Milestones.FirstOrDefault(m => m.Name == "last boss beaten, the ending");
+        long endFrames = ending?.Frames ?? r.Frames;
+        var guardians = new List<(string, long, long, int, string)>();
+        long from = 0;
+        foreach (var m in r.Milestones.Where(m => m.Name.EndsWith(" beaten", StringComparison.Ordinal) && !m.Name.StartsWith("another world", StringComparison.Ordinal)))
+        {
+            // the snake's stretch runs from the start: it is not one between two guardians
+            if (from > 0) guardians.Add((m.Name[..^" beaten".Length], m.Frames - from, m.StretchEarned, m.UpgradePrice, m.Upgrade));
+            from = m.Frames;
+        }
+        double median = Median(guardians.Select(g => (double)g.Item2));
+        // the field is walked again after the story has moved on (the raft's wood): only the dungeons count
+        var flat = r.LevelsByDungeon.Where(d => d[0] >= 1 && d[0] < 50 && d[2] <= d[1]).Select(d => DungeonName((int)d[0])).ToList();
+        return new GoalFigures(
+            r.Level50Frames == 0 ? double.NaN : (double)r.Level50Frames / endFrames, flat.Count == 0, string.Join(", ", flat),
+            ending?.GoldEarned ?? 0, ending?.GoldOut ?? 0, ending?.Gold ?? 0,
+            ending == null || ending.GoldEarned == 0 ? double.NaN : (double)ending.Gold / ending.GoldEarned,
+            guardians, median, median == 0 ? 0 : guardians.Max(g => g.Item2) / median, r.AwDeepest, r.AwBossWon, r.AwBossLost);
+    }
+
+    /// <summary>The balance goals as one run met them, in Markdown.</summary>
+    private static string Goals(RunRecord r)
+    {
+        var f = Figures(r);
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("Balance:");
+        sb.AppendLine();
+        sb.AppendLine(string.Format(inv, "- Mean level 50 reached at {0:0%} of the way to the ending; the level rises in every dungeon: {1}.",
+            f.Level50Share, f.RisesEverywhere ? "yes" : "no, flat in " + f.FlatDungeons));
+        sb.AppendLine(string.Format(inv, "- Gold by the ending: {0:#,0} earned, {1:#,0} spent, {2:#,0} held ({3:0%} of what was earned).", f.Earned, f.Out, f.HeldAtEnding, f.HeldShare));
+        sb.AppendLine(string.Format(inv, "- Stretches between guardians: median {0}, the longest {1:0.00} × the median.", Clock((long)f.MedianStretch), f.LongestStretchRatio));
+        sb.AppendLine(string.Format(inv, "- Another world: level {0} reached, its bosses won {1} and lost {2}.", f.AwDeepest, f.AwBossWon, f.AwBossLost));
+        sb.AppendLine();
+        sb.AppendLine("| Guardian | Stretch from the one before | Gold earned in it | Dearest upgrade on sale | Its price | Dearer than the stretch's gold |");
+        sb.AppendLine("|---|---|---|---|---|---|");
+        foreach (var g in f.Guardians)
+            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2:#,0} | {3} | {4:#,0} | {5} |", g.Guardian, Clock(g.Stretch), g.StretchEarned, g.Upgrade, g.UpgradePrice,
+                g.UpgradePrice > g.StretchEarned ? "yes" : "no"));
+        return sb.ToString();
     }
 
     private static double Median(IEnumerable<double> values)
@@ -133,10 +191,52 @@ public static class Report
             before = frames;
         }
         sb.AppendLine();
+        sb.Append(GoalMedians(runs));
+        sb.AppendLine();
         sb.AppendLine(string.Format(inv, "Whole runs (median): {0} of play, {1:0} frames, {2:0} steps, {3:0} won, {4:0} lost, {5:0} fled, {6:0} inn stays, {7:0.0} s headless.",
             Clock((long)Median(runs.Select(r => (double)r.Frames))), Median(runs.Select(r => (double)r.Frames)), Median(runs.Select(r => (double)r.Steps)),
             Median(runs.Select(r => (double)r.Won)), Median(runs.Select(r => (double)r.Lost)), Median(runs.Select(r => (double)r.Fled)),
             Median(runs.Select(r => (double)r.InnVisits)), Median(runs.Select(r => r.Seconds))));
+        return sb.ToString();
+    }
+
+    /// <summary>The balance goals seed by seed and their medians.</summary>
+    private static string GoalMedians(List<RunRecord> runs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var figs = runs.Select(r => (r.Seed, F: Figures(r))).ToList();
+        var sb = new StringBuilder();
+        sb.AppendLine("Balance goals by seed:");
+        sb.AppendLine();
+        sb.AppendLine("| Seed | Level 50 at (share of the way to the ending) | Level rises in every dungeon | Gold earned | Spent | Held at the ending | Held share | Guardians whose dearest upgrade beats the stretch's gold | Median stretch | Longest / median | Another world level | Its bosses won / lost |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var (seed, f) in figs)
+            sb.AppendLine(string.Format(inv, "| {0} | {1:0%} | {2} | {3:#,0} | {4:#,0} | {5:#,0} | {6:0%} | {7} of {8} | {9} | {10:0.00} | {11} | {12} / {13} |",
+                seed, f.Level50Share, f.RisesEverywhere ? "yes" : "no (" + f.FlatDungeons + ")", f.Earned, f.Out, f.HeldAtEnding, f.HeldShare,
+                f.Guardians.Count(g => g.UpgradePrice > g.StretchEarned), f.Guardians.Count, Clock((long)f.MedianStretch), f.LongestStretchRatio,
+                f.AwDeepest, f.AwBossWon, f.AwBossLost));
+        int bossFights = figs.Sum(x => x.F.AwBossWon + x.F.AwBossLost);
+        sb.AppendLine(string.Format(inv, "| median | {0:0%} | {1} of {2} | {3:#,0} | {4:#,0} | {5:#,0} | {6:0%} | | {7} | {8:0.00} | {9:0} | {10:0%} of {11} |",
+            Median(figs.Select(x => x.F.Level50Share)), figs.Count(x => x.F.RisesEverywhere), figs.Count, Median(figs.Select(x => (double)x.F.Earned)),
+            Median(figs.Select(x => (double)x.F.Out)), Median(figs.Select(x => (double)x.F.HeldAtEnding)), Median(figs.Select(x => x.F.HeldShare)),
+            Clock((long)Median(figs.Select(x => x.F.MedianStretch))), Median(figs.Select(x => x.F.LongestStretchRatio)), Median(figs.Select(x => (double)x.F.AwDeepest)),
+            bossFights == 0 ? 0 : (double)figs.Sum(x => x.F.AwBossWon) / bossFights, bossFights));
+        sb.AppendLine();
+        // the guardians one by one, medians over the seeds
+        var names = figs.SelectMany(x => x.F.Guardians.Select(g => g.Guardian)).Distinct().ToList();
+        var stretch = names.Select(n => Median(figs.SelectMany(x => x.F.Guardians.Where(g => g.Guardian == n)).Select(g => (double)g.Stretch))).ToList();
+        double mid = Median(stretch);
+        sb.AppendLine(string.Format(inv, "Guardian by guardian (medians over the seeds; the median stretch {0}, 1.5 × it {1}):", Clock((long)mid), Clock((long)(mid * 1.5))));
+        sb.AppendLine();
+        sb.AppendLine("| Guardian | Stretch from the one before | × median | Gold earned in it | Dearest upgrade on sale (price) | Seeds where it is dearer than the stretch's gold |");
+        sb.AppendLine("|---|---|---|---|---|---|");
+        for (int i = 0; i < names.Count; i++)
+        {
+            var hits = figs.SelectMany(x => x.F.Guardians.Where(g => g.Guardian == names[i])).ToList();
+            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2:0.00} | {3:#,0} | {4:#,0} | {5} of {6} |", names[i], Clock((long)stretch[i]), mid == 0 ? 0 : stretch[i] / mid,
+                Median(hits.Select(g => (double)g.StretchEarned)), Median(hits.Select(g => (double)g.UpgradePrice)),
+                hits.Count(g => g.UpgradePrice > g.StretchEarned), hits.Count));
+        }
         return sb.ToString();
     }
 
@@ -167,8 +267,14 @@ public static class Report
             levels.LegendText = "mean level";
             var right = plot.Axes.Right;
             var gold = plot.Add.Scatter(minutes, samples.Select(s => (double)s.Gold).ToArray());
-            gold.LegendText = "gold";
+            gold.LegendText = "gold held";
             gold.Axes.YAxis = right;
+            var earned = plot.Add.Scatter(minutes, samples.Select(s => (double)s.Earned).ToArray());
+            earned.LegendText = "gold earned";
+            earned.Axes.YAxis = right;
+            var spent = plot.Add.Scatter(minutes, samples.Select(s => (double)s.Out).ToArray());
+            spent.LegendText = "gold spent";
+            spent.Axes.YAxis = right;
             plot.Axes.Bottom.Label.Text = "play time (minutes)";
             plot.Axes.Left.Label.Text = "mean level of the team";
             right.Label.Text = "gold";

@@ -27,6 +27,13 @@ if (args.Length > 0 && (args[0] == "window" || args[0] == "bare-window" || args[
     Environment.Exit(WindowBench.Main(args));
 }
 
+// `json [rounds]`: the records' JSON against System.Text.Json on the same records (JsonBench.cs).
+if (args.Length > 0 && args[0] == "json")
+{
+    JsonBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);
+    return;
+}
+
 if (args.Contains("save") || args.Contains("all"))
 {
     SaveBench.Run();

@@ -79,7 +79,7 @@ static class SaveBench
             : $"{what}: median {median:0.00} ms, p95 {p95:0.00} ms");
     }
 
-    private static PlayerData Full(IDevLog log)
+    internal static PlayerData Full(IDevLog log)
     {
         var p = new PlayerData();
         RulesContext.Bind(p, log);
@@ -132,7 +132,7 @@ static class SaveBench
         return p;
     }
 
-    private sealed class QuietLog : IDevLog
+    internal sealed class QuietLog : IDevLog
     {
         public int Errors;
         public void Log(string message) { }

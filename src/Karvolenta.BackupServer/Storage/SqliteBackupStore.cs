@@ -28,22 +28,35 @@ public sealed class SqliteBackupStore : SqlBackupStore
 
     public override string Kind => "sqlite";
 
-    protected override string[] Schema =>
+    protected override string[] Setup => ["PRAGMA journal_mode = WAL"];
+
+    protected override string[] Tables =>
     [
-        "PRAGMA journal_mode = WAL",
         "CREATE TABLE IF NOT EXISTS accounts (gameid TEXT NOT NULL, name TEXT NOT NULL, hash BLOB NOT NULL, " +
-            "salt BLOB NOT NULL, iterations INTEGER NOT NULL, created INTEGER NOT NULL, PRIMARY KEY (gameid, name))",
+            "salt BLOB NOT NULL, iterations INTEGER NOT NULL, created INTEGER NOT NULL, " +
+            "bytes INTEGER NOT NULL DEFAULT 0, newest INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (gameid, name))",
         "CREATE TABLE IF NOT EXISTS saves (gameid TEXT NOT NULL, name TEXT NOT NULL, generation INTEGER NOT NULL, " +
             "data TEXT NOT NULL, stored INTEGER NOT NULL, PRIMARY KEY (gameid, name, generation))",
     ];
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
+    protected override string[] SideTables =>
+    [
+        "CREATE TABLE IF NOT EXISTS counters (id TEXT PRIMARY KEY, count INTEGER NOT NULL, reset INTEGER NOT NULL, held INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS meta (id TEXT PRIMARY KEY, value TEXT NOT NULL)",
+    ];
+
+    protected override string TableExists => "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = @table";
+
+    protected override string ByteLength(string column) => $"LENGTH(CAST({column} AS BLOB))";
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct, bool durable = true)
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
         await using (var cmd = c.CreateCommand())
         {
-            cmd.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
+            // The limits' counters need not reach the disk before the answer; play data must.
+            cmd.CommandText = durable ? "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;" : "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;";
             await cmd.ExecuteNonQueryAsync(ct);
         }
         return c;

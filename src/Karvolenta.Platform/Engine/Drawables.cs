@@ -58,6 +58,8 @@ public sealed class UiImage
     /// picture pixel (screen width / 320 screen pixels), the centre and edges stretch, so frames stay crisp.
     /// </summary>
     public int Slice;
+    /// <summary>Whether it takes the presses that land on it (<see cref="ScreenTouch"/>).</summary>
+    public TouchCatch Catch;
 }
 
 /// <summary>A flat screen text at a pixel offset of the game area (origin bottom-left, screen pixels).</summary>

@@ -248,12 +248,18 @@ public sealed class Scene
         objects.RemoveAll(o => o.IsDestroyed);
     }
 
-    /// <summary>Objects whose touch area contains the world point, in creation order.</summary>
+    /// <summary>
+    /// Objects whose touch area contains the world point, in creation order; not those under a solid screen
+    /// picture there (a panel or a veil over the world takes the press, <see cref="ScreenTouch"/>).
+    /// </summary>
     public List<SceneObject> PointTest(float worldX, float worldY)
     {
         var hits = new List<SceneObject>();
+        var (sx, sy) = WorldToScreen(worldX, worldY);
+        var (ax, ay) = ScreenTouch.AreaOrigin(this);
         foreach (var o in objects)
-            if (o.Touch != null && !o.IsDestroyed && o.ActiveInHierarchy && o.Touch.Contains(o, worldX, worldY)) hits.Add(o);
+            if (o.Touch != null && !o.IsDestroyed && o.ActiveInHierarchy && o.Touch.Contains(o, worldX, worldY)
+                && ScreenTouch.Reaches(o, sx - ax, sy - ay)) hits.Add(o);
         return hits;
     }
 

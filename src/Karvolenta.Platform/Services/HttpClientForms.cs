@@ -60,8 +60,8 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
             using var content = new FormUrlEncodedContent(fields);
             using var reply = await Client.PostAsync(uri, content).ConfigureAwait(false);
             string body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
-            if (reply.IsSuccessStatusCode) r.Finish(body, "");
-            else r.Finish("", $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}");
+            // A refusal's body is kept: it says why (too many requests, data too large, …).
+            r.Finish(body, reply.IsSuccessStatusCode ? "" : $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}", (int)reply.StatusCode);
         }
         catch (TaskCanceledException)
         {
@@ -89,6 +89,7 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
     {
         private volatile bool done;
         private string text = "", error = "";
+        private int status;
         private Task? task;
 
         public static Request Failed(string error)
@@ -100,15 +101,17 @@ public sealed class HttpClientForms : IHttpForms, IDisposable
 
         public void Start(Task t) => task = t;
 
-        public void Finish(string text, string error)
+        public void Finish(string text, string error, int status = 0)
         {
             this.text = text;
             this.error = error;
+            this.status = status;
             done = true; // published last: readers see text and error once done
         }
 
         public bool IsDone => done;
         public string Text => done ? text : "";
         public string Error => done ? error : "";
+        public int Status => done ? status : 0;
     }
 }

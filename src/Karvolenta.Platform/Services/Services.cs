@@ -85,10 +85,15 @@ public interface ICredentialStore
 public interface IHttpFormRequest
 {
     bool IsDone { get; }
-    /// <summary>The reply body once done without a transport error.</summary>
+    /// <summary>
+    /// The reply body once done: of a successful reply, and of a reply of any other status too, which often
+    /// carries the server's own word on what went wrong. Empty when no reply came.
+    /// </summary>
     string Text { get; }
-    /// <summary>Empty on success; the transport error otherwise.</summary>
+    /// <summary>Empty on a 2xx reply; else the transport error, or the status ("HTTP 429 Too Many Requests").</summary>
     string Error { get; }
+    /// <summary>The reply's HTTP status; 0 when no reply came.</summary>
+    int Status => 0;
 }
 
 public interface IHttpForms
@@ -98,7 +103,36 @@ public interface IHttpForms
 
 public interface IBrowser
 {
-    void Open(string url);
+    /// <summary>Hands the page to the system browser; what became of it is polled once a frame.</summary>
+    IBrowserOpening Open(string url);
+}
+
+/// <summary>A page handed to the browser: done once the browser took it or could not be started.</summary>
+public interface IBrowserOpening
+{
+    bool IsDone { get; }
+    /// <summary>True when no browser could show the page (refused address, no opener, the opener failed).</summary>
+    bool Failed { get; }
+}
+
+/// <summary>An opening settled from any thread (the opener is watched on a worker).</summary>
+public sealed class BrowserOpening : IBrowserOpening
+{
+    private const int Pending = 0, Succeeded = 1, FailedState = 2;
+    private int state;
+
+    public bool IsDone => Volatile.Read(ref state) != Pending;
+    public bool Failed => Volatile.Read(ref state) == FailedState;
+
+    public void Succeed() => Interlocked.CompareExchange(ref state, Succeeded, Pending);
+    public void Fail() => Interlocked.CompareExchange(ref state, FailedState, Pending);
+
+    public static BrowserOpening Done(bool failed)
+    {
+        var o = new BrowserOpening();
+        if (failed) o.Fail(); else o.Succeed();
+        return o;
+    }
 }
 
 /// <summary>Seedable uniform source. Int ranges are [min, max), real ranges are [min, max].</summary>

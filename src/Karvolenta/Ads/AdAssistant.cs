@@ -36,8 +36,8 @@ public sealed partial class AdAssistant : Component
     public override void Start()
     {
         var log = Scene.Services.Log;
-        // The desktop asks nobody for tracking: the status is fixed at "authorised" as the phone reported it.
-        log.Log("ATT status: 3");
+        // Only a phone asks the player about tracking; the desktop has no such status to report.
+        if (OperatingSystem.IsIOS() || OperatingSystem.IsAndroid()) log.Log("ATT status: 3");
         if (IsTestID) log.Warning("広告はテスト用のIDで表示しています");
         if (kit == null) return;
         kit.Initialize(() =>

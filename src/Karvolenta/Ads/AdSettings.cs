@@ -2,7 +2,7 @@ namespace Karvolenta;
 
 /// <summary>
 /// Build settings of the house ads: the ad unit ids the kit is asked for and the only addresses an ad may
-/// open. Nothing shown in an ad comes from outside the game.
+/// open (the maker's pages that come with the game). Nothing shown in an ad comes from outside the game.
 /// </summary>
 public static class AdSettings
 {
@@ -20,14 +20,14 @@ public static class AdSettings
     public static string TestRewardUnit = "test-reward";
 
     /// <summary>Where a touch on the house banner leads: the maker's page of apps.</summary>
-    public static string BannerLink = "https://tavimora.example/apps/";
+    public static string BannerLink = GameLinks.PagePrefix + "apps";
 
     /// <summary>The two apps of the recommendation banner: store link, picture, caption per language.</summary>
     public static readonly Recommendation[] Recommended =
     {
-        new("https://tavimora.example/apps/1", new[] { "Images/ads/recommend0_ja", "Images/ads/recommend0_en" },
+        new(GameLinks.PagePrefix + "apps#app1", new[] { "Images/ads/recommend0_ja", "Images/ads/recommend0_en" },
             new[] { "ぷるぷる牧場\nモンスターを育てて出荷しよう", "Jelly Ranch\nRaise monsters, ship them out" }),
-        new("https://tavimora.example/apps/2", new[] { "Images/ads/recommend1_ja", "Images/ads/recommend1_en" },
+        new(GameLinks.PagePrefix + "apps#app2", new[] { "Images/ads/recommend1_ja", "Images/ads/recommend1_en" },
             new[] { "魔導書の塔\n呪文で登るパズルの塔", "Tower of Grimoires\nA spell-casting puzzle climb" }),
     };
 

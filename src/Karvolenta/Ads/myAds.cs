@@ -46,7 +46,7 @@ public sealed partial class myAds : Component
     public void buttonDownload()
     {
         gmscript?.playSe("touch");
-        if (!string.IsNullOrEmpty(url)) Scene.Services.Browser.Open(url);
+        if (!string.IsNullOrEmpty(url)) GameLinks.Open(Scene, url);
     }
 
     public void close()

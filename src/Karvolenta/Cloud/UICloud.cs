@@ -220,7 +220,7 @@ public sealed partial class UICloud : Component
             gmscript.SaveSystemdata();
             finish("equip", "Updata completed");
         }
-        else finish("ng", reply);
+        else finish("ng", CloudTexts.reply(reply, language));
     }
 
     private IEnumerator downloadRoutine()
@@ -231,7 +231,7 @@ public sealed partial class UICloud : Component
 
         if (failed(request)) yield break;
         string reply = request.Text;
-        if (reply.Contains("ERROR", StringComparison.Ordinal)) { finish("ng", reply); yield break; }
+        if (reply.Contains("ERROR", StringComparison.Ordinal)) { finish("ng", CloudTexts.reply(reply, language)); yield break; }
         if (!reply.Contains(CloudWire.DownloadMarker, StringComparison.Ordinal)) { finish("ng", "ERROR99"); yield break; }
 
         string json = CloudWire.FromWire(reply);
@@ -275,10 +275,19 @@ public sealed partial class UICloud : Component
     /// <summary>Where the last download kept the play-through it replaced.</summary>
     public string keptAside { get; private set; }
 
-    /// <summary>A request without a reply: the developer log, and a short word to the player.</summary>
+    /// <summary>
+    /// A request without a good reply: the developer log, and a word to the player. A refusal whose body
+    /// says why (too many requests, data too large, …) is shown as the server's answer.
+    /// </summary>
     private bool failed(IHttpFormRequest request)
     {
         if (string.IsNullOrEmpty(request.Error)) return false;
+        if (request.Text.Contains("ERROR", StringComparison.Ordinal))
+        {
+            Scene.Services.Log.Warning("backup: the server refused: " + request.Error);
+            finish("ng", CloudTexts.reply(request.Text, language));
+            return true;
+        }
         Scene.Services.Log.Warning("backup: the request failed: " + request.Error);
         string detail = request.Error.Length > 60 ? request.Error[..60] + "…" : request.Error;
         finish("ng", text("cloud_unreachable") + "\n(" + detail + ")");

@@ -66,6 +66,8 @@ public partial class gmScript
                 return;
             }
             foreach (var o in delscreen) Scene.Destroy(o);
+            // The title starts from a bare screen: nothing a left screen opened (a panel, a window) outlives it.
+            if (showscreen1.Contains(titlePrefab ?? MenuTitle.Template)) closeScreens();
             shiftmode = 2;
             movecount = 0;
         }
@@ -111,6 +113,24 @@ public partial class gmScript
             movecount = 0;
         }
     }
+
+    /// <summary>
+    /// Removes every screen and menu still standing, whoever opened it: what lives for the whole run (the
+    /// cameras, the manager, the shift backdrop, the music, the ads) stays.
+    /// </summary>
+    public void closeScreens()
+    {
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Parent == null && !o.IsGoing && !staysForTheRun(o)) Scene.Destroy(o);
+        }
+    }
+
+    private bool staysForTheRun(SceneObject o) =>
+        o == GameObject || o.Camera != null || o.Name == "BackFeed" || o.Name == Sound.MusicObjectName
+        || o.GetComponent<AudioSource>() != null || o.Name.StartsWith("Ad", System.StringComparison.Ordinal);
 
     /// <summary>
     /// Sets the backdrop's scale. Its flat picture follows the scale around the screen centre, so the

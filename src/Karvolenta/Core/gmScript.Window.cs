@@ -18,7 +18,8 @@ public partial class gmScript
     /// <summary>Removes the last code.</summary>
     public void backWinstr()
     {
-        if (windowMode.Length >= 3) windowMode = windowMode[..^3];
+        // The base code says where the team is: no back button takes it away.
+        if (windowMode.Length >= 6) windowMode = windowMode[..^3];
     }
 
     /// <summary>Plays "touch", creates the menu of the last code and removes the menu that asked.</summary>

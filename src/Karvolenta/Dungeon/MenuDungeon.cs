@@ -325,7 +325,7 @@ public sealed partial class MenuDungeon : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("dungeon"));
+        GameLinks.Open(Scene, GameLinks.Help("dungeon"));
     }
 }
 

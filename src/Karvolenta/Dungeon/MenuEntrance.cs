@@ -131,7 +131,7 @@ public sealed partial class MenuEntrance : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("entrance"));
+        GameLinks.Open(Scene, GameLinks.Help("entrance"));
     }
 
 

@@ -52,8 +52,6 @@ public class alertScript : Component
         var input = Scene.Input;
         foreach (var k in CloseKeys)
             if (input.KeyPressed(k)) { input.KeysPressed.Remove(k); return true; }
-        if (!input.PointerDown) return false;
-        var veil = GameObject.Child("veil");
-        return veil != null ? tavimora.getTouchDown(veil) : true;
+        return tavimora.getTouchOver(GameObject);
     }
 }

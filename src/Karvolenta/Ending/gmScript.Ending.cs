@@ -13,8 +13,9 @@ public partial class gmScript
     {
         isCommand = false;
         stopBGM();
-        // The town's screens never stand behind a last battle; they go too, should the ending start there.
-        foreach (var name in new[] { "Battle", "Dungeon", "Town", "MenuTown" }) Scene.Destroy(Scene.Find(name));
+        // Nothing stands behind the ending: the battle and the dungeon go, and so does any screen or menu
+        // still open should the ending start elsewhere (the town, its settings).
+        closeScreens();
         if (alsoRemove != null)
             foreach (var o in alsoRemove) Scene.Destroy(o);
         return Scene.Instantiate(endingPrefab ?? endingScript.Template);

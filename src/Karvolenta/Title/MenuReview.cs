@@ -15,7 +15,7 @@ public sealed class MenuReview : Component
     {
         gmscript.playSe("get");
         string page = GameLinks.StorePage(Scene.Services.App.OsName);
-        if (page != "") Scene.Services.Browser.Open(page);
+        if (page != "") GameLinks.Open(Scene, page);
         gmscript.systemData.review = 1;
         var p = gmscript.playerData;
         if (p?.itemData != null && p.itemData.Contains(null))

@@ -9,7 +9,8 @@ public sealed partial class MenuSetting
     {
         if (gmscript == null || Scene.Find("MenuVolume") != null) return;
         gmscript.playSe("touch");
-        Scene.Instantiate(MenuVolume.Template);
+        // Under the settings, so it goes with them whatever removes them.
+        Scene.Instantiate(MenuVolume.Template, GameObject);
     }
 
     /// <summary>The small speaker in the panel's top-right corner that opens it.</summary>

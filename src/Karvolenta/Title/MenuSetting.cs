@@ -141,7 +141,7 @@ public sealed partial class MenuSetting : Component
     public void button_helpsite()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help());
+        GameLinks.Open(Scene, GameLinks.Help());
     }
 
     /// <summary>Back out to the town (Escape).</summary>

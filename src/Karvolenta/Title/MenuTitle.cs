@@ -193,6 +193,6 @@ public sealed partial class MenuTitle : Component
     public void touchprivacypolicy()
     {
         if (isasking || cloudOpen) return;
-        Scene.Services.Browser.Open(GameLinks.PrivacyPolicy);
+        GameLinks.Open(Scene, GameLinks.PrivacyPolicy);
     }
 }

@@ -38,6 +38,6 @@ public partial class MenuClinic : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("clinic"));
+        GameLinks.Open(Scene, GameLinks.Help("clinic"));
     }
 }

@@ -98,6 +98,6 @@ public partial class MenuGuild : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("guild"));
+        GameLinks.Open(Scene, GameLinks.Help("guild"));
     }
 }

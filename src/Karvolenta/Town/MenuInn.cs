@@ -81,6 +81,6 @@ public partial class MenuInn : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("inn"));
+        GameLinks.Open(Scene, GameLinks.Help("inn"));
     }
 }

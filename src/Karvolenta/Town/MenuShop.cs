@@ -56,6 +56,6 @@ public partial class MenuShop : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("shop"));
+        GameLinks.Open(Scene, GameLinks.Help("shop"));
     }
 }

@@ -154,13 +154,13 @@ public sealed partial class MenuTown : Component
     public void buttonHelp()
     {
         gmscript.playSe("touch");
-        Scene.Services.Browser.Open(GameLinks.Help("town"));
+        GameLinks.Open(Scene, GameLinks.Help("town"));
     }
 
     private void download(int i)
     {
         gmscript.playSe("touch");
-        if (i < GameLinks.RecommendedApps.Length) Scene.Services.Browser.Open(GameLinks.RecommendedApps[i]);
+        if (i < GameLinks.RecommendedApps.Length) GameLinks.Open(Scene, GameLinks.RecommendedApps[i]);
     }
 
     public void buttonDownload1() => download(0);

@@ -59,9 +59,11 @@ public sealed class KeyFocus : Component
 
     private bool synthetic;
 
+    // A button under an open panel or window is out of reach for the keys as for the finger.
     private static bool usable(SceneObject o) =>
         !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
-        && (o.GetComponent<Button>() is not { } b || b.Enabled);
+        && (o.GetComponent<Button>() is not { } b || b.Enabled)
+        && ScreenTouch.Reaches(o, img.X + img.Width / 2, img.Y + img.Height / 2);
 
     /// <summary>What a player can press: the buttons, arrows, list entries and rows a screen reacts to.</summary>
     private static bool pressable(SceneObject o)
@@ -178,7 +180,8 @@ public sealed class KeyFocus : Component
         }
         hint = Scene.CreateObject("KeyFocusHint", GameObject);
         float s = tavimora2DScript.Of(Scene)?.scaling ?? 1, sw = Scene.ScreenWidth, sh = Scene.ScreenHeight;
-        hint.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(0, 0, 0, 0.7f), Order = Order,
+        // The hint is a strip of its own: a press on it is not a press on what lies under it.
+        hint.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(0, 0, 0, 0.7f), Order = Order, Catch = TouchCatch.Catch,
             X = sw / 2 - 110 * s, Y = sh - 13 * s, Width = 220 * s, Height = 13 * s };
         var label = Scene.CreateObject("text", hint);
         label.UiText = new UiText { FontSize = (int)(9 * s), Color = Color.White, Order = Order + 1, Anchor = TextAnchor.UpperCenter,

@@ -62,7 +62,7 @@ public sealed class helpScript : Component
     /// <summary>What a press does; the keyboard calls it too.</summary>
     public void open()
     {
-        if (!string.IsNullOrEmpty(url)) Scene.Services.Browser.Open(url);
+        if (!string.IsNullOrEmpty(url)) GameLinks.Open(Scene, url);
     }
 }
 

@@ -114,10 +114,18 @@ public sealed class tavimora2DScript : Component
     /// <summary>The pointer was released this frame strictly inside the object's flat picture.</summary>
     public bool getTouchUp(SceneObject obj) => Scene.Input.PointerUp && inside(obj);
 
+    /// <summary>
+    /// A press this frame that lands on the window made by <paramref name="root"/> (on one of its pictures, not
+    /// on another window drawn over it): for windows that answer a press anywhere on them.
+    /// </summary>
+    public bool getTouchOver(SceneObject root) => Scene.Input.PointerDown && root != null
+        && ScreenTouch.LandsOn(root, Scene.Input.PointerX - spaceWidth, Scene.Input.PointerY - spaceHeight);
+
+    // Inside the picture, and the picture is what the finger sees there: a panel over it takes the press.
     private bool inside(SceneObject obj)
     {
         if (obj?.UiImage is not { } r) return false;
         float px = Scene.Input.PointerX - spaceWidth, py = Scene.Input.PointerY - spaceHeight;
-        return r.X < px && px < r.X + r.Width && r.Y < py && py < r.Y + r.Height;
+        return r.X < px && px < r.X + r.Width && r.Y < py && py < r.Y + r.Height && ScreenTouch.Reaches(obj, px, py);
     }
 }

@@ -124,6 +124,8 @@ public class AdsTests
     public void The_recommendation_banner_alternates_its_two_entries_and_opens_only_their_set_links()
     {
         var g = town();
+        // The banner is shown on the title: the town's own menu, drawn over it, would take its presses.
+        g.Scene.Destroy(g.Scene.Find("MenuTown"));
         g.Gm.systemData.myadsno = 0;
         var shown = new List<int>();
         for (int i = 0; i < 3; i++)
@@ -135,7 +137,7 @@ public class AdsTests
             Assert.Equal(AdSettings.Recommended[m.shown].Caption[1], o.FindInChildren("adtext").UiText.Text);
             Assert.Equal("DOWN LOAD", o.FindInChildren("adbutton").Child(UiKit.CaptionName).UiText.Text);
             g.Driver.Tap("adbutton");
-            Assert.Equal(AdSettings.Recommended[m.shown].Url, ((RecordingBrowser)g.Services.Browser).Opened[^1]);
+            Assert.Equal(ShippedPage.Url("apps", "en", "app" + (m.shown + 1)), ((RecordingBrowser)g.Services.Browser).Opened[^1]);
             g.Driver.Tap("adclose");
             g.Driver.Step();
             Assert.Null(g.Scene.Find("myAds"));
@@ -150,6 +152,14 @@ public class AdsTests
         g.Driver.Step();
         Assert.Equal(-1, none.GetComponent<myAds>().shown);
         Assert.Equal(5, g.Gm.systemData.myadsno);
+    }
+
+    [Fact]
+    public void The_desktop_log_carries_no_phone_tracking_status()
+    {
+        var g = town();
+        Assert.True(g.Log.Lines.Count > 0, "the start-up wrote nothing at all");
+        Assert.False(g.Log.Contains("ATT status"), string.Join("\n", g.Log.Lines));
     }
 
     [Fact]
@@ -178,7 +188,7 @@ public class AdsTests
         d.Tap("button_setting");
         Assert.True(d.RunUntil(() => d.Scene.Find("MenuSetting") != null, 60));
         d.Tap("AdBanner");
-        Assert.Equal(AdSettings.BannerLink, ((RecordingBrowser)services.Browser).Opened[^1]);
+        Assert.Equal(ShippedPage.Url("apps", "en"), ((RecordingBrowser)services.Browser).Opened[^1]);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class DamageTests
     public void CriticalCapHoldsSevenInTenWhateverTheRate()
     {
         var w = new ActionWorld();
-        w.Rnd.Fallback = new Karvolenta.Platform.Testing.SeededRandom(99);
+        w.Rnd.Fallback = new SeededRandom(99);
         var u = w.AddMember(0, job: 1);
         int critical = 0;
         for (int i = 0; i < 4000; i++)

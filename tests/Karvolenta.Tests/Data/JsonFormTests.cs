@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Karvolenta.Platform.Testing;
 using Xunit;
 
 namespace Karvolenta.Tests.Data;
@@ -172,5 +173,58 @@ public class JsonFormTests
         itemCopy.modify[0] = "5001";
         Assert.Null(item.modify[0]);
         Assert.NotSame(item.name, itemCopy.name);
+    }
+
+    public class KindsBase
+    {
+        public long big;
+        public string tag;
+    }
+
+    // Every kind of field the records may hold, side by side, so a value read from or put in the wrong place shows.
+    public class Kinds : KindsBase
+    {
+        public bool flag;
+        public int n;
+        public double d;
+        public float f;
+        public List<int> ints;
+        public Kinds inner;
+        public bool last;
+        public int[] arr;
+        public List<bool> flags;
+        public int tail;
+    }
+
+    [Fact]
+    public void EveryKindOfFieldIsWrittenAndReadInItsOwnPlaceBaseClassFirst()
+    {
+        var k = new Kinds
+        {
+            big = -9007199254740993, tag = "t", flag = true, n = -7, d = 0.1, f = 2.5f, ints = new() { 1, -2 },
+            inner = new Kinds { n = 3, tag = "in", flags = new() }, last = true, arr = new[] { 4, 5 }, flags = new() { false, true }, tail = 99,
+        };
+        string json = RecordJson.Write(k);
+        string inner = "{\"big\":0,\"tag\":\"in\",\"flag\":false,\"n\":3,\"d\":0,\"f\":0,\"ints\":null,\"inner\":null,\"last\":false,\"arr\":null,\"flags\":[],\"tail\":0}";
+        Assert.Equal("{\"big\":-9007199254740993,\"tag\":\"t\",\"flag\":true,\"n\":-7,\"d\":0.1,\"f\":2.5,\"ints\":[1,-2],\"inner\":" + inner +
+                     ",\"last\":true,\"arr\":[4,5],\"flags\":[false,true],\"tail\":99}", json);
+        var back = RecordJson.Read<Kinds>(json);
+        Assert.Equal((k.big, k.tag, k.flag, k.n, k.d, k.f, k.last, k.tail), (back.big, back.tag, back.flag, back.n, back.d, back.f, back.last, back.tail));
+        Assert.Equal(k.ints, back.ints);
+        Assert.Equal(k.arr, back.arr);
+        Assert.Equal(k.flags, back.flags);
+        Assert.Equal((3, "in"), (back.inner.n, back.inner.tag));
+        Assert.Equal(json, RecordJson.Write(back));
+    }
+
+    [Fact]
+    public void WritingARecordMakesNoGarbageBeyondItsText()
+    {
+        var p = new PlayerData { eventflg = new(new int[300]), karigoya = true, money = 12345,
+            charData = Enumerable.Range(0, 50).Select(n => new CharData { id = n.ToString(), lv = n, joblv = new(new int[13]), name = new() { "勇者", "Hero" } }).ToList() };
+        string json = RecordJson.Write(p); // the thread's buffer is made once
+        long bytes = ThreadAllocations.During(() => RecordJson.Write(p));
+        // The text itself (two bytes a character) and a writer; a value boxed per field would be thousands more.
+        Assert.InRange(bytes, 2 * json.Length, 2 * json.Length + 1024);
     }
 }

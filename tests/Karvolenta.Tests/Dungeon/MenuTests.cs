@@ -1,6 +1,7 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Testing;
 using Karvolenta.Tests.Rules;
+using Karvolenta.Tests.Title;
 using Xunit;
 
 namespace Karvolenta.Tests.Dungeon;
@@ -88,7 +89,7 @@ public class EntranceTests
         w.D.Step();
         Assert.NotNull(w.Scene.Find("button_ijigen"));
         w.D.Tap("button_help");
-        Assert.EndsWith("/karvolenta/help_jp#entrance", ((RecordingBrowser)w.Services.Browser).Opened.Last());
+        Assert.Equal(ShippedPage.Url("help", "en", "entrance"), ((RecordingBrowser)w.Services.Browser).Opened.Last());
         w.D.Tap("button_exit");
         Assert.Equal("Twn", w.Gm.windowMode);
         w.D.Step();
@@ -149,7 +150,7 @@ public class DungeonMenuTests
         var w = new DungeonWorld();
         w.Open(0, 0, 10, 12);
         w.D.Tap("ButtonHelp");
-        Assert.EndsWith("/karvolenta/help_jp#dungeon", ((RecordingBrowser)w.Services.Browser).Opened.Single());
+        Assert.Equal(ShippedPage.Url("help", "en", "dungeon"), ((RecordingBrowser)w.Services.Browser).Opened.Single());
         Assert.NotNull(w.Menu);
     }
 

@@ -179,6 +179,6 @@ public class RegistrationTests
     {
         var w = new GuildWorld(tutorial: 9);
         w.Tap("button_help");
-        Assert.Equal(GameLinks.Help("guild"), ((Karvolenta.Platform.Testing.RecordingBrowser)w.H.Services.Browser).Opened.Single());
+        Assert.Equal(Karvolenta.Tests.Title.ShippedPage.Url("help", "en", "guild"), ((Karvolenta.Platform.Testing.RecordingBrowser)w.H.Services.Browser).Opened.Single());
     }
 }

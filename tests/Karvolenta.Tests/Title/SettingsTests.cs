@@ -186,8 +186,7 @@ public class SettingsTests
         g.Driver.Tap("button_language");
         g.Driver.Step();
         g.Driver.Tap("button_helpsite");
-        Assert.Equal(new[] { GameLinks.Help() }, g.Browser.Opened);
-        Assert.EndsWith("/karvolenta/help_jp", g.Browser.Opened[0]);
+        Assert.Equal(new[] { ShippedPage.Url("help", "en") }, g.Browser.Opened);
 
         g.Driver.Tap("button_backtitle");
         Assert.Equal("Ttl", g.Gm.windowMode);

@@ -128,15 +128,14 @@ public class TitleTests
     {
         var g = new GameHarness();
         g.UntilCode("Wtc");
-        var audio = (Karvolenta.Platform.Engine.RecordingAudio)g.Services.Audio;
+        var audio = (RecordingAudio)g.Services.Audio;
         // A title built without the backup screen.
         g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = null;
         g.Driver.Tap("button_data");
         Assert.EndsWith("ng", audio.Effects.Last());
         Assert.Equal("Wtc", g.Gm.windowMode);
         g.Driver.Tap("button_privacy");
-        Assert.Equal(new[] { GameLinks.PrivacyPolicy }, g.Browser.Opened);
-        Assert.EndsWith("/privacy_policy/", GameLinks.PrivacyPolicy);
+        Assert.Equal(new[] { ShippedPage.Url("privacy", "ja") }, g.Browser.Opened);
 
         // Once the title knows a cloud screen, the button opens it.
         g.Scene.Find("Title").GetComponent<MenuTitle>().UICloud = new Karvolenta.Platform.Engine.Template("UICloud", _ => { });

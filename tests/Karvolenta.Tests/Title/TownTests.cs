@@ -152,8 +152,8 @@ public class TownTests
         g.Driver.Tap("button_help");
         g.Driver.Tap("buttonDownload1");
         g.Driver.Tap("buttonDownload3");
-        Assert.Equal(new[] { GameLinks.Help("town"), GameLinks.RecommendedApps[0], GameLinks.RecommendedApps[2] }, g.Browser.Opened);
-        Assert.EndsWith("help_jp#town", g.Browser.Opened[0]);
+        Assert.Equal(new[] { ShippedPage.Url("help", "ja", "town"), ShippedPage.Url("apps", "ja", "app1"), ShippedPage.Url("apps", "ja", "app1") },
+            g.Browser.Opened);
     }
 
     [Fact]

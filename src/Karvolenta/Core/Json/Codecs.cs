@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace Karvolenta;
 
@@ -11,6 +10,8 @@ public abstract class Codec
 {
     public abstract void WriteBoxed(JsonOut w, object value);
     public abstract object ReadBoxed(JsonIn r);
+    // A record's field of a reference type: read out of the record as it is, so its type needs no check.
+    internal abstract void WriteField(JsonOut w, object value);
 }
 
 public abstract class Codec<T> : Codec
@@ -26,6 +27,7 @@ public abstract class Codec<T> : Codec
     public abstract T Read(JsonIn r);
     public override void WriteBoxed(JsonOut w, object value) => Write(w, (T)value);
     public override object ReadBoxed(JsonIn r) => Read(r);
+    internal override void WriteField(JsonOut w, object value) => Write(w, Unsafe.As<object, T>(ref value));
 }
 
 internal static class Codecs
@@ -233,22 +235,30 @@ internal interface IRecordCodec
     void Init();
 }
 
-/// <summary>A record: its public instance fields in declaration order, read and written by compiled code.</summary>
+/// <summary>
+/// A record: its public instance fields in declaration order. Each field's place in the object is found once,
+/// so writing and reading touch the fields directly: no code is made at run time (the build compiled ahead
+/// of time runs the same path) and no value is boxed.
+/// </summary>
 internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, new()
 {
+    private enum Kind : byte { Int, Bool, Text, Long, Float, Double, Other }
+
     private sealed class Field
     {
         public string Name;
         public int Index;
+        public Kind Kind;
+        public nint Offset;
+        // What goes before the value: {"name": for the first field, ,"name": after it.
+        public string Key;
+        public Codec Codec;
     }
 
     private Field[] fields;
     private Dictionary<string, Field> byName;
     private bool tracked;
-    private Action<T, JsonOut> writeFields;
-    private Action<T, JsonIn, int> readField;
-    // new T() in generic code goes through the activator; an emitted constructor call is several times quicker.
-    private Func<T> create;
+    private string close;
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Codecs.Records)]
     public void Init()
@@ -261,160 +271,70 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute))) infos.Add(f);
 
+        var probe = new T();
         fields = new Field[infos.Count];
-        for (int k = 0; k < infos.Count; k++) fields[k] = new Field { Name = infos[k].Name, Index = k };
+        for (int k = 0; k < infos.Count; k++)
+        {
+            var type = infos[k].FieldType;
+            var kind = type == typeof(int) ? Kind.Int : type == typeof(bool) ? Kind.Bool : type == typeof(string) ? Kind.Text
+                : type == typeof(long) ? Kind.Long : type == typeof(float) ? Kind.Float : type == typeof(double) ? Kind.Double : Kind.Other;
+            var key = new JsonOut();
+            key.Raw(k == 0 ? '{' : ',');
+            key.String(infos[k].Name);
+            key.Raw(':');
+            fields[k] = new Field
+            {
+                Name = infos[k].Name, Index = k, Kind = kind, Key = key.Finish(),
+                // Built first, so an unsupported kind of field is refused before its place is looked for.
+                Codec = kind == Kind.Other ? Codecs.For(type) : null,
+                Offset = FieldPlace.Of(probe, infos[k]),
+            };
+        }
+        close = fields.Length == 0 ? "{}" : "}";
         byName = new Dictionary<string, Field>(StringComparer.Ordinal);
         foreach (var f in fields) byName.TryAdd(f.Name, f);
         tracked = Codecs.MayHoldItself(typeof(T));
-        if (RuntimeFeature.IsDynamicCodeSupported) Compile(infos);
-        else Reflect(infos);
-    }
-
-    // Where no code can be made at run time (a build compiled ahead of time) the fields are read and set
-    // through reflection: the same keys and values in the same order, only slower.
-    private void Reflect(List<FieldInfo> infos)
-    {
-        var keys = new string[infos.Count];
-        var codecs = new Codec[infos.Count];
-        var at = infos.ToArray();
-        for (int k = 0; k < at.Length; k++)
-        {
-            var key = new JsonOut();
-            key.Raw(k == 0 ? '{' : ',');
-            key.String(at[k].Name);
-            key.Raw(':');
-            keys[k] = key.Finish();
-            codecs[k] = Codecs.For(at[k].FieldType);
-        }
-        string close = at.Length == 0 ? "{}" : "}";
-        writeFields = (v, w) =>
-        {
-            for (int k = 0; k < at.Length; k++)
-            {
-                w.Raw(keys[k]);
-                codecs[k].WriteBoxed(w, at[k].GetValue(v));
-            }
-            w.Raw(close);
-        };
-        readField = (v, r, k) => at[k].SetValue(v, codecs[k].ReadBoxed(r));
-        create = () => new T();
-    }
-
-    [RequiresDynamicCode("emits the readers and writers")]
-    private void Compile(List<FieldInfo> infos)
-    {
-        // The writer is one method per record type with the keys as literals: a save is mostly many small
-        // records, so the per-field cost is what counts.
-        var write = new DynamicMethod("write_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonOut) }, typeof(RecordCodec<T>).Module, true);
-        var il = write.GetILGenerator();
-        var raw = typeof(JsonOut).GetMethod(nameof(JsonOut.Raw), new[] { typeof(string) });
-        for (int k = 0; k < infos.Count; k++)
-        {
-            var f = infos[k];
-            var key = new JsonOut();
-            key.Raw(k == 0 ? '{' : ',');
-            key.String(f.Name);
-            key.Raw(':');
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Ldstr, key.Finish());
-            il.Emit(OpCodes.Call, raw);
-            EmitWrite(il, f);
-        }
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Ldstr, infos.Count == 0 ? "{}" : "}");
-        il.Emit(OpCodes.Call, raw);
-        il.Emit(OpCodes.Ret);
-        writeFields = (Action<T, JsonOut>)write.CreateDelegate(typeof(Action<T, JsonOut>));
-        readField = MakeRead(infos);
-        var make = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(RecordCodec<T>).Module, true);
-        var mil = make.GetILGenerator();
-        mil.Emit(OpCodes.Newobj, typeof(T).GetConstructor(Type.EmptyTypes));
-        mil.Emit(OpCodes.Ret);
-        create = (Func<T>)make.CreateDelegate(typeof(Func<T>));
-    }
-
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Codecs.Records)]
-    private static MethodInfo Direct(Type owner, Type type) =>
-        type == typeof(int) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Int) : nameof(JsonIn.IntOrZero))
-        : type == typeof(bool) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.Bool) : nameof(JsonIn.BoolOrFalse))
-        : type == typeof(string) ? owner.GetMethod(owner == typeof(JsonOut) ? nameof(JsonOut.String) : nameof(JsonIn.StringOrNull))
-        : null;
-
-    [RequiresDynamicCode("emits the readers and writers")]
-    private static void EmitWrite(ILGenerator il, FieldInfo f)
-    {
-        var direct = Direct(typeof(JsonOut), f.FieldType);
-        if (direct != null)
-        {
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Ldfld, f);
-            il.Emit(OpCodes.Call, direct);
-            return;
-        }
-        var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
-        Codecs.For(f.FieldType); // built now, so the holder below never builds under a writer
-        il.Emit(OpCodes.Call, codecType.GetProperty(nameof(Codec<int>.Instance)).GetGetMethod());
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Ldfld, f);
-        il.Emit(OpCodes.Callvirt, codecType.GetMethod("Write"));
-    }
-
-    // One method per record type reads the field of a given index: one compilation instead of one per field.
-    [RequiresDynamicCode("emits the readers and writers")]
-    private static Action<T, JsonIn, int> MakeRead(List<FieldInfo> infos)
-    {
-        var read = new DynamicMethod("read_" + typeof(T).Name, null, new[] { typeof(T), typeof(JsonIn), typeof(int) }, typeof(RecordCodec<T>).Module, true);
-        var il = read.GetILGenerator();
-        var labels = infos.Select(_ => il.DefineLabel()).ToArray();
-        var end = il.DefineLabel();
-        il.Emit(OpCodes.Ldarg_2);
-        il.Emit(OpCodes.Switch, labels);
-        il.Emit(OpCodes.Br, end);
-        for (int k = 0; k < infos.Count; k++)
-        {
-            var f = infos[k];
-            il.MarkLabel(labels[k]);
-            il.Emit(OpCodes.Ldarg_0);
-            var direct = Direct(typeof(JsonIn), f.FieldType);
-            if (direct != null)
-            {
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Call, direct);
-            }
-            else
-            {
-                var codecType = typeof(Codec<>).MakeGenericType(f.FieldType);
-                Codecs.For(f.FieldType);
-                il.Emit(OpCodes.Call, codecType.GetProperty(nameof(Codec<int>.Instance)).GetGetMethod());
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Callvirt, codecType.GetMethod("Read"));
-            }
-            il.Emit(OpCodes.Stfld, f);
-            il.Emit(OpCodes.Br, end);
-        }
-        il.MarkLabel(end);
-        il.Emit(OpCodes.Ret);
-        return (Action<T, JsonIn, int>)read.CreateDelegate(typeof(Action<T, JsonIn, int>));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Write(JsonOut w, T v)
     {
         if (v == null) { w.Null(); return; }
-        if (!tracked) { writeFields(v, w); return; }
+        if (!tracked) { WriteFields(w, v); return; }
         // A battle links a character and its pet both ways; the second visit is written as null.
         if (!w.Enter(v)) { w.Null(); return; }
-        writeFields(v, w);
+        WriteFields(w, v);
         w.Leave();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void WriteFields(JsonOut w, T v)
+    {
+        ref byte data = ref FieldPlace.Data(v);
+        foreach (var f in fields)
+        {
+            w.Raw(f.Key);
+            ref byte at = ref Unsafe.AddByteOffset(ref data, f.Offset);
+            switch (f.Kind)
+            {
+                case Kind.Int: w.Int(Unsafe.As<byte, int>(ref at)); break;
+                case Kind.Bool: w.Bool(Unsafe.As<byte, bool>(ref at)); break;
+                case Kind.Text: w.String(Unsafe.As<byte, string>(ref at)); break;
+                case Kind.Long: w.Long(Unsafe.As<byte, long>(ref at)); break;
+                case Kind.Float: w.Float(Unsafe.As<byte, float>(ref at)); break;
+                case Kind.Double: w.Double(Unsafe.As<byte, double>(ref at)); break;
+                default: f.Codec.WriteField(w, Unsafe.As<byte, object>(ref at)); break;
+            }
+        }
+        w.Raw(close);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override T Read(JsonIn r)
     {
         if (r.TryNull()) return null;
-        var v = create();
+        var v = new T();
+        ref byte data = ref FieldPlace.Data(v);
         r.BeginObject();
         int next = 0;
         for (bool first = true; r.NextKey(first, out var key, out _); first = false)
@@ -424,9 +344,65 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec where T : class, n
             if (next < fields.Length && key.SequenceEqual(fields[next].Name)) f = fields[next];
             else byName.TryGetValue(key.ToString(), out f);
             if (f == null) { r.Skip(); continue; }
-            readField(v, r, f.Index);
+            ref byte at = ref Unsafe.AddByteOffset(ref data, f.Offset);
+            switch (f.Kind)
+            {
+                case Kind.Int: Unsafe.As<byte, int>(ref at) = r.IntOrZero(); break;
+                case Kind.Bool: Unsafe.As<byte, bool>(ref at) = r.BoolOrFalse(); break;
+                case Kind.Text: Unsafe.As<byte, string>(ref at) = r.StringOrNull(); break;
+                case Kind.Long: Unsafe.As<byte, long>(ref at) = Codec<long>.Instance.Read(r); break;
+                case Kind.Float: Unsafe.As<byte, float>(ref at) = Codec<float>.Instance.Read(r); break;
+                case Kind.Double: Unsafe.As<byte, double>(ref at) = Codec<double>.Instance.Read(r); break;
+                // The field's own codec made the value, so it is of the field's type.
+                default: Unsafe.As<byte, object>(ref at) = f.Codec.ReadBoxed(r); break;
+            }
             next = f.Index + 1;
         }
         return v;
+    }
+}
+
+/// <summary>
+/// Where a field lives inside an object of its class: found once through a typed reference to the field of a
+/// probe object, then used as an offset from the object's first byte (a field never moves within its object).
+/// </summary>
+internal static class FieldPlace
+{
+    private sealed class Layout
+    {
+        public byte First;
+    }
+
+    /// <summary>The first byte of an object's fields; the field offsets count from here.</summary>
+    public static ref byte Data(object o) => ref Unsafe.As<Layout>(o).First;
+
+    public static nint Of(object probe, FieldInfo field) => FinderOf(field.FieldType).Find(probe, field);
+
+    // A typed reference gives up its target only as the field's exact type, so one finder per field type; the
+    // plain value kinds are named here because compiled ahead of time a generic class over a value type exists
+    // only where code names it.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = Codecs.Records)]
+    private static Finder FinderOf(Type type) =>
+        type == typeof(int) ? new Finder<int>()
+        : type == typeof(bool) ? new Finder<bool>()
+        : type == typeof(long) ? new Finder<long>()
+        : type == typeof(float) ? new Finder<float>()
+        : type == typeof(double) ? new Finder<double>()
+        : !type.IsValueType ? (Finder)Activator.CreateInstance(typeof(Finder<>).MakeGenericType(type))
+        : throw new NotSupportedException($"{type.Name} has no JSON form");
+
+    private abstract class Finder
+    {
+        public abstract nint Find(object probe, FieldInfo field);
+    }
+
+    private sealed class Finder<TField> : Finder
+    {
+        public override nint Find(object probe, FieldInfo field)
+        {
+            var reference = TypedReference.MakeTypedReference(probe, new[] { field });
+            ref TField at = ref __refvalue(reference, TField);
+            return Unsafe.ByteOffset(ref Data(probe), ref Unsafe.As<TField, byte>(ref at));
+        }
     }
 }

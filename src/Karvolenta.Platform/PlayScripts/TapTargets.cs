@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta.Platform.Testing;
+namespace Karvolenta.Platform.PlayScripts;
 
 /// <summary>Where a press on a named object lands, in screen pixels of the game area (origin bottom-left).</summary>
 public static class TapTargets

@@ -73,5 +73,11 @@ public sealed class ListDevLog : IDevLog
 public sealed class RecordingBrowser : IBrowser
 {
     public readonly List<string> Opened = new();
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>When set, every page fails as on a computer with no browser.</summary>
+    public bool NoBrowser;
+    public IBrowserOpening Open(string url)
+    {
+        Opened.Add(url);
+        return BrowserOpening.Done(NoBrowser);
+    }
 }

@@ -1,4 +1,5 @@
 using Karvolenta.Platform.Engine;
+using Karvolenta.Platform.PlayScripts;
 using Karvolenta.Platform.Services;
 
 namespace Karvolenta.Platform.Testing;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta.Platform.Testing;
+namespace Karvolenta.Platform.PlayScripts;
 
 public enum PlayScriptStatus { Tick, Finished, Quit, Failed }
 
