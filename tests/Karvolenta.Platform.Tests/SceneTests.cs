@@ -89,6 +89,67 @@ public class SceneLifecycleTests
         Assert.NotSame(third, scene.Find("button"));
     }
 
+    private sealed class Order : Component
+    {
+        public List<string>? Log;
+        public override void Update() => Log!.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void A_renewed_tree_comes_after_what_was_made_since_as_a_fresh_one_would()
+    {
+        var scene = TestScene.Create();
+        var log = new List<string>();
+        var kept = scene.CreateObject("room");
+        kept.AddComponent<Order>().Log = log;
+        var piece = kept.CreateChild("piece");
+        piece.AddComponent<Order>().Log = log;
+        var later = scene.CreateObject("room");
+        later.AddComponent<Order>().Log = log;
+        scene.Tick();
+        Assert.Equal(new[] { "room", "piece", "room" }, log);
+        Assert.Same(kept, scene.Find("room"));
+
+        scene.Renew(kept);
+        log.Clear();
+        scene.Tick();
+        // Updates, Find and the serial (draw and hit-test ties) all see the kept tree as the newest.
+        Assert.Equal(new[] { "room", "room", "piece" }, log);
+        Assert.Same(later, scene.Find("room"));
+        Assert.True(kept.Serial > later.Serial && piece.Serial > kept.Serial);
+        Assert.Equal(new[] { later, kept, piece }, scene.Objects);
+    }
+
+    [Fact]
+    public void Starting_and_destroying_objects_make_no_garbage_in_the_tick()
+    {
+        var scene = TestScene.Create();
+        var objects = new SceneObject[8];
+        var probes = new Order[8];
+        var log = new List<string>(64);
+        // One round first, so the scene's own lists have grown to their size.
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var warm = scene.CreateObject("warm");
+            warm.AddComponent(new Order { Log = log });
+            scene.Destroy(warm);
+        }
+        for (int i = 0; i < objects.Length; i++)
+        {
+            objects[i] = scene.CreateObject("o");
+            objects[i].CreateChild("child");
+            probes[i] = new Order { Log = log };
+        }
+        scene.Tick();
+        scene.Tick();
+        // New components start in the tick, and half the objects go at its end.
+        for (int i = 0; i < objects.Length; i++) objects[i].AddComponent(probes[i]);
+        for (int i = 0; i < objects.Length; i += 2) scene.Destroy(objects[i]);
+        long bytes = Karvolenta.Platform.Testing.ThreadAllocations.During(() => scene.Tick());
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, scene.Objects.Count(o => o.Name == "o"));
+    }
+
     [Fact]
     public void ChildrenOfAnObjectBeingDestroyedAreNotFoundAnyMore()
     {

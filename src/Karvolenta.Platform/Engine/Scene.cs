@@ -36,6 +36,9 @@ public sealed class Scene
     private readonly List<Component> toStart = new();
     private readonly List<Routine> routines = new();
     private readonly List<SceneObject> toDestroy = new();
+    // Kept between ticks, so starting and destroying make no garbage.
+    private readonly List<Component> starting = new(), goneComponents = new();
+    private readonly List<SceneObject> destroying = new();
     private long serial;
 
     public Scene(GameServices services)
@@ -137,7 +140,8 @@ public sealed class Scene
 
         if (toStart.Count > 0)
         {
-            var starting = toStart.ToArray();
+            starting.Clear();
+            starting.AddRange(toStart);
             toStart.Clear();
             foreach (var c in starting)
             {
@@ -145,6 +149,7 @@ public sealed class Scene
                 c.Started = true;
                 Guard(c, Phase.Start, null);
             }
+            starting.Clear();
         }
 
         // Components added during this loop wait for the next tick (they have not started yet).
@@ -223,29 +228,57 @@ public sealed class Scene
     private void CommitDestructions()
     {
         if (toDestroy.Count == 0) return;
-        var gone = new List<Component>();
         while (toDestroy.Count > 0)
         {
-            var batch = toDestroy.ToArray();
+            destroying.Clear();
+            destroying.AddRange(toDestroy);
             toDestroy.Clear();
-            foreach (var o in batch)
+            foreach (var o in destroying)
             {
                 if (o.IsDestroyed) continue;
-                var comps = new List<Component>();
-                o.RemoveComponentsForDestroy(comps);
+                goneComponents.Clear();
+                o.RemoveComponentsForDestroy(goneComponents);
                 o.MarkDestroyed();
                 o.SetParent(null);
-                foreach (var c in comps)
+                // By index: an OnDestroy that destroys more adds to toDestroy, not to this list.
+                for (int i = 0; i < goneComponents.Count; i++)
                 {
+                    var c = goneComponents[i];
                     if (c.Destroyed) continue;
                     c.Destroyed = true;
-                    gone.Add(c);
                     Guard(c, Phase.OnDestroy, null);
                 }
             }
+            destroying.Clear();
         }
-        components.RemoveAll(c => c.Destroyed);
-        objects.RemoveAll(o => o.IsDestroyed);
+        goneComponents.Clear();
+        components.RemoveAll(static c => c.Destroyed);
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>
+    /// Puts an object tree that was kept aside back at the end of the creation order, its components after
+    /// every other, as if it had just been made: a screen that reuses its parts finds, draws, updates and
+    /// hit-tests them in the order freshly made ones would have. It stays as it was otherwise (active flag,
+    /// components started, their fields).
+    /// </summary>
+    public void Renew(SceneObject root)
+    {
+        if (root.IsDestroyed || root.PendingDestroy) return;
+        MoveToEnd(root);
+    }
+
+    private void MoveToEnd(SceneObject o)
+    {
+        objects.Remove(o);
+        objects.Add(o);
+        o.Serial = serial++;
+        // By index: the read-only views would box their enumerators.
+        var own = o.Components;
+        for (int i = 0; i < own.Count; i++)
+            if (components.Remove(own[i])) components.Add(own[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) MoveToEnd(children[i]);
     }
 
     /// <summary>

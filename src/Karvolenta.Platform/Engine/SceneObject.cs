@@ -35,7 +35,7 @@ public sealed class SceneObject
     public Camera? Camera;
 
     /// <summary>Creation order, used for Find and draw ties.</summary>
-    public long Serial { get; }
+    public long Serial { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
 
