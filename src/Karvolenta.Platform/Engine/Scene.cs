@@ -154,13 +154,20 @@ public sealed class Scene
 
         // Components added during this loop wait for the next tick (they have not started yet).
         int count = components.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var c = components[i];
-            if (!c.Started || c.Destroyed || !c.Enabled) continue;
-            var o = c.GameObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            Guard(c, Phase.Update, null);
+            for (updateAt = 0; updateAt < count; updateAt++)
+            {
+                var c = components[updateAt];
+                if (!c.Started || c.Destroyed || !c.Enabled) continue;
+                var o = c.GameObject;
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                Guard(c, Phase.Update, null);
+            }
+        }
+        finally
+        {
+            updateAt = -1;
         }
 
         int rc = routines.Count;
@@ -257,29 +264,57 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Puts an object tree that was kept aside back at the end of the creation order, its components after
-    /// every other, as if it had just been made: a screen that reuses its parts finds, draws, updates and
-    /// hit-tests them in the order freshly made ones would have. It stays as it was otherwise (active flag,
-    /// components started, their fields).
+    /// Puts an object tree that was kept aside back at the end of the creation order, as if it had just been
+    /// made: its objects and components after every other (in the order they had among themselves), and its
+    /// components start again at the next tick before they update. A screen that reuses its parts finds,
+    /// draws, updates and hit-tests them as freshly made ones; the Start of such parts must bear running again.
     /// </summary>
     public void Renew(SceneObject root)
     {
-        if (root.IsDestroyed || root.PendingDestroy) return;
-        MoveToEnd(root);
+        if (root.IsGoing) return;
+        int keep = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsUnder(root)) renewedObjects.Add(o);
+            else objects[keep++] = o;
+        }
+        objects.RemoveRange(keep, objects.Count - keep);
+        foreach (var o in renewedObjects)
+        {
+            o.Serial = serial++;
+            objects.Add(o);
+        }
+        renewedObjects.Clear();
+        keep = 0;
+        int movedBefore = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Destroyed && c.GameObject.IsUnder(root))
+            {
+                renewedComponents.Add(c);
+                // An update loop under way goes on with the component it would have come to next.
+                if (i <= updateAt) movedBefore++;
+            }
+            else components[keep++] = c;
+        }
+        components.RemoveRange(keep, components.Count - keep);
+        if (updateAt >= 0) updateAt -= movedBefore;
+        foreach (var c in renewedComponents)
+        {
+            components.Add(c);
+            toStart.Remove(c);
+            toStart.Add(c);
+            c.Started = false;
+        }
+        renewedComponents.Clear();
     }
 
-    private void MoveToEnd(SceneObject o)
-    {
-        objects.Remove(o);
-        objects.Add(o);
-        o.Serial = serial++;
-        // By index: the read-only views would box their enumerators.
-        var own = o.Components;
-        for (int i = 0; i < own.Count; i++)
-            if (components.Remove(own[i])) components.Add(own[i]);
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) MoveToEnd(children[i]);
-    }
+    private readonly List<SceneObject> renewedObjects = new();
+    private readonly List<Component> renewedComponents = new();
+    // The index of the component being updated while the update loop runs, else -1.
+    private int updateAt = -1;
 
     /// <summary>
     /// Objects whose touch area contains the world point, in creation order; not those under a solid screen

@@ -59,6 +59,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>True for the object itself and everything under it.</summary>
+    public bool IsUnder(SceneObject root)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
     /// <summary>True once it or an ancestor is destroyed or waiting for its destruction at the end of the tick.</summary>
     public bool IsGoing
     {

@@ -147,7 +147,7 @@ public partial class btlScript : Component
             var o = Scene.Find(c.obj);
             if (o != null) return o;
         }
-        if (isTeam(c)) return Scene.Find("WalkChar" + pd.teamData.IndexOf(c));
+        if (isTeam(c)) return Scene.Find(walkScript.FigureName(pd.teamData.IndexOf(c)));
         return null;
     }
 

@@ -103,7 +103,7 @@ public partial class gmScript
         int[] facing = { 2, 3, 0, 1 };
         for (int i = 0; i < 4; i++)
         {
-            var figure = Scene.Find("WalkChar" + i);
+            var figure = Scene.Find(walkScript.FigureName(i));
             if (figure != null) MessageCall.Send(figure, "turnWalk", facing[i]);
         }
         create(menuCamp);

@@ -9,6 +9,11 @@ namespace Karvolenta;
 /// </summary>
 public sealed class walkScript : Component
 {
+    /// <summary>The name of a team slot's walking figure, "WalkChar0" to "WalkChar3" (made once: screens look them up every step).</summary>
+    public static string FigureName(int slot) => slot >= 0 && slot < figureNames.Length ? figureNames[slot] : "WalkChar" + slot;
+
+    private static readonly string[] figureNames = { "WalkChar0", "WalkChar1", "WalkChar2", "WalkChar3" };
+
     public gmScript gmscript;
     public int id = -1;
     public int job;
