@@ -24,7 +24,7 @@ internal static class BattleArt
     public static void Register(ArtPictureSource s)
     {
         s.AddFamily("Images/effect/", (p, rest) => ArtPictureSource.Num(rest) is var n and >= 0 and < 100000 ? Effect(n / 10, n % 10).ToPicture(p) : null);
-        for (int i = 0; i < 4; i++) { int n = i; s.Add($"Images/battle/mark/{i}", () => Marker(n)); }
+        for (int i = 0; i < 5; i++) { int n = i; s.Add($"Images/battle/mark/{i}", () => Marker(n)); }
         s.Add("Images/battle/balloon", Balloon, 0.5f, 0f);
         for (int d = 0; d <= 5; d++) { int n = d; s.Add($"Images/back/{d}", () => Backdrop(n)); }
         s.Add("Images/back/ijigen", () => Backdrop(50));
@@ -330,6 +330,7 @@ internal static class BattleArt
             case 0: c.Polygon(new[] { (2f, 3f), (14f, 3f), (8f, 13f) }, Ink); c.Polygon(new[] { (4f, 4f), (12f, 4f), (8f, 11f) }, Gold2); c.HLine(5, 10, 5, Gold3); break;
             case 1: Glyphs.Stamp(c, "trip", 4, 4, Orange2, Orange3, Ink); break;
             case 2: Glyphs.Stamp(c, "z", 4, 4, Sky, White, Ink); break;
+            case 4: Glyphs.Stamp(c, "bolt", 4, 4, Gold2, Gold3, Ink); break;
             default: Glyphs.Stamp(c, "swirl", 4, 4, Pink2, Pink3, Ink); break;
         }
         return c;
@@ -351,35 +352,277 @@ internal static class BattleArt
         [0] = Greens, [1] = Greys, [2] = Greens, [3] = Blues, [4] = Purples, [5] = Reds, [50] = Teals,
     };
 
-    static Canvas Backdrop(int d)
+    // The backdrop is the battle's stage (the room covers it in the dungeon): sky or roof, a horizon, and a
+    // ground the enemies stand on (their feet meet at canvas row 304) with the team before them (rows
+    // 340 to 390). Mostly dark middle tones, so the coloured numbers and the effects read over it.
+    const int Horizon = 208, EnemyFeet = 304;
+
+    static Canvas Backdrop(int d) => d switch
     {
-        var ramp = backRamps[d];
-        var c = new Canvas(320, 480);
-        var big = ArtRandom.Field(320, 480, 32, 90 + d);
-        var small = ArtRandom.Field(320, 480, 8, 95 + d);
-        var edgeX = new float[320];
-        for (int x = 0; x < 320; x++) edgeX[x] = Math.Abs(x - 160) / 160f;
-        uint dark = ramp[0];
-        for (int y = 0; y < 480; y++)
+        0 => FieldStage(),
+        1 => CaveStage(),
+        2 => ForestStage(),
+        3 => LakeStage(),
+        4 => AbyssStage(),
+        5 => FinalStage(),
+        _ => VoidStage(),
+    };
+
+    static readonly int[] bayer4 = { 0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5 };
+
+    /// <summary>Ordered dither: true where a pixel takes the second colour of a blend at t (0 … 1).</summary>
+    static bool Dith(int x, int y, float t) => t * 16 > bayer4[(y & 3) * 4 + (x & 3)] + 0.5f;
+
+    /// <summary>Vertical bands through the colours from y0 to y1, dithered between neighbours.</summary>
+    static void Bands(Canvas c, int y0, int y1, params uint[] cols)
+    {
+        for (int y = Math.Max(0, y0); y < Math.Min(c.H, y1); y++)
         {
-            float ey = Math.Abs(y - 240) / 240f;
-            int row = y * 320;
-            for (int x = 0; x < 320; x++)
+            float t = (y - y0) / (float)Math.Max(1, y1 - y0) * (cols.Length - 1);
+            int i = Math.Min(cols.Length - 2, (int)t);
+            float f = t - i;
+            for (int x = 0; x < c.W; x++) c.Px[y * c.W + x] = Dith(x, y, f) ? cols[i + 1] : cols[i];
+        }
+    }
+
+    /// <summary>A ridge of hills or trees: filled below a noisy line from its base height up to its peaks.</summary>
+    static void Ridge(Canvas c, int baseY, int height, int cell, int salt, uint col, int bottom)
+    {
+        for (int x = 0; x < c.W; x++)
+        {
+            float n = ArtRandom.Smooth(x + 1000, 0, cell, salt) * 0.7f + ArtRandom.Smooth(x + 1000, 0, Math.Max(2, cell / 4), salt + 1) * 0.3f;
+            int top = baseY - (int)(n * height);
+            for (int y = Math.Max(0, top); y < bottom; y++) c.Px[y * c.W + x] = col;
+        }
+    }
+
+    /// <summary>
+    /// The ground from the horizon down, seen from above at a slant: patches of a noise laid on the ground
+    /// plane, small near the horizon and larger towards the viewer; a dimmer oval where the enemies stand.
+    /// </summary>
+    static void Ground(Canvas c, uint dark, uint mid, uint light, int salt)
+    {
+        for (int y = Horizon; y < c.H; y++)
+        {
+            float d = y - Horizon + 6, near = (y - Horizon) / (float)(c.H - Horizon);
+            int wz = (int)(18000f / d);
+            for (int x = 0; x < c.W; x++)
             {
-                // darker towards the edges so the room stands out
-                float v = big[row + x] * 0.6f + small[row + x] * 0.4f - Math.Max(edgeX[x], ey) * 0.35f;
-                // mostly dark, with the kind's colour showing through in dithered patches
-                int bayer = (x & 1) * 2 + (y & 1);
-                uint col = v > 0.6f ? dark : v > 0.45f ? (bayer < 2 ? dark : Ink) : v > 0.35f ? (bayer == 0 ? dark : Ink) : Ink;
-                c.Px[row + x] = col;
+                int wx = (int)((x - 160) * 90f / d) + 4000;
+                float v = ArtRandom.Smooth(wx, wz, 20, salt) * 0.75f + ArtRandom.Smooth(wx, wz, 6, salt + 1) * 0.25f;
+                // calmer towards the viewer, where the team stands
+                float hi = 0.68f + 0.1f * near, lo = 0.52f + 0.06f * near;
+                uint col = v > hi ? (Dith(x, y, (v - hi) * 6) ? light : mid)
+                    : v > lo ? (Dith(x, y, (v - lo) * 6) ? mid : dark) : dark;
+                c.Px[y * c.W + x] = col;
             }
         }
-        if (d == 1)
-            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (y % 16 == 0 || (x + (y / 16 % 2) * 16) % 32 == 0) c.Px[y * 320 + x] = Ink;
-        if (d == 50)
-            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x, y, 7) > 0.996f) c.Px[y * 320 + x] = White;
-        if (d == 5)
-            for (int y = 0; y < 480; y++) for (int x = 0; x < 320; x++) if (ArtRandom.Noise(x / 2, y / 2, 8) > 0.985f) c.Px[y * 320 + x] = Orange2;
+        // the stage: a shadowed oval under the enemies' feet
+        for (int y = EnemyFeet - 14; y < EnemyFeet + 10; y++)
+            for (int x = 0; x < c.W; x++)
+            {
+                float u = (x - 160) / 150f, v = (y - EnemyFeet + 2) / 12f;
+                if (u * u + v * v < 1 && Dith(x, y, 0.55f)) c.Px[y * c.W + x] = dark;
+            }
+    }
+
+    /// <summary>Small marks scattered over the ground, bigger towards the viewer (grass, pebbles, ripples).</summary>
+    static void Scatter(Canvas c, int salt, int count, Action<int, int, int> mark)
+    {
+        var r = new ArtRandom((ulong)salt);
+        for (int i = 0; i < count; i++)
+        {
+            int y = r.Range(Horizon + 4, c.H);
+            int x = r.Range(0, c.W);
+            int size = 1 + (y - Horizon) * 3 / (c.H - Horizon);
+            mark(x, y, size);
+        }
+    }
+
+    static void Tuft(Canvas c, int x, int y, int size, uint col, uint tip)
+    {
+        for (int k = 0; k < size + 1; k++)
+        {
+            c.Set(x - k, y - k * 2, col); c.Set(x + k, y - k * 2, col); c.Set(x, y - k * 2 - 1, col);
+        }
+        c.Set(x, y - size * 2 - 2, tip);
+    }
+
+    static Canvas FieldStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Blue1, Blue2, Blue3, Sky);
+        var r = new ArtRandom(11);
+        for (int i = 0; i < 7; i++)
+        {
+            float cx = r.Range(0, 320), cy = r.Range(70, 170), w = r.Range(18, 40);
+            c.Ellipse(cx, cy, w, w * 0.32f, i % 2 == 0 ? White : Sky);
+            c.Ellipse(cx - w * 0.4f, cy - w * 0.18f, w * 0.45f, w * 0.3f, White);
+        }
+        Ridge(c, Horizon - 10, 40, 64, 3, Blue2, Horizon);
+        Ridge(c, Horizon, 28, 40, 5, Green1, Horizon + 2);
+        Ground(c, Green0, Green1, Green2, 21);
+        Scatter(c, 23, 160, (x, y, k) => Tuft(c, x, y, k, Green2, Green3));
+        Scatter(c, 29, 40, (x, y, k) => { c.Set(x, y, r.Chance(0.5f) ? Gold2 : Pink3); c.Set(x + 1, y, White); });
+        return c;
+    }
+
+    static Canvas CaveStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Ink, Ink, Grey0);
+        // rock strata of the back wall
+        var f = ArtRandom.Field(320, 480, 24, 41);
+        for (int y = 40; y < Horizon; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                float v = f[y * 320 + x];
+                if (v > 0.6f) c.Px[y * 320 + x] = Dith(x, y, (v - 0.6f) * 4) ? Grey1 : Grey0;
+                if (((y + (int)(v * 20)) % 29) == 0) c.Px[y * 320 + x] = Ink;
+            }
+        // stalactites
+        var r = new ArtRandom(43);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = r.Range(0, 320), w = r.Range(4, 12), h = r.Range(30, 90);
+            c.Polygon(new[] { (x - w, 0f), (x + w, 0f), (x, h) }, Grey0);
+            c.Line((int)(x - w / 2), 0, (int)x, (int)h - 2, Grey1);
+        }
+        // torches on the wall, their light in dithered rings
+        foreach (int tx in new[] { 48, 272 })
+        {
+            for (int y = 80; y < Horizon; y++)
+                for (int x = tx - 70; x < tx + 70; x++)
+                {
+                    float dd = MathF.Sqrt((x - tx) * (x - tx) + (y - 140) * (y - 140)) / 70f;
+                    if (dd < 1 && c.Get(x, y) != Ink && Dith(x, y, (1 - dd) * 0.6f)) c.Set(x, y, Brown0);
+                }
+            c.Rect(tx - 2, 140, 5, 3, Grey1);
+            c.Rect(tx - 1, 143, 3, 18, Brown1);
+            c.VLine(tx + 1, 143, 160, Brown0);
+            c.Polygon(new[] { (tx - 5f, 140f), (tx + 6f, 140f), (tx + 1f, 124f) }, Orange1);
+            c.Polygon(new[] { (tx - 3f, 140f), (tx + 4f, 140f), (tx + 1f, 128f) }, Orange2);
+            c.Polygon(new[] { (tx - 1f, 140f), (tx + 2f, 140f), (tx + 1f, 133f) }, Gold3);
+        }
+        Ground(c, Ink, Grey0, Grey1, 47);
+        Scatter(c, 49, 90, (x, y, k) => { c.Ellipse(x, y, k + 1, k * 0.6f + 0.5f, Grey1); c.HLine(x - k, x + k, y + (int)(k * 0.6f) + 1, Ink); });
+        return c;
+    }
+
+    static Canvas ForestStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Green0, Teal0, Green1);
+        // far trunks, then near ones, each with a crown of leaves over the top
+        var r = new ArtRandom(61);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            uint trunk = layer == 0 ? Green0 : Brown0, edge = layer == 0 ? Ink : Brown1;
+            for (int i = 0; i < (layer == 0 ? 9 : 5); i++)
+            {
+                int x = r.Range(-10, 330), w = layer == 0 ? r.Range(6, 12) : r.Range(14, 24);
+                int foot = Horizon + (layer == 0 ? 4 : 20);
+                c.Rect(x - w / 2, 0, w, foot, trunk);
+                c.VLine(x - w / 2, 0, foot, edge);
+                c.VLine(x + w / 2 - 3, 0, foot, Ink);
+                for (int y = 20; y < foot; y += r.Range(14, 30)) c.HLine(x - w / 2 + 2, x - w / 2 + 4, y, edge);
+            }
+        }
+        var leaves = ArtRandom.Field(320, 480, 12, 67);
+        for (int y = 0; y < 110; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                float v = leaves[y * 320 + x] - y / 160f;
+                if (v > 0.25f) c.Px[y * 320 + x] = v > 0.55f ? (Dith(x, y, 0.5f) ? Green2 : Green1) : v > 0.4f ? Green1 : Green0;
+            }
+        // shafts of light through the leaves
+        foreach (int sx in new[] { 90, 210 })
+            for (int y = 60; y < Horizon + 60; y++)
+                for (int x = sx + (y - 60) / 3; x < sx + (y - 60) / 3 + 22; x++)
+                    if (Dith(x, y, 0.25f)) c.Blend(x, y, Pal.Alpha(Green3, 90));
+        Ground(c, Green0, Brown0, Green1, 69);
+        Scatter(c, 71, 120, (x, y, k) => Tuft(c, x, y, k, Green1, Green2));
+        return c;
+    }
+
+    static Canvas LakeStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon - 20, Blue1, Blue2, Blue3);
+        Ridge(c, Horizon - 6, 26, 48, 81, Teal0, Horizon);
+        Ridge(c, Horizon, 12, 20, 83, Green0, Horizon + 1);
+        // water: deep blue, lighter near the far shore, ripples that widen towards the viewer
+        Bands(c, Horizon, 480, Blue2, Blue1, Blue0, Blue0);
+        var r = new ArtRandom(85);
+        Scatter(c, 87, 220, (x, y, k) => c.HLine(x - k * 3, x + k * 3, y, r.Chance(0.3f) ? Blue3 : Blue2));
+        // the shore's reflection just under the horizon
+        for (int y = Horizon + 1; y < Horizon + 10; y++)
+            for (int x = 0; x < 320; x++)
+                if (Dith(x, y, 1 - (y - Horizon) / 10f) && ((x + y) & 1) == 0) c.Px[y * 320 + x] = Teal0;
+        return c;
+    }
+
+    static Canvas AbyssStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Ink, Purple0, Purple0, Purple1);
+        var r = new ArtRandom(101);
+        // crystal spires on the horizon and rocks floating over it
+        for (int i = 0; i < 9; i++)
+        {
+            float x = r.Range(0, 320), w = r.Range(6, 16), h = r.Range(40, 120);
+            c.Polygon(new[] { (x - w, (float)Horizon), (x, Horizon - h), (x + w, (float)Horizon) }, Purple1);
+            c.Polygon(new[] { (x - w * 0.3f, (float)Horizon), (x, Horizon - h + 4), (x + w * 0.2f, (float)Horizon) }, Purple2);
+            c.Line((int)x, (int)(Horizon - h), (int)(x + w * 0.2f), Horizon, Purple3);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            float x = r.Range(10, 310), y = r.Range(60, 160), w = r.Range(10, 24);
+            c.Polygon(new[] { (x - w, y), (x + w, y), (x + w * 0.3f, y + w), (x - w * 0.4f, y + w * 0.7f) }, Purple0);
+            c.HLine((int)(x - w), (int)(x + w), (int)y, Purple2);
+        }
+        for (int i = 0; i < 60; i++) c.Set(r.Range(0, 320), r.Range(0, Horizon - 40), r.Chance(0.3f) ? Pink3 : Purple3);
+        Ground(c, Ink, Purple0, Purple1, 103);
+        // glowing cracks in the stone
+        for (int i = 0; i < 12; i++)
+        {
+            int x = r.Range(0, 320), y = r.Range(Horizon + 10, 480);
+            for (int k = 0; k < 12; k++) { c.Set(x, y, Pink1); x += r.Range(-1, 3); y += r.Range(0, 2); }
+        }
+        return c;
+    }
+
+    static Canvas FinalStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Ink, Red0, Red1, Orange1);
+        Ridge(c, Horizon, 70, 36, 121, Ink, Horizon + 1);
+        Ground(c, Ink, Red0, Orange0, 123);
+        var r = new ArtRandom(125);
+        for (int i = 0; i < 10; i++)
+        {
+            int x = r.Range(0, 320), y = r.Range(Horizon + 10, 480);
+            for (int k = 0; k < 16; k++) { c.Set(x, y, k % 3 == 0 ? Gold2 : Orange2); x += r.Range(-1, 3); y += r.Range(0, 2); }
+        }
+        for (int i = 0; i < 50; i++) c.Set(r.Range(0, 320), r.Range(0, Horizon), r.Chance(0.5f) ? Orange2 : Gold2);
+        return c;
+    }
+
+    static Canvas VoidStage()
+    {
+        var c = new Canvas(320, 480);
+        Bands(c, 0, Horizon, Ink, Ink, Teal0);
+        var r = new ArtRandom(141);
+        for (int i = 0; i < 90; i++) c.Set(r.Range(0, 320), r.Range(0, Horizon), r.Chance(0.2f) ? Teal3 : White);
+        // a floor of light lines running to one point on the horizon
+        Bands(c, Horizon, 480, Teal0, Ink, Ink);
+        for (int k = -12; k <= 12; k++)
+            c.Line(160, Horizon, 160 + k * 60, 480, k % 3 == 0 ? Teal2 : Teal1);
+        for (int k = 1; k < 12; k++)
+        {
+            int y = Horizon + (int)(272f * k * k / 121f);
+            c.HLine(0, 319, y, k % 3 == 0 ? Teal2 : Teal1);
+        }
         return c;
     }
 

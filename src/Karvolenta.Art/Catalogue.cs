@@ -42,7 +42,7 @@ public static class Catalogue
             .Concat(Automap.MarkKinds.Select(k => $"Images/map/mark/{k}"))
             .Concat(new[] { "Images/map/clear", "Images/map/team", "Images/map/back" }).ToList());
         yield return ("effects", Range(0, 30).SelectMany(n => Range(0, 10).Select(f => $"Images/effect/{n * 10 + f}")).ToList());
-        yield return ("battle", Range(0, 4).Select(n => $"Images/battle/mark/{n}").Append("Images/battle/balloon").ToList());
+        yield return ("battle", Range(0, 5).Select(n => $"Images/battle/mark/{n}").Append("Images/battle/balloon").ToList());
         yield return ("backdrops", Range(0, 6).Select(d => $"Images/back/{d}").Append("Images/back/ijigen")
             .Concat(Range(0, 5).Select(d => $"Images/cover/{d}")).Append("Images/cover/ijigen").Append("Images/room/frame").ToList());
         yield return ("status", Range(0, 78).Select(n => $"Images/icon/ijou/GUI/iconijou{n}").ToList());

@@ -117,11 +117,26 @@ public static partial class Enemies
         string key = name.StartsWith("enemy", StringComparison.Ordinal) ? name[5..] : name;
         if (EnemyTable.ByNumber.TryGetValue(key, out var look))
         {
-            float px = look.Size * 16f;
-            if (look.Designed && look.Family[0] == 'g') return Bosses.Guardian(int.Parse(look.Family[1..]), 0, px / 48f);
-            if (look.Designed) return Bosses.LastBoss(int.Parse(look.Family[1..]), px / 64f);
+            int side = look.Size * 16;
+            if (look.Designed && look.Family[0] == 'g')
+            {
+                int n = int.Parse(look.Family[1..]);
+                return Filled(side / 48f, side, k => Bosses.Guardian(n, 0, k));
+            }
+            if (look.Designed)
+            {
+                int form = int.Parse(look.Family[1..]);
+                return Filled(side / 64f, side, k => Bosses.LastBoss(form, k));
+            }
             var fam = FamilyNamed(look.Family) ?? Families[0];
-            return Render(fam, 0, look.Size, RampNamed(look.Ramp), look.Extras);
+            var body = RampNamed(look.Ramp);
+            return Filled(side / 32f, side, k =>
+            {
+                var sc = new S(32, 32, k);
+                fam.Draw(sc);
+                Extras(sc, look.Extras, fam.Name);
+                return sc.Render(RampsFor(fam, 0, body));
+            });
         }
         if (FamilyNamed(name) is { } plain) return Render(plain, 0, 4);
         // a family name with a variant digit ("slime3") shows the family sheet
@@ -131,6 +146,57 @@ public static partial class Enemies
             return Render(named, int.Parse(name[cut..]), 4);
         ulong h = ArtRandom.Hash(name);
         return Render(Families[h % (ulong)Families.Length], (int)(h / 131 % 10), 4);
+    }
+
+    /// <summary>
+    /// An enemy of the master data drawn to fill its place in the row: the drawing is made larger until its
+    /// longer side spans the picture (one picture pixel is still one design pixel, so it stays as crisp as the
+    /// heroes) and stands on the picture's foot, so every enemy of a group stands on the same ground.
+    /// </summary>
+    internal static Canvas Filled(float k, int side, Func<float, Canvas> draw)
+    {
+        var art = draw(k);
+        var (x0, y0, x1, y1) = Bounds(art);
+        int extent = Math.Max(x1 - x0, y1 - y0) + 1;
+        if (extent <= 0) return art;
+        float grow = (side - 2) / (float)extent;
+        for (int tries = 0; tries < 4 && grow > 1.04f; tries++, grow *= 0.96f)
+        {
+            var big = draw(k * grow);
+            var b = Bounds(big);
+            if (b.X1 - b.X0 + 1 > side - 2 || b.Y1 - b.Y0 + 1 > side - 2) continue;
+            return Crop(big, b, side);
+        }
+        return Crop(art, (x0, y0, x1, y1), side);
+    }
+
+    static (int X0, int Y0, int X1, int Y1) Bounds(Canvas c)
+    {
+        int x0 = c.W, y0 = c.H, x1 = -1, y1 = -1;
+        for (int y = 0; y < c.H; y++)
+            for (int x = 0; x < c.W; x++)
+                if ((c.Px[y * c.W + x] >> 24) != 0)
+                {
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    y1 = y;
+                }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>A side × side window of the drawing: centred across, its lowest pixel one above the foot.</summary>
+    static Canvas Crop(Canvas art, (int X0, int Y0, int X1, int Y1) b, int side)
+    {
+        var c = new Canvas(side, side);
+        int ox = (b.X0 + b.X1 + 1) / 2 - side / 2, oy = b.Y1 + 2 - side;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int sx = x + ox, sy = y + oy;
+                if ((uint)sx < (uint)art.W && (uint)sy < (uint)art.H) c.Px[y * side + x] = art.Px[sy * art.W + sx];
+            }
+        return c;
     }
 
     static Picture StudyPortrait(string path, Canvas art)

@@ -232,7 +232,7 @@ internal static class Heroes
                     for (int f = 0; f < 4; f++)
                     {
                         int fr = f, se = sex, di = dir;
-                        s.Add($"Images/walk/job{j}{sx}_{dn}/{f}", () => Walk(job, se, di, fr), 0.5f, 0.1f);
+                        s.Add($"Images/walk/job{j}{sx}_{dn}/{f}", () => Walk(job, se, di, fr));
                     }
         }
         for (int n = 0; n < 12; n++)

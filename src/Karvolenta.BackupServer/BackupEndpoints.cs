@@ -10,6 +10,8 @@ public static class BackupEndpoints
     public const string UploadPath = "/datamanager/upload.php";
     public const string DownloadPath = "/datamanager/download.php";
     public const string BarePath = "/datamanager/bare.php";
+    /// <summary>Where a request's hashing time is noted for the Server-Timing header.</summary>
+    public const string HashMsItem = "karvolenta.hashms";
 
     public static void Map(WebApplication app)
     {
@@ -72,18 +74,38 @@ public static class BackupEndpoints
         if (slot == null) return (false, default!);
         var clock = Stopwatch.StartNew();
         var result = work();
-        if (o.ServerTiming) ctx.Response.Headers["Server-Timing"] = $"hash;dur={clock.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}";
+        ctx.Items[HashMsItem] = clock.Elapsed.TotalMilliseconds + (ctx.Items[HashMsItem] as double? ?? 0);
         return (true, result);
     }
 
     private static IResult Busy(HttpContext ctx) => Wait(ctx, Replies.Busy, StatusCodes.Status503ServiceUnavailable, 1);
 
-    private static async Task<IResult?> HeldBack(HttpContext ctx, Limits limits, Form form, string address)
+    /// <summary>A quick 429 while this address must wait after wrong passwords for this account; its failures so far otherwise.</summary>
+    private static async Task<(IResult? Held, long Failures)> HeldBack(HttpContext ctx, Limits limits, Form form, string address)
     {
-        long until = await limits.HeldUntilAsync(form.Game, form.Key, address, ctx.RequestAborted);
-        if (until == 0) return null;
+        var (failures, until) = await limits.FailuresAsync(form.Game, form.Key, address, ctx.RequestAborted);
+        if (until == 0) return (null, failures);
         long seconds = (until - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 999) / 1000;
-        return Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds);
+        return (Wait(ctx, Replies.WaitAfterFailures, StatusCodes.Status429TooManyRequests, seconds), failures);
+    }
+
+    /// <summary>
+    /// The password checked in a slot of the gate, and the outcome counted for this account and address: the
+    /// refusal, or null when it is right. An unknown name takes the same path as a wrong password, to the same answer.
+    /// </summary>
+    private static async Task<IResult?> CheckPassword(HttpContext ctx, HashGate gate, Limits limits, BackupOptions o, Form form,
+        string address, long failures, StoredAccount? account, ILogger log)
+    {
+        var (ran, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account ?? Nobody(o)) && account != null);
+        if (!ran) return Busy(ctx);
+        if (!right)
+        {
+            await limits.FailedAsync(form.Game, form.Key, address, ctx.RequestAborted);
+            log.LogInformation("refused: wrong password or unknown name");
+            return Text(Replies.WrongLogin);
+        }
+        if (failures > 0) await limits.SucceededAsync(form.Game, form.Key, address, ctx.RequestAborted);
+        return null;
     }
 
     internal static async Task<IResult> Upload(HttpContext ctx, IBackupStore store, IOptions<BackupOptions> options,
@@ -94,7 +116,8 @@ public static class BackupEndpoints
         if (form == null) return refusal!;
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var (held, failures) = await HeldBack(ctx, limits, form, address);
+        if (held != null) return held;
         var log = logs.CreateLogger("Karvolenta.BackupServer.Upload");
         long size = PlayDataSize.Of(form.Data);
         var (account, stored) = await Find(store, form, ct);
@@ -123,15 +146,7 @@ public static class BackupEndpoints
             (account, stored) = (await store.FindAccountAsync(form.Game, form.Key, ct), form.Key);
             if (account == null) return Text(Replies.StorageFailed, 500);
         }
-        var (checkedIt, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account));
-        if (!checkedIt) return Busy(ctx);
-        if (!right)
-        {
-            await limits.FailedAsync(form.Game, form.Key, address, ct);
-            log.LogInformation("upload: wrong password");
-            return Text(Replies.WrongLogin);
-        }
-        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (await CheckPassword(ctx, gate, limits, o, form, address, failures, account, log) is { } wrong) return wrong;
         var result = await store.StoreAsync(form.Game, stored, form.Data, o.StorageQuotaBytes - use.Bytes, ct);
         switch (result.Outcome)
         {
@@ -154,19 +169,11 @@ public static class BackupEndpoints
         if (form == null) return refusal!;
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
-        if (await HeldBack(ctx, limits, form, address) is { } held) return held;
+        var (held, failures) = await HeldBack(ctx, limits, form, address);
+        if (held != null) return held;
         var log = logs.CreateLogger("Karvolenta.BackupServer.Download");
         var (account, stored) = await Find(store, form, ct);
-        // An unknown name takes the same path as a wrong password, to the same answer.
-        var (ran, right) = await Hashing(ctx, gate, o, () => Passwords.Verify(form.Password, account ?? Nobody(o)) && account != null);
-        if (!ran) return Busy(ctx);
-        if (!right)
-        {
-            await limits.FailedAsync(form.Game, form.Key, address, ct);
-            log.LogInformation("download: refused, wrong password or unknown name");
-            return Text(Replies.WrongLogin);
-        }
-        await limits.SucceededAsync(form.Game, form.Key, address, ct);
+        if (await CheckPassword(ctx, gate, limits, o, form, address, failures, account, log) is { } wrong) return wrong;
         var data = await store.ReadAsync(form.Game, stored, ct);
         if (data == null) return Text(Replies.WrongLogin);
         log.LogInformation("download: {Bytes} bytes", data.Length);

@@ -29,11 +29,14 @@ public sealed class Limits(IBackupStore store, IOptions<BackupOptions> options)
 
     private static string FailureKey(string game, string name, string address) => $"f|{game}|{name}|{address}";
 
-    /// <summary>Until when (Unix ms) this address must wait before it may try this account again; 0 if not.</summary>
-    public async Task<long> HeldUntilAsync(string game, string name, string address, CancellationToken ct)
+    /// <summary>
+    /// This address's wrong passwords for this account, and until when (Unix ms) it must wait before it may
+    /// try again (0 if it need not).
+    /// </summary>
+    public async Task<(long Failures, long HeldUntil)> FailuresAsync(string game, string name, string address, CancellationToken ct)
     {
-        long until = await store.HeldUntilAsync(FailureKey(game, name, address), ct);
-        return until > DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() ? until : 0;
+        var (count, until) = await store.ReadCounterAsync(FailureKey(game, name, address), ct);
+        return (count, until > DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() ? until : 0);
     }
 
     /// <summary>One more wrong password: past the free ones, the address waits twice as long as the last time.</summary>
@@ -52,7 +55,7 @@ public sealed class Limits(IBackupStore store, IOptions<BackupOptions> options)
 
     /// <summary>Whether the address may make one more account today (accounts made are counted, not attempts).</summary>
     public async Task<bool> NewAccountAllowedAsync(string address, CancellationToken ct) =>
-        await store.PeekAsync("n|" + address, ct) < Math.Max(0, O.NewAccountsPerAddressPerDay);
+        (await store.ReadCounterAsync("n|" + address, ct)).Count < Math.Max(0, O.NewAccountsPerAddressPerDay);
 
     public Task AccountMadeAsync(string address, CancellationToken ct) => store.CountAsync("n|" + address, TimeSpan.FromDays(1), ct);
 }

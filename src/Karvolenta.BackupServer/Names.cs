@@ -55,7 +55,10 @@ public static class Names
         string n;
         try { n = raw.Normalize(NormalizationForm.FormKC); }
         catch (ArgumentException) { return null; } // a broken surrogate pair
-        return IsAccountName(n) ? n : null;
+        if (IsAccountName(n)) return n;
+        // A few letters (an Arabic ligature, say) have a normal form with a space in it: such a name is
+        // kept as typed, as an older server kept it.
+        return IsAccountName(raw) ? raw : null;
     }
 
     /// <summary>False when this runtime cannot normalise (globalization-invariant mode or no ICU): names would not compare as one.</summary>

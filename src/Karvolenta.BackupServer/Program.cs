@@ -2,6 +2,9 @@ using System.Net;
 using Karvolenta.BackupServer;
 using Microsoft.Extensions.Options;
 
+// Globalization is on for the Unicode normal form of names only: numbers and dates stay as everywhere.
+System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
 var builder = WebApplication.CreateBuilder(args);
 // The settings beside the program hold the defaults wherever it is started from; a settings file in the
 // working folder, environment variables (Backup__AccessPass, ConnectionStrings__Postgres) and options override them.
@@ -56,6 +59,18 @@ if (store is SqlBackupStore { NamesLeftAsTheyWere: > 0 } sql)
     app.Logger.LogWarning("{Count} account names of an older server kept as they were: their normal form is another account's", sql.NamesLeftAsTheyWere);
 
 app.UseMiddleware<ErrorReplies>();
+if (app.Services.GetRequiredService<IOptions<BackupOptions>>().Value.ServerTiming)
+    app.Use(async (ctx, next) =>
+    {
+        // For load figures: the hashing time of the request, and which process answered it.
+        ctx.Response.OnStarting(() =>
+        {
+            double ms = ctx.Items[BackupEndpoints.HashMsItem] as double? ?? 0;
+            ctx.Response.Headers["Server-Timing"] = $"hash;dur={ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}, node;desc=\"{Environment.ProcessId}\"";
+            return Task.CompletedTask;
+        });
+        await next(ctx);
+    });
 // The balancer's word for the client's address is taken only from the balancers named in the settings.
 if (proxies != null) app.UseForwardedHeaders(proxies);
 app.UseMiddleware<AddressLimit>();

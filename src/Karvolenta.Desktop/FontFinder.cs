@@ -3,12 +3,18 @@ using SkiaSharp;
 namespace Karvolenta.Desktop;
 
 /// <summary>
-/// Finds a font that has Japanese: the --font file, the system's choice for Japanese (asked in process
-/// through Skia's font manager, fontconfig on Linux: no process is started), or the usual files.
+/// Finds a font that has Japanese: the --font file, else the font shipped in the assets folder (so every
+/// platform draws the same letters), else the system's choice for Japanese (asked in process through
+/// Skia's font manager, fontconfig on Linux: no process is started), else the usual files.
 /// </summary>
 public static class FontFinder
 {
     public const string Probe = "あア漢字";
+
+    /// <summary>The game's own font, inside the assets folder.</summary>
+    public const string ShippedFile = "fonts/VL-Gothic-Regular.ttf";
+
+    public static string Shipped(string assets) => Path.Combine(assets, ShippedFile);
 
     private static readonly string[] KnownFiles =
     {
@@ -24,8 +30,11 @@ public static class FontFinder
         @"C:\Windows\Fonts\msgothic.ttc",
     };
 
-    /// <summary>The typeface to use and whether it covers Japanese; a message says what went wrong when it does not.</summary>
-    public static (SKTypeface Typeface, bool Japanese, string? Message) Find(string? fontFile)
+    /// <summary>
+    /// The typeface to use and whether it covers Japanese; a message says what went wrong when it does not,
+    /// or that the shipped font was missing and the system's stands in.
+    /// </summary>
+    public static (SKTypeface Typeface, bool Japanese, string? Message) Find(string? fontFile, string? shippedFile = null)
     {
         if (fontFile != null)
         {
@@ -38,18 +47,26 @@ public static class FontFinder
                 ? $"the font {fontFile} has no Japanese characters; they are drawn with {other.FamilyName}"
                 : $"the font {fontFile} has no Japanese characters and no installed font has them; Japanese texts will show boxes");
         }
+        string? missing = null;
+        if (shippedFile != null)
+        {
+            var own = Open(shippedFile, 0);
+            if (own != null && Covers(own)) return (own, true, null);
+            own?.Dispose();
+            missing = $"the game's font {shippedFile} is missing or unreadable; the system's font stands in";
+        }
         var chosen = SystemJapanese();
-        if (chosen != null && Covers(chosen)) return (chosen, true, null);
+        if (chosen != null && Covers(chosen)) return (chosen, true, missing);
         chosen?.Dispose();
         foreach (var file in KnownFiles)
         {
             var tf = Open(file, 0);
-            if (tf != null && Covers(tf)) return (tf, true, null);
+            if (tf != null && Covers(tf)) return (tf, true, missing);
             tf?.Dispose();
         }
         // Skia's own fallback may still find one by character.
         var any = SKFontManager.Default.MatchCharacter('あ');
-        if (any != null && Covers(any)) return (any, true, null);
+        if (any != null && Covers(any)) return (any, true, missing);
         return Default("no Japanese font was found (install one, e.g. fonts-vlgothic, or pass --font FILE); Japanese texts will show boxes");
     }
 

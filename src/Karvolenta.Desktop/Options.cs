@@ -27,7 +27,8 @@ public sealed class Options
 
     public const string Usage =
         "usage: Karvolenta.Desktop [options]\n" +
-        "  --data-dir DIR       where the game keeps its saves and log (default $XDG_DATA_HOME/karvolenta)\n" +
+        "  --data-dir DIR       where the game keeps its saves and log (default the user's data folder:\n" +
+        "                       $XDG_DATA_HOME/karvolenta, %APPDATA%\\Karvolenta, ~/Library/Application Support/Karvolenta)\n" +
         "  --lang ja|en         language of a first run (instead of the system language)\n" +
         "  --seed N             seed of the random source\n" +
         "  --play-script FILE   play the commands of FILE (tap, wait, until-code, type, key, shot, expect, quit)\n" +
@@ -81,7 +82,7 @@ public sealed class Options
                 case "--assets": if ((o.Assets = Value()) == null) return Bad(a, "needs a folder", out error); break;
                 case "--backup-server":
                     if ((o.BackupServer = Value()) == null) return Bad(a, "needs an address", out error);
-                    if (Karvolenta.BackupSettings.Address(o.BackupServer, "/") == null)
+                    if (Karvolenta.Cloud.BackupSettings.Address(o.BackupServer, "/") == null)
                         return Bad(a, "needs an https address (plain http only to 127.0.0.1 or localhost)", out error);
                     break;
                 case "--backup-pass": if ((o.BackupPass = Value()) == null) return Bad(a, "needs the pass", out error); break;
@@ -125,30 +126,17 @@ public sealed class Options
         return null;
     }
 
-    /// <summary>$XDG_DATA_HOME/karvolenta, else ~/.local/share/karvolenta (the platform's app-data folder off Linux);
-    /// null when there is no home folder to put it in (the saves never land in whatever folder the game was started from).</summary>
-    public static string? DefaultDataDir() => DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
-
-    /// <param name="home">The home folder, or the app-data folder when <paramref name="appData"/>.</param>
-    public static string? DefaultDataDir(string? xdgDataHome, string? home, bool appData = false)
-    {
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "karvolenta");
-        // "/" is what a user without a home gets: not a place for saves either.
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || Path.GetFullPath(home) == Path.GetPathRoot(Path.GetFullPath(home))) return null;
-        return appData ? Path.Combine(home, "Karvolenta") : Path.Combine(home, ".local", "share", "karvolenta");
-    }
-
     /// <summary>Why there is no default data folder.</summary>
     public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set to one); pass --data-dir with a folder you can write to";
 
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";
 
-    /// <summary>The assets folder beside the executable or in a folder above it, else above the working folder.</summary>
+    /// <summary>
+    /// The assets folder beside the executable or in a folder above it (or in Resources there, as a macOS
+    /// app bundle keeps it: Contents/MacOS holds the executable, Contents/Resources the data), else above
+    /// the working folder.
+    /// </summary>
     public static string? FindAssets() => FindAssets(new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() });
 
     public static string? FindAssets(IEnumerable<string> starts)
@@ -157,8 +145,8 @@ public sealed class Options
         {
             for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
             {
-                var candidate = Path.Combine(d.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, AssetsMarker))) return candidate;
+                foreach (var candidate in new[] { Path.Combine(d.FullName, "assets"), Path.Combine(d.FullName, "Resources", "assets") })
+                    if (File.Exists(Path.Combine(candidate, AssetsMarker))) return candidate;
             }
         }
         return null;

@@ -28,9 +28,9 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
-        Karvolenta.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
+        Karvolenta.Cloud.BackupSettings.Configure(opt.BackupServer, opt.BackupPass);
         string dataDir;
-        string? chosen = opt.DataDir ?? Options.DefaultDataDir();
+        string? chosen = opt.DataDir ?? DataFolder.Default();
         if (chosen == null)
         {
             Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
@@ -80,7 +80,7 @@ internal sealed class DesktopApp : IDisposable
         this.opt = opt;
         this.clock = clock;
         window = !opt.Headless;
-        dataDir = Path.GetFullPath(opt.DataDir ?? Options.DefaultDataDir() ?? throw new InvalidOperationException(Options.NoHomeFolder));
+        dataDir = Path.GetFullPath(opt.DataDir ?? DataFolder.Default() ?? throw new InvalidOperationException(Options.NoHomeFolder));
         Directory.CreateDirectory(dataDir);
         log = new ConsoleDevLog(Path.Combine(dataDir, "karvolenta.log"), opt.Verbose);
     }
@@ -90,10 +90,10 @@ internal sealed class DesktopApp : IDisposable
         string assets = Path.GetFullPath(opt.Assets ?? Options.FindAssets() ?? "assets");
         if (!Directory.Exists(assets)) log.Warning($"assets folder not found ({assets}); the game data will be missing (pass --assets DIR)");
         // The master tables and the font are read on workers while the window opens.
-        if (!opt.CheckScene) Karvolenta.DataBase.preload(Path.Combine(assets, "data"));
+        if (!opt.CheckScene) Karvolenta.Core.DataBase.preload(Path.Combine(assets, "data"));
         var fontLookup = Task.Run(() =>
         {
-            var found = FontFinder.Find(opt.Font);
+            var found = FontFinder.Find(opt.Font, FontFinder.Shipped(assets));
             GlyphAtlas.Warm(found.Typeface);
             return found;
         });
@@ -167,7 +167,7 @@ internal sealed class DesktopApp : IDisposable
                 return 2;
             }
             // Taps land on the game area, which starts after the bands (and above the banner strip).
-            if (Karvolenta.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
+            if (Karvolenta.Ui.tavimora2DScript.Of(scene) is { } fit) (runner.BandX, runner.BandY) = (fit.spaceWidth, fit.spaceHeight);
             // A line the runner cannot read is reported before the first frame, not left waiting.
             if (runner.Failure != null)
             {
@@ -393,7 +393,7 @@ internal sealed class DesktopApp : IDisposable
     private (Scene Scene, GameServices Services, Func<string>? WindowCode) BootScene(Task<(SkiaSharp.SKTypeface Typeface, bool Japanese, string? Message)> fontLookup, string assets)
     {
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
-        if (!japanese && fontMessage != null) log.Warning(fontMessage);
+        if (fontMessage != null) { if (japanese) log.Log(fontMessage); else log.Warning(fontMessage); }
         atlas = new GlyphAtlas(typeface, gpu: window);
         if (window) atlas.Prime();
 

@@ -34,6 +34,8 @@ public sealed class Renderer : IDisposable
         public TextAnchor Anchor;
         public TextAlignment Align;
         public bool Caret;
+        /// <summary>The object it is drawn for (not part of what it is: two objects may draw the same).</summary>
+        public SceneObject? From;
         // What it can paint, once worked out (not part of what it is: the same command has the same box).
         public bool Boxed;
         public float BoxL, BoxT, BoxR, BoxB;
@@ -184,9 +186,11 @@ public sealed class Renderer : IDisposable
 
         foreach (var o in screen)
         {
+            int at = nextCount;
             if (o.UiImage is { Visible: true } img) WriteUiImage(img, sw);
             if (o.UiText is { Visible: true } t) WriteUiText(t);
             if (o.TextField is { Visible: true } f) WriteField(f, scene.FrameCount);
+            for (int i = at; i < nextCount; i++) next[i].From = o;
         }
         FillsSkipped = skipped;
 
@@ -341,6 +345,32 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Things the last frame draws (cuts and fills included).</summary>
     public int DrawCount => shownCount;
+
+    /// <summary>What a screen picture, text or field of the draw list covers, as the list has it.</summary>
+    public readonly record struct Drawn(SceneObject From, bool IsText, float Left, float Top, float Width, float Height, string? Text, int Slice);
+
+    /// <summary>
+    /// The screen pictures, texts and fields of the last frame's draw list in drawing order (later on top),
+    /// in logical-screen pixels (y down), a text by the block its glyphs take: for checks of what shows.
+    /// </summary>
+    public List<Drawn> ScreenDrawn()
+    {
+        var list = new List<Drawn>();
+        for (int i = 0; i < shownCount; i++)
+        {
+            ref var c = ref shown[i];
+            if (c.From == null) continue;
+            if (c.Op == Op.Text)
+            {
+                var (bw, bh) = text.MeasureBlock(c.Text!, c.Size, c.Scale);
+                var (left, top) = BlockTopLeft(c.Anchor, c.Dst.X, c.Dst.Y, bw, bh);
+                list.Add(new Drawn(c.From, true, left, top, bw, bh, c.Text, 0));
+            }
+            else if (c.Op is Op.Image or Op.Field)
+                list.Add(new Drawn(c.From, false, c.Dst.X, c.Dst.Y, c.Dst.Width, c.Dst.Height, c.Op == Op.Field ? c.Text : null, c.Slice));
+        }
+        return list;
+    }
 
     /// <summary>The logical screen is drawn again at the next frame whatever it shows (its texture was lost or made anew).</summary>
     public void Invalidate() => hasShown = false;

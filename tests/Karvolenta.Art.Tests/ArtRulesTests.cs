@@ -183,7 +183,8 @@ public class ArtRulesTests
             Assert.NotEqual(Load(Clip(dir, 0)).Pixels, Load(Clip(dir, 1)).Pixels);
             Assert.NotEqual(Load(Clip(dir, 1)).Pixels, Load(Clip(dir, 3)).Pixels);
             var stand = Load(Clip(dir, 0));
-            Assert.True(stand.PivotY < 0.5f, "figures stand on their feet");
+            // Centred: a fallen figure lies down where it stood, and effects land on its body.
+            Assert.Equal((0.5f, 0.5f), (stand.PivotX, stand.PivotY));
         }
         for (int f = 0; f < 4; f++)
         {

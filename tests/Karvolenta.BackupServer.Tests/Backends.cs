@@ -75,4 +75,11 @@ public static class Forms
 
     public static Task<(int Status, string Text)> Download(HttpClient http, string name, string password, string pass = Pass, string game = "KARVOLENTA")
         => Post(http, BackupEndpoints.DownloadPath, Form(name, password, null, pass, game));
+
+    /// <summary>A download, with the Retry-After header of the reply.</summary>
+    public static async Task<(int Status, string Text, string? RetryAfter)> DownloadWithWait(HttpClient http, string name, string password)
+    {
+        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
+        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
+    }
 }

@@ -20,7 +20,7 @@ public class LimitTests
         Assert.Equal((200, Replies.WrongLogin), await Download(http, "dave", "guess2"));
         // Past the free tries this address waits half a second before it may try this account again, even with
         // the right password, and no hash is computed for it meanwhile...
-        var held = await Raw(http, "dave", "pw");
+        var held = await DownloadWithWait(http, "dave", "pw");
         Assert.Equal((429, Replies.WaitAfterFailures), (held.Status, held.Text));
         Assert.Equal("1", held.RetryAfter);
         // ...while another account is served.
@@ -46,7 +46,7 @@ public class LimitTests
         using var host = new TestServerHost(kind, new() { ["Backup:PerAddressPerMinute"] = "4" });
         var http = host.CreateClient();
         for (int i = 0; i < 4; i++) Assert.Equal(200, (await Download(http, "name" + i, "pw")).Status);
-        var refused = await Raw(http, "name9", "pw");
+        var refused = await DownloadWithWait(http, "name9", "pw");
         Assert.Equal((429, Replies.TooMany), (refused.Status, refused.Text));
         Assert.Equal("60", refused.RetryAfter);
     }
@@ -81,12 +81,34 @@ public class LimitTests
     }
 
 
-    private static async Task<(int Status, string Text, string? RetryAfter)> Raw(HttpClient http, string name, string password)
-    {
-        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
-        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
-    }
+}
 
+/// <summary>Who the limits take a request to come from.</summary>
+public class AddressTests
+{
+    [Theory]
+    [InlineData("10.0.0.1", "10.0.0.1")]
+    [InlineData("::ffff:198.51.100.7", "198.51.100.7")]
+    [InlineData("2001:db8:1:2:3:4:5:6", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2:ffff::1", "2001:db8:1:2::/64")]
+    public void An_IPv6_client_counts_by_its_64(string address, string key) =>
+        Assert.Equal(key, Limits.AddressKey(System.Net.IPAddress.Parse(address)));
+
+    [Theory]
+    [InlineData("", 0, 0, null)]
+    [InlineData("127.0.0.1", 1, 0, null)]
+    [InlineData("127.0.0.1, 10.0.0.0/8 ::1", 2, 1, null)]
+    [InlineData("127.0.0.1,balancer.local", 0, 0, "balancer.local")]
+    [InlineData("10.0.0.0/99", 0, 0, "10.0.0.0/99")]
+    public void Trusted_proxies_are_addresses_or_networks_and_only_those(string setting, int proxies, int networks, string? bad)
+    {
+        var o = ServerSetup.TrustedProxies(setting, out var wrong);
+        Assert.Equal(bad, wrong);
+        Assert.Equal(proxies, o?.KnownProxies.Count ?? 0);
+        Assert.Equal(networks, o?.KnownIPNetworks.Count ?? 0);
+        // Loopback is not trusted unless named.
+        if (o != null && !setting.Contains("127.0.0.1")) Assert.DoesNotContain(System.Net.IPAddress.Loopback, o.KnownProxies);
+    }
 }
 
 /// <summary>What a request costs in hashing, and what it shows by its time.</summary>
@@ -105,7 +127,7 @@ public class HashingTests
         var tries = Enumerable.Range(0, 6).Select(async i =>
         {
             var t = System.Diagnostics.Stopwatch.StartNew();
-            var r = await Raw(http, "nobody" + i, "pw");
+            var r = await DownloadWithWait(http, "nobody" + i, "pw");
             return (r.Status, r.Text, r.RetryAfter, Ms: t.Elapsed.TotalMilliseconds);
         }).ToArray();
         var replies = await Task.WhenAll(tries);
@@ -143,29 +165,24 @@ public class HashingTests
     }
 
 
-    private static async Task<(int Status, string Text, string? RetryAfter)> Raw(HttpClient http, string name, string password)
-    {
-        using var r = await http.PostAsync(BackupEndpoints.DownloadPath + "?", Form(name, password));
-        return ((int)r.StatusCode, await r.Content.ReadAsStringAsync(), r.Headers.RetryAfter?.ToString());
-    }
-
 }
 
 /// <summary>Account names in one normal form, new ones and those an older server stored.</summary>
 public class NameTests
 {
     [Theory]
-    [InlineData("caf\u00e9", "cafe\u0301")]          // composed and decomposed
-    [InlineData("\uFF2B\uFF21\uFF32\uFF29", "KARI")]  // full-width and plain letters
-    [InlineData("\uFF76\uFF99\uFF8A\uFF9E", "\u30AB\u30EB\u30D0")] // half-width and full kana, the voicing mark joined
-    public async Task Look_alike_names_are_one_account_stored_in_one_form(string first, string second)
+    [InlineData("caf\u00e9", "cafe\u0301", "caf\u00e9")]                             // composed and decomposed
+    [InlineData("\uFF2B\uFF21\uFF32\uFF29", "KARI", "KARI")]                         // full-width and plain letters
+    [InlineData("\uFF76\uFF99\uFF8A\uFF9E", "\u30AB\u30EB\u30D0", "\u30AB\u30EB\u30D0")] // half-width and full kana, the voicing mark joined
+    [InlineData("\uFDFA", "\uFDFA", "\uFDFA")]                                         // a ligature whose normal form has a space: kept as typed
+    public async Task Look_alike_names_are_one_account_stored_in_one_form(string first, string second, string stored)
     {
         using var host = new TestServerHost("sqlite");
         var http = host.CreateClient();
         Assert.Equal((200, "NEWRESIST"), await Upload(http, first, "pw", "one"));
         Assert.Equal((200, "UPDATED"), await Upload(http, second, "pw", "two"));
         Assert.Equal((200, "<DOWNLOAD>two"), await Download(http, first, "pw"));
-        Assert.Equal(new[] { second.Normalize(System.Text.NormalizationForm.FormKC) }, await host.Store.NamesAsync("KARVOLENTA", default));
+        Assert.Equal(new[] { stored }, await host.Store.NamesAsync("KARVOLENTA", default));
     }
 
 

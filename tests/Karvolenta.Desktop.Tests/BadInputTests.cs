@@ -130,6 +130,15 @@ public class AssetsSearchTests : IDisposable
     }
 
     [Fact]
+    public void AnAppBundleKeepsItsAssetsInResources()
+    {
+        string ours = Make("Karvolenta.app/Contents/Resources", true);
+        string macos = Path.Combine(root, "Karvolenta.app", "Contents", "MacOS");
+        Directory.CreateDirectory(macos);
+        Assert.Equal(ours, Options.FindAssets(new[] { macos }));
+    }
+
+    [Fact]
     public void TheExecutablesPlaceComesBeforeTheWorkingFolder()
     {
         string a = Make("a", true), b = Make("b", true);

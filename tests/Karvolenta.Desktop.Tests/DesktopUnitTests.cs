@@ -30,16 +30,28 @@ public class OptionsTests
         Assert.StartsWith(reason, error);
     }
 
+    // Each desktop's own place for a user's data; XDG belongs to Linux alone.
     [Theory]
-    [InlineData("/xdg", "/home/a", "/xdg/karvolenta")]
-    [InlineData("", "/home/a", "/home/a/.local/share/karvolenta")]
-    [InlineData("relative/xdg", "/home/a", "/home/a/.local/share/karvolenta")]
-    [InlineData(null, "", null)]
-    [InlineData(null, null, null)]
-    [InlineData("relative/xdg", "relative/home", null)]
-    [InlineData(null, "/", null)]
-    public void WithoutAHomeFolderThereIsNoDefaultDataFolder(string? xdg, string? home, string? expected) =>
-        Assert.Equal(expected, Options.DefaultDataDir(xdg, home));
+    [InlineData(DesktopOs.Linux, "/xdg", "/home/a", null, "/xdg/karvolenta")]
+    [InlineData(DesktopOs.Linux, "", "/home/a", null, "/home/a/.local/share/karvolenta")]
+    [InlineData(DesktopOs.Linux, "relative/xdg", "/home/a/", null, "/home/a/.local/share/karvolenta")]
+    [InlineData(DesktopOs.Linux, null, "", null, null)]
+    [InlineData(DesktopOs.Linux, null, null, null, null)]
+    [InlineData(DesktopOs.Linux, "relative/xdg", "relative/home", null, null)]
+    [InlineData(DesktopOs.Linux, null, "/", null, null)]
+    [InlineData(DesktopOs.Windows, "/xdg", @"C:\Users\a", @"C:\Users\a\AppData\Roaming", @"C:\Users\a\AppData\Roaming\Karvolenta")]
+    [InlineData(DesktopOs.Windows, null, null, @"D:\Profiles\a\", @"D:\Profiles\a\Karvolenta")]
+    [InlineData(DesktopOs.Windows, null, null, @"\\server\home\a", @"\\server\home\a\Karvolenta")]
+    [InlineData(DesktopOs.Windows, null, @"C:\Users\a", "", null)]
+    [InlineData(DesktopOs.Windows, null, @"C:\Users\a", null, null)]
+    [InlineData(DesktopOs.Windows, null, null, @"C:\", null)]
+    [InlineData(DesktopOs.Windows, null, null, @"AppData\Roaming", null)]
+    [InlineData(DesktopOs.Windows, null, null, @"\\server", null)]
+    [InlineData(DesktopOs.MacOS, "/xdg", "/Users/a", null, "/Users/a/Library/Application Support/Karvolenta")]
+    [InlineData(DesktopOs.MacOS, null, "/", null, null)]
+    [InlineData(DesktopOs.MacOS, null, "Users/a", null, null)]
+    public void TheDefaultDataFolderFollowsThePlatformAndNeedsAHomeFolder(DesktopOs os, string? xdg, string? home, string? appData, string? expected) =>
+        Assert.Equal(expected, DataFolder.DefaultFor(os, xdg, home, appData));
 
     [Fact]
     public void GoodArgumentsAreRead()
@@ -279,6 +291,35 @@ public class DesktopPrefsTests : IDisposable
 
 public class FontFinderTests
 {
+    private const string OtherJapanese = "/usr/share/fonts/truetype/vlgothic/VL-PGothic-Regular.ttf";
+
+    // --font first, then the game's own font, then the system's. The shipped file is stood in for by the
+    // proportional face (same package, another family), so which one was taken shows in the family name.
+    [Theory]
+    [InlineData("font", "other", "VL Gothic", false)]
+    [InlineData(null, "other", "VL PGothic", false)]
+    [InlineData(null, "repo", "VL Gothic", false)]
+    [InlineData(null, "missing", "system", true)]
+    public void TheFontOptionWinsThenTheShippedFontThenTheSystems(string? font, string shipped, string family, bool noted)
+    {
+        if (!File.Exists(OtherJapanese)) return; // fonts-vlgothic (scripts/setup-system.sh) is not installed
+        string dir = Path.Combine(Path.GetTempPath(), "kv-font-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "fonts"));
+        try
+        {
+            string repoFont = FontFinder.Shipped(RepoPaths.Assets);
+            string shippedFile = FontFinder.Shipped(dir);
+            if (shipped == "other") File.Copy(OtherJapanese, shippedFile);
+            if (shipped == "repo") shippedFile = repoFont;
+            using var system = FontFinder.SystemJapanese();
+            var (tf, japanese, message) = FontFinder.Find(font == null ? null : repoFont, shippedFile);
+            Assert.True(japanese);
+            Assert.Equal(family == "system" ? system!.FamilyName : family, tf.FamilyName);
+            Assert.Equal(noted, message?.Contains("is missing") == true);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     // The font is asked for in process; it is the one fontconfig's own tool names for Japanese.
     [Fact]
     public void TheSystemsJapaneseFontIsFoundInProcessAsFontconfigWouldChooseIt()

@@ -283,23 +283,28 @@ public class WindowSmokeTests : IDisposable
     }
 
     /// <summary>
-    /// The archive to hand out: built by the release script, unpacked into an empty folder, started by its
-    /// launcher with no .NET of the machine's, to the title.
+    /// The Linux archive to hand out: built by the release script, unpacked into an empty folder, started by
+    /// its launcher with no .NET of the machine's, to the title. (scripts/release-test.sh does every platform.)
     /// </summary>
     [WindowFact]
     public void TheReleaseArchiveStartsFromAnEmptyFolderToTheTitle()
     {
         string build = Path.Combine(dir, "build"), unpacked = Path.Combine(dir, "unpacked");
         Directory.CreateDirectory(unpacked);
-        var (code, o, e) = Xvfb.Run("bash", new[] { Path.Combine(RepoPaths.FindRoot(), "scripts", "release.sh"), build }, TimeSpan.FromMinutes(8));
+        var (code, o, e) = Xvfb.Run("bash", new[] { Path.Combine(RepoPaths.FindRoot(), "scripts", "release.sh"), build, "linux" }, TimeSpan.FromMinutes(8));
         Assert.True(code == 0, $"release.sh exit {code}: {e}\n{o}");
-        var archive = Assert.Single(Directory.GetFiles(build, "karvolenta-*-linux-x64.tar.gz"));
+        var archive = Assert.Single(Directory.GetFiles(build, "karvolenta-*"));
+        Assert.EndsWith("-linux-x64.tar.gz", archive);
         (code, _, e) = Xvfb.Run("tar", new[] { "-C", unpacked, "-xzf", archive }, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, e);
         string top = Assert.Single(Directory.GetDirectories(unpacked));
-        foreach (var f in new[] { "karvolenta", "karvolenta.desktop", "karvolenta.png", "install-desktop-entry.sh", "assets/data/DataJob.json", "bin/libcoreclr.so", "bin/libraylib.so" })
+        foreach (var f in new[] { "karvolenta", "karvolenta.desktop", "karvolenta.png", "install-desktop-entry.sh", "THIRD-PARTY-NOTICES.md",
+                     "assets/data/DataJob.json", "assets/" + FontFinder.ShippedFile, "bin/Karvolenta.Desktop", "bin/libraylib.so", "bin/libSkiaSharp.so" })
             Assert.True(File.Exists(Path.Combine(top, f)), $"{f} is not in the archive");
         Assert.Contains("Exec=karvolenta", File.ReadAllText(Path.Combine(top, "karvolenta.desktop")));
+        // Where clang is, the archive holds the build compiled ahead of time: no runtime of the JIT's beside it.
+        if (new AheadOfTimeFactAttribute().Skip == null)
+            Assert.False(File.Exists(Path.Combine(top, "bin", "libcoreclr.so")), $"the archive holds the ReadyToRun build, not the native one:\n{o}\n{e}");
 
         string title = Path.Combine(dir, "release-title.png"), script = Path.Combine(dir, "release.txt");
         File.WriteAllLines(script, new[] { "until-code Wtc", "expect StartLogo", "shot " + title, "quit" });

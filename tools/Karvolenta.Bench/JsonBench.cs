@@ -42,6 +42,7 @@ static class JsonBench
         };
         sets.Add(Set.Tables("master tables (9 files)", tables.Select(t => (RecordJsonRead(File.ReadAllText(Path.Combine(data, t.File + ".json")), t.Type), t.Type)).ToList()));
 
+        Differences();
         Console.WriteLine($"the lowest of 5 medians of {rounds} rounds; x = time over System.Text.Json as it comes");
         Console.WriteLine($"{"set",-32} {"KiB",7} {"codec",-22} {"write ms",9} {"x",5} {"read ms",9} {"x",5}  same bytes");
         foreach (var set in sets)
@@ -67,9 +68,29 @@ static class JsonBench
                 if (codec == "System.Text.Json") { baseWrite = w; baseRead = r; }
                 string same = codec == "System.Text.Json" ? $"({(text == ours ? "same" : FirstDifference(ours, text))})"
                             : text == ours && set.WriteOurs(set.ReadBack(codec, text)) == ours ? "yes" : "NO " + FirstDifference(ours, text);
-                Console.WriteLine($"{set.Name,-32} {Encoding.UTF8.GetByteCount(text) / 1024.0,7:0.0} {codec,-22} {w,9:0.000} {w / baseWrite,5:0.00} {r,9:0.000} {r / baseRead,5:0.00}  {same}");
+                Console.WriteLine($"{set.Name,-32} {Encoding.UTF8.GetByteCount(text) / 1024.0,7:0.0} {codec,-22} {w,9:0.0000} {w / baseWrite,5:0.00} {r,9:0.0000} {r / baseRead,5:0.00}  {same}");
             }
         }
+    }
+
+    // What the exact System.Text.Json still writes differently: the edge cases the records' codec keeps.
+    private static void Differences()
+    {
+        Console.WriteLine("where System.Text.Json exact still differs:");
+        var halfPair = new SystemData { userid = "\uD83D" }; // a name cut in the middle of a surrogate pair
+        Console.WriteLine($"  a lone surrogate: records' codec {Quote(RecordJson.Write(halfPair))}, System.Text.Json exact {Try(() => JsonSerializer.Serialize(halfPair, Stj.Exact.GetTypeInfo(typeof(SystemData))))}");
+        var first = new CharData { id = "0" };
+        var last = first;
+        for (int n = 1; n < 1000; n++) last = last.petmaster = new CharData { id = n.ToString() };
+        var chain = new List<CharData> { first };
+        Console.WriteLine($"  1000 linked fighters: records' codec {RecordJson.Write(chain).Length} characters (cut at {JsonOut.MaxLinkedDepth}), System.Text.Json exact {Try(() => JsonSerializer.Serialize(chain, Stj.Exact.GetTypeInfo(typeof(List<CharData>))).Length + " characters")}");
+    }
+
+    private static string Quote(string json) => json.Substring(json.IndexOf("\"userid\"", StringComparison.Ordinal), 20);
+    private static string Try(Func<object> run)
+    {
+        try { var v = run(); return v is string s && s.StartsWith('{') ? Quote(s) : v.ToString()!; }
+        catch (Exception e) { return "throws " + e.GetType().Name + ": " + e.Message.Split('.')[0]; }
     }
 
     private static object RecordJsonRead(string json, Type type) =>
@@ -154,13 +175,15 @@ static class Stj
 {
     public static readonly JsonSerializerOptions Plain = PlainJson.Default.Options;
 
-    public static readonly JsonSerializerOptions Exact = new(ExactJson.Default.Options)
+    // The same generated metadata, with the saves' escaping and the records' lenient reads on top.
+    public static readonly JsonSerializerOptions Exact = new(PlainJson.Default.Options)
     {
+        Converters = { new LenientInt(), new LenientBool() },
         Encoder = SaveEscaping.Instance,
         // A fighter and its pet point at each other; the second visit on a path is written as null.
         ReferenceHandler = ReferenceHandler.IgnoreCycles,
         MaxDepth = 200,
-        TypeInfoResolver = ExactJson.Default,
+        TypeInfoResolver = PlainJson.Default,
     };
 }
 
@@ -176,17 +199,6 @@ static class Stj
 [JsonSerializable(typeof(List<ChestData>))]
 internal partial class PlainJson : JsonSerializerContext { }
 
-[JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(LenientInt), typeof(LenientBool) })]
-[JsonSerializable(typeof(SystemData))]
-[JsonSerializable(typeof(PlayerData))]
-[JsonSerializable(typeof(List<JobData>))]
-[JsonSerializable(typeof(List<ItemData>))]
-[JsonSerializable(typeof(List<SkillData>))]
-[JsonSerializable(typeof(List<DungeonData>))]
-[JsonSerializable(typeof(List<CharData>))]
-[JsonSerializable(typeof(List<JoutaiData>))]
-[JsonSerializable(typeof(List<ChestData>))]
-internal partial class ExactJson : JsonSerializerContext { }
 
 /// <summary>The saves' escaping: printable ASCII as it is (' &lt; &gt; &amp; too), the quote and the backslash escaped, every other character as \uXXXX.</summary>
 internal sealed class SaveEscaping : JavaScriptEncoder

@@ -11,13 +11,44 @@ if (args.Length < 1)
 if (args[0] == "--icon" && args.Length > 2 && int.TryParse(args[2], out int iconSize) && iconSize >= 16 && iconSize <= 1024)
 {
     // the game's icon as a PNG of the asked size, each art pixel a square block (for the desktop entry)
-    var icon = new ArtPictureSource().Load("Images/app/icon")!;
-    int k = Math.Max(1, iconSize / icon.Width);
-    var big = new uint[icon.Width * k * icon.Height * k];
-    for (int y = 0; y < icon.Height * k; y++)
-        for (int x = 0; x < icon.Width * k; x++)
-            big[y * icon.Width * k + x] = icon.Pixels[y / k * icon.Width + x / k];
-    File.WriteAllBytes(args[1], Png.Encode(icon.Width * k, icon.Height * k, big));
+    File.WriteAllBytes(args[1], IconPng(iconSize));
+    return 0;
+}
+if (args[0] == "--ico" && args.Length > 1)
+{
+    // the icon of the Windows executable: the same blocks at 32, 64, 128 and 256 pixels, each a PNG inside
+    // the .ico (Windows scales the 32 down for its small views)
+    int[] sizes = { 32, 64, 128, 256 };
+    var images = sizes.Select(IconPng).ToArray();
+    using var ico = new BinaryWriter(File.Create(args[1]));
+    ico.Write((short)0); ico.Write((short)1); ico.Write((short)sizes.Length);
+    int offset = 6 + 16 * sizes.Length;
+    for (int i = 0; i < sizes.Length; i++)
+    {
+        byte side = (byte)(sizes[i] >= 256 ? 0 : sizes[i]); // 0 stands for 256
+        ico.Write(side); ico.Write(side); ico.Write((byte)0); ico.Write((byte)0);
+        ico.Write((short)1); ico.Write((short)32); ico.Write(images[i].Length); ico.Write(offset);
+        offset += images[i].Length;
+    }
+    foreach (var png in images) ico.Write(png);
+    return 0;
+}
+if (args[0] == "--icns" && args.Length > 1)
+{
+    // the icon of the macOS app bundle: PNG entries of 32 to 512 pixels (icp5, icp6, ic07, ic08, ic09),
+    // each length big-endian and counting its own 8-byte head
+    (string Type, int Size)[] kinds = { ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512) };
+    var entries = kinds.Select(k => (k.Type, Png: IconPng(k.Size))).ToArray();
+    using var icns = new BinaryWriter(File.Create(args[1]));
+    void BigEndian(int v) => icns.Write(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(v));
+    icns.Write("icns"u8);
+    BigEndian(8 + entries.Sum(e => 8 + e.Png.Length));
+    foreach (var (type, png) in entries)
+    {
+        icns.Write(System.Text.Encoding.ASCII.GetBytes(type));
+        BigEndian(8 + png.Length);
+        icns.Write(png);
+    }
     return 0;
 }
 if (args[0] == "--check" && args.Length > 1)
@@ -251,4 +282,15 @@ static Canvas Sheet(List<Picture> pics, int k, int width = 0)
             }
     }
     return c;
+}
+
+static byte[] IconPng(int size)
+{
+    var icon = new ArtPictureSource().Load("Images/app/icon")!;
+    int k = Math.Max(1, size / icon.Width);
+    var big = new uint[icon.Width * k * icon.Height * k];
+    for (int y = 0; y < icon.Height * k; y++)
+        for (int x = 0; x < icon.Width * k; x++)
+            big[y * icon.Width * k + x] = icon.Pixels[y / k * icon.Width + x / k];
+    return Png.Encode(icon.Width * k, icon.Height * k, big);
 }

@@ -35,10 +35,8 @@ public interface IBackupStore
 
     /// <summary>Counts one more under the key in a window that starts with its first count; the count so far.</summary>
     Task<long> CountAsync(string key, TimeSpan window, CancellationToken ct);
-    /// <summary>The count under the key in its current window, without counting.</summary>
-    Task<long> PeekAsync(string key, CancellationToken ct);
-    /// <summary>Until when (Unix milliseconds) the key is held back; 0 when it is not.</summary>
-    Task<long> HeldUntilAsync(string key, CancellationToken ct);
+    /// <summary>The count under the key in its current window (without counting), and until when (Unix ms) it is held back.</summary>
+    Task<(long Count, long HeldUntil)> ReadCounterAsync(string key, CancellationToken ct);
     Task HoldAsync(string key, long untilMs, CancellationToken ct);
     Task ForgetAsync(string key, CancellationToken ct);
     /// <summary>Removes counters whose window and hold are over.</summary>

@@ -26,11 +26,8 @@ public sealed class PostgresBackupStore : SqlBackupStore, IAsyncDisposable
     ];
 
     // Counters are not worth a disk write each: unlogged, they are simply empty after a crash of the database.
-    protected override string[] SideTables =>
-    [
-        "CREATE UNLOGGED TABLE IF NOT EXISTS counters (id TEXT PRIMARY KEY, count BIGINT NOT NULL, reset BIGINT NOT NULL, held BIGINT NOT NULL)",
-        "CREATE TABLE IF NOT EXISTS meta (id TEXT PRIMARY KEY, value TEXT NOT NULL)",
-    ];
+    protected override string[] CounterTables =>
+        ["CREATE UNLOGGED TABLE IF NOT EXISTS counters (id TEXT PRIMARY KEY, count BIGINT NOT NULL, reset BIGINT NOT NULL, held BIGINT NOT NULL)"];
 
     protected override string TableExists =>
         "SELECT 1 FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = @table";
@@ -41,7 +38,7 @@ public sealed class PostgresBackupStore : SqlBackupStore, IAsyncDisposable
 
     protected override string LockRow => " FOR UPDATE";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct, bool durable = true) => await source.OpenConnectionAsync(ct);
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);
 
     public ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -11,14 +11,17 @@ namespace Karvolenta.BackupServer;
 public abstract class SqlBackupStore : IBackupStore
 {
     public abstract string Kind { get; }
-    /// <param name="durable">False for the limits' counters, which may be lost with the machine but must not wait for the disk.</param>
-    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct, bool durable = true);
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+    /// <summary>Where the limits' counters are: they may be lost with the machine, but must not wait for the disk or for uploads.</summary>
+    protected virtual Task<DbConnection> OpenCountersAsync(CancellationToken ct) => OpenAsync(ct);
     /// <summary>Statements run before anything else at start, outside a transaction.</summary>
     protected virtual string[] Setup => [];
     /// <summary>The accounts and saves tables as this version of the server makes them.</summary>
     protected abstract string[] Tables { get; }
-    /// <summary>The counters and the schema version: made when missing, never changed.</summary>
-    protected abstract string[] SideTables { get; }
+    /// <summary>The schema version: made when missing, never changed.</summary>
+    protected virtual string[] SideTables => ["CREATE TABLE IF NOT EXISTS meta (id TEXT PRIMARY KEY, value TEXT NOT NULL)"];
+    /// <summary>The counters, on their own connection: made when missing, never changed.</summary>
+    protected abstract string[] CounterTables { get; }
     protected abstract string TableExists { get; }
     protected abstract string ByteLength(string column);
     /// <summary>Run first in the transaction that brings the tables up to date, so starting processes take turns.</summary>
@@ -47,6 +50,12 @@ public abstract class SqlBackupStore : IBackupStore
                     await cmd.ExecuteNonQueryAsync(ct);
                 }
                 await MigrateAsync(c, ct);
+                await using var counters = await OpenCountersAsync(ct);
+                foreach (var sql in CounterTables)
+                {
+                    await using var cmd = Command(counters, null, sql);
+                    await cmd.ExecuteNonQueryAsync(ct);
+                }
                 return;
             }
             // Several processes starting at once over one new database may collide making the tables.
@@ -221,7 +230,7 @@ public abstract class SqlBackupStore : IBackupStore
     public async Task<long> CountAsync(string key, TimeSpan window, CancellationToken ct)
     {
         long now = Now;
-        await using var c = await OpenAsync(ct, durable: false);
+        await using var c = await OpenCountersAsync(ct);
         // One statement, so two processes counting the same key at once both count.
         await using var cmd = Command(c, null,
             "INSERT INTO counters (id, count, reset, held) VALUES (@id, 1, @reset, 0) ON CONFLICT (id) DO UPDATE SET " +
@@ -231,37 +240,32 @@ public abstract class SqlBackupStore : IBackupStore
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
     }
 
-    public async Task<long> PeekAsync(string key, CancellationToken ct)
+    public async Task<(long Count, long HeldUntil)> ReadCounterAsync(string key, CancellationToken ct)
     {
-        await using var c = await OpenAsync(ct, durable: false);
-        await using var cmd = Command(c, null, "SELECT count FROM counters WHERE id = @id AND reset > @now", ("@id", key), ("@now", Now));
-        return await cmd.ExecuteScalarAsync(ct) is { } v and not DBNull ? Convert.ToInt64(v) : 0;
-    }
-
-    public async Task<long> HeldUntilAsync(string key, CancellationToken ct)
-    {
-        await using var c = await OpenAsync(ct, durable: false);
-        await using var cmd = Command(c, null, "SELECT held FROM counters WHERE id = @id", ("@id", key));
-        return await cmd.ExecuteScalarAsync(ct) is { } v and not DBNull ? Convert.ToInt64(v) : 0;
+        await using var c = await OpenCountersAsync(ct);
+        await using var cmd = Command(c, null, "SELECT CASE WHEN reset > @now THEN count ELSE 0 END, held FROM counters WHERE id = @id",
+            ("@id", key), ("@now", Now));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? (Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))) : (0, 0);
     }
 
     public async Task HoldAsync(string key, long untilMs, CancellationToken ct)
     {
-        await using var c = await OpenAsync(ct, durable: false);
+        await using var c = await OpenCountersAsync(ct);
         await using var cmd = Command(c, null, "UPDATE counters SET held = @until WHERE id = @id", ("@until", untilMs), ("@id", key));
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task ForgetAsync(string key, CancellationToken ct)
     {
-        await using var c = await OpenAsync(ct, durable: false);
+        await using var c = await OpenCountersAsync(ct);
         await using var cmd = Command(c, null, "DELETE FROM counters WHERE id = @id", ("@id", key));
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task SweepAsync(CancellationToken ct)
     {
-        await using var c = await OpenAsync(ct, durable: false);
+        await using var c = await OpenCountersAsync(ct);
         await using var cmd = Command(c, null, "DELETE FROM counters WHERE reset <= @now AND held <= @now", ("@now", Now));
         await cmd.ExecuteNonQueryAsync(ct);
     }

@@ -10,7 +10,7 @@ namespace Karvolenta.BackupServer;
 /// </summary>
 public sealed class SqliteBackupStore : SqlBackupStore
 {
-    private readonly string connectionString;
+    private readonly string connectionString, countersConnection;
     public string FilePath { get; }
 
     public SqliteBackupStore(string filePath)
@@ -23,6 +23,10 @@ public sealed class SqliteBackupStore : SqlBackupStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 30, // seconds a writer waits for the one before it
+        }.ToString();
+        countersConnection = new SqliteConnectionStringBuilder(connectionString)
+        {
+            DataSource = Path.Combine(Path.GetDirectoryName(FilePath)!, Path.GetFileNameWithoutExtension(FilePath) + ".limits.sqlite"),
         }.ToString();
     }
 
@@ -39,24 +43,29 @@ public sealed class SqliteBackupStore : SqlBackupStore
             "data TEXT NOT NULL, stored INTEGER NOT NULL, PRIMARY KEY (gameid, name, generation))",
     ];
 
-    protected override string[] SideTables =>
+    protected override string[] CounterTables =>
     [
+        "PRAGMA journal_mode = WAL",
         "CREATE TABLE IF NOT EXISTS counters (id TEXT PRIMARY KEY, count INTEGER NOT NULL, reset INTEGER NOT NULL, held INTEGER NOT NULL)",
-        "CREATE TABLE IF NOT EXISTS meta (id TEXT PRIMARY KEY, value TEXT NOT NULL)",
     ];
 
     protected override string TableExists => "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = @table";
 
     protected override string ByteLength(string column) => $"LENGTH(CAST({column} AS BLOB))";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct, bool durable = true)
+    protected override Task<DbConnection> OpenAsync(CancellationToken ct) => Open(connectionString, "FULL", ct);
+
+    // The counters live in a file of their own beside the accounts: every request counts, and in one file
+    // each count would wait for the upload writing before it.
+    protected override Task<DbConnection> OpenCountersAsync(CancellationToken ct) => Open(countersConnection, "NORMAL", ct);
+
+    private static async Task<DbConnection> Open(string connection, string synchronous, CancellationToken ct)
     {
-        var c = new SqliteConnection(connectionString);
+        var c = new SqliteConnection(connection);
         await c.OpenAsync(ct);
         await using (var cmd = c.CreateCommand())
         {
-            // The limits' counters need not reach the disk before the answer; play data must.
-            cmd.CommandText = durable ? "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;" : "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;";
+            cmd.CommandText = $"PRAGMA synchronous = {synchronous}; PRAGMA busy_timeout = 30000;";
             await cmd.ExecuteNonQueryAsync(ct);
         }
         return c;

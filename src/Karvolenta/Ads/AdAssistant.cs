@@ -2,7 +2,7 @@ using System;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Ads;
 
 /// <summary>
 /// On "GameManager": the ads kit's banner for the whole run and the interstitial before a level-up list,

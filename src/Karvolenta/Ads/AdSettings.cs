@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Ads;
 
 /// <summary>
 /// Build settings of the house ads: the ad unit ids the kit is asked for and the only addresses an ad may

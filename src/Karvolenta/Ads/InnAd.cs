@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ads;
 
 /// <summary>
 /// The close area of the inn's advertising panel: a touch gives input back to the game and hides the panel.

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ads;
 
 /// <summary>
 /// The start-up logo: shown for 201 frames, then the title and the object of <see cref="adobject"/> are

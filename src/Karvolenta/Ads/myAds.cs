@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ads;
 
 /// <summary>
 /// The recommendation banner of the maker's other apps: each showing takes the next of its two entries

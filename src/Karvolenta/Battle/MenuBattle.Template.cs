@@ -1,14 +1,16 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 public partial class MenuBattle
 {
     /// <summary>Left edge and step of the team panel's columns, where the actor's mark goes.</summary>
     public const float MarkInfoX = 2, MarkInfoStep = 79;
     public const int FingerOrder = 90;
-    /// <summary>How far above a figure's feet the finger's tip points.</summary>
-    public const float FingerHeight = 1.8f;
+    /// <summary>How far above a figure's middle the finger's tip points: just over its head.</summary>
+    public const float FingerHeight = TeamDisplay.FigureHalfHeight + 0.2f;
+    /// <summary>A member's or pet's balloon stands beside the head, clear of the finger and the next figure.</summary>
+    public const float BaloonSide = TeamDisplay.FigureHalfWidth + 0.7f, BaloonRise = 0.2f;
 
     // The six commands, two rows of three along the foot of the screen, each with its number key.
     private static readonly (string Name, string Action, string Text, Key Key)[] Commands =

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The battle menu of a team member's turn: attack, defend, skill, item, row and flee. It points at the
@@ -38,6 +38,8 @@ public partial class MenuBattle : Component
         if (gmscript == null || btlscript == null) return;
         gmscript.cheattouch = 0;
         gmscript.ischecktouch = 0;
+        // The menu stands where the battle's lines are shown.
+        btlscript.clearLines();
         var a = btlscript.actionchar;
         if (a == null) return;
 
@@ -85,8 +87,8 @@ public partial class MenuBattle : Component
                 var b = Scene.Instantiate(baloon, GameObject);
                 b.Name = "baloon" + kind + i;
                 // Over an enemy; beside the head of a member or pet, so the actor's finger stays clear.
-                float y = enemy ? Math.Min(p.Y + c.size / 1.5f, 8f) : p.Y + 0.5f;
-                b.LocalPosition = new Vec3(enemy ? p.X : p.X + 1.1f, y, p.Z);
+                float y = enemy ? Math.Min(p.Y + c.size / 1.5f, 8f) : p.Y + BaloonRise;
+                b.LocalPosition = new Vec3(enemy ? p.X : p.X + BaloonSide, y, p.Z);
                 var s = b.GetComponent<baloonScript>();
                 if (s != null) s.chardata = c;
             }

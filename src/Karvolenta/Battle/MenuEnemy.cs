@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The choice of one enemy as the target of an attack ("Sde"), an item ("Sie") or a skill ("Sse"): a finger

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>The study window of one enemy (after a study skill): its figures, resistances and skills.</summary>
 public sealed class MenuReasearch : Component

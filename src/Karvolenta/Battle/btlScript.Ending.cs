@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // How a fight ends: the loot of the slain, escapes, victory, defeat and the last boss's changes.
 public partial class btlScript
@@ -94,6 +94,7 @@ public partial class btlScript
         {
             gm.playSe("ng");
             turnWalkers(0);
+            say(lineText("btl_noescape"));
             startAction();
             return;
         }
@@ -184,6 +185,7 @@ public partial class btlScript
             ScreenParts.SetText(resultobj, "gold", getgold + (lang == 0 ? "G獲得" : "G was got."));
             ScreenParts.SetText(resultobj, "exp", (lang == 0 ? "経験値" : "Experience") + getexp);
             ScreenParts.SetText(resultobj, "defeated", "");
+            showVictoryLines();
             return;
         }
         if (!touched()) return;

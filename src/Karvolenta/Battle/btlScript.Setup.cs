@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // Set-up of a fight: the enemy group, its pictures, the pets and robots, the meters and the statuses that
 // equipment grants for the length of a fight.

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // The battle screen and the small objects it makes: enemy pictures, pets, markers, the enemy window and the
 // result window. Enemies stand on a 20-unit row over the dungeon backdrop; the team's figures below them.
@@ -71,10 +71,15 @@ public partial class btlScript
     public static readonly Template ResultWindow = new("ResultWindow", root =>
     {
         int order = UiKit.Layer.Dialog;
-        UiKit.Image(root, "result_window", "Images/battle/result", 40, 196, 240, 100, order, UiKit.PanelSlice);
-        UiKit.Label(root, "gold", "", 160, 274, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, 220);
-        UiKit.Label(root, "exp", "", 160, 250, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Text, order, 220);
-        UiKit.Label(root, "defeated", "", 160, 246, UiKit.Font.Large, TextAnchor.MiddleCenter, UiKit.Colors.Warning, order, 220);
-        UiKit.Label(root, "next", "▼", 262, 212, UiKit.Font.Small, TextAnchor.MiddleCenter, UiKit.Colors.Dim, order);
+        UiKit.Image(root, "result_window", "Images/battle/result", 40, 180, 240, 116, order, UiKit.PanelSlice);
+        UiKit.Label(root, "gold", "", 160, 280, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order, 220);
+        UiKit.Label(root, "exp", "", 160, 258, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Text, order, 220);
+        // What the win leaves: the drops' chest, and the conditions that end with the fight.
+        UiKit.Label(root, "drops", "", 160, 232, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Text, order)
+            .AddComponent(new FitText { maxWidth = 220 });
+        UiKit.Label(root, "fading", "", 160, 212, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Dim, order)
+            .AddComponent(new FitText { maxWidth = 220 });
+        UiKit.Label(root, "defeated", "", 160, 238, UiKit.Font.Large, TextAnchor.MiddleCenter, UiKit.Colors.Warning, order, 220);
+        UiKit.Label(root, "next", "▼", 264, 192, UiKit.Font.Small, TextAnchor.MiddleCenter, UiKit.Colors.Dim, order);
     });
 }

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The battle on the object "Battle": builds the enemy group, runs the action-meter race, asks for each
@@ -95,6 +95,7 @@ public partial class btlScript : Component
         if (isescape) updateEscape();
         updateSingIcons();
         if (isbosschange) updateBossChange();
+        updateLines();
     }
 
     // ---- who is who ----------------------------------------------------------------------------------
@@ -157,7 +158,7 @@ public partial class btlScript : Component
         var o = objectOf(c);
         if (o != null) return o.WorldPosition;
         int slot = isTeam(c) ? pd.teamData.IndexOf(c) : 0;
-        return new Vec3(-6f + slot * 4f, c?.pos == 1 ? -10f : -9f, 0);
+        return TeamDisplay.FormationPlace(slot, c?.pos != 1);
     }
 
     private void refreshTeamInfo()

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // The effect keywords that deal damage, kill outright, drain, heal, restore SP, revive and repair,
 // and the counterattacks a close blow sets off. Reals are single precision unless a step says double.

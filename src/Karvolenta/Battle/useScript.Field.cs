@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // The keywords that act on robots, the party and the play-through: camp items, chest traps, scripted fights.
 public partial class useScript

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 // The effect keywords that inflict, cure and grant statuses, and the songs.
 public partial class useScript

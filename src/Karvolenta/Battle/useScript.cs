@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The action object: plays a queue of actions one entry every few frames. For every entry it resolves the
@@ -248,6 +248,10 @@ public partial class useScript : Component
         var weaponSkill = weapon != null && !RuleMath.IsNoSkill(weapon.askill) ? RuleMath.MasterSkill(weapon.askill) : null;
         int p0Base = RuleMath.At(skill.power, 0), p1Base = RuleMath.At(skill.power, 1);
         string e0 = RuleMath.At(skill.effect, 0), e1 = RuleMath.At(skill.effect, 1);
+        // A cure or a dispel shows no number: when it clears the whole team the battle says so in a line.
+        bool dispel = e0 == "shoushitsu" || e1 == "shoushitsu";
+        bool clears = dispel || e0 == "cijou" || e1 == "cijou";
+        int held = clears ? teamConditions(targets, dispel) : 0;
 
         foreach (var resolved in targets)
         {
@@ -296,6 +300,38 @@ public partial class useScript : Component
             showEffect(user, ue, 0, r1[0], skill.usertp, r1[1]);
         }
         playing = null;
+        if (clears && held > teamConditions(targets, dispel) && coversTeam(targets))
+            Scene.Find("Battle")?.GetComponent<btlScript>()?.sayTeamCleared(dispel);
+    }
+
+    /// <summary>The ailments (2 to 25) or blessings (26 to 77) the team members among the targets hold.</summary>
+    private int teamConditions(List<CharData> targets, bool blessings)
+    {
+        var team = gmscript?.playerData?.teamData;
+        int n = 0;
+        if (team == null) return 0;
+        foreach (var t in targets)
+        {
+            if (t == null || !team.Contains(t)) continue;
+            for (int i = blessings ? 26 : 2; i <= (blessings ? 77 : 25); i++)
+                if (t.getStatus(i) > 0) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Whether the targets hold every member of the team that still stands, two or more of them.</summary>
+    private bool coversTeam(List<CharData> targets)
+    {
+        var team = gmscript?.playerData?.teamData;
+        if (team == null) return false;
+        int standing = 0;
+        foreach (var c in team)
+        {
+            if (c == null || isFallen(c)) continue;
+            if (!targets.Contains(c)) return false;
+            standing++;
+        }
+        return standing >= 2;
     }
 
     /// <summary>A counterattack's own blow: it is never answered, or two counter-attackers would trade blows for ever.</summary>

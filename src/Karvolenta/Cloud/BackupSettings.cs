@@ -1,7 +1,7 @@
 using System;
 using System.Net;
 
-namespace Karvolenta;
+namespace Karvolenta.Cloud;
 
 /// <summary>
 /// Where the backup screen sends its requests and the pass the server knows the game by. The desktop sets

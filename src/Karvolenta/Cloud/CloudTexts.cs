@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Cloud;
 
 /// <summary>
 /// The backup screen's own texts in both languages (the phone game's table had only its two questions,

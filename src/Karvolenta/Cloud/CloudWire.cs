@@ -1,7 +1,7 @@
 using System;
 using System.Text;
 
-namespace Karvolenta;
+namespace Karvolenta.Cloud;
 
 /// <summary>
 /// The play-through as it travels: every "\u" as "&lt;u&gt;" and no apostrophe, as the server expects. So that

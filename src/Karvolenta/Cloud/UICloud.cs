@@ -4,7 +4,7 @@ using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Cloud;
 
 /// <summary>
 /// The backup screen over the title: an account name and a password, upload and download of the

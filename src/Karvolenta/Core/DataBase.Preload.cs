@@ -1,6 +1,6 @@
 using System.Threading.Tasks;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 public static partial class DataBase
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// The master tables, read once at start-up from the JSON assets and shared by the whole game.

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 public static partial class DataBaseText
 {
@@ -314,6 +314,18 @@ public static partial class DataBaseText
         R("dialog_download", "サーバーからプレイデータをダウンロードするとデバイス上のプレイデータは上書きされます。\n本当にダウンロードしてよろしいですか？", "Is the data overwritten?"),
         // The raft plan turns into the raft in the event-item list.
         R("ikadaseisaku", "いかだを作った！", "The raft was made!"),
+        // Battle lines for what the pictures alone do not say ({0}: a member's name or a number).
+        R("btl_fall", "{0}は倒れた！", "{0} fell!"),
+        R("btl_rise", "{0}が起き上がった！", "{0} is back on their feet!"),
+        R("btl_front", "{0}は前列に出た", "{0} stepped up to the front row."),
+        R("btl_back", "{0}は後列に下がった", "{0} fell back to the rear row."),
+        R("btl_noescape", "逃げられなかった！", "Couldn't get away!"),
+        R("btl_cured", "みんなの異常が治った", "The team's ailments were cured."),
+        R("btl_dispelled", "みんなの補助効果が消えた", "The team's blessings vanished."),
+        R("btl_chest", "敵は宝箱を落とした（{0}個）", "The enemies left a chest ({0} items)."),
+        R("btl_chest1", "敵は宝箱を落とした（1個）", "The enemies left a chest (1 item)."),
+        R("btl_nodrop", "落とし物はなかった", "Nothing was dropped."),
+        R("btl_wearoff", "戦闘中の効果が切れた", "The battle's effects wore off."),
     };
 
     private static TextData R(string id, string ja, string en) => new(id, ja, en);

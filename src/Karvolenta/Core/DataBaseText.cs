@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Threading;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// The fixed two-language table of menu texts, prompts, refusals and tutorial lines, looked up by id.

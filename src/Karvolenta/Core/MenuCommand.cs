@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// A command button inside a menu template: pushes its code when its picture is pressed, or runs a touch

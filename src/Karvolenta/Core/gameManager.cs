@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>Loading-text helper for the start-up screen.</summary>
 public static class gameManager

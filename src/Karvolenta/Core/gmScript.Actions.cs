@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>The three ways the menus start an action: pick an item for use, play an item, play a skill.</summary>
 public partial class gmScript

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 // The manager's side of a battle.
 public partial class gmScript

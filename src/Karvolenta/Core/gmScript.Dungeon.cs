@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>The automap record of the party's cell, and where a walk in the dungeon can be saved.</summary>
 public partial class gmScript

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>The another world's levels and bosses, and the actions the dungeon's chests set off.</summary>
 public partial class gmScript

@@ -1,12 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
-
-/// <summary>Marks an on-screen button that a key presses (Escape backs out, Enter confirms, arrows page).</summary>
-public sealed class KeyShortcut : Component
-{
-    public Key key;
-}
+namespace Karvolenta.Core;
 
 /// <summary>
 /// Keys press the same on-screen buttons as the pointer: the manager updates first in every frame and

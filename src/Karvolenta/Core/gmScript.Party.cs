@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 // The manager's operations over the roster, the team and the fighters of a battle.
 public partial class gmScript

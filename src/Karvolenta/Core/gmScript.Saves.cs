@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// The two saved records. What the game tells the player is saved is on the disk (the store says so only
@@ -237,7 +237,7 @@ public partial class gmScript : Component
         if (failed == seenFailedWrites) return;
         seenFailedWrites = failed;
         if (framesSinceSaveWarning < 1800 || Scene.Find("UIDialog") != null) return;
-        var template = UIDialog ?? global::Karvolenta.UIDialog.Template;
+        var template = UIDialog ?? global::Karvolenta.Ui.UIDialog.Template;
         var d = Scene.Instantiate(template).GetComponent<UIDialog>();
         if (d == null) return;
         framesSinceSaveWarning = 0;

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>The screen shift: a backdrop grows over the old screens, they go, the new ones come after a wait.</summary>
 public partial class gmScript

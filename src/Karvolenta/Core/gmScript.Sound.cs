@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>Sound effects by name on the one "SE" player, and music through <see cref="Sound"/>.</summary>
 public partial class gmScript

@@ -1,7 +1,7 @@
 using System.Linq;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// The window-code stack: three-letter codes, oldest first. The first says where the team is, the last which

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>
 /// The game manager on "GameManager": owns the saved records, the window-code stack, every screen template,

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Core;
 
 /// <summary>A label that takes its text from the text table once, when it starts, in the player's language.</summary>
 public sealed class textLoader : Component

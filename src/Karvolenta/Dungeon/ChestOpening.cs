@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>Touching a chest: the chest music, the party turns to it, and the list asks who opens it.</summary>
 public static class ChestOpening

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The red chests of a trip and the rules every chest follows: where they stand, what traps and contents they

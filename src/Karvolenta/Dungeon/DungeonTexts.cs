@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// Captions of the dungeon menu that the phone game drew as pictures (the camp and map buttons); every other

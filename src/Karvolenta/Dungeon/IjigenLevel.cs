@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// One level of the another world: a floor of the packaged maps, a random start and stairs, and on every

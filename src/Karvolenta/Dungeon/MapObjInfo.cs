@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>The things of a room that can be touched: map objects whose event component has an event id.</summary>
 public static class MapObjInfo

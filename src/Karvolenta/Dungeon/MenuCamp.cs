@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The camp ("Cmp") inside a dungeon: the team's state, a look at a member, the bag, skills, key items, and

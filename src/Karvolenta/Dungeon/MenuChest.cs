@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The opener at the lock of a trapped chest: a few clicks of the lock, then the try at frame 200 by DEX

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The dungeon menu ("MenuDungeon"): the four arrows (hidden where the way is closed), camp, map and help,
@@ -355,18 +355,5 @@ public sealed partial class MenuDungeon : Component
     {
         gmscript.playSe("touch");
         GameLinks.Open(Scene, GameLinks.Help("dungeon"));
-    }
-}
-
-/// <summary>Bobs the keyboard's choice marker above the chosen thing.</summary>
-public sealed class ChosenBob : Component
-{
-    public Vec3 anchor;
-    private int frame;
-
-    public override void Update()
-    {
-        frame++;
-        GameObject.LocalPosition = new Vec3(anchor.X, anchor.Y + System.MathF.Abs(System.MathF.Sin(frame * System.MathF.PI / 30f)) * 0.3f, 0);
     }
 }

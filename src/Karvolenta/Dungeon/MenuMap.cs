@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The automap overlay ("MenuMap"): 20 × 20 tiles of the explored cells (this trip's brighter), the marks,

@@ -1,6 +1,6 @@
 using System;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// Which overlay pieces a room of each cell value shows, in drawing order: 1–4 the inner corners, 5–8 the walls

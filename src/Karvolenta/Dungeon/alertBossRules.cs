@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The floor bosses of the normal dungeons: where each waits, its event flag and its enemies, and the warning

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The floor-boss warning: a banner over the room that closes when touched. While it is up the dungeon menu

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>The slide, the arrival in a room and the spin into a battle.</summary>
 public sealed partial class dgnScript
@@ -239,10 +239,6 @@ public sealed partial class dgnScript
         isencount = true;
     }
 
-    private static readonly float[] spinX = { -0.3f, -0.2f, 0.1f, 0.4f };
-    private static readonly float[] spinYFront = { -0.65f, -0.55f, -0.45f, -0.55f };
-    private static readonly float[] spinYBack = { -0.7f, -0.6f, -0.5f, -0.6f };
-
     private void spin()
     {
         if (count < SpinFrames)
@@ -255,9 +251,13 @@ public sealed partial class dgnScript
                 var figure = Scene.Find(walkScript.FigureName(i));
                 if (figure == null) continue;
                 var member = team != null && i < team.Count ? team[i] : null;
-                float dy = member != null && member.pos == 0 ? spinYFront[i] : spinYBack[i];
+                var step = TeamDisplay.SpinStep[i];
+                float dy = member != null && member.pos == 0 ? step.YFront : step.YBack;
                 var l = figure.LocalPosition;
-                figure.LocalPosition = new Vec3(l.X + spinX[i], l.Y + dy, l.Z);
+                figure.LocalPosition = new Vec3(l.X + step.X, l.Y + dy, l.Z);
+                // The figures grow as they drop into their places, to be read across the battle screen.
+                float grow = 1 + (TeamDisplay.BattleScale - 1) * (count + 1) / SpinFrames;
+                figure.LocalScale = new Vec3(grow, grow, 1);
             }
             count++;
             if (count < SpinFrames) return;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The dungeon screen ("Dungeon"): builds the room of the party's cell from its layers, slides the next room

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// A walking figure of the party ("WalkChar0" to "WalkChar3") or a raft under one ("ikada0" to "ikada3"):
@@ -22,6 +22,20 @@ public sealed class walkScript : Component
     private static readonly string[] directions = { "_up", "_right", "_down", "_left" };
     private bool started;
 
+    /// <summary>What the figure shows of its member: standing, lying down (fallen), or a mark over its head.</summary>
+    public enum Look { Standing, Fallen, Asleep, Paralysed, Confused }
+
+    /// <summary>The look the figure shows now.</summary>
+    public Look shown { get; private set; }
+    private SceneObject mark;
+    private int markframe;
+
+    /// <summary>Tint of a fallen member: greyed and dimmed, so it reads as out of the fight at a glance.</summary>
+    public static readonly Color FallenTint = new(0.5f, 0.5f, 0.56f, 1f);
+    /// <summary>A fallen figure lies on its side.</summary>
+    public const float FallenTurn = 90f;
+    private static readonly Picture[] markPictures = new Picture[5];
+
     public override void Start()
     {
         if (started) return;
@@ -38,6 +52,7 @@ public sealed class walkScript : Component
                 job = m.job;
                 play(clipName(m, 2), m);
                 setSpeed(fainted(m) ? 0 : 1);
+                show(lookOf(m));
             }
             else
             {
@@ -51,7 +66,20 @@ public sealed class walkScript : Component
             var place = gmscript?.playerData?.placeData;
             bool onLake = place != null && place.Count > 0 && place[0] == 3;
             if (!onLake || member() == null) Scene.Destroy(GameObject);
+            else rider = GameObject.Parent?.Child("WalkChar" + id);
         }
+    }
+
+    // A raft's figure: the raft keeps under its feet wherever the figure goes (the spin, a row change).
+    private SceneObject rider;
+
+    private void followRider()
+    {
+        if (rider == null || rider.IsDestroyed) return;
+        var p = rider.LocalPosition;
+        float k = rider.LocalScale.Y;
+        GameObject.LocalPosition = new Vec3(p.X, p.Y - TeamDisplay.RaftDrop * k, GameObject.LocalPosition.Z);
+        GameObject.LocalScale = new Vec3(TeamDisplay.RaftScale * k, TeamDisplay.RaftScale * k, 1);
     }
 
     private static int slotDigit(string name, int i) => i >= 0 && i < name.Length && char.IsDigit(name[i]) ? name[i] - '0' : -1;
@@ -63,6 +91,69 @@ public sealed class walkScript : Component
     }
 
     private static bool fainted(CharData c) => c.getStatus(1) != 0;
+
+    /// <summary>The look a member calls for: fallen over everything, then sleep, paralysis and confusion.</summary>
+    public static Look lookOf(CharData c)
+    {
+        if (c == null) return Look.Standing;
+        if (fainted(c)) return Look.Fallen;
+        if (c.getStatus(6) != 0 || c.getStatus(7) != 0) return Look.Asleep;
+        if (c.getStatus(8) != 0 || c.getStatus(9) != 0) return Look.Paralysed;
+        if (c.getStatus(10) != 0 || c.getStatus(11) != 0) return Look.Confused;
+        return Look.Standing;
+    }
+
+    // The member's state is read every frame, so a fall, a revival or a spell shows on the figure the frame
+    // it happens, whoever caused it.
+    public override void Update()
+    {
+        if (rider != null)
+        {
+            followRider();
+            return;
+        }
+        if (id < 0 || !GameObject.Name.StartsWith("Walk")) return;
+        var m = member();
+        if (m == null) return;
+        var look = lookOf(m);
+        if (look != shown) show(look);
+        if (mark != null && mark.Active)
+        {
+            // The mark bobs a little over the head.
+            markframe = (markframe + 1) % 60;
+            var l = mark.LocalPosition;
+            mark.LocalPosition = new Vec3(l.X, MarkPlace.Y + (markframe < 30 ? 0 : 0.08f), l.Z);
+        }
+    }
+
+    /// <summary>Where a condition's mark floats, in the figure's own units: over the left of its head.</summary>
+    public static readonly Vec3 MarkPlace = new(-0.7f, 0.7f, 0);
+
+    private void show(Look look)
+    {
+        var was = shown;
+        shown = look;
+        if (GameObject.Sprite != null) GameObject.Sprite.Color = look == Look.Fallen ? FallenTint : Color.White;
+        GameObject.LocalRotation = look == Look.Fallen ? FallenTurn : 0;
+        // Sleep and paralysis hold the figure still; it walks again when they end or when it is raised.
+        if (look is Look.Fallen or Look.Asleep or Look.Paralysed) setSpeed(0);
+        else if (was is Look.Fallen or Look.Asleep or Look.Paralysed) setSpeed(1);
+        int kind = look switch { Look.Asleep => 2, Look.Confused => 3, Look.Paralysed => 4, _ => -1 };
+        if (kind < 0)
+        {
+            if (mark != null) mark.Active = false;
+            return;
+        }
+        if (mark == null)
+        {
+            mark = GameObject.CreateChild("StateMark");
+            mark.LocalPosition = MarkPlace;
+            mark.LocalScale = new Vec3(1, 1, 1);
+            mark.Sprite = new SpriteRenderer { Order = dgnScript.Order.Figure + 4 };
+        }
+        mark.Active = true;
+        mark.Sprite.Picture = markPictures[kind] ??= Pictures.Load("Images/battle/mark/" + kind);
+    }
 
     /// <summary>"job" + job + "m"/"f" (nothing for another sex) + the direction.</summary>
     public static string clipName(CharData c, int direction)
@@ -76,7 +167,7 @@ public sealed class walkScript : Component
         if (!started) Start();
         var m = member();
         if (m == null) return;
-        setSpeed(fainted(m) ? 0 : 1);
+        setSpeed(lookOf(m) is Look.Fallen or Look.Asleep or Look.Paralysed ? 0 : 1);
         if (no >= 0 && no <= 3) play(clipName(m, no), m);
     }
 
@@ -101,38 +192,4 @@ public sealed class walkScript : Component
         if (GameObject.Sprite != null && animator.Clips[clip].Frames.Count > 0)
             GameObject.Sprite.Picture ??= animator.Clips[clip].Frames[0];
     }
-}
-
-/// <summary>The party in the room: four walking figures, each on a raft in the lake.</summary>
-public static class TeamDisplay
-{
-    /// <summary>
-    /// Where the figures stand (world units), round the room's middle: the first two in front, the other two
-    /// behind them going round, so that turned 2, 3, 0, 1 at the camp they face one another in a ring.
-    /// </summary>
-    public static readonly Vec3[] Places =
-    {
-        new(-0.6f, 5.4f, 0), new(0.6f, 5.4f, 0), new(0.6f, 4.0f, 0), new(-0.6f, 4.0f, 0),
-    };
-
-    public static readonly Template Template = new("Team", root =>
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            var raft = root.CreateChild("ikada" + i);
-            raft.LocalPosition = new Vec3(Places[i].X, Places[i].Y - 0.1f, 0);
-            raft.LocalScale = new Vec3(0.45f, 0.45f, 1);
-            raft.Sprite = new SpriteRenderer { Picture = Pictures.Load("Images/walk/ikada"), Order = dgnScript.Order.Figure - 2 };
-            raft.AddComponent(new walkScript());
-        }
-        for (int i = 0; i < 4; i++)
-        {
-            var figure = root.CreateChild("WalkChar" + i);
-            figure.LocalPosition = Places[i];
-            // Back pair drawn over the front pair, as they stand nearer the viewer.
-            figure.Sprite = new SpriteRenderer { Order = dgnScript.Order.Figure + (i >= 2 ? 1 : 0) };
-            figure.Animator = new Animator();
-            figure.AddComponent(new walkScript());
-        }
-    });
 }

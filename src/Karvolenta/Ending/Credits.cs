@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Ending;
 
 /// <summary>
 /// The credit captions of the ending, two lines each in both languages: the game, its maker and the

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ending;
 
 /// <summary>
 /// The ending: on the screen "Ending" it waits, plays the ending music once and rolls the two-line credit

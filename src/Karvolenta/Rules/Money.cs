@@ -1,7 +1,7 @@
 using System.Globalization;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Rules;
 
 /// <summary>The gold display of the town and the dungeon: the party's money, refreshed every frame.</summary>
 public class Money : Component

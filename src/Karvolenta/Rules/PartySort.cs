@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Rules;
 
 /// <summary>
 /// The packing sort of the roster, the bag, the storage and skill lists: filled slots first,

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Rules;
 
 /// <summary>Small helpers the rules share: tolerant slot reads and id classes.</summary>
 internal static class RuleMath

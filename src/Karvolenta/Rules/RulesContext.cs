@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Rules;
 
 /// <summary>
 /// What the character and item rules read besides their own record: the play-through

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>
 /// Web addresses the game opens: build settings, kept in one place so a build can point them elsewhere.

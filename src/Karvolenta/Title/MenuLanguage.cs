@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>The language chooser of the title: "Button_ja" or "Button_en", then the logo of that language.</summary>
 public sealed class MenuLanguage : Component

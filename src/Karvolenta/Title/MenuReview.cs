@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>The one-time review request of the town, with its reward of an attack orb.</summary>
 public sealed class MenuReview : Component

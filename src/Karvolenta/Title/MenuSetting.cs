@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>
 /// The settings menu of the town ("Stg"): sound, language, manual save, deleting the play-through by the

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 public sealed partial class MenuTitle
 {
@@ -70,19 +70,4 @@ public sealed partial class MenuTitle
         root.AddComponent(t);
         KeyButtons.On(root, "", "StartLogo");
     });
-}
-
-/// <summary>Slow blink of the start prompt, so it reads as something to touch.</summary>
-public sealed class PromptBlink : Component
-{
-    private int frame;
-
-    public override void Update()
-    {
-        var img = GameObject.UiImage;
-        if (img == null) return;
-        frame++;
-        float a = 0.55f + 0.45f * System.MathF.Abs(System.MathF.Cos(frame * System.MathF.PI / 70f));
-        img.Color = new Color(1, 1, 1, a);
-    }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>
 /// The title: version, loading picture until the tables are in plus one second, the logo of the player's
@@ -160,7 +160,7 @@ public sealed partial class MenuTitle : Component
 
     private void ask(string mode, string text, string yes, string no)
     {
-        var template = gmscript.UIDialog ?? global::Karvolenta.UIDialog.Template;
+        var template = gmscript.UIDialog ?? global::Karvolenta.Ui.UIDialog.Template;
         var o = Scene.Instantiate(template);
         var d = o.GetComponent<UIDialog>();
         if (d == null) { answer = 1; return; }

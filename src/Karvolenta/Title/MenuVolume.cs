@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Title;
 
 /// <summary>
 /// The desktop's volume panel, opened from the settings: the levels of the music and of the effects in

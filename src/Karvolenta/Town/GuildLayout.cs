@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// Builds the flat parts of the guild and list screens in design pixels (320 × 480, origin bottom-left),

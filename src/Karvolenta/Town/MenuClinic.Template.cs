@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuClinic
 {
@@ -11,7 +11,7 @@ public partial class MenuClinic
         TownParts.GoldBar(root);
         TownParts.HelpButton(root);
         Panel(root, "window", 10, 96, 300, 330);
-        Title(root, 418, Row(root, "button_clinic"));
+        GuildLayout.Title(root, 418, Row(root, "button_clinic"));
         Picture(root, "building", 116, 304, 88, 74, "Images/town/clinic");
         TownParts.Command(root, "button_cure", "buttonCure", 22, 230, 276, 56, 15);
         TownParts.Command(root, "button_exit", "buttonExit", 93, 150, 134, 50);

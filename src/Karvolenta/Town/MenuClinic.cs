@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>The clinic ("Cln"): cures fainting, poison and the other statuses for gold.</summary>
 public partial class MenuClinic : Component

@@ -1,13 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
-
-/// <summary>Build settings of the hidden debug mode.</summary>
-public static class DebugSettings
-{
-    /// <summary>The ten digits the keypad takes for the debug menu.</summary>
-    public static string AccessCode = "5826049385";
-}
+namespace Karvolenta.Town;
 
 /// <summary>
 /// The hidden code keypad ("Cht"): digits are appended and the whole entry compared with the access code

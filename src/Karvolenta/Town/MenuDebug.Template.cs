@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public sealed partial class MenuDebug
 {
@@ -105,48 +105,4 @@ public sealed partial class MenuDebug
         };
         text.AddComponent(new DebugField());
     }
-}
-
-/// <summary>Takes the typing when its box is pressed; the other fields of the menu let go.</summary>
-public sealed class DebugField : Component
-{
-    public override void Update()
-    {
-        var f = GameObject.TextField;
-        var input = Scene.Input;
-        if (f == null || !input.PointerDown) return;
-        var fit = tavimora2DScript.Of(Scene);
-        float px = input.PointerX - (fit?.spaceWidth ?? 0), py = input.PointerY - (fit?.spaceHeight ?? 0);
-        if (px < f.X || px > f.X + f.Width || py < f.Y || py > f.Y + f.Height) return;
-        var menu = GameObject.Parent?.Parent ?? GameObject;
-        foreach (var other in menu.Scene.Objects)
-            if (other.TextField != null && other.GetComponent<DebugField>() != null) other.TextField.Focused = false;
-        f.Focused = true;
-    }
-}
-
-/// <summary>One line per debug switch of the manager, so a touch shows what it changed.</summary>
-public sealed class DebugStateLine : Component
-{
-    private gmScript gm;
-    private string last;
-    private int frame;
-
-    public override void Start() => gm = UiKit.Manager(Scene);
-
-    public override void Update()
-    {
-        if (gm == null || GameObject.UiText == null) return;
-        // Four times a second is quick enough to read and keeps the frame free of new strings.
-        if (frame++ % 15 != 0) return;
-        var p = gm.playerData;
-        string s = "encount " + (gm.isencount != 0 ? "OFF" : "on") + "   freeshop " + onOff(gm.isfree)
-                   + "   chest " + onOff(gm.ismapchest) + "\ndrop " + onOff(gm.isdropfull) + "   rare " + onOff(gm.israredropfull)
-                   + "   money " + (p?.money ?? 0) + "   chars " + (p?.charData?.Count(c => c != null) ?? 0);
-        if (s == last) return;
-        last = s;
-        GameObject.UiText.Text = s;
-    }
-
-    private static string onOff(bool b) => b ? "ON" : "off";
 }

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// The hidden debug menu ("MenuCheat"): flags, money, experience, items, test characters, switches,

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuGuild
 {
@@ -9,7 +9,7 @@ public partial class MenuGuild
     public static readonly Template Template = new("MenuGuild", root =>
     {
         Panel(root, "window", 10, 128, 300, 344);
-        Title(root, 462, Row(root, "button_guild"));
+        GuildLayout.Title(root, 462, Row(root, "button_guild"));
         var help = Picture(root, "button_help", 274, 436, 28, 28, "Images/ui/help", TextOrder + 10);
         help.AddComponent(new Button { actionid = "buttonHelp" });
 

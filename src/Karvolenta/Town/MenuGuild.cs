@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>The guild: registration, team, checks, skills, bag, event items and job change.</summary>
 public partial class MenuGuild : Component

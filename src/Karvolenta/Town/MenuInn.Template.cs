@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuInn
 {
@@ -11,7 +11,7 @@ public partial class MenuInn
         TownParts.GoldBar(root);
         TownParts.HelpButton(root);
         Panel(root, "window", 10, 96, 300, 330);
-        Title(root, 418, Row(root, "button_inn"));
+        GuildLayout.Title(root, 418, Row(root, "button_inn"));
         // Where the inn's advertising panel stands; it never covers a button.
         Picture(root, "adinn", 34, 322, 252, 72, "Images/ads/inn", PartOrder);
         TownParts.Command(root, "button_stay", "buttonStay", 22, 256, 276, 50, 15);

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>The inn ("Inn"): the stay that heals the team and turns experience into levels, and the storage.</summary>
 public partial class MenuInn : Component

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuJob
 {
@@ -9,7 +9,7 @@ public partial class MenuJob
     public static readonly Template Template = new("MenuJob", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
-        Title(root, 462, Row(root, "job"));
+        GuildLayout.Title(root, 462, Row(root, "job"));
         var jobs = root.AddComponent<MenuJob>();
         for (int i = 0; i < 12; i++)
         {

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// The job screen: choosing the job of a new character ("Sjb") or a job change ("Scb").

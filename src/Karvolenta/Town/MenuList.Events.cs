@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuList
 {

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 // The desktop's way through a list: Up and Down choose an entry of the page, Enter opens it as a touch would.
 public partial class MenuList

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 // The remodelling lists: the piece, the orb to set, the orb to take out, the piece to move the orbs onto.
 public partial class MenuList

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuList
 {
@@ -70,7 +70,7 @@ public partial class MenuList
     public static readonly Template Template = new("MenuList", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
-        Title(root, 464, "");
+        GuildLayout.Title(root, 464, "");
         Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
         // The keyboard's choice: Up and Down move it, Enter opens it.
         Picture(root, "cursor", 18, 380, 284, 44, "Images/ui/select", RowOrder + 9, 6).Active = false;

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 // The lists of the inn, the clinic and the shop: level-ups, curing, storage, buying, selling, identification.
 public partial class MenuList

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 // Using items and skills outside the battle commands, and choosing what goes into an equipment or skill slot.
 public partial class MenuList

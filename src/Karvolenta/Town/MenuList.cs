@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// The paged list screen: characters, items or skills five to a page. What it lists and what a touch does

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuName
 {
@@ -9,7 +9,7 @@ public partial class MenuName
     public static readonly Template Template = new("MenuName", root =>
     {
         Panel(root, "window", 10, 196, 300, 220);
-        Title(root, 404, Row(root, "input"));
+        GuildLayout.Title(root, 404, Row(root, "input"));
         // The shared name field (it writes the manager's name as it is typed).
         root.CreateChild(NameFieldName).AddComponent<textboxScript>();
         Picture(root, "field_frame", 76, 310, 168, 28, "Images/ui/select", PartOrder, 6);

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>Name entry of a new character: the name is typed into the text box's field, the sex button confirms.</summary>
 public partial class MenuName : Component

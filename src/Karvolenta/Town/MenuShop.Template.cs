@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuShop
 {
@@ -25,7 +25,7 @@ public partial class MenuShop
         TownParts.GoldBar(root);
         TownParts.HelpButton(root);
         Panel(root, "window", 10, 96, 300, 330);
-        Title(root, 418, Row(root, "button_shop"));
+        GuildLayout.Title(root, 418, Row(root, "button_shop"));
         var keys = KeyButtons.On(root, "button_exit");
         for (int i = 0; i < Departments.Length; i++)
         {

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>The shop ("Shp"): five buying departments, selling, identification, remodelling and the changing room.</summary>
 public partial class MenuShop : Component

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuTeam
 {
@@ -29,7 +29,7 @@ public partial class MenuTeam
     public static readonly Template Template = new("MenuTeam", root =>
     {
         Panel(root, "window", 10, 96, 300, 376);
-        Title(root, 462, Row(root, "button_teamedit"));
+        GuildLayout.Title(root, 462, Row(root, "button_teamedit"));
         var team = root.AddComponent<MenuTeam>();
         team.listTeam = RowTemplate;
         for (int i = 0; i < 4; i++) team.iconno.Add(Pictures.Load("Images/icon/no/" + i));

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.ScreenParts;
+using static Karvolenta.Town.ScreenParts;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>The team screen: four slots; a member opens the sheet, an empty slot the list of who joins.</summary>
 public partial class MenuTeam : Component

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public sealed partial class MenuTown
 {
@@ -84,23 +84,5 @@ public sealed partial class MenuTown
         var c = UiKit.TextLabel(b, UiKit.CaptionName, name, x + PlaceW / 2, y + 11, UiKit.Font.Body,
             TextAnchor.MiddleCenter, UiKit.Colors.Caption, order + 2, PlaceW - 14);
         return b;
-    }
-}
-
-/// <summary>Moves a flat picture gently up and down (the tutorial finger).</summary>
-public sealed class Bob : Component
-{
-    private float baseY;
-    private int frame;
-    private bool started;
-
-    public override void Update()
-    {
-        var img = GameObject.UiImage;
-        if (img == null) return;
-        if (!started) { baseY = img.Y; started = true; }
-        frame++;
-        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1;
-        img.Y = baseY + System.MathF.Abs(System.MathF.Sin(frame * System.MathF.PI / 30f)) * 5 * s;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// The town menu ("Twn"): the six places, help, the recommended apps and the tutorial line of the step.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>Small helpers the guild and list screens share: named children, texts, pictures, offsets.</summary>
 public static class ScreenParts

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>Parts the inn, clinic, shop, list and item screens share: the gold display and the screen frame.</summary>
 public static class TownParts

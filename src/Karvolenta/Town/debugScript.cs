@@ -1,7 +1,7 @@
 using System.Text;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 /// <summary>
 /// One text of the debug overlay: "debugtext1" the system line, "debugtext2" the window codes and the

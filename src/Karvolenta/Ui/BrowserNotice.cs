@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
 using Karvolenta.Platform.Services;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// The line at the top of the screen that answers a link: "opening the page" while the browser starts,

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>A flat picture that removes itself after <see cref="delete_time"/> frames (0 = never).</summary>
 public sealed class GUISript : Component

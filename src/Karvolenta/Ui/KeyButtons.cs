@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// Desktop keys of a menu: Escape presses its back button, Enter its one obvious confirm button. The key

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// Every screen by keyboard or gamepad alone: Tab (a pad's R or X) steps a visible focus over the buttons of
@@ -59,23 +59,31 @@ public sealed class KeyFocus : Component
 
     private bool synthetic;
 
-    // A button under an open panel or window is out of reach for the keys as for the finger.
-    private static bool usable(SceneObject o) =>
-        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
-        && (o.GetComponent<Button>() is not { } b || b.Enabled)
+    // Shown and enabled; and, for the focus, not under an open panel or window: out of reach for the keys as
+    // for the finger.
+    private static bool usable(SceneObject o) => shown(o) && o.UiImage is var img
         && ScreenTouch.Reaches(o, img.X + img.Width / 2, img.Y + img.Height / 2);
 
-    /// <summary>What a player can press: the buttons, arrows, list entries and rows a screen reacts to.</summary>
-    private static bool pressable(SceneObject o)
+    private static bool shown(SceneObject o) =>
+        !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } img && img.Width > 0 && img.Height > 0
+        && (o.GetComponent<Button>() is not { } b || b.Enabled);
+
+    /// <summary>
+    /// What a player can press, wherever it lies: the shown buttons, arrows, list entries and rows a screen
+    /// reacts to.
+    /// </summary>
+    public static bool IsPressable(SceneObject o)
     {
-        if (!usable(o)) return false;
+        if (!shown(o)) return false;
         if (o.GetComponent<Button>() != null || o.GetComponent<MenuCommand>() != null) return true;
         string n = o.Name ?? "";
         return n.StartsWith("button", System.StringComparison.Ordinal) || n.StartsWith("arrow", System.StringComparison.Ordinal)
             || (n.StartsWith("list", System.StringComparison.Ordinal) && n.Length <= 5)
             || n.StartsWith("eqinfo", System.StringComparison.Ordinal) || n.StartsWith("skillinfo", System.StringComparison.Ordinal)
-            || n == "StartLogo";
+            || n == "StartLogo" || n == endingScript.TouchName;
     }
+
+    private static bool pressable(SceneObject o) => IsPressable(o) && usable(o);
 
     /// <summary>The newest screen root holding something to press (a dialog over a menu wins).</summary>
     private SceneObject topMenu()
@@ -179,7 +187,9 @@ public sealed class KeyFocus : Component
             edges[i].UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(1f, 0.84f, 0.2f, 1f), Order = Order };
         }
         hint = Scene.CreateObject("KeyFocusHint", GameObject);
-        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1, sw = Scene.ScreenWidth, sh = Scene.ScreenHeight;
+        // At the top of the game area (the screen may be taller: the banner's strip lies under the game).
+        var fit = tavimora2DScript.Of(Scene);
+        float s = fit?.scaling ?? 1, sw = fit != null ? fit.gameWidth * s : Scene.ScreenWidth, sh = fit != null ? fit.gameHeight * s : Scene.ScreenHeight;
         // The hint is a strip of its own: a press on it is not a press on what lies under it.
         hint.UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(0, 0, 0, 0.7f), Order = Order, Catch = TouchCatch.Catch,
             X = sw / 2 - 110 * s, Y = sh - 13 * s, Width = 220 * s, Height = 13 * s };

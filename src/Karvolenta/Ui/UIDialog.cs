@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// The confirmation dialog: "OKONLY" or "YESNO", a title and a text, and the operations to call on the

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// Builds menu parts in design pixels (320 × 480, origin bottom-left) with one window and button style.
@@ -110,7 +110,8 @@ public static class UiKit
 
     /// <summary>
     /// A flat text. (x, y) is the anchor point in design pixels; the anchor says which part of the text sits
-    /// there. With maxWidth > 0 the font shrinks (down to 8 design px) until the widest line fits.
+    /// there. With maxWidth > 0 the text keeps to that width whatever is written into it later (a
+    /// <see cref="FitText"/>): the font shrinks, down to 8 design px, then the text is cut with an ellipsis.
     /// </summary>
     public static SceneObject Label(SceneObject parent, string name, string text, float x, float y,
         int size = Font.Body, TextAnchor anchor = TextAnchor.UpperLeft, Color? color = null, int order = Layer.Menu,
@@ -128,7 +129,7 @@ public static class UiKit
             Order = order + 4,
         };
         scale(o);
-        if (maxWidth > 0) fit(o.UiText, parent.Scene, maxWidth * scaling(parent.Scene));
+        if (maxWidth > 0) ((FitText)o.AddComponent(new FitText { maxWidth = maxWidth })).refit();
         return o;
     }
 
@@ -158,9 +159,8 @@ public static class UiKit
             picture == ButtonPicture || picture == ButtonOnPicture || picture == ButtonOffPicture ? ButtonSlice : 0);
         b.AddComponent(new Button { actionid = actionid ?? "" });
         var c = Label(b, CaptionName, caption, x + w / 2, y + h / 2, size, TextAnchor.MiddleCenter,
-            Colors.Caption, order + 2);
+            Colors.Caption, order + 2, w - 8);
         c.UiText.Alignment = TextAlignment.Center;
-        ((FitText)c.AddComponent(new FitText { maxWidth = w - 8 })).refit();
         return b;
     }
 
@@ -239,10 +239,9 @@ public static class UiKit
         scale(root);
         for (int i = 0; i < 3; i++)
         {
-            var line = Label(root, "text" + i, "", TextBoxX + 10, TextBoxY + TextBoxH - 8 - i * 16, Font.Body,
+            // Messages arrive later; the line's fitter keeps them to the box.
+            Label(root, "text" + i, "", TextBoxX + 10, TextBoxY + TextBoxH - 8 - i * 16, Font.Body,
                 TextAnchor.UpperLeft, Colors.Text, order, TextBoxW - 20);
-            // Messages arrive later; they must shrink to the box themselves.
-            line.AddComponent(new FitText { maxWidth = (TextBoxW - 20) });
         }
     }
 
@@ -310,8 +309,14 @@ public static class UiKit
         _ => TextAlignment.Left,
     };
 
-    /// <summary>The font size of the text so that its widest line fits maxWidth screen pixels.</summary>
-    internal static void fit(UiText t, Scene scene, float maxWidth, bool keepSize = true, int designSize = 0)
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// Keeps a text within maxWidth screen pixels: the font shrinks (down to 8 design px) until the widest
+    /// line fits, and a line still too wide at that size is cut with an ellipsis. The one rule of every
+    /// label that shows a name, an item or a message.
+    /// </summary>
+    internal static void fit(UiText t, Scene scene, float maxWidth)
     {
         if (t == null || maxWidth <= 0 || string.IsNullOrEmpty(t.Text)) return;
         var m = scene.TextMeasure;
@@ -320,6 +325,25 @@ public static class UiKit
         int size = t.FontSize;
         while (size > min && widest(m, t.Text, size) > maxWidth) size--;
         t.FontSize = size;
+        if (widest(m, t.Text, size) <= maxWidth) return;
+        var lines = t.Text.Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = cut(m, lines[i], size, maxWidth);
+        t.Text = string.Join("\n", lines);
+    }
+
+    /// <summary>The longest start of the line that fits with an ellipsis after it (by whole characters).</summary>
+    private static string cut(ITextMeasure m, string line, int size, float maxWidth)
+    {
+        if (m.LineWidth(line, size) <= maxWidth) return line;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(line);
+        int keep = 0;
+        while (e.MoveNext())
+        {
+            int end = e.ElementIndex + e.GetTextElement().Length;
+            if (m.LineWidth(line[..end].TrimEnd() + Ellipsis, size) > maxWidth) break;
+            keep = end;
+        }
+        return line[..keep].TrimEnd() + Ellipsis;
     }
 
     private static float widest(ITextMeasure m, string text, int size)
@@ -327,40 +351,5 @@ public static class UiKit
         float w = 0;
         foreach (var line in text.Split('\n')) w = Math.Max(w, m.LineWidth(line, size));
         return w;
-    }
-}
-
-public enum ButtonState { Idle, Selected, Disabled }
-
-/// <summary>Keeps a label within a width as its text changes (message lines written by the menus).</summary>
-public sealed class FitText : Component
-{
-    /// <summary>Design pixels.</summary>
-    public float maxWidth;
-    private string last;
-    private int size;
-
-    // The size it was made with, taken when it is added (before any shrinking).
-    public override void Awake()
-    {
-        size = GameObject.UiText?.FontSize ?? 0;
-        last = GameObject.UiText?.Text;
-    }
-
-    public override void Update()
-    {
-        if (GameObject.UiText?.Text != last) refit();
-    }
-
-    /// <summary>Back to the first size, then as small as the current text needs.</summary>
-    public void refit()
-    {
-        var t = GameObject.UiText;
-        if (t == null) return;
-        last = t.Text;
-        if (size == 0) size = t.FontSize;
-        t.FontSize = size;
-        float s = tavimora2DScript.Of(Scene)?.scaling ?? 1f;
-        UiKit.fit(t, Scene, maxWidth * s);
     }
 }

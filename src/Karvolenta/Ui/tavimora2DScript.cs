@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// On "Main Camera": fits the design screen into the screen with black bands, scales flat pictures and

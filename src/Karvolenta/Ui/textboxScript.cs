@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Ui;
 
 /// <summary>
 /// The name-entry field of the name screen: a one-line field over the manager's <c>charname</c>, at most

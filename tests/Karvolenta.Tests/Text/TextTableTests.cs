@@ -48,6 +48,8 @@ public class TextTableTests
         "axetext1", "axetext2", "bowtext0", "bowtext1", "bowtext2", "booktext0", "booktext1", "booktext2",
         "armertext0", "armertext1", "armertext2", "shieldtext0", "shieldtext1", "shieldtext2", "dialog_upload", "dialog_download",
         "ikadaseisaku",
+        "btl_fall", "btl_rise", "btl_front", "btl_back", "btl_noescape", "btl_cured", "btl_dispelled", "btl_chest", "btl_chest1",
+        "btl_nodrop", "btl_wearoff",
     };
 
     [Fact]
@@ -114,7 +116,7 @@ public class TextTableTests
     {
         // Rows the screens show as captions or hints must never fall back to blanks.
         var shown = DataBaseText.textdata.Where(t => t.id.StartsWith("button_") || t.id.StartsWith("lets")
-            || t.id.StartsWith("board") || t.id == "ikadaseisaku")
+            || t.id.StartsWith("board") || t.id.StartsWith("btl_") || t.id == "ikadaseisaku")
             .Where(t => t.id != "letsequipablechar3"); // its English ends on the line before
         Assert.All(shown, t =>
         {

@@ -17,13 +17,17 @@ internal sealed class GameHarness
     public ListDevLog Log => (ListDevLog)Services.Log;
 
     public GameHarness(string systemLanguage = "Japanese", string assetsDir = null, IRandom random = null,
-        Action<MemoryKeyValueStore> before = null, IKeyValueStore realStore = null)
+        Action<MemoryKeyValueStore> before = null, IKeyValueStore realStore = null, Action<Scene> screen = null)
     {
         var store = new MemoryKeyValueStore();
         before?.Invoke(store);
         Services = TestServices.Create(assetsDir: assetsDir, random: random, store: realStore ?? store, systemLanguage: systemLanguage);
         Driver = new HeadlessDriver(Services);
+        // The screen's size and text measure are the window's when asked (they must be set before the game lays itself out).
+        screen?.Invoke(Scene);
         GameEntry.Boot(Scene);
+        // Taps land in the game area (above the banner's strip on a window-sized screen).
+        (Driver.BandX, Driver.BandY) = ScreenTouch.AreaOrigin(Scene);
         Gm = Scene.Find("GameManager").GetComponent<gmScript>();
         Driver.Step();
     }

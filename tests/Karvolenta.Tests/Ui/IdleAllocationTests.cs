@@ -83,6 +83,24 @@ public class IdleAllocationTests
         Assert.True(bytes == 0, $"dungeon: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame) at {w.Gm.windowMode}");
     }
 
+    [Fact]
+    public void A_battle_from_the_dungeon_waiting_on_its_menu_with_a_member_down_and_one_asleep_allocates_nothing()
+    {
+        var w = new Karvolenta.Tests.Dungeon.DungeonWorld(new ScriptedRandom { Fallback = new SeededRandom(3) });
+        w.Pd.teamData[2].hp = 0;
+        w.Pd.teamData[2].status[1] = -1;
+        w.Pd.teamData[3].status[7] = 9;
+        w.Open(0, 0, 10, 12);
+        w.Pd.encountmargin = -1;
+        w.Pd.encountcount = 0;
+        w.Step("ButtonRight");
+        Assert.True(w.D.RunUntil(() => w.Scene.Find("MenuBattle") != null, 3000), "no battle menu");
+        Assert.Equal(walkScript.Look.Asleep, w.Scene.Find("WalkChar3").GetComponent<walkScript>().shown);
+        long bytes = AllocatedOver(w.Scene, Frames);
+        Assert.NotNull(w.Scene.Find("MenuBattle"));
+        Assert.True(bytes == 0, $"battle from the dungeon: {bytes} bytes in {Frames} idle frames ({bytes / Frames} a frame)");
+    }
+
     public static TheoryData<string, string> BattleMenus => new()
     {
         { "", "MenuBattle" }, { "button_damage", "MenuEnemy" }, { "button_useskill", "MenuList" }, { "button_item", "MenuList" },

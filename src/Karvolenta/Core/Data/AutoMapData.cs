@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>The recorded cells of one floor; maprecord index = column + row * 20, empty = not recorded.</summary>
 public partial class AutoMapData

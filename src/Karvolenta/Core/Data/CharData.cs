@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A player character, pet or enemy (also the record of the enemy table). Field order is the JSON key order.</summary>
 public partial class CharData

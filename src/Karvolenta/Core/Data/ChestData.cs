@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A chest: fixed, random or left by a battle.</summary>
 public partial class ChestData

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>One floor of a dungeon: 20 rows of 20 cells, row-major.</summary>
 public partial class FloorData

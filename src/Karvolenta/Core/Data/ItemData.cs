@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A master item or an owned copy. Field order is the JSON key order.</summary>
 public partial class ItemData

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A job; the job number is its index in the table.</summary>
 public partial class JobData

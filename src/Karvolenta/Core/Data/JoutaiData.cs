@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A status condition; id is its index in a character's status list.</summary>
 public partial class JoutaiData

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>The recorded picture and mark of one automap cell.</summary>
 public partial class MapRecord

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>One play-through, stored under "playerdata". Field order is the JSON key order.</summary>
 public partial class PlayerData

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>A skill, or the action of an item.</summary>
 public partial class SkillData

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>The settings record, stored under "systemdata". Field order is the JSON key order.</summary>
 public partial class SystemData

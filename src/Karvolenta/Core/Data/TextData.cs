@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>One row of the text table: an id and its text in Japanese (0) and English (1).</summary>
 public class TextData

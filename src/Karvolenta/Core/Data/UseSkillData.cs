@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 /// <summary>One queued action, created fresh for every entry.</summary>
 public partial class UseSkillData

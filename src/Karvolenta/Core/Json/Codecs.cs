@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Reflection;
 
-namespace Karvolenta;
+namespace Karvolenta.Core.Json;
 
 /// <summary>Reads and writes one kind of value. One instance per type, built once.</summary>
 public abstract class Codec

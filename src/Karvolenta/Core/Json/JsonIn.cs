@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Text;
 
-namespace Karvolenta;
+namespace Karvolenta.Core.Json;
 
 /// <summary>A strict reader of one JSON text; errors name the position and the problem.</summary>
 public sealed class JsonIn

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Globalization;
 
-namespace Karvolenta;
+namespace Karvolenta.Core.Json;
 
 /// <summary>Writes compact JSON into one buffer.</summary>
 public sealed class JsonOut

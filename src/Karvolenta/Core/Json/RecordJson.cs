@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Json;
 
 /// <summary>
 /// The JSON form of the game's records: public instance fields by name in declaration order, nested records

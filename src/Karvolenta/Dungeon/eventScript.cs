@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Dungeon;
 
 /// <summary>
 /// The event of a map object: signs, stairs, shortcuts, pick-ups, guardians and chests run here when the
@@ -461,19 +461,5 @@ public class eventScript : Component
         }
         var listRoot = GameObject.GetComponent<MenuList>()?.menuscript?.GameObject ?? GameObject;
         Scene.Destroy(listRoot);
-    }
-}
-
-/// <summary>A message for the text box of a menu that is just opening (its box exists once the menu has started).</summary>
-public class EventMessage : Component
-{
-    public string row = "";
-
-    public override void Start()
-    {
-        var gm = ScreenParts.Manager(Scene);
-        var box = GameObject.FindInChildren("win_text");
-        if (gm == null || box == null) return;
-        gm.setTextbox(box, ScreenParts.Text(gm, row), "", "");
     }
 }

@@ -4,7 +4,7 @@ using System.Globalization;
 using Karvolenta.Platform.Audio;
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// One shown effect: ten picture frames of the effect number with its sound, an overlay for a critical hit or an

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 // The party's possessions: gold, the bag, the storage and the key items.
 public partial class PlayerData

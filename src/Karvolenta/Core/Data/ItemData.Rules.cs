@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 // Values of an item with its remodel level, its wear and its orbs; remodel costs;
 // attaching and removing orbs; the extra attacks the orbs give a weapon.

@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// The enemy window's side of <see cref="enemyScript"/>: the actor's name and what it does, gone by itself

@@ -1,7 +1,7 @@
 using Karvolenta.Platform.Engine;
-using static Karvolenta.GuildLayout;
+using static Karvolenta.Town.GuildLayout;
 
-namespace Karvolenta;
+namespace Karvolenta.Town;
 
 public partial class MenuItems
 {

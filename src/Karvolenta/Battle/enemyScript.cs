@@ -1,6 +1,6 @@
 using Karvolenta.Platform.Engine;
 
-namespace Karvolenta;
+namespace Karvolenta.Battle;
 
 /// <summary>
 /// On every enemy and pet picture (and on the enemy action window). This part is the death animation: after

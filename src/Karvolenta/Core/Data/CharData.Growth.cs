@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 // Growth of a registered character: creation, levels, job levels and skills;
 // and the gold and experience a defeated enemy yields.

@@ -1,4 +1,4 @@
-namespace Karvolenta;
+namespace Karvolenta.Core.Data;
 
 // Derived values of a fighter: basic values, HP/SP, attack, defence, resistances,
 // statuses, songs and equipping. All real arithmetic is single precision.

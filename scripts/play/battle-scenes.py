@@ -1,0 +1,73 @@
+#!/usr/bin/env python3
+"""Readies a play-through saved by battle-setup.play for one of the battle-scenes runs (battle-scenes.sh).
+
+field:    the field's gate, the next step an encounter. Bea (front row) on 1 HP and poisoned, so her own
+          poison brings her down at her first turn; Aldo blessed (it wears off with the win) and in a deep
+          illusion (his blows miss); Cid in a deep sleep, Dora in a deep paralysis with a weapon that always
+          strikes home hard (critical hits); two Phoenix Feathers to raise Bea; four escapes since the last
+          win, so an escape cannot succeed.
+forest:   the forest's first floor, one step from an encounter, the team grown to level 20.
+guardian: the lake's second floor on the cell of its guardian, the team at level 6 (it loses).
+Usage: battle-scenes.py DATA_DIR SCENE ja|en"""
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from playthrough import Playthrough  # noqa: E402
+
+data_dir, scene, lang = sys.argv[1], sys.argv[2], sys.argv[3]
+game = Playthrough(data_dir)
+pd, copy, put, items = game.pd, game.copy, game.put, game.items
+
+pd['tutorial'] = 20
+pd['encountcount'] = 1
+pd['encountmargin'] = -1
+team = [c['id'] for c in pd['teamData'] if c]
+level = {'field': 6, 'forest': 20, 'guardian': 6}[scene]
+pd['placeData'] = {'field': [0, 0, 19, 3], 'forest': [2, 0, 2, 10], 'guardian': [3, 1, 12, 19]}[scene]
+
+
+def members():
+    """Each member's records: the team slot and the roster's copy."""
+    for c in pd['teamData'] + pd['charData']:
+        if c and c['id'] in team:
+            yield team.index(c['id']), c
+
+
+for slot, c in members():
+    c['lv'] = level
+    c['obj'] = 'WalkChar' + str(slot)
+    c['setskill'][0:4] = ['0000', '1600', '1407', '1700']
+    c['sp'] = 40
+    if scene == 'field':
+        if slot == 0:
+            c['status'][26] = 9   # strengthened: ends with the fight
+            c['status'][13] = 9   # deep illusion: blows miss
+        if slot == 1:
+            c['hp'] = 1
+            c['status'][3] = 6    # a light poison
+        if slot == 2:
+            c['status'][7] = 4    # deep sleep
+        if slot == 3:
+            c['status'][9] = 9    # deep paralysis
+
+# A shop weapon for everybody (the same copy in the team slot and in the roster).
+weapons = {}
+for slot, c in members():
+    if c['id'] in weapons:
+        continue
+    w = max((i for i in items.values() if i['eq'] == 0 and i['rare'] == 1 and i['job'][c['job']] == 1
+             and i['askill'] != '0000' and not i['id'].startswith('0')), key=lambda i: i['at'])
+    item = copy(w['id'], chara=c['id'])
+    if scene == 'field' and slot == 3:
+        item['ch'] = 1000
+    put(pd['itemData'], item)
+    weapons[c['id']] = item['bag']
+for slot, c in members():
+    c['eq'][0] = weapons[c['id']]
+for i in ['5001', '5001', '5030', '5030']:
+    put(pd['itemData'], copy(i))
+if scene == 'field':
+    pd['escapenum'] = 4
+game.save()
+game.keep_language(lang)

@@ -1,0 +1,151 @@
+#!/usr/bin/env bash
+# Builds every archive with scripts/release.sh, unpacks each into an empty folder and starts it as a player
+# would: the Linux build under Xvfb, the Windows build under Wine on the same virtual display (installed
+# from Debian's packages when missing and this runs as root), both through the first-run script in both
+# languages; the macOS bundles cannot run here, so their contents are checked. Screenshots land in
+# shots/release/<platform>/<lang>/. Exit 0 when every check passed.
+# Usage: bash scripts/release-test.sh [BUILD_DIR]   (default: a fresh temporary folder)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+build=$(realpath -m "${1:-$(mktemp -d /tmp/karvolenta-release.XXXXXX)}")
+shots="$root/shots/release"
+tmp=$(mktemp -d /tmp/karvolenta-release-test.XXXXXX)
+trap 'rm -rf "$tmp"' EXIT
+failed=0
+ok() { echo "ok: $*"; }
+bad() { echo "FAILED: $*" >&2; failed=1; }
+need_file() { [ -e "$1" ] && ok "${2:-$1}" || bad "${2:-$1} is missing"; }
+
+bash scripts/setup-system.sh </dev/null || echo "note: system packages could not be installed"
+bash scripts/release.sh "$build"
+version=$(sed -n 's/.*Version = "\([^"]*\)".*/\1/p' src/Karvolenta/Core/GameInfo.cs)
+
+# Nothing that only tests need goes out with the game.
+no_test_parts() {
+  local found
+  found=$(find "$1" -iname '*test*' \( -name '*.dll' -o -name '*.so' -o -name '*.dylib' \) | head -5)
+  [ -z "$found" ] && ok "$2: no test assemblies" || bad "$2 ships test assemblies: $found"
+}
+
+# The first-run script, its screenshots under shots/ of the working folder; then the title's picture must
+# be there and not blank.
+first_run() { # platform lang workdir command…
+  local platform=$1 lang=$2 wd=$3; shift 3
+  mkdir -p "$wd"
+  if (cd "$wd" && timeout 600 "$@" --lang "$lang" --seed 1 --play-script "$tmp/first-run.play" >"$wd/out.txt" 2>&1); then
+    ok "$platform $lang: the first-run script played to its end"
+  else
+    bad "$platform $lang: the first-run script failed: $(grep -v ALSA "$wd/out.txt" | tail -5)"
+  fi
+  mkdir -p "$shots/$platform/$lang"
+  cp "$wd"/shots/*.png "$shots/$platform/$lang/" 2>/dev/null || true
+  local title="$shots/$platform/$lang/02-title.png"
+  if [ -s "$title" ] && [ "$(wc -c <"$title")" -gt 20000 ]; then ok "$platform $lang: the title was shot"; else bad "$platform $lang: no title screenshot"; fi
+}
+# The play script with a quit at its end (a window run goes on after the last line otherwise).
+{ cat scripts/play/first-run.play; echo "quit"; } > "$tmp/first-run.play"
+rm -rf "$shots"
+
+# --- Linux ------------------------------------------------------------------------------------------
+linux="$tmp/linux"; mkdir -p "$linux"
+tar -C "$linux" -xzf "$build/karvolenta-$version-linux-x64.tar.gz"
+top="$linux/karvolenta-$version-linux-x64"
+for f in karvolenta bin/Karvolenta.Desktop bin/libraylib.so bin/libSkiaSharp.so assets/data/DataJob.json \
+         assets/fonts/VL-Gothic-Regular.ttf karvolenta.desktop karvolenta.png THIRD-PARTY-NOTICES.md; do
+  need_file "$top/$f" "linux: $f"
+done
+no_test_parts "$top" linux
+for lang in ja en; do
+  first_run linux "$lang" "$tmp/linux-run-$lang" xvfb-run -a -s "-screen 0 1280x1200x24" \
+    env XDG_DATA_HOME="$tmp/linux-xdg-$lang" "$top/karvolenta"
+  need_file "$tmp/linux-xdg-$lang/karvolenta/store/k_playerdata" "linux $lang: the saves in \$XDG_DATA_HOME/karvolenta"
+done
+
+# --- Windows ----------------------------------------------------------------------------------------
+win="$tmp/windows"; mkdir -p "$win"
+unzip -q "$build/karvolenta-$version-windows-x64.zip" -d "$win"
+top="$win/karvolenta-$version-windows-x64"
+for f in Karvolenta.exe Karvolenta.Desktop.dll coreclr.dll raylib.dll libSkiaSharp.dll assets/data/DataJob.json \
+         assets/fonts/VL-Gothic-Regular.ttf THIRD-PARTY-NOTICES.md; do
+  need_file "$top/$f" "windows: $f"
+done
+no_test_parts "$top" windows
+if command -v objdump >/dev/null 2>&1; then
+  headers=$(objdump -p "$top/Karvolenta.exe")
+  grep -q "(Windows GUI)" <<<"$headers" && ok "windows: Karvolenta.exe opens no console window" || bad "windows: Karvolenta.exe is a console program"
+fi
+if command -v wrestool >/dev/null 2>&1; then
+  resources=$(wrestool -l "$top/Karvolenta.exe")
+  grep -q "type=group_icon" <<<"$resources" && ok "windows: Karvolenta.exe carries the icon" || bad "windows: no icon in Karvolenta.exe"
+else
+  echo "note: wrestool (Debian's icoutils) is not installed; the icon inside Karvolenta.exe is not checked"
+fi
+if ! command -v wine >/dev/null 2>&1 && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "release-test: installing Wine to start the Windows build"
+  apt-get update -qq >/dev/null 2>&1 || true
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq wine wine64 >/dev/null </dev/null || true
+fi
+if command -v wine >/dev/null 2>&1; then
+  # A prefix of its own; no browser engine, no menu entries, and a crash ends the run instead of waiting
+  # in the debugger. (.NET's own assemblies need Wine's mscoree as it is.)
+  export WINEPREFIX="$tmp/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml=;winemenubuilder.exe=d;winedbg.exe=d"
+  trap 'wineserver -k 2>/dev/null || true; rm -rf "$tmp"' EXIT
+  xvfb-run -a wineboot -i >/dev/null 2>&1 || true
+  appdata=$(find "$WINEPREFIX/drive_c/users" -maxdepth 3 -type d -path '*/AppData/Roaming' | head -1)
+  if (cd "$tmp" && timeout 300 wine "$top/Karvolenta.exe" --headless --frames 120 >/dev/null 2>&1); then
+    ok "windows: a headless run under Wine"
+  else
+    bad "windows: the headless run under Wine failed"
+  fi
+  for lang in ja en; do
+    rm -rf "$appdata/Karvolenta"
+    first_run windows "$lang" "$tmp/windows-run-$lang" xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe"
+    # No --data-dir: the saves and the log go to the user's application-data folder.
+    need_file "$appdata/Karvolenta/store/k_playerdata" "windows $lang: the saves in %APPDATA%\\Karvolenta"
+    need_file "$appdata/Karvolenta/karvolenta.log" "windows $lang: the log beside them"
+  done
+  # Same seed, same script: the pictures show how closely Windows draws what Linux does (a note only, as
+  # the graphics drivers differ from machine to machine).
+  same=0 all=0
+  for f in "$shots"/windows/*/*.png; do
+    all=$((all + 1))
+    cmp -s "$f" "$shots/linux/${f#"$shots"/windows/}" && same=$((same + 1))
+  done
+  echo "note: $same of $all screenshots of the Windows build equal the Linux build's byte for byte"
+else
+  echo "note: Wine is not installed (Debian: wine wine64); the Windows build was checked but not started"
+fi
+
+# --- macOS (cannot run here: the bundle's contents are checked) -------------------------------------
+objdump_macho=$(command -v llvm-objdump || ls /usr/lib/llvm-*/bin/llvm-objdump 2>/dev/null | head -1 || true)
+for arch in arm64 x64; do
+  mac="$tmp/macos-$arch"; mkdir -p "$mac"
+  unzip -q "$build/karvolenta-$version-macos-$arch.zip" -d "$mac"
+  app="$mac/karvolenta-$version-macos-$arch/Karvolenta.app/Contents"
+  for f in Info.plist MacOS/Karvolenta.Desktop MacOS/Karvolenta.Desktop.dll MacOS/libcoreclr.dylib MacOS/libraylib.dylib \
+           MacOS/libSkiaSharp.dylib Resources/karvolenta.icns Resources/assets/data/DataJob.json Resources/assets/fonts/VL-Gothic-Regular.ttf; do
+    need_file "$app/$f" "macos-$arch: $f"
+  done
+  no_test_parts "$app" "macos-$arch"
+  [ -x "$app/MacOS/Karvolenta.Desktop" ] && ok "macos-$arch: the executable keeps its mode in the zip" || bad "macos-$arch: the executable lost its mode"
+  want=$([ "$arch" = arm64 ] && echo arm64 || echo x86_64)
+  for f in Karvolenta.Desktop libraylib.dylib libSkiaSharp.dylib libcoreclr.dylib; do
+    grep -q "$want" <<<"$(file -b "$app/MacOS/$f")" && ok "macos-$arch: $f is for $want" || bad "macos-$arch: $f is not for $want ($(file -b "$app/MacOS/$f"))"
+  done
+  exe=$(sed -n 's|.*<key>CFBundleExecutable</key><string>\(.*\)</string>.*|\1|p' "$app/Info.plist")
+  [ "$exe" = Karvolenta.Desktop ] && ok "macos-$arch: Info.plist names the executable" || bad "macos-$arch: Info.plist names \"$exe\""
+  if command -v python3 >/dev/null 2>&1; then
+    python3 -c "import plistlib,sys; plistlib.load(open(sys.argv[1],'rb'))" "$app/Info.plist" && ok "macos-$arch: Info.plist reads" || bad "macos-$arch: Info.plist does not read"
+  fi
+  # Apple silicon runs no code without a signature: the executable carries the ad-hoc one the SDK writes.
+  if [ -n "$objdump_macho" ]; then
+    headers=$("$objdump_macho" --macho --private-headers "$app/MacOS/Karvolenta.Desktop")
+    grep -q LC_CODE_SIGNATURE <<<"$headers" && ok "macos-$arch: the executable is signed ad hoc" || bad "macos-$arch: the executable has no signature"
+  fi
+done
+
+echo
+echo "screenshots: $shots"
+if [ $failed -eq 0 ]; then echo "release-test: every check passed"; else echo "release-test: some checks FAILED" >&2; fi
+exit $failed
