@@ -113,9 +113,19 @@ public partial class gmScript
     };
 
     /// <summary>Plays an effect by name; a new one cuts off the one still playing. Unknown names only log.</summary>
+    // The overlay's log line of each effect, made once (an effect plays on every step and every blow).
+    private readonly Dictionary<string, string> seLogLines = new();
+
+    private string seLogLine(string name)
+    {
+        if (name == null) return "gmscript.SE:";
+        if (!seLogLines.TryGetValue(name, out var line)) seLogLines[name] = line = "gmscript.SE:" + name;
+        return line;
+    }
+
     public void playSe(string name)
     {
-        DebugLog("gmscript.SE:" + name);
+        DebugLog(seLogLine(name));
         var clip = clipOf(name ?? "");
         if (string.IsNullOrEmpty(clip)) return;
         var player = se != null && !se.IsDestroyed ? se.GetComponent<AudioSource>() : null;

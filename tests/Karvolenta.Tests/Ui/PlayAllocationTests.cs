@@ -65,7 +65,8 @@ public class PlayAllocationTests
         }
         roundTrip();
         roundTrip();
-        var cells = new List<int>();
+        // What the recording audio remembers must not grow its lists inside the count.
+        w.Audio.Effects.Capacity = w.Audio.Effects.Count + 1000;
         long bytes = ThreadAllocations.During(() =>
         {
             for (int n = 0; n < 5; n++) roundTrip();
