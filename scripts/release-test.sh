@@ -18,6 +18,22 @@ bad() { echo "FAILED: $*" >&2; failed=1; }
 need_file() { [ -e "$1" ] && ok "${2:-$1}" || bad "${2:-$1} is missing"; }
 
 bash scripts/setup-system.sh </dev/null || echo "note: system packages could not be installed"
+# The tools of the checks below, from Debian's packages: Wine to start the Windows build, unzip, file and
+# binutils' objdump to look into the archives, icoutils for the icon inside the executable.
+missing=()
+for t in wine:wine unzip:unzip file:file objdump:binutils wrestool:icoutils; do
+  command -v "${t%%:*}" >/dev/null 2>&1 || missing+=("${t#*:}")
+done
+[[ " ${missing[*]} " == *" wine "* ]] && missing+=(wine64)
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "release-test: installing ${missing[*]}"
+    apt-get update -qq -o DPkg::Lock::Timeout=300 >/dev/null 2>&1 || true
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq -o DPkg::Lock::Timeout=300 "${missing[@]}" >/dev/null </dev/null || true
+  else
+    echo "note: missing ${missing[*]} (install them as root); the checks that need them are left out"
+  fi
+fi
 bash scripts/release.sh "$build"
 version=$(sed -n 's/.*Version = "\([^"]*\)".*/\1/p' src/Karvolenta/Core/GameInfo.cs)
 
@@ -81,11 +97,6 @@ if command -v wrestool >/dev/null 2>&1; then
 else
   echo "note: wrestool (Debian's icoutils) is not installed; the icon inside Karvolenta.exe is not checked"
 fi
-if ! command -v wine >/dev/null 2>&1 && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
-  echo "release-test: installing Wine to start the Windows build"
-  apt-get update -qq >/dev/null 2>&1 || true
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq wine wine64 >/dev/null </dev/null || true
-fi
 if command -v wine >/dev/null 2>&1; then
   # A prefix of its own; no browser engine, no menu entries, and a crash ends the run instead of waiting
   # in the debugger. (.NET's own assemblies need Wine's mscoree as it is.)
@@ -98,6 +109,21 @@ if command -v wine >/dev/null 2>&1; then
   else
     bad "windows: the headless run under Wine failed"
   fi
+  # Started as a double-click starts it (no console, no standard error), a data folder it cannot use is
+  # told in a message box, and the game ends with 1 once it is closed.
+  touch "$tmp/not-a-folder"
+  cat > "$tmp/box.sh" <<BOX
+wine start /wait /unix "$top/Karvolenta.exe" --data-dir "$tmp/not-a-folder" &
+pid=\$!
+for i in \$(seq 60); do w=\$(xdotool search --name '^Karvolenta\$' 2>/dev/null | head -1); [ -n "\$w" ] && break; sleep 0.5; done
+[ -n "\$w" ] && echo box && xdotool key --window "\$w" Return
+wait \$pid
+BOX
+  if command -v xdotool >/dev/null 2>&1; then
+    box=$(cd "$tmp" && timeout 120 xvfb-run -a bash "$tmp/box.sh" 2>/dev/null) && code=0 || code=$?
+    [ "$box" = box ] && [ $code -eq 1 ] && ok "windows: a start that cannot go on says why in a message box" \
+      || bad "windows: no message box for an unusable data folder (saw \"$box\", exit $code)"
+  fi
   for lang in ja en; do
     rm -rf "$appdata/Karvolenta"
     first_run windows "$lang" "$tmp/windows-run-$lang" xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe"
@@ -105,8 +131,8 @@ if command -v wine >/dev/null 2>&1; then
     need_file "$appdata/Karvolenta/store/k_playerdata" "windows $lang: the saves in %APPDATA%\\Karvolenta"
     need_file "$appdata/Karvolenta/karvolenta.log" "windows $lang: the log beside them"
   done
-  # Same seed, same script: the pictures show how closely Windows draws what Linux does (a note only, as
-  # the graphics drivers differ from machine to machine).
+  # Same seed, same script: the pictures show how closely Windows draws what Linux does. A note only: Skia
+  # rasterises the same font through DirectWrite on Windows, so the letters' edges differ a little.
   same=0 all=0
   for f in "$shots"/windows/*/*.png; do
     all=$((all + 1))
@@ -131,6 +157,7 @@ for arch in arm64 x64; do
   [ -x "$app/MacOS/Karvolenta.Desktop" ] && ok "macos-$arch: the executable keeps its mode in the zip" || bad "macos-$arch: the executable lost its mode"
   want=$([ "$arch" = arm64 ] && echo arm64 || echo x86_64)
   for f in Karvolenta.Desktop libraylib.dylib libSkiaSharp.dylib libcoreclr.dylib; do
+    command -v file >/dev/null 2>&1 || break
     grep -q "$want" <<<"$(file -b "$app/MacOS/$f")" && ok "macos-$arch: $f is for $want" || bad "macos-$arch: $f is not for $want ($(file -b "$app/MacOS/$f"))"
   done
   exe=$(sed -n 's|.*<key>CFBundleExecutable</key><string>\(.*\)</string>.*|\1|p' "$app/Info.plist")

@@ -127,7 +127,7 @@ public sealed class Options
     }
 
     /// <summary>Why there is no default data folder.</summary>
-    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME is not set to one); pass --data-dir with a folder you can write to";
+    public const string NoHomeFolder = "there is no home folder to keep the saves in (HOME, on Windows %APPDATA%, is not set to one); pass --data-dir with a folder you can write to";
 
     /// <summary>The file that marks an assets folder as this game's (any other "assets" folder on the way up is passed by).</summary>
     public const string AssetsMarker = "data/DataJob.json";

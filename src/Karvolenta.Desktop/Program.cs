@@ -19,8 +19,7 @@ public static class Program
         var opt = Options.Parse(args, out var error);
         if (opt == null)
         {
-            Console.Error.WriteLine("karvolenta: " + error);
-            Console.Error.WriteLine(Options.Usage);
+            StartFailure.Tell(error, Options.Usage);
             return 2;
         }
         if (opt.Help)
@@ -33,16 +32,15 @@ public static class Program
         string? chosen = opt.DataDir ?? DataFolder.Default();
         if (chosen == null)
         {
-            Console.Error.WriteLine("karvolenta: " + Options.NoHomeFolder);
+            StartFailure.Tell(Options.NoHomeFolder);
             return 1;
         }
         try { dataDir = Path.GetFullPath(chosen); }
-        catch (Exception e) { dataDir = opt.DataDir ?? ""; Console.Error.WriteLine($"karvolenta: bad data folder \"{dataDir}\": {e.Message}"); return 2; }
+        catch (Exception e) { dataDir = opt.DataDir ?? ""; StartFailure.Tell($"bad data folder \"{dataDir}\": {e.Message}"); return 2; }
         var problem = DataFolder.Prepare(dataDir);
         if (problem != null)
         {
-            Console.Error.WriteLine($"karvolenta: the data folder {dataDir} cannot be used: {problem}");
-            Console.Error.WriteLine("karvolenta: pass --data-dir with a folder you can write to");
+            StartFailure.Tell($"the data folder {dataDir} cannot be used: {problem}", "karvolenta: pass --data-dir with a folder you can write to");
             return 1;
         }
         try
@@ -52,8 +50,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"karvolenta: {e.GetType().Name}: {e.Message}");
-            Console.Error.WriteLine(e.StackTrace);
+            StartFailure.Tell($"{e.GetType().Name}: {e.Message}", e.StackTrace);
             return 1;
         }
     }
