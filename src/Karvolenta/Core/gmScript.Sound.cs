@@ -112,7 +112,6 @@ public partial class gmScript
         _ => null,
     };
 
-    /// <summary>Plays an effect by name; a new one cuts off the one still playing. Unknown names only log.</summary>
     // The overlay's log line of each effect, made once (an effect plays on every step and every blow).
     private readonly Dictionary<string, string> seLogLines = new();
 
@@ -123,9 +122,12 @@ public partial class gmScript
         return line;
     }
 
+    /// <summary>Plays an effect by name; a new one cuts off the one still playing. Unknown names only log.</summary>
     public void playSe(string name)
     {
         DebugLog(seLogLine(name));
+        // A no is seen as well as heard: what was pressed shakes.
+        if (name == "ng") GetComponent<Refusal>()?.answer();
         var clip = clipOf(name ?? "");
         if (string.IsNullOrEmpty(clip)) return;
         var player = se != null && !se.IsDestroyed ? se.GetComponent<AudioSource>() : null;
