@@ -22,6 +22,7 @@ public static class GameEntry
         // Ahead of the manager: a focused button takes Enter before any menu's own Enter.
         manager.AddComponent(new KeyFocus());
         manager.AddComponent(gm);
+        manager.AddComponent(new Refusal());
         manager.AddComponent(new useScript());
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
         manager.AddComponent(new AdAssistant());
@@ -55,7 +56,7 @@ public static class GameEntry
         var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
         if (gm == null || gm.playerData == null || gm.shiftmode != 0) return;
         if (gm.windowMode == null) return;
-        if (gm.windowMode.StartsWith("Twn") || gm.isAtRestInDungeon()) gm.SavePlayerdata();
+        if (gm.windowMode.StartsWith(WindowCode.Twn) || gm.isAtRestInDungeon()) gm.SavePlayerdata();
     }
 
     /// <summary>Every screen and menu template of the manager, one line each.</summary>

@@ -105,14 +105,22 @@ public partial class btlScript
             clearFightStatuses(c);
         }
         pd.escapenum++;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         // The battle stays under the growing backdrop; the team panel and the auto button go at once.
         var close = existing("MenuBattle", "MenuEnemy", "MarkInfo", "TeamInfo").ToList();
         if (autoButton != null) close.Add(autoButton);
         var gone = existing("Dungeon", "Team", "Screen").ToList();
         gone.Add(GameObject);
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.dungeonPrefab, gm.teamPrefab }, 20, "",
-            new List<Template> { gm.menuDungeon }, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = gone,
+            Cover = 30,
+            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
+            Wait = 20,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     /// <summary>Turns the four walking figures (0 up, 2 down, the way they flee).</summary>
@@ -121,7 +129,7 @@ public partial class btlScript
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", direction);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
     }
 
@@ -157,9 +165,16 @@ public partial class btlScript
         var close = new List<SceneObject> { GameObject };
         close.AddRange(alsoClose.Where(o => o != null));
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
-        gm.ShiftScreen(existing("Dungeon", "Team", "Screen").ToList(), 30,
-            new List<Template> { gm.dungeonPrefab, gm.teamPrefab }, 20, "",
-            new List<Template> { gm.menuDungeon }, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = existing("Dungeon", "Team", "Screen").ToList(),
+            Cover = 30,
+            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
+            Wait = 20,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     // ---- victory -------------------------------------------------------------------------------------
@@ -260,7 +275,7 @@ public partial class btlScript
         if (eventflg >= 0 && pd.eventflg != null && eventflg < pd.eventflg.Count) pd.eventflg[eventflg]++;
         if (inAnotherWorld && pd.ijigenlevel % 5 == 0 && pd.ijigenlevel == pd.ijigenmaxlevel) pd.ijigenbosschar = null;
 
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         if (eventflg == 11) openEnding();
         else backToDungeon(new List<SceneObject> { resultobj });
     }
@@ -309,10 +324,17 @@ public partial class btlScript
         }
         // Without an ending the game goes back to the title with the victory saved; the title takes touches.
         gm.isCommand = true;
-        gm.windowMode = "Ttl";
+        gm.windowMode = WindowCode.Ttl;
         gm.istitle = true;
         gm.counttitle = 0;
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "", null, 0, "", null, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = gone,
+            Cover = 30,
+            Open = new List<Template> { gm.titlePrefab },
+            Wait = 20,
+            Save = true,
+        });
     }
 
     // ---- defeat --------------------------------------------------------------------------------------
@@ -357,11 +379,19 @@ public partial class btlScript
                 if (pd.itemData[i] != null && pd.itemData[i].jg == 0) pd.itemData[i] = null;
             gm.sortItemData(pd.itemData);
         }
-        gm.windowMode = "Twn";
+        gm.windowMode = WindowCode.Twn;
         var close = new List<SceneObject> { GameObject, resultobj };
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
-        gm.ShiftScreen(existing("Dungeon", "Team", "Screen").ToList(), 30,
-            new List<Template> { gm.townPrefab, gm.menuTown }, 20, "town", null, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = existing("Dungeon", "Team", "Screen").ToList(),
+            Cover = 30,
+            Open = new List<Template> { gm.townPrefab, gm.menuTown },
+            Wait = 20,
+            Music = "town",
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     // ---- the last boss -------------------------------------------------------------------------------

@@ -8,11 +8,8 @@ namespace Karvolenta.Battle;
 /// fighter's command and pays out or sends the team home when the fight ends. Split by concern: the
 /// meter race and the turns here; set-up, the enemy and pet logic, and the endings in their own files.
 /// </summary>
-public partial class btlScript : Component
+public partial class btlScript : ScreenComponent
 {
-    public gmScript gmscript;
-    public tavimora2DScript tavimora;
-
     public CharData actionchar;
     public CharData nextchar;
     public bool isnextchar;
@@ -75,10 +72,9 @@ public partial class btlScript : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
-        gmscript.windowMode = "Btl";
+        gmscript.windowMode = WindowCode.Btl;
         gmscript.isauto = false;
         showAutoIcon();
         // A fight opened without the dungeon's panel still shows the team's HP and SP.
@@ -164,7 +160,7 @@ public partial class btlScript : Component
     private void refreshTeamInfo()
     {
         var info = Scene.Find("TeamInfo");
-        if (info != null) MessageCall.Send(info, "updataTeaminfo");
+        if (info != null) MessageCall.Send(info, nameof(teaminfoScript.updataTeaminfo));
     }
 
     // ---- the meter race ------------------------------------------------------------------------------
@@ -297,7 +293,7 @@ public partial class btlScript : Component
             c.setStatus(1, -1);
             c.ap = 0;
             var figure = objectOf(c);
-            if (figure != null) MessageCall.Send(figure, "setSpeed", 0);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.setSpeed), 0);
             changed = true;
         }
         if (changed) refreshTeamInfo();
@@ -307,7 +303,7 @@ public partial class btlScript : Component
     {
         var o = objectOf(c);
         if (o == null) return;
-        if (!MessageCall.Send(o, "delImage")) Scene.Destroy(o);
+        if (!MessageCall.Send(o, nameof(enemyScript.delImage))) Scene.Destroy(o);
     }
 
     // ---- the action phase ----------------------------------------------------------------------------

@@ -94,7 +94,7 @@ public partial class useScript
     {
         if (gm == null) return;
         gm.judgman = U;
-        gm.windowMode += "Wim";
+        gm.windowMode += WindowCode.Wim;
         gm.page = 0;
         gm.pagemax = 0;
         Scene.Destroy(Scene.Find("MenuList"));
@@ -107,7 +107,7 @@ public partial class useScript
         gm?.playSe("move");
         // The figures turn to face the way back.
         for (int i = 0; i < 4; i++) Scene.Find("WalkChar" + i)?.GetComponent<walkScript>()?.turnWalk(2);
-        if (MessageCall.Send(Scene.Find("Battle"), "actionEscape", power)) isnext = false;
+        if (MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.actionEscape), power)) isnext = false;
     }
 
     /// <summary>The objects found by these names (those that exist).</summary>
@@ -135,7 +135,7 @@ public partial class useScript
         if (gm == null || pd == null) return;
         pd.karigoya = false;
         gm.playBGM("inn", false);
-        gm.windowMode = "DgnCmp";
+        gm.windowMode = WindowCode.Dgn + WindowCode.Cmp;
         if (pd.teamData != null)
             foreach (var c in pd.teamData)
                 if (c != null && !isFallen(c))
@@ -143,8 +143,16 @@ public partial class useScript
                     c.setHp(c.getMaxHp());
                     c.setSp(c.getMaxSp());
                 }
-        gm.ShiftScreen(found("Dungeon", "Screen", "Team"), 30, templates(gm.dungeonPrefab, gm.teamPrefab), 340, "",
-            templates(gm.menuCamp), 0, "", found("MenuList", "MenuCamp"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = found("Dungeon", "Screen", "Team"),
+            Cover = 30,
+            Open = templates(gm.dungeonPrefab, gm.teamPrefab),
+            Wait = 340,
+            ThenOpen = templates(gm.menuCamp),
+            CloseNow = found("MenuList", "MenuCamp"),
+            Save = true,
+        });
     }
 
     /// <summary>The cells of the last guardian's hall on the last floor of the fifth dungeon (rows 8–13, columns 7–11).</summary>
@@ -155,7 +163,7 @@ public partial class useScript
     {
         if (gm == null || pd?.placeData == null || pd.placeData.Count < 4) return;
         var place = pd.placeData;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         int row = rnd.Range(0, 20), col = rnd.Range(0, 20);
         if (place[0] == AnotherWorld)
         {
@@ -183,7 +191,7 @@ public partial class useScript
     {
         if (gm == null || pd?.placeData == null || pd.placeData.Count < 4) return;
         var place = pd.placeData;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         // The another world has one floor per level, and the last floor of a dungeon has nothing below it:
         // there the fall only shakes the party where it stands.
         int floors = place[0] >= 0 && place[0] < (DataBase.dungeonData?.Count ?? 0)
@@ -198,18 +206,35 @@ public partial class useScript
     {
         var remove = found("Dungeon", "Screen", "Team");
         remove.AddRange(found(alsoRemove));
-        gm.ShiftScreen(remove, 30, templates(gm.dungeonPrefab, gm.teamPrefab), 20, "", templates(gm.menuDungeon), 0, "",
-            found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = remove,
+            Cover = 30,
+            Open = templates(gm.dungeonPrefab, gm.teamPrefab),
+            Wait = 20,
+            ThenOpen = templates(gm.menuDungeon),
+            CloseNow = found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest"),
+            Save = true,
+        });
     }
 
     private void returnToTown()
     {
         if (gm == null || pd == null) return;
-        gm.windowMode = "Twn";
+        gm.windowMode = WindowCode.Twn;
         pd.placeData = new List<int> { -1, 0, 0, 0 };
         gm.playSe("teleport");
-        gm.ShiftScreen(found("Dungeon", "Screen", "Team"), 30, templates(gm.townPrefab), 20, "town",
-            templates(gm.menuTown), 0, "", found("MenuCamp"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = found("Dungeon", "Screen", "Team"),
+            Cover = 30,
+            Open = templates(gm.townPrefab),
+            Wait = 20,
+            Music = "town",
+            ThenOpen = templates(gm.menuTown),
+            CloseNow = found("MenuCamp"),
+            Save = true,
+        });
     }
 
     private void mimic()
@@ -244,7 +269,7 @@ public partial class useScript
     /// <summary>A fight started from the field: the dungeon's encounter spin with this group.</summary>
     private void encounter(List<CharData> foes, string music, int eventflg)
     {
-        if (!MessageCall.Send(Scene.Find("Dungeon"), "setEncount", foes, music, eventflg))
+        if (!MessageCall.Send(Scene.Find("Dungeon"), nameof(dgnScript.setEncount), foes, music, eventflg))
             Scene.Services.Log.Error("ダンジョンがないため戦闘を開始できません");
     }
 }

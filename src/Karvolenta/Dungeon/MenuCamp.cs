@@ -6,16 +6,13 @@ namespace Karvolenta.Dungeon;
 /// The camp ("Cmp") inside a dungeon: the team's state, a look at a member, the bag, skills, key items, and
 /// back to the walk. The team faces inwards while it rests (the manager turns the figures as it opens).
 /// </summary>
-public sealed partial class MenuCamp : Component
+public sealed partial class MenuCamp : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         if (gmscript == null || GameObject.Name != "MenuCamp") return;
         gmscript.isCommand = true;
         gmscript.selectcharid = "-1";
@@ -32,16 +29,16 @@ public sealed partial class MenuCamp : Component
     }
 
     /// <summary>A look at one member of the team.</summary>
-    public void buttonCharcheck() => push("Stc");
+    public void buttonCharcheck() => push(WindowCode.Stc);
 
     /// <summary>The key items, used where the party stands.</summary>
-    public void buttonEventitem() => push("Uei");
+    public void buttonEventitem() => push(WindowCode.Uei);
 
     /// <summary>Using an item from the bag.</summary>
-    public void buttonBag() => push("Uim");
+    public void buttonBag() => push(WindowCode.Uim);
 
     /// <summary>Using a skill: who, then which.</summary>
-    public void buttonSkill() => push("Ssc");
+    public void buttonSkill() => push(WindowCode.Ssc);
 
     public void buttonBack()
     {

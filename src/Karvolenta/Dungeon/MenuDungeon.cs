@@ -8,10 +8,8 @@ namespace Karvolenta.Dungeon;
 /// the tutorial hints of the first trip, and touches on the things in the room. It removes itself when the
 /// party moves, so a slide can never take a second command.
 /// </summary>
-public sealed partial class MenuDungeon : Component
+public sealed partial class MenuDungeon : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public dgnScript dgnscript;
     public SceneObject textbox;
     public Template tutorialmark;
@@ -26,13 +24,12 @@ public sealed partial class MenuDungeon : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         dgnscript = Scene.Find("Dungeon")?.GetComponent<dgnScript>();
         var gm = gmscript;
         if (gm == null || !menuNames.Contains(GameObject.Name)) return;
         // A menu that opens after the party has left the dungeon (sent home by a bad place) has nothing to steer.
-        if (gm.getWintop() != "Dgn" || dgnscript == null)
+        if (gm.getWintop() != WindowCode.Dgn || dgnscript == null)
         {
             Scene.Destroy(GameObject);
             return;
@@ -49,7 +46,7 @@ public sealed partial class MenuDungeon : Component
 
         // The camp is not pitched on the water of the lake.
         var camp = GameObject.Child("camp");
-        if (camp != null && (gm.getWintop() != "Dgn" || (p?.placeData != null && p.placeData.Count > 0 && p.placeData[0] == 3)))
+        if (camp != null && (gm.getWintop() != WindowCode.Dgn || (p?.placeData != null && p.placeData.Count > 0 && p.placeData[0] == 3)))
             Scene.Destroy(camp);
 
         int cell = p?.placeData != null && p.placeData.Count >= 4 ? DataBase.getDungeonMap(p.placeData) : 0;
@@ -281,6 +278,15 @@ public sealed partial class MenuDungeon : Component
     public void buttonDown() => arrow(2, gmscript.move2);
     public void buttonLeft() => arrow(3, gmscript.move3);
 
+    /// <summary>A key toward a closed way (its arrow is hidden): a no that is seen, in the message box.</summary>
+    public void wayClosed()
+    {
+        var gm = gmscript;
+        if (gm == null || !gm.isCommand || GameObject.IsGoing) return;
+        gm.playSe("ng");
+        gm.setTextbox(textbox, Refusal.Line(gm, Refusal.Lines.ClosedWay), "", "");
+    }
+
     private void arrow(int direction, List<int> target)
     {
         var gm = gmscript;
@@ -290,13 +296,13 @@ public sealed partial class MenuDungeon : Component
         if (direction == 0 && p != null && (p.tutorial == 7 || p.tutorial == 8)) p.tutorial = 9;
         if (target == null || target.Count < 5 || target[0] == -99)
         {
-            gm.playSe("ng");
+            wayClosed();
             return;
         }
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", direction);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
         if (dgnscript != null) dgnscript.moveScreen(target, target[4]);
         Scene.Destroy(GameObject);
@@ -304,7 +310,7 @@ public sealed partial class MenuDungeon : Component
 
     public void buttonCamp()
     {
-        gmscript.windowMode += "Cmp";
+        gmscript.windowMode += WindowCode.Cmp;
         gmscript.showWindow(GameObject);
     }
 

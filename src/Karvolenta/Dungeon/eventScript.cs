@@ -264,8 +264,16 @@ public class eventScript : Component
         if (moveplace == null || moveplace.Count < 4) return;
         pd.placeData = new List<int>(moveplace);
         gmscript.playSe("move");
-        gmscript.ShiftScreen(gmscript.dungeonScreens(), 30, new[] { gmscript.dungeonPrefab, gmscript.teamPrefab }, 20, "",
-            new[] { gmscript.menuDungeon }, 0, "", new[] { Scene.Find("MenuDungeon") }, false, true);
+        gmscript.ShiftScreen(new ScreenShift
+        {
+            Leave = gmscript.dungeonScreens(),
+            Cover = 30,
+            Open = new[] { gmscript.dungeonPrefab, gmscript.teamPrefab },
+            Wait = 20,
+            ThenOpen = new[] { gmscript.menuDungeon },
+            CloseNow = new[] { Scene.Find("MenuDungeon") },
+            Save = true,
+        });
     }
 
     private void pickUp(string itemid, int n)
@@ -419,6 +427,7 @@ public class eventScript : Component
             return;
         }
         gmscript.playSe("ng");
+        gmscript.setTextbox(GameObject.GetComponent<MenuList>()?.textbox, Refusal.Line(gmscript, Refusal.Lines.NothingHappens), "", "");
     }
 
     private bool holdsEventItem(string itemid) => pd.eventitemData != null && pd.eventitemData.Any(i => i?.id == itemid);
@@ -453,7 +462,7 @@ public class eventScript : Component
     private void backToDungeon(string message)
     {
         redraw();
-        gmscript.windowMode = "Dgn";
+        gmscript.windowMode = WindowCode.Dgn;
         if (gmscript.menuDungeon != null)
         {
             var menu = Scene.Instantiate(gmscript.menuDungeon);

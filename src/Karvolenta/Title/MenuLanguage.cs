@@ -3,17 +3,8 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Title;
 
 /// <summary>The language chooser of the title: "Button_ja" or "Button_en", then the logo of that language.</summary>
-public sealed class MenuLanguage : Component
+public sealed class MenuLanguage : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
-    }
-
     public override void Update()
     {
         if (gmscript == null || !Scene.Input.PointerDown || !gmscript.isCommand) return;
@@ -32,7 +23,7 @@ public sealed class MenuLanguage : Component
         else if (name == "Button_en") sys.language = 1;
         gmscript.SaveSystemdata();
         Scene.Services.Log.Log("言語:" + sys.language);
-        gmscript.windowMode = "Wtc";
+        gmscript.windowMode = WindowCode.Wtc;
         gmscript.playBGM("title", true);
         var title = Scene.Find("Title");
         if (sys.language < gmscript.logo_title.Count && gmscript.logo_title[sys.language] != null)

@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The character sheet: base, equipment and skill pages of one character; row change, leaving the team,
 /// deleting, and the way into the equipment and skill choices.
 /// </summary>
-public partial class MenuChar : Component
+public partial class MenuChar : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public MenuChar charscript;
     public CharData chardata;
     public SceneObject person;
@@ -29,8 +27,7 @@ public partial class MenuChar : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
         charscript = this;
         RemoveTutorialMark(Scene);
@@ -238,8 +235,8 @@ public partial class MenuChar : Component
         string caller = gm.getCallstr();
         List<CharData> pool = caller switch
         {
-            "Sic" => gm.playerData?.charData,
-            "Ctm" or "Stc" or "Sei" => gm.playerData?.teamData,
+            WindowCode.Sic => gm.playerData?.charData,
+            WindowCode.Ctm or WindowCode.Stc or WindowCode.Sei => gm.playerData?.teamData,
             _ => null,
         };
         if (pool == null || pool.Count == 0) return;
@@ -271,7 +268,7 @@ public partial class MenuChar : Component
         fill();
     }
 
-    private bool outsideTownOrChangingRoom() => gmscript.getWintop() != "Twn" || gmscript.getCallstr() == "Sei";
+    private bool outsideTownOrChangingRoom() => gmscript.getWintop() != WindowCode.Twn || gmscript.getCallstr() == WindowCode.Sei;
 
     private void leaveTeam()
     {
@@ -279,6 +276,7 @@ public partial class MenuChar : Component
         if (outsideTownOrChangingRoom())
         {
             gm.playSe("ng");
+            if (gm.getWintop() != "Twn") gm.setTextbox(textbox, Refusal.Line(gm, Refusal.Lines.NoLeavingInDungeon), "", "");
             return;
         }
         gm.playSe("dump");
@@ -297,7 +295,7 @@ public partial class MenuChar : Component
     private void askDelete()
     {
         var gm = gmscript;
-        if (gm.getWintop() != "Twn")
+        if (gm.getWintop() != WindowCode.Twn)
         {
             gm.playSe("ng");
             return;
@@ -310,7 +308,7 @@ public partial class MenuChar : Component
         d?.init("YESNO", ja ? "キャラクターの削除" : "Delete character",
             ja ? name + "を削除しますか？\n元には戻せません。\n装備品は持ち物に残ります。"
                : "Delete " + name + "? This cannot be undone. What they wear stays in the bag.",
-            GameObject, "deleteChar", "");
+            GameObject, nameof(deleteChar), "");
     }
 
     /// <summary>The dialog's yes: the character leaves the roster for good.</summary>
@@ -318,7 +316,7 @@ public partial class MenuChar : Component
     {
         var gm = gmscript;
         asking = null;
-        if (gm == null || chardata == null || gm.getWintop() != "Twn")
+        if (gm == null || chardata == null || gm.getWintop() != WindowCode.Twn)
         {
             gm?.playSe("ng");
             return;
@@ -341,7 +339,7 @@ public partial class MenuChar : Component
     {
         var gm = gmscript;
         gm.playSe("touch");
-        gm.windowMode += "Eim";
+        gm.windowMode += WindowCode.Eim;
         gm.selectequipid = row.Name[^1..];
         if (gm.menuList != null) Scene.Instantiate(gm.menuList);
         Scene.Destroy(GameObject);
@@ -356,7 +354,7 @@ public partial class MenuChar : Component
             return;
         }
         gm.playSe("touch");
-        gm.windowMode += "Csk";
+        gm.windowMode += WindowCode.Csk;
         gm.selectequipid = row.Name[^1..];
         if (gm.menuList != null) Scene.Instantiate(gm.menuList);
         Scene.Destroy(GameObject);

@@ -126,7 +126,7 @@ public sealed partial class MenuDebug : Component
             ng();
             return;
         }
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         p.placeData = new List<int> { d, f, x, y };
         var del = new List<SceneObject>();
         // The town backdrop goes too when the jump starts from the town's settings.
@@ -137,7 +137,17 @@ public sealed partial class MenuDebug : Component
         }
         var first = new List<Template> { gm.dungeonPrefab };
         if (gm.teamPrefab != null) first.Add(gm.teamPrefab);
-        gm.ShiftScreen(del, 30, first, 20, NoMusic, new List<Template> { gm.menuDungeon }, 0, NoMusic, new[] { GameObject }, false, false);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = del,
+            Cover = 30,
+            Open = first,
+            Wait = 20,
+            Music = NoMusic,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            ThenMusic = NoMusic,
+            CloseNow = new[] { GameObject },
+        });
     }
 
     public void movedimention()
@@ -150,7 +160,7 @@ public sealed partial class MenuDebug : Component
         }
         // The another world is built by the manager's goIjigen into the dungeon screens; a build without
         // them refuses rather than leave the player on an empty screen.
-        if (gm.dungeonPrefab == null || gm.menuDungeon == null || !MessageCall.Invoke(gm, "goIjigen", level, 2))
+        if (gm.dungeonPrefab == null || gm.menuDungeon == null || !MessageCall.Invoke(gm, nameof(gmScript.goIjigen), level, 2))
         {
             ng();
             return;
@@ -377,7 +387,7 @@ public sealed partial class MenuDebug : Component
     /// </summary>
     private static void leave(gmScript gm)
     {
-        if (gm.getWinstr() == "Cht") gm.backWinstr();
+        if (gm.getWinstr() == WindowCode.Cht) gm.backWinstr();
     }
 
     /// <summary>Back to the battle menu during a battle, else to the settings.</summary>

@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The job screen: choosing the job of a new character ("Sjb") or a job change ("Scb").
 /// The component sits on the root and on every job button (which carries its job number); the root works.
 /// </summary>
-public partial class MenuJob : Component
+public partial class MenuJob : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     /// <summary>On a job button: the job it stands for.</summary>
     public int jobno;
     public List<Picture> job_male = new();
@@ -35,8 +33,7 @@ public partial class MenuJob : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (!isRoot || gmscript == null) return;
         var gm = gmscript;
         RemoveTutorialMark(Scene);
@@ -46,7 +43,7 @@ public partial class MenuJob : Component
         for (int i = 0; i < 12; i++)
             SetPicture(GameObject, ButtonName(i), At(gm.charsex == 1 ? job_female : job_male, i));
 
-        changeMode = gm.getWinstr() == "Scb";
+        changeMode = gm.getWinstr() == WindowCode.Scb;
         if (!changeMode)
         {
             for (int i = 8; i < 12; i++) Remove(GameObject, ButtonName(i));
@@ -125,7 +122,7 @@ public partial class MenuJob : Component
             else register(gm, pd);
         }
         gm.playSe("lvup");
-        gm.windowMode = "TwnBar";
+        gm.windowMode = WindowCode.Twn + WindowCode.Bar;
         if (gm.menuGuild != null) Scene.Instantiate(gm.menuGuild);
         Scene.Destroy(GameObject);
     }

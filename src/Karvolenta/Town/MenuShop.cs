@@ -4,16 +4,13 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The shop ("Shp"): five buying departments, selling, identification, remodelling and the changing room.</summary>
-public partial class MenuShop : Component
+public partial class MenuShop : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         textbox = CreateTextbox(gm, GameObject);
@@ -37,15 +34,15 @@ public partial class MenuShop : Component
     }
 
     // One operation per command id of the shop's buttons.
-    public void buyweapon() => department("Bim", "0");
-    public void buyarmor() => department("Bim", "1");
-    public void buyshield() => department("Bim", "2");
-    public void buyaccessory() => department("Bim", "3");
-    public void buyitem() => department("Bim", "4");
-    public void sell() => department("Sim", null);
-    public void judg() => department("Jim", "4");
-    public void modify() => department("Smi", null);
-    public void changingroom() => department("Sei", null);
+    public void buyweapon() => department(WindowCode.Bim, "0");
+    public void buyarmor() => department(WindowCode.Bim, "1");
+    public void buyshield() => department(WindowCode.Bim, "2");
+    public void buyaccessory() => department(WindowCode.Bim, "3");
+    public void buyitem() => department(WindowCode.Bim, "4");
+    public void sell() => department(WindowCode.Sim, null);
+    public void judg() => department(WindowCode.Jim, "4");
+    public void modify() => department(WindowCode.Smi, null);
+    public void changingroom() => department(WindowCode.Sei, null);
 
     public void exit()
     {

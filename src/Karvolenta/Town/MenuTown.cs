@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The town menu ("Twn"): the six places, help, the recommended apps and the tutorial line of the step.
 /// Opening it ends what the last trip left running.
 /// </summary>
-public sealed partial class MenuTown : Component
+public sealed partial class MenuTown : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
     /// <summary>Where the tutorial pointer goes: guild, shop, settings and gate buttons (set in the template).</summary>
     public SceneObject guildButton, shopButton, settingButton, gateButton, innButton;
@@ -18,8 +16,7 @@ public sealed partial class MenuTown : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         DataBaseText.bind(gm, Scene.Services.Log);
@@ -146,12 +143,12 @@ public sealed partial class MenuTown : Component
         push(code);
     }
 
-    public void buttonGuild() => pushIfOpen("Bar", gmscript.menuGuild);
-    public void buttonInn() => pushIfOpen("Inn", gmscript.menuInn);
-    public void buttonClinic() => pushIfOpen("Cln", gmscript.menuClinic);
-    public void buttonShop() => pushIfOpen("Shp", gmscript.menuShop);
-    public void buttonGate() => pushIfOpen("Ent", gmscript.menuEntrance);
-    public void buttonSetting() => pushIfOpen("Stg", gmscript.menuSetting);
+    public void buttonGuild() => pushIfOpen(WindowCode.Bar, gmscript.menuGuild);
+    public void buttonInn() => pushIfOpen(WindowCode.Inn, gmscript.menuInn);
+    public void buttonClinic() => pushIfOpen(WindowCode.Cln, gmscript.menuClinic);
+    public void buttonShop() => pushIfOpen(WindowCode.Shp, gmscript.menuShop);
+    public void buttonGate() => pushIfOpen(WindowCode.Ent, gmscript.menuEntrance);
+    public void buttonSetting() => pushIfOpen(WindowCode.Stg, gmscript.menuSetting);
 
     public void buttonHelp()
     {
