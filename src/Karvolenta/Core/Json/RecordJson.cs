@@ -6,6 +6,11 @@ namespace Karvolenta.Core.Json;
 /// the backslash escaped); every other character becomes \uXXXX, so saves stay plain ASCII.
 /// Reading ignores keys that name no field and leaves missing fields at their empty value.
 /// </summary>
+/// <remarks>
+/// Its own reader and writer rather than System.Text.Json: made to write these bytes (an encoder, lenient
+/// converters, cycles as null) that saves more slowly than it does as it comes, and still differs on a lone
+/// surrogate and a long chain of linked fighters (`Karvolenta.Bench json` has the figures).
+/// </remarks>
 public static class RecordJson
 {
     /// <summary>The JSON text of a value (a record, a list of records, a string, a number…).</summary>
