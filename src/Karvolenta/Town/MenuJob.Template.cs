@@ -25,7 +25,8 @@ public partial class MenuJob
             Label(b, "jobname", x + 32, y - 1, jobName == null ? "" : ScreenParts.Pick(root.Scene.Find("GameManager")?.GetComponent<gmScript>(), jobName.name),
                 11, TextAnchor.UpperCenter, Dim, maxWidth: 68);
         }
-        Picture(root, "select", 19, 355, 70, 70, "Images/ui/select", PartOrder + 5, 6);
+        // A mark over the chosen job: presses go through it to the jobs.
+        Picture(root, "select", 19, 355, 70, 70, "Images/ui/select", PartOrder + 5, 6).UiImage.Catch = TouchCatch.Pass;
         var check = CaptionButton(root, "button_check", 96, 104, 128, 40, Row(root, "button_check"), 14);
         check.AddComponent(new KeyShortcut { key = Key.Enter });
         CancelButton(root);

@@ -70,5 +70,7 @@ public partial class MenuList
         frame.UiImage.Width = r.Width;
         frame.UiImage.Height = r.Height;
         frame.Active = true;
+        // One focus for the keys: Tab and Enter go on from the chosen entry.
+        KeyFocus.Of(Scene)?.FocusOn(list[cursor]);
     }
 }

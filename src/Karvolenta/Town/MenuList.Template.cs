@@ -71,9 +71,14 @@ public partial class MenuList
     {
         Panel(root, "window", 10, 96, 300, 376);
         GuildLayout.Title(root, 464, "");
-        Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6).Active = false;
+        // Marks over an entry: presses go through them to it.
+        var selected = Picture(root, "selected", 18, 380, 284, 44, "Images/ui/select", RowOrder + 8, 6);
+        selected.UiImage.Catch = TouchCatch.Pass;
+        selected.Active = false;
         // The keyboard's choice: Up and Down move it, Enter opens it.
-        Picture(root, "cursor", 18, 380, 284, 44, "Images/ui/select", RowOrder + 9, 6).Active = false;
+        var cursor = Picture(root, "cursor", 18, 380, 284, 44, "Images/ui/select", RowOrder + 9, 6);
+        cursor.UiImage.Catch = TouchCatch.Pass;
+        cursor.Active = false;
         var left = Picture(root, "button_left", 22, 134, 36, 36, "Images/ui/page_prev", PartOrder);
         left.AddComponent(new KeyShortcut { key = Key.Left });
         var right = Picture(root, "button_right", 262, 134, 36, 36, "Images/ui/page_next", PartOrder);

@@ -13,7 +13,8 @@ public sealed partial class MenuTown
     {
         UiKit.Image(root, "TownBack", "Images/town/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, UiKit.Layer.Screen);
         var tm = new townManager();
-        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Menu + 40);
+        // Part of the town screen, under every menu: the town's own buttons leave it room, any other menu covers it.
+        tm.iconbagover = UiKit.Image(root, "iconbagover", "Images/ui/bagover", 40, 442, 48, 24, UiKit.Layer.Screen + 5);
         tm.iconbagover.Active = false;
         root.AddComponent(tm);
     });
@@ -71,8 +72,7 @@ public sealed partial class MenuTown
         keys.extra[Key.D4] = "button_shop";
         keys.extra[Key.D5] = "button_setting";
         keys.extra[Key.D6] = "button_entrance";
-        // Escape in town opens the settings, the desktop player's usual way to the menu.
-        keys.escape = "button_setting";
+        // Escape in town does nothing: the town is where every way back ends (the settings have their button and 5).
     });
 
     /// <summary>A building: its picture is the button, its name sits on a plate under it.</summary>

@@ -98,6 +98,8 @@ public sealed partial class MenuTown : Component
             default:
                 int n = Scene.Services.Random.Range(1, 10);
                 lines = new[] { "letsrandom", "letsrandom" + n + "_1", "letsrandom" + n + "_2" };
+                // The bag mark says why it is there.
+                if (gmscript.playerData is { } pd && townManager.BagOver(pd)) lines = new[] { "teambagover1", "teambagover2", "teambagover3" };
                 target = null;
                 break;
         }

@@ -33,6 +33,8 @@ public sealed class KeyButtons : Component
     }
 
     /// <summary>True when no menu created after this one listens for keys.</summary>
+    public bool IsTop => isTop();
+
     private bool isTop()
     {
         var objects = Scene.Objects;

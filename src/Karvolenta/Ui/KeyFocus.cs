@@ -32,21 +32,28 @@ public sealed class KeyFocus : Component
         if (input.PointerDown && !synthetic) { active = false; focused = null; }
         synthetic = false;
         bool step = input.KeyPressed(Key.Tab) || input.KeyPressed(Key.BackTab);
-        if (step || active)
+        // The arrows move the focus too, where the screen has no use of its own for them (walking, paging).
+        var arrow = input.KeysPressed.Count == 0 ? Key.None : freeArrow(input);
+        if (step || arrow != Key.None || active)
         {
             var top = topMenu();
             if (top != menu) { menu = top; focused = null; }
             if (focused != null && !usable(focused)) focused = null;
-            if (active && focused == null && menu != null) focused = first(menu, false);
+            if (active && focused == null && menu != null) { focused = first(menu, false); placed = true; }
         }
-        if (step && gm != null && gm.isCommand && menu != null)
+        if ((step || arrow != Key.None) && gm != null && gm.isCommand && menu != null)
         {
             bool back = input.KeyPressed(Key.BackTab);
             if (!active) hintFrames = HintFrames;
-            focused = next(menu, focused, back);
+            // The first key on a screen lands on its first button, however the focus came to be there.
+            if (focused == null || placed) focused = first(menu, back);
+            else if (step) focused = next(menu, focused, back);
+            else focused = toward(menu, focused, arrow);
+            placed = false;
             active = focused != null;
             input.KeysPressed.Remove(Key.Tab);
             input.KeysPressed.Remove(Key.BackTab);
+            if (arrow != Key.None) input.KeysPressed.Remove(arrow);
         }
         if (active && focused != null && gm != null && gm.isCommand && !input.PointerDown && input.KeyPressed(Key.Enter))
         {
@@ -55,6 +62,79 @@ public sealed class KeyFocus : Component
             else gm.playSe("ng");
         }
         show();
+    }
+
+    // The focus was put on the first button for the player, not moved there by a key.
+    private bool placed;
+
+    /// <summary>The focus of the scene's keys (on the manager's object), or null.</summary>
+    public static KeyFocus Of(Scene scene) => scene.Find("GameManager")?.GetComponent<KeyFocus>();
+
+    /// <summary>Puts the focus on a thing a screen chose by its own keys (a list's entry), so one frame shows.</summary>
+    public void FocusOn(SceneObject o)
+    {
+        if (o == null || !usable(o)) return;
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
+        menu = root;
+        focused = o;
+        placed = false;
+        active = true;
+    }
+
+    private static readonly Key[] Arrows = { Key.Up, Key.Down, Key.Left, Key.Right };
+
+    /// <summary>An arrow pressed that no open screen takes for itself, or None.</summary>
+    private Key freeArrow(InputState input)
+    {
+        for (int a = 0; a < Arrows.Length; a++)
+        {
+            var k = Arrows[a];
+            if (input.KeyPressed(k) && !claimed(k)) return k;
+        }
+        return Key.None;
+    }
+
+    private bool claimed(Key k)
+    {
+        bool vertical = k == Key.Up || k == Key.Down;
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsGoing || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<KeyShortcut>() is { } sc && sc.key == k) return true;
+            if (o.GetComponent<KeyButtons>() is { Enabled: true } kb && kb.extra.ContainsKey(k) && kb.IsTop) return true;
+            // A list steps its own entries (and puts the focus on them); the battle's enemy finger moves by arrows.
+            if (vertical && o.GetComponent<Karvolenta.Town.MenuList>() != null) return true;
+            if (o.GetComponent<Karvolenta.Battle.MenuEnemy>() != null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The nearest button in the arrow's direction (screen y grows upwards); the focus stays at an edge.</summary>
+    private SceneObject toward(SceneObject root, SceneObject from, Key arrow)
+    {
+        var all = pressables(root);
+        if (all.Count == 0) return null;
+        if (from == null || !all.Contains(from)) return all[0];
+        int dx = arrow == Key.Right ? 1 : arrow == Key.Left ? -1 : 0, dy = arrow == Key.Up ? 1 : arrow == Key.Down ? -1 : 0;
+        var r = from.UiImage;
+        float cx = r.X + r.Width / 2, cy = r.Y + r.Height / 2;
+        SceneObject best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o == from) continue;
+            var q = o.UiImage;
+            float vx = q.X + q.Width / 2 - cx, vy = q.Y + q.Height / 2 - cy;
+            float along = dx != 0 ? vx * dx : vy * dy, across = dx != 0 ? System.MathF.Abs(vy) : System.MathF.Abs(vx);
+            if (along <= 1) continue;
+            float score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = o; }
+        }
+        return best ?? from;
     }
 
     private bool synthetic;
@@ -108,28 +188,64 @@ public sealed class KeyFocus : Component
         for (int i = 0; i < children.Count; i++) collect(children[i]);
     }
 
-    /// <summary>Reading order: top row first (screen y grows upwards), then left to right.</summary>
-    private static int reading(SceneObject a, SceneObject b)
-    {
-        var ra = a.UiImage; var rb = b.UiImage;
-        float ya = ra.Y + ra.Height / 2, yb = rb.Y + rb.Height / 2;
-        if (System.MathF.Abs(ya - yb) > System.MathF.Min(ra.Height, rb.Height) / 2) return yb.CompareTo(ya);
-        return ra.X.CompareTo(rb.X);
-    }
-
-    /// <summary>What the screen offers to press, in reading order (the list is reused).</summary>
+    /// <summary>
+    /// What the screen offers to press, in reading order: rows from the top (screen y grows upwards), left to
+    /// right in a row, the same order every time for the same screen; a help link comes last, so the first
+    /// button is the screen's own (the list is reused).
+    /// </summary>
     private List<SceneObject> pressables(SceneObject root)
     {
         found.Clear();
         collect(root);
-        found.Sort(reading);
+        // Top to bottom by centre (ties by creation), then rows: a button whose centre lies within half a
+        // height of the row's first one joins it.
+        found.Sort(byHeight);
+        rows.Clear();
+        float rowY = 0, rowH = 0;
+        int row = -1;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var r = found[i].UiImage;
+            float y = r.Y + r.Height / 2;
+            if (row < 0 || rowY - y > System.MathF.Min(rowH, r.Height) / 2) { row++; rowY = y; rowH = r.Height; }
+            rows[found[i]] = help(found[i]) ? int.MaxValue : row;
+        }
+        found.Sort(byRow);
         return found;
     }
 
+    private readonly Dictionary<SceneObject, int> rows = new();
+    private static readonly System.Comparison<SceneObject> byHeight = (a, b) =>
+    {
+        float ya = a.UiImage.Y + a.UiImage.Height / 2, yb = b.UiImage.Y + b.UiImage.Height / 2;
+        return ya != yb ? yb.CompareTo(ya) : a.Serial.CompareTo(b.Serial);
+    };
+    private System.Comparison<SceneObject> byRow => rowOrder ??= (a, b) =>
+    {
+        int c = rows[a].CompareTo(rows[b]);
+        if (c != 0) return c;
+        c = a.UiImage.X.CompareTo(b.UiImage.X);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    };
+    private System.Comparison<SceneObject> rowOrder;
+
+    private static bool help(SceneObject o) =>
+        o.GetComponent<helpScript>() != null || o.GetComponent<Button>() is { actionid: "buttonHelp" };
+
+    /// <summary>
+    /// Where the focus starts on a screen: the button its Enter presses when it has one (so Enter does what
+    /// it did before the frame came), else the first in reading order; the last one going back.
+    /// </summary>
     private SceneObject first(SceneObject root, bool last)
     {
         var all = pressables(root);
-        return all.Count == 0 ? null : all[last ? all.Count - 1 : 0];
+        if (all.Count == 0) return null;
+        if (last) return all[^1];
+        var keys = root.GetComponent<KeyButtons>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].GetComponent<KeyShortcut>() is { key: Key.Enter } || (keys != null && keys.enter != "" && all[i].Name == keys.enter))
+                return all[i];
+        return all[0];
     }
 
     private SceneObject next(SceneObject root, SceneObject from, bool back)

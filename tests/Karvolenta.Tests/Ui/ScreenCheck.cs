@@ -36,6 +36,18 @@ internal sealed class ScreenCheck
         return problems;
     }
 
+    /// <summary>The object whose picture the draw list shows on top at a point of the game area (origin bottom-left).</summary>
+    public SceneObject PictureOnTop(Scene scene, float gx, float gy)
+    {
+        renderer.Prepare(scene);
+        var drawn = renderer.ScreenDrawn();
+        var (ax, ay) = ScreenTouch.AreaOrigin(scene);
+        float lx = gx + ax, ly = scene.ScreenHeight - (gy + ay);
+        for (int k = drawn.Count - 1; k >= 0; k--)
+            if (!drawn[k].IsText && contains(drawn[k], lx, ly)) return drawn[k].From;
+        return null;
+    }
+
     private static bool frame(Renderer.Drawn d, Scene scene)
     {
         if (d.IsText || d.From.UiImage == null) return d.From.TextField != null && !d.IsText;
