@@ -68,6 +68,8 @@ fi
 addr_limit=${Backup__PerAddressPerMinute:-$([ -n "$load" ] && echo 3000 || echo 120)}
 free=${Backup__FreeFailures:-5}
 accounts=${Backup__NewAccountsPerAddressPerDay:-10}
+# Servers on one machine share its processors: their hashing slots together are one per processor.
+slots=${Backup__MaxHashesInFlight:-$(( $(nproc) / servers > 0 ? $(nproc) / servers : 1 ))}
 dll=src/Karvolenta.BackupServer/bin/Release/net10.0/Karvolenta.BackupServer.dll
 upstream=""
 for i in $(seq 1 "$servers"); do
@@ -76,6 +78,7 @@ for i in $(seq 1 "$servers"); do
   Backup__TrustedProxies="${Backup__TrustedProxies:-127.0.0.1}" \
   Backup__ServerTiming="${Backup__ServerTiming:-true}" \
   Backup__PerAddressPerMinute="$addr_limit" Backup__FreeFailures="$free" Backup__NewAccountsPerAddressPerDay="$accounts" \
+  Backup__MaxHashesInFlight="$slots" \
   Backup__DataDir="$dir/unused" \
     dotnet "$dll" --urls "http://127.0.0.1:$p" >"$dir/server$i.log" 2>&1 &
   pids+=($!)

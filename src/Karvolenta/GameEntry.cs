@@ -55,7 +55,7 @@ public static class GameEntry
         var gm = scene.Find("GameManager")?.GetComponent<gmScript>();
         if (gm == null || gm.playerData == null || gm.shiftmode != 0) return;
         if (gm.windowMode == null) return;
-        if (gm.windowMode.StartsWith("Twn") || gm.isAtRestInDungeon()) gm.SavePlayerdata();
+        if (gm.windowMode.StartsWith(WindowCode.Twn) || gm.isAtRestInDungeon()) gm.SavePlayerdata();
     }
 
     /// <summary>Every screen and menu template of the manager, one line each.</summary>

@@ -48,6 +48,26 @@ public class ServerStartTests : IDisposable
     }
 
     [Theory]
+    [InlineData("DOTNET_SYSTEM_GLOBALIZATION_INVARIANT", "1", "cannot normalise")]
+    [InlineData("Backup__TrustedProxies", "127.0.0.1, balancer", "\"balancer\" is not an address")]
+    public async Task It_refuses_to_start_where_names_or_proxies_would_be_misread(string variable, string value, string said)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Karvolenta.BackupServer.dll"));
+        info.ArgumentList.Add("--urls");
+        info.ArgumentList.Add($"http://127.0.0.1:{Postgres.FreePort()}");
+        info.ArgumentList.Add("--Backup:DataDir");
+        info.ArgumentList.Add(Path.Combine(root, "data"));
+        info.Environment[variable] = value;
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(said, await err);
+    }
+
+    [Theory]
     [InlineData("--urls", "http://0.0.0.0:{0}", null)]
     [InlineData("--Kestrel:Endpoints:Plain:Url", "http://0.0.0.0:{0}", null)]
     [InlineData(null, null, "{0}")]

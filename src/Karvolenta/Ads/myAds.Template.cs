@@ -17,9 +17,9 @@ public sealed partial class myAds
         m.adtext = UiKit.Label(root, "adtext", "", PanelX + 76, PanelY + PanelH - 12, UiKit.Font.Small, TextAnchor.UpperLeft,
             UiKit.Colors.Text, order, 0);
         m.adtext.UiText.LineSpacing = 1.3f;
-        m.adbutton = UiKit.CaptionButton(root, "adbutton", "buttonDownload", "", PanelX + PanelW - 94, PanelY + 8, 84, 26,
+        m.adbutton = UiKit.CaptionButton(root, "adbutton", nameof(buttonDownload), "", PanelX + PanelW - 94, PanelY + 8, 84, 26,
             order, UiKit.Font.Small);
-        var close = UiKit.CaptionButton(root, "adclose", "close", "×", PanelX + PanelW - 28, PanelY + PanelH - 26, 22, 22,
+        var close = UiKit.CaptionButton(root, "adclose", nameof(myAds.close), "×", PanelX + PanelW - 28, PanelY + PanelH - 26, 22, 22,
             order, UiKit.Font.Body);
         root.AddComponent(m);
     });

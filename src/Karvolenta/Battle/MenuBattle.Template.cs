@@ -15,12 +15,12 @@ public partial class MenuBattle
     // The six commands, two rows of three along the foot of the screen, each with its number key.
     private static readonly (string Name, string Action, string Text, Key Key)[] Commands =
     {
-        ("button_damage", "buttonAttack", "button_attack", Key.D1),
-        ("button_defense", "buttonDefense", "button_defense", Key.D2),
-        ("button_useskill", "buttonSkill", "button_useskill", Key.D3),
-        ("button_item", "buttonItem", "button_useitem", Key.D4),
-        ("button_pos", "buttonPos", "button_position", Key.D5),
-        ("button_escape", "buttonEscape", "button_escape", Key.D6),
+        ("button_damage", nameof(buttonAttack), "button_attack", Key.D1),
+        ("button_defense", nameof(buttonDefense), "button_defense", Key.D2),
+        ("button_useskill", nameof(buttonSkill), "button_useskill", Key.D3),
+        ("button_item", nameof(buttonItem), "button_useitem", Key.D4),
+        ("button_pos", nameof(buttonPos), "button_position", Key.D5),
+        ("button_escape", nameof(buttonEscape), "button_escape", Key.D6),
     };
 
     public const float ButtonW = 100, ButtonH = 32;

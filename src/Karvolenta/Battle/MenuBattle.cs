@@ -123,7 +123,7 @@ public partial class MenuBattle : Component
         close();
         if (aimed)
         {
-            gmscript.windowMode += "Sde";
+            gmscript.windowMode += WindowCode.Sde;
             if (gmscript.menuEnemy != null) Scene.Instantiate(gmscript.menuEnemy);
         }
         else btlscript.actionAttack(null);
@@ -155,7 +155,7 @@ public partial class MenuBattle : Component
         }
         gmscript.page = 0;
         gmscript.pagemax = 0;
-        gmscript.windowMode += "Usk";
+        gmscript.windowMode += WindowCode.Usk;
         if (finger != null) Scene.Destroy(finger);
         gmscript.showWindow(GameObject);
     }
@@ -164,7 +164,7 @@ public partial class MenuBattle : Component
     public void buttonItem()
     {
         if (actor == null) return;
-        gmscript.windowMode += "Uim";
+        gmscript.windowMode += WindowCode.Uim;
         if (finger != null) Scene.Destroy(finger);
         gmscript.showWindow(GameObject);
     }

@@ -104,20 +104,20 @@ public sealed class MenuEnemy : Component
         var targets = new List<CharData> { enemy };
         switch (gm.getWinstr())
         {
-            case "Sde":
+            case WindowCode.Sde:
                 gm.backWinstr();
                 Scene.Destroy(GameObject);
                 btlscript.actionAttack(enemy);
                 break;
-            case "Sie":
+            case WindowCode.Sie:
             {
                 var item = pd.getItemDataId(gm.selectitemid);
                 var user = gm.selectcharid == "-1" ? gm.getNeutralUser() : pd.getCharDataId(gm.selectcharid);
-                if (gm.getWintop() != "Btl") gm.backWinstr();
+                if (gm.getWintop() != WindowCode.Btl) gm.backWinstr();
                 if (item == null || gm.useItem(item, user, targets, GameObject) == null) Scene.Destroy(GameObject);
                 break;
             }
-            case "Sse":
+            case WindowCode.Sse:
             {
                 var skill = DataBase.getSkillDataId(gm.selectskillid);
                 var user = pd.getCharDataId(gm.selectcharid);
@@ -130,7 +130,7 @@ public sealed class MenuEnemy : Component
     public static readonly Template Template = new("MenuEnemy", root =>
     {
         int order = UiKit.Layer.Menu;
-        UiKit.PictureButton(root, "button_back", "back", "Images/ui/close", 280, 8, 32, 32, order);
+        UiKit.PictureButton(root, "button_back", nameof(back), "Images/ui/close", 280, 8, 32, 32, order);
         root.AddComponent(new MenuEnemy { iconyubi = MenuBattle.Finger });
     });
 }

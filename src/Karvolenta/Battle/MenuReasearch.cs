@@ -108,7 +108,7 @@ public sealed class MenuReasearch : Component
             icon.UiImage.Visible = false;
             UiKit.Label(row, "name", "", x + 22, y - 9, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Text, order, 108);
         }
-        UiKit.Button(root, "button_cancel", "buttonCancel", "button_back", 110, 76, 100, 28, order);
+        UiKit.Button(root, "button_cancel", nameof(buttonCancel), "button_back", 110, 76, 100, 28, order);
         KeyButtons.On(root, "button_cancel", "button_cancel");
         root.AddComponent(new MenuReasearch());
     });

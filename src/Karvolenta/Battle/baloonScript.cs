@@ -72,7 +72,7 @@ public sealed class baloonScript : Component
             if (h.Name.Contains("baloon")) top = h;
         if (top != GameObject || menuIjou == null) return;
         var list = Scene.Instantiate(menuIjou);
-        MessageCall.Send(list, "showIjou", chardata);
+        MessageCall.Send(list, nameof(MenuIjou.showIjou), chardata);
         gmscript.isCommand = false;
     }
 }

@@ -105,7 +105,7 @@ public partial class btlScript
             clearFightStatuses(c);
         }
         pd.escapenum++;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         // The battle stays under the growing backdrop; the team panel and the auto button go at once.
         var close = existing("MenuBattle", "MenuEnemy", "MarkInfo", "TeamInfo").ToList();
         if (autoButton != null) close.Add(autoButton);
@@ -121,7 +121,7 @@ public partial class btlScript
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", direction);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
     }
 
@@ -260,7 +260,7 @@ public partial class btlScript
         if (eventflg >= 0 && pd.eventflg != null && eventflg < pd.eventflg.Count) pd.eventflg[eventflg]++;
         if (inAnotherWorld && pd.ijigenlevel % 5 == 0 && pd.ijigenlevel == pd.ijigenmaxlevel) pd.ijigenbosschar = null;
 
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         if (eventflg == 11) openEnding();
         else backToDungeon(new List<SceneObject> { resultobj });
     }
@@ -309,7 +309,7 @@ public partial class btlScript
         }
         // Without an ending the game goes back to the title with the victory saved; the title takes touches.
         gm.isCommand = true;
-        gm.windowMode = "Ttl";
+        gm.windowMode = WindowCode.Ttl;
         gm.istitle = true;
         gm.counttitle = 0;
         gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "", null, 0, "", null, false, true);
@@ -357,7 +357,7 @@ public partial class btlScript
                 if (pd.itemData[i] != null && pd.itemData[i].jg == 0) pd.itemData[i] = null;
             gm.sortItemData(pd.itemData);
         }
-        gm.windowMode = "Twn";
+        gm.windowMode = WindowCode.Twn;
         var close = new List<SceneObject> { GameObject, resultobj };
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
         gm.ShiftScreen(existing("Dungeon", "Team", "Screen").ToList(), 30,

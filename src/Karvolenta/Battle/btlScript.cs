@@ -78,7 +78,7 @@ public partial class btlScript : Component
         tavimora = tavimora2DScript.Of(Scene);
         gmscript = UiKit.Manager(Scene);
         if (gmscript == null) return;
-        gmscript.windowMode = "Btl";
+        gmscript.windowMode = WindowCode.Btl;
         gmscript.isauto = false;
         showAutoIcon();
         // A fight opened without the dungeon's panel still shows the team's HP and SP.
@@ -164,7 +164,7 @@ public partial class btlScript : Component
     private void refreshTeamInfo()
     {
         var info = Scene.Find("TeamInfo");
-        if (info != null) MessageCall.Send(info, "updataTeaminfo");
+        if (info != null) MessageCall.Send(info, nameof(teaminfoScript.updataTeaminfo));
     }
 
     // ---- the meter race ------------------------------------------------------------------------------
@@ -297,7 +297,7 @@ public partial class btlScript : Component
             c.setStatus(1, -1);
             c.ap = 0;
             var figure = objectOf(c);
-            if (figure != null) MessageCall.Send(figure, "setSpeed", 0);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.setSpeed), 0);
             changed = true;
         }
         if (changed) refreshTeamInfo();
@@ -307,7 +307,7 @@ public partial class btlScript : Component
     {
         var o = objectOf(c);
         if (o == null) return;
-        if (!MessageCall.Send(o, "delImage")) Scene.Destroy(o);
+        if (!MessageCall.Send(o, nameof(enemyScript.delImage))) Scene.Destroy(o);
     }
 
     // ---- the action phase ----------------------------------------------------------------------------

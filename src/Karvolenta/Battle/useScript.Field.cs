@@ -94,7 +94,7 @@ public partial class useScript
     {
         if (gm == null) return;
         gm.judgman = U;
-        gm.windowMode += "Wim";
+        gm.windowMode += WindowCode.Wim;
         gm.page = 0;
         gm.pagemax = 0;
         Scene.Destroy(Scene.Find("MenuList"));
@@ -107,7 +107,7 @@ public partial class useScript
         gm?.playSe("move");
         // The figures turn to face the way back.
         for (int i = 0; i < 4; i++) Scene.Find("WalkChar" + i)?.GetComponent<walkScript>()?.turnWalk(2);
-        if (MessageCall.Send(Scene.Find("Battle"), "actionEscape", power)) isnext = false;
+        if (MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.actionEscape), power)) isnext = false;
     }
 
     /// <summary>The objects found by these names (those that exist).</summary>
@@ -135,7 +135,7 @@ public partial class useScript
         if (gm == null || pd == null) return;
         pd.karigoya = false;
         gm.playBGM("inn", false);
-        gm.windowMode = "DgnCmp";
+        gm.windowMode = WindowCode.Dgn + WindowCode.Cmp;
         if (pd.teamData != null)
             foreach (var c in pd.teamData)
                 if (c != null && !isFallen(c))
@@ -155,7 +155,7 @@ public partial class useScript
     {
         if (gm == null || pd?.placeData == null || pd.placeData.Count < 4) return;
         var place = pd.placeData;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         int row = rnd.Range(0, 20), col = rnd.Range(0, 20);
         if (place[0] == AnotherWorld)
         {
@@ -183,7 +183,7 @@ public partial class useScript
     {
         if (gm == null || pd?.placeData == null || pd.placeData.Count < 4) return;
         var place = pd.placeData;
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         // The another world has one floor per level, and the last floor of a dungeon has nothing below it:
         // there the fall only shakes the party where it stands.
         int floors = place[0] >= 0 && place[0] < (DataBase.dungeonData?.Count ?? 0)
@@ -205,7 +205,7 @@ public partial class useScript
     private void returnToTown()
     {
         if (gm == null || pd == null) return;
-        gm.windowMode = "Twn";
+        gm.windowMode = WindowCode.Twn;
         pd.placeData = new List<int> { -1, 0, 0, 0 };
         gm.playSe("teleport");
         gm.ShiftScreen(found("Dungeon", "Screen", "Team"), 30, templates(gm.townPrefab), 20, "town",
@@ -244,7 +244,7 @@ public partial class useScript
     /// <summary>A fight started from the field: the dungeon's encounter spin with this group.</summary>
     private void encounter(List<CharData> foes, string music, int eventflg)
     {
-        if (!MessageCall.Send(Scene.Find("Dungeon"), "setEncount", foes, music, eventflg))
+        if (!MessageCall.Send(Scene.Find("Dungeon"), nameof(dgnScript.setEncount), foes, music, eventflg))
             Scene.Services.Log.Error("ダンジョンがないため戦闘を開始できません");
     }
 }

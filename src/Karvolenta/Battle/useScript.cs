@@ -99,7 +99,7 @@ public partial class useScript : Component
         int cate = first?.user?.cate ?? CharData.CateEnemy;
         if (cate == CharData.CatePlayer) count = 30 / s;
         else if (cate == CharData.CateEnemy) count = 0;
-        if (gm != null && gm.getWintop() != "Btl") count = 40 / s;
+        if (gm != null && gm.getWintop() != WindowCode.Btl) count = 40 / s;
         if (first?.useskill != null && IsTrapSkill(first.useskill.id)) count = -40;
 
         isnext = next;
@@ -143,7 +143,7 @@ public partial class useScript : Component
         }
         if (parent != null && parent.chain == this) parent.chain = null;
         // The battle is asked by its operation's name, as the screens ask one another.
-        if (gm != null && gm.getWinstr() == "Btl" && isnext) MessageCall.Send(Scene.Find("Battle"), "startAction");
+        if (gm != null && gm.getWinstr() == WindowCode.Btl && isnext) MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.startAction));
         finished?.Invoke(this);
         if (!onManager) Scene.Destroy(GameObject);
     }

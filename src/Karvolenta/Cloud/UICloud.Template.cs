@@ -29,13 +29,13 @@ public sealed partial class UICloud
         help.UiText.LineSpacing = 1.25f;
         help.UiText.Text = UiKit.Wrap(root.Scene, CloudTexts.get("cloud_help", lang), FieldW, help.UiText.FontSize);
 
-        c.id = field(root, IdBoxName, "focusName", CloudTexts.get("cloud_name", lang), top - 128, MaxName, order);
-        c.pass = field(root, PassBoxName, "focusPass", CloudTexts.get("cloud_pass", lang), top - 184, MaxPass, order);
+        c.id = field(root, IdBoxName, nameof(focusName), CloudTexts.get("cloud_name", lang), top - 128, MaxName, order);
+        c.pass = field(root, PassBoxName, nameof(focusPass), CloudTexts.get("cloud_pass", lang), top - 184, MaxPass, order);
 
         const float bw = 120, bh = 36;
-        UiKit.CaptionButton(root, "button_upload", "upload", CloudTexts.get("cloud_upload", lang), FieldX, PanelY + 82, bw, bh, order);
-        UiKit.CaptionButton(root, "button_download", "download", CloudTexts.get("cloud_download", lang), FieldX + FieldW - bw, PanelY + 82, bw, bh, order);
-        UiKit.Button(root, "button_back", "back", "button_back", 160 - 60, PanelY + 14, 120, 30, order);
+        UiKit.CaptionButton(root, "button_upload", nameof(upload), CloudTexts.get("cloud_upload", lang), FieldX, PanelY + 82, bw, bh, order);
+        UiKit.CaptionButton(root, "button_download", nameof(download), CloudTexts.get("cloud_download", lang), FieldX + FieldW - bw, PanelY + 82, bw, bh, order);
+        UiKit.Button(root, "button_back", nameof(back), "button_back", 160 - 60, PanelY + 14, 120, 30, order);
 
         c.connecting = UiKit.Label(root, "connecting", "", 160, PanelY + 62, UiKit.Font.Body, TextAnchor.MiddleCenter,
             UiKit.Colors.Gold, order);

@@ -151,7 +151,7 @@ public sealed partial class UICloud : Component
         if (isbusy || dialogOpen) return;
         if (nameText == "" || passText == "") { gmscript.playSe("ng"); return; }
         gmscript.playSe("touch");
-        ask("YESNO", text("dialog_upload"), "actionUpload");
+        ask("YESNO", text("dialog_upload"), nameof(actionUpload));
     }
 
     public void download()
@@ -159,7 +159,7 @@ public sealed partial class UICloud : Component
         if (isbusy || dialogOpen) return;
         if (nameText == "" || passText == "") { gmscript.playSe("ng"); return; }
         gmscript.playSe("touch");
-        ask("YESNO", text("dialog_download"), "actionDownload");
+        ask("YESNO", text("dialog_download"), nameof(actionDownload));
     }
 
     public void actionUpload() => begin(uploadRoutine());

@@ -49,12 +49,12 @@ public sealed class MenuCommand : Component
             else if (name == "button_cancel")
             {
                 string code = gm.getWinstr();
-                if (code == "Rmc" || code == "Cim")
+                if (code == WindowCode.Rmc || code == WindowCode.Cim)
                 {
                     var dungeon = Scene.Find("Dungeon");
                     var place = gm.playerData?.placeData;
                     if (dungeon != null && place != null && place.Count > 0)
-                        MessageCall.Send(dungeon, "playDungeonBgm", place[0]);
+                        MessageCall.Send(dungeon, nameof(dgnScript.playDungeonBgm), place[0]);
                 }
                 gm.backWinstr();
                 showWindow(GameObject.Parent);
@@ -74,19 +74,19 @@ public sealed class MenuCommand : Component
         if (gm == null) return;
         switch (id)
         {
-            case "buyweapon": pushAndShow("Bim"); setList(gm, "0"); break;
-            case "buyarmor": pushAndShow("Bim"); setList(gm, "1"); break;
-            case "buyshield": pushAndShow("Bim"); setList(gm, "2"); break;
-            case "buyaccessory": pushAndShow("Bim"); setList(gm, "3"); break;
-            case "buyitem": pushAndShow("Bim"); setList(gm, "4"); break;
-            case "judg": pushAndShow("Jim"); setList(gm, "4"); break;
-            case "sell": pushAndShow("Sim"); gm.pagemax = 0; gm.page = 0; break;
-            case "modify": pushAndShow("Smi"); gm.pagemax = 0; gm.page = 0; break;
-            case "Stc": pushAndShow("Stc"); break;
-            case "changingroom": pushAndShow("Sei"); break;
-            case "hikidasu": pushAndShow("Koi"); break;
-            case "azukeru": pushAndShow("Kii"); break;
-            case "cure": pushAndShow("Scc"); break;
+            case "buyweapon": pushAndShow(WindowCode.Bim); setList(gm, "0"); break;
+            case "buyarmor": pushAndShow(WindowCode.Bim); setList(gm, "1"); break;
+            case "buyshield": pushAndShow(WindowCode.Bim); setList(gm, "2"); break;
+            case "buyaccessory": pushAndShow(WindowCode.Bim); setList(gm, "3"); break;
+            case "buyitem": pushAndShow(WindowCode.Bim); setList(gm, "4"); break;
+            case "judg": pushAndShow(WindowCode.Jim); setList(gm, "4"); break;
+            case "sell": pushAndShow(WindowCode.Sim); gm.pagemax = 0; gm.page = 0; break;
+            case "modify": pushAndShow(WindowCode.Smi); gm.pagemax = 0; gm.page = 0; break;
+            case WindowCode.Stc: pushAndShow(WindowCode.Stc); break;
+            case "changingroom": pushAndShow(WindowCode.Sei); break;
+            case "hikidasu": pushAndShow(WindowCode.Koi); break;
+            case "azukeru": pushAndShow(WindowCode.Kii); break;
+            case "cure": pushAndShow(WindowCode.Scc); break;
             case "exit":
                 gm.backWinstr();
                 showWindow(GameObject.Parent);
@@ -96,7 +96,7 @@ public sealed class MenuCommand : Component
                 gm.cheattouch++;
                 if (gm.cheattouch == 10)
                 {
-                    gm.windowMode += "Cht";
+                    gm.windowMode += WindowCode.Cht;
                     if (gm.menuCoad != null) Scene.Instantiate(gm.menuCoad);
                     Scene.Destroy(Scene.Find(gm.menuSetting?.Name ?? "MenuSetting"));
                     Scene.Destroy(Scene.Find(gm.menuBattle?.Name ?? "MenuBattle"));

@@ -51,7 +51,7 @@ public partial class gmScript
         }
         if (item.utarget == 4)
         {
-            windowMode += "Sie";
+            windowMode += WindowCode.Sie;
             if (menuEnemy != null) Scene.Instantiate(menuEnemy);
             Scene.Destroy(delobj);
         }
@@ -59,7 +59,7 @@ public partial class gmScript
         {
             page = 0;
             pagemax = 0;
-            windowMode += "Suc";
+            windowMode += WindowCode.Suc;
             if (menuList != null) Scene.Instantiate(menuList);
             Scene.Destroy(delobj);
         }
@@ -74,10 +74,10 @@ public partial class gmScript
     public bool usableHere(ItemData item)
     {
         string top = getWintop();
-        if (item.uplace == 2 && top != "Dgn") return false;
-        if (item.uplace == 3 && top != "Btl") return false;
-        if (item.uplace == 4 && top != "Twn") return false;
-        if (item.utarget == 1 && top != "Btl") return false;
+        if (item.uplace == 2 && top != WindowCode.Dgn) return false;
+        if (item.uplace == 3 && top != WindowCode.Btl) return false;
+        if (item.uplace == 4 && top != WindowCode.Twn) return false;
+        if (item.utarget == 1 && top != WindowCode.Btl) return false;
         int dungeon = playerData?.placeData is { Count: > 0 } p ? p[0] : -1;
         if (item.uskill == "5600" && dungeon != 0) return false;
         if (item.uskill == "5601" && dungeon != 1) return false;
@@ -151,16 +151,16 @@ public partial class gmScript
     {
         switch (getWintop())
         {
-            case "Twn":
-                windowMode = "TwnBar";
+            case WindowCode.Twn:
+                windowMode = WindowCode.Twn + WindowCode.Bar;
                 if (menuGuild != null) Scene.Instantiate(menuGuild);
                 break;
-            case "Dgn":
-                windowMode = "DgnCmp";
+            case WindowCode.Dgn:
+                windowMode = WindowCode.Dgn + WindowCode.Cmp;
                 if (menuCamp != null) Scene.Instantiate(menuCamp);
                 break;
-            case "Btl":
-                windowMode = "Btl";
+            case WindowCode.Btl:
+                windowMode = WindowCode.Btl;
                 break;
         }
     }

@@ -46,7 +46,7 @@ public partial class gmScript
     public bool isAtRestInDungeon()
     {
         if (playerData == null || shiftmode != 0) return false;
-        string menu = windowMode == "Dgn" ? "MenuDungeon" : windowMode == "DgnCmp" ? "MenuCamp" : null;
+        string menu = windowMode == WindowCode.Dgn ? "MenuDungeon" : windowMode == WindowCode.Dgn + WindowCode.Cmp ? "MenuCamp" : null;
         var open = menu == null ? null : Scene.Find(menu);
         var dungeon = Scene.Find("Dungeon")?.GetComponent<dgnScript>();
         return open != null && !open.IsGoing && dungeon != null && dungeon.moveDirect == 0 && !dungeon.isencount

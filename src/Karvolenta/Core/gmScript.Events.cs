@@ -34,7 +34,7 @@ public partial class gmScript
                 ShiftScreen(dungeonScreens(), 30, new[] { dungeonPrefab, teamPrefab }, 20, "",
                     new[] { menuDungeon }, 0, "",
                     new[] { Scene.Find("MenuDungeon"), Scene.Find(start == IjigenFromDebug ? "MenuCheat" : "MenuCamp") }, false, true);
-                windowMode = "Dgn";
+                windowMode = WindowCode.Dgn;
                 break;
             default:
                 ShiftScreen(null, 30, null, 20, "", null, 0, "", null, false, true);

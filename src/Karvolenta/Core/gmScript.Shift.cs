@@ -82,7 +82,7 @@ public partial class gmScript
             }
             if (lvupmode && (lvupchar1 || lvupchar2))
             {
-                windowMode += "Lup";
+                windowMode += WindowCode.Lup;
                 playSe("lvup");
                 if (menuList != null) Scene.Instantiate(menuList);
             }
@@ -164,6 +164,6 @@ public partial class gmScript
     private void showInterstitial()
     {
         foreach (var c in GameObject.Components)
-            if (MessageCall.Invoke(c, "ShowInterstitial", null, null, null)) return;
+            if (MessageCall.Invoke(c, nameof(AdAssistant.ShowInterstitial), null, null, null)) return;
     }
 }

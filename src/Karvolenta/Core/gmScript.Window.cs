@@ -46,46 +46,46 @@ public partial class gmScript
     {
         switch (getWinstr())
         {
-            case "Twn": create(menuTown); break;
-            case "Dgn": create(menuDungeon); break;
-            case "Btl":
+            case WindowCode.Twn: create(menuTown); break;
+            case WindowCode.Dgn: create(menuDungeon); break;
+            case WindowCode.Btl:
                 cheattouch = 0;
                 create(menuBattle);
                 break;
-            case "Bar": create(menuGuild); break;
-            case "Inn": clearPage(); create(menuInn); break;
-            case "Cln": create(menuClinic); break;
-            case "Shp":
+            case WindowCode.Bar: create(menuGuild); break;
+            case WindowCode.Inn: clearPage(); create(menuInn); break;
+            case WindowCode.Cln: create(menuClinic); break;
+            case WindowCode.Shp:
                 clearPage();
                 category = "";
                 create(menuShop);
                 break;
-            case "Ent": create(menuEntrance); break;
-            case "Stg":
+            case WindowCode.Ent: create(menuEntrance); break;
+            case WindowCode.Stg:
                 cheattouch = 0;
                 create(menuSetting);
                 break;
-            case "Ipn":
+            case WindowCode.Ipn:
                 if (rosterHasFreeSlot()) create(menuName);
                 else playSe("ng");
                 break;
-            case "Sic": case "Stc": case "Sei": case "Ssc": case "Usk": case "Sjc": case "Uim": case "Uei":
-            case "Kii": case "Koi": case "Scc": case "Jim": case "Dim": case "Cim":
+            case WindowCode.Sic: case WindowCode.Stc: case WindowCode.Sei: case WindowCode.Ssc: case WindowCode.Usk: case WindowCode.Sjc: case WindowCode.Uim: case WindowCode.Uei:
+            case WindowCode.Kii: case WindowCode.Koi: case WindowCode.Scc: case WindowCode.Jim: case WindowCode.Dim: case WindowCode.Cim:
                 clearPage();
                 create(menuList);
                 break;
-            case "Eim": case "Bim": case "Sim": case "Smi": case "Smo":
+            case WindowCode.Eim: case WindowCode.Bim: case WindowCode.Sim: case WindowCode.Smi: case WindowCode.Smo:
                 create(menuList);
                 break;
-            case "Ich": create(menuChar); break;
-            case "Sde": create(menuEnemy); break;
-            case "Ctm": clearPage(); create(menuTeam); break;
-            case "Iiu": case "Iie": case "Iib": case "Iis": case "Iic": create(menuItem); break;
-            case "Cmp": openCamp(); break;
-            case "Map":
+            case WindowCode.Ich: create(menuChar); break;
+            case WindowCode.Sde: create(menuEnemy); break;
+            case WindowCode.Ctm: clearPage(); create(menuTeam); break;
+            case WindowCode.Iiu: case WindowCode.Iie: case WindowCode.Iib: case WindowCode.Iis: case WindowCode.Iic: create(menuItem); break;
+            case WindowCode.Cmp: openCamp(); break;
+            case WindowCode.Map:
                 if (mapobj != null && !mapobj.IsDestroyed) mapobj.Active = true;
                 break;
-            case "Cdg": create(menuChest); break;
+            case WindowCode.Cdg: create(menuChest); break;
         }
     }
 
@@ -104,7 +104,7 @@ public partial class gmScript
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", facing[i]);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), facing[i]);
         }
         create(menuCamp);
     }

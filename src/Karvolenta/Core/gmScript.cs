@@ -150,7 +150,7 @@ public partial class gmScript : Component
         log = Enumerable.Repeat("", 10).ToList();
         counttitle = 0;
         istitle = true;
-        windowMode = "Ttl";
+        windowMode = WindowCode.Ttl;
 
         // A build with the start-up logo hands over to the title from there.
         if (logoPrefab != null) Scene.Instantiate(logoPrefab);

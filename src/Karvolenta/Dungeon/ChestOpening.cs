@@ -16,7 +16,7 @@ public static class ChestOpening
         var scene = gm.Scene;
         gm.playSe("touch");
         gm.playBGM("chest", true);
-        for (int i = 0; i < 4; i++) MessageCall.Send(scene.Find("WalkChar" + i), "turnWalk", facing(eventId));
+        for (int i = 0; i < 4; i++) MessageCall.Send(scene.Find("WalkChar" + i), nameof(walkScript.turnWalk), facing(eventId));
 
         gm.charangechest = ChestRules.findChest(gm.playerData, eventId);
         if (gm.charangechest == null)
@@ -25,7 +25,7 @@ public static class ChestOpening
             scene.Services.Log.Error("宝箱が見つかりません " + eventId);
             return;
         }
-        gm.windowMode += "Rmc";
+        gm.windowMode += WindowCode.Rmc;
         gm.page = 0;
         gm.pagemax = 0;
         if (gm.menuList != null) scene.Instantiate(gm.menuList);

@@ -12,11 +12,11 @@ public sealed partial class MenuCamp
         UiKit.Panel(root, "WindowCamp", 16, 184, 288, 114, order);
         UiKit.Label(root, "CampTitle", DungeonTexts.get("button_camp", UiKit.Language(root.Scene)), 160, 286, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Gold, order, 240);
         const float w = 86, h = 34, row1 = 236, row2 = 194;
-        UiKit.Button(root, "button_charcheck", "buttonCharcheck", "button_charcheck", 25, row1, w, h, order);
-        UiKit.Button(root, "button_bag", "buttonBag", "button_bag", 117, row1, w, h, order);
-        UiKit.Button(root, "button_skilluse", "buttonSkill", "button_skilluse", 209, row1, w, h, order);
-        UiKit.Button(root, "button_eventitem", "buttonEventitem", "button_eventitem", 25, row2, w, h, order);
-        UiKit.Button(root, "button_back", "buttonBack", "button_back", 209, row2, w, h, order);
+        UiKit.Button(root, "button_charcheck", nameof(buttonCharcheck), "button_charcheck", 25, row1, w, h, order);
+        UiKit.Button(root, "button_bag", nameof(buttonBag), "button_bag", 117, row1, w, h, order);
+        UiKit.Button(root, "button_skilluse", nameof(buttonSkill), "button_skilluse", 209, row1, w, h, order);
+        UiKit.Button(root, "button_eventitem", nameof(buttonEventitem), "button_eventitem", 25, row2, w, h, order);
+        UiKit.Button(root, "button_back", nameof(buttonBack), "button_back", 209, row2, w, h, order);
         var keys = KeyButtons.On(root, "button_back");
         keys.extra[Key.D1] = "button_charcheck";
         keys.extra[Key.D2] = "button_bag";

@@ -32,16 +32,16 @@ public sealed partial class MenuCamp : Component
     }
 
     /// <summary>A look at one member of the team.</summary>
-    public void buttonCharcheck() => push("Stc");
+    public void buttonCharcheck() => push(WindowCode.Stc);
 
     /// <summary>The key items, used where the party stands.</summary>
-    public void buttonEventitem() => push("Uei");
+    public void buttonEventitem() => push(WindowCode.Uei);
 
     /// <summary>Using an item from the bag.</summary>
-    public void buttonBag() => push("Uim");
+    public void buttonBag() => push(WindowCode.Uim);
 
     /// <summary>Using a skill: who, then which.</summary>
-    public void buttonSkill() => push("Ssc");
+    public void buttonSkill() => push(WindowCode.Ssc);
 
     public void buttonBack()
     {

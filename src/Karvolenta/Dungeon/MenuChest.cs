@@ -114,7 +114,7 @@ public partial class MenuChest : Component
         count = 0;
         isremove = false;
         gmscript.isCommand = true;
-        gmscript.windowMode += "Cim";
+        gmscript.windowMode += WindowCode.Cim;
         gmscript.page = 0;
         gmscript.pagemax = 0;
         if (gmscript.menuList != null) Scene.Instantiate(gmscript.menuList);

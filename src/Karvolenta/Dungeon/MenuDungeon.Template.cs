@@ -12,10 +12,10 @@ public sealed partial class MenuDungeon
     /// </summary>
     public static readonly (string name, string action, string picture, float x, float y)[] Arrows =
     {
-        ("ButtonUp", "buttonUp", "Images/ui/arrow_up", 146, 428),
-        ("ButtonRight", "buttonRight", "Images/ui/arrow_right", 276, 306),
-        ("ButtonDown", "buttonDown", "Images/ui/arrow_down", 146, 180),
-        ("ButtonLeft", "buttonLeft", "Images/ui/arrow_left", 16, 306),
+        ("ButtonUp", nameof(buttonUp), "Images/ui/arrow_up", 146, 428),
+        ("ButtonRight", nameof(buttonRight), "Images/ui/arrow_right", 276, 306),
+        ("ButtonDown", nameof(buttonDown), "Images/ui/arrow_down", 146, 180),
+        ("ButtonLeft", nameof(buttonLeft), "Images/ui/arrow_left", 16, 306),
     };
 
     public static readonly Template Template = new("MenuDungeon", root =>
@@ -31,9 +31,9 @@ public sealed partial class MenuDungeon
         (m.buttonUpObj, m.buttonRightObj, m.buttonDownObj, m.buttonLeftObj) = (arrows[0], arrows[1], arrows[2], arrows[3]);
 
         int lang = UiKit.Language(root.Scene);
-        UiKit.CaptionButton(root, "camp", "buttonCamp", DungeonTexts.get("button_camp", lang), 8, 74, 128, 32, order);
-        UiKit.CaptionButton(root, "ButtonMap", "buttonMap", DungeonTexts.get("button_map", lang), 144, 74, 128, 32, order);
-        UiKit.PictureButton(root, "ButtonHelp", "buttonHelp", "Images/ui/help", 286, 77, 26, 26, order);
+        UiKit.CaptionButton(root, "camp", nameof(buttonCamp), DungeonTexts.get("button_camp", lang), 8, 74, 128, 32, order);
+        UiKit.CaptionButton(root, "ButtonMap", nameof(buttonMap), DungeonTexts.get("button_map", lang), 144, 74, 128, 32, order);
+        UiKit.PictureButton(root, "ButtonHelp", nameof(buttonHelp), "Images/ui/help", 286, 77, 26, 26, order);
         root.AddComponent(m);
 
         var keys = KeyButtons.On(root, "camp");

@@ -32,7 +32,7 @@ public sealed partial class MenuDungeon : Component
         var gm = gmscript;
         if (gm == null || !menuNames.Contains(GameObject.Name)) return;
         // A menu that opens after the party has left the dungeon (sent home by a bad place) has nothing to steer.
-        if (gm.getWintop() != "Dgn" || dgnscript == null)
+        if (gm.getWintop() != WindowCode.Dgn || dgnscript == null)
         {
             Scene.Destroy(GameObject);
             return;
@@ -49,7 +49,7 @@ public sealed partial class MenuDungeon : Component
 
         // The camp is not pitched on the water of the lake.
         var camp = GameObject.Child("camp");
-        if (camp != null && (gm.getWintop() != "Dgn" || (p?.placeData != null && p.placeData.Count > 0 && p.placeData[0] == 3)))
+        if (camp != null && (gm.getWintop() != WindowCode.Dgn || (p?.placeData != null && p.placeData.Count > 0 && p.placeData[0] == 3)))
             Scene.Destroy(camp);
 
         int cell = p?.placeData != null && p.placeData.Count >= 4 ? DataBase.getDungeonMap(p.placeData) : 0;
@@ -296,7 +296,7 @@ public sealed partial class MenuDungeon : Component
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", direction);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
         if (dgnscript != null) dgnscript.moveScreen(target, target[4]);
         Scene.Destroy(GameObject);
@@ -304,7 +304,7 @@ public sealed partial class MenuDungeon : Component
 
     public void buttonCamp()
     {
-        gmscript.windowMode += "Cmp";
+        gmscript.windowMode += WindowCode.Cmp;
         gmscript.showWindow(GameObject);
     }
 

@@ -94,7 +94,7 @@ public sealed partial class MenuEntrance : Component
         for (int i = 0; i < p.teamData.Count && i < 4; i++)
             if (p.teamData[i] != null) p.teamData[i].obj = "WalkChar" + i;
         p.encountcount = gm.getEncountrate();
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         return true;
     }
 

@@ -265,7 +265,7 @@ public sealed partial class dgnScript
         for (int i = 0; i < 4; i++)
         {
             var figure = Scene.Find("WalkChar" + i);
-            if (figure != null) MessageCall.Send(figure, "turnWalk", 0);
+            if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), 0);
         }
         startBattle();
     }

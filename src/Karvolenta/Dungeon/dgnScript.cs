@@ -118,7 +118,7 @@ public sealed partial class dgnScript : Component
         }
         if (moveplace[0] == -1)
         {
-            gm.windowMode = "Twn";
+            gm.windowMode = WindowCode.Twn;
             p.placeData = moveplace;
             gm.playSe("move");
             gm.ShiftScreen(ScreenParts.Present(Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team")), 30,

@@ -453,7 +453,7 @@ public class eventScript : Component
     private void backToDungeon(string message)
     {
         redraw();
-        gmscript.windowMode = "Dgn";
+        gmscript.windowMode = WindowCode.Dgn;
         if (gmscript.menuDungeon != null)
         {
             var menu = Scene.Instantiate(gmscript.menuDungeon);

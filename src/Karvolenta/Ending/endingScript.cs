@@ -100,7 +100,7 @@ public sealed partial class endingScript : Component
     public void backToTitle()
     {
         var gm = gmscript;
-        gm.windowMode = "Ttl";
+        gm.windowMode = WindowCode.Ttl;
         var del = new List<SceneObject>();
         foreach (var name in new[] { ClosingName, ScreenName, "Dungeon", "Screen", "Team" })
         {

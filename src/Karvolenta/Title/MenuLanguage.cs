@@ -32,7 +32,7 @@ public sealed class MenuLanguage : Component
         else if (name == "Button_en") sys.language = 1;
         gmscript.SaveSystemdata();
         Scene.Services.Log.Log("言語:" + sys.language);
-        gmscript.windowMode = "Wtc";
+        gmscript.windowMode = WindowCode.Wtc;
         gmscript.playBGM("title", true);
         var title = Scene.Find("Title");
         if (sys.language < gmscript.logo_title.Count && gmscript.logo_title[sys.language] != null)

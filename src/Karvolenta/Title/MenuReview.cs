@@ -53,8 +53,8 @@ public sealed class MenuReview : Component
         UiKit.Image(root, "Peluma", "Images/enemy/enemy002", 136, 318, 48, 48, order + 2);
         UiKit.TextLabel(root, "ReviewText", "review", 160, 308, UiKit.Font.Body, TextAnchor.UpperCenter, null, order, 256)
             .UiText.Alignment = TextAlignment.Center;
-        UiKit.CaptionButton(root, "button_okreview", "button_okreview", lang == 0 ? "レビューする" : "REVIEW", 36, 126, 116, 34, order);
-        UiKit.CaptionButton(root, "button_noreview", "button_noreview", lang == 0 ? "あとで" : "NO THANKS", 168, 126, 116, 34, order);
+        UiKit.CaptionButton(root, "button_okreview", nameof(button_okreview), lang == 0 ? "レビューする" : "REVIEW", 36, 126, 116, 34, order);
+        UiKit.CaptionButton(root, "button_noreview", nameof(button_noreview), lang == 0 ? "あとで" : "NO THANKS", 168, 126, 116, 34, order);
         root.AddComponent(new MenuReview());
         KeyButtons.On(root, "button_noreview", "button_okreview");
     });

@@ -15,5 +15,5 @@ public sealed partial class MenuSetting
 
     /// <summary>The small speaker in the panel's top-right corner that opens it.</summary>
     internal static void VolumeButton(SceneObject root, int order) =>
-        UiKit.PictureButton(root, "button_volume", "button_volume", "Images/ui/volume", PanelX + PanelW - 40, PanelY + PanelH - 40, 28, 28, order + 2);
+        UiKit.PictureButton(root, "button_volume", nameof(button_volume), "Images/ui/volume", PanelX + PanelW - 40, PanelY + PanelH - 40, 28, 28, order + 2);
 }

@@ -156,7 +156,7 @@ public sealed partial class MenuSetting : Component
     /// <summary>Removes the town or dungeon screens behind a growing backdrop and shows the title.</summary>
     private void backToTitle(string bgm)
     {
-        gmscript.windowMode = "Ttl";
+        gmscript.windowMode = WindowCode.Ttl;
         var del = new List<SceneObject>();
         foreach (var name in new[] { "Town", "Dungeon", "Screen", "Team" })
         {

@@ -34,7 +34,7 @@ public sealed partial class MenuTitle
             X = PromptX, Y = PromptY, Width = PromptW, Height = PromptH, Order = UiKit.Layer.Screen + 12,
         };
         tavimora2DScript.Of(root.Scene)?.setScaling(root);
-        root.AddComponent(new Button { actionid = "touchstart" });
+        root.AddComponent(new Button { actionid = nameof(touchstart) });
         root.AddComponent(new PromptBlink());
     });
 
@@ -49,13 +49,13 @@ public sealed partial class MenuTitle
         t.LogoImage.Add(Pictures.Load("Images/title/logo_en"));
 
         t.LoadingLogo = UiKit.Image(root, "LoadingLogo", "Images/title/loading", PromptX, PromptY, PromptW, PromptH, order + 12);
-        t.StartLogo = UiKit.PictureButton(root, "StartLogo", "touchstart", "Images/title/start", PromptX, PromptY, PromptW, PromptH, order + 10);
+        t.StartLogo = UiKit.PictureButton(root, "StartLogo", nameof(touchstart), "Images/title/start", PromptX, PromptY, PromptW, PromptH, order + 10);
         t.StartLogo.AddComponent(new PromptBlink());
         t.StartLogo.Active = false;
 
         // Captions are written when the title starts: the settings (and so the language) load after it is made.
-        t.dataButton = UiKit.CaptionButton(root, "button_data", "buttondata", "", 24, 64, 128, 30, order + 10, UiKit.Font.Body);
-        t.privacyButton = UiKit.CaptionButton(root, "button_privacy", "touchprivacypolicy", "", 168, 64, 128, 30, order + 10, UiKit.Font.Body);
+        t.dataButton = UiKit.CaptionButton(root, "button_data", nameof(buttondata), "", 24, 64, 128, 30, order + 10, UiKit.Font.Body);
+        t.privacyButton = UiKit.CaptionButton(root, "button_privacy", nameof(touchprivacypolicy), "", 168, 64, 128, 30, order + 10, UiKit.Font.Body);
         t.version = UiKit.Label(root, "version", "", 312, 10, UiKit.Font.Small, TextAnchor.LowerRight, UiKit.Colors.Dim, order + 10);
         UiKit.Label(root, "copyright", "© tavimora", 8, 10, UiKit.Font.Small, TextAnchor.LowerLeft, UiKit.Colors.Dim, order + 10);
 

@@ -54,9 +54,9 @@ public sealed partial class MenuTitle : Component
         }
         for (int i = 0; i < 60; i++) yield return null;
         // Only a title that still owns the stack takes it (something else may have moved the game on).
-        if (gmscript.windowMode != "Ttl") yield break;
+        if (gmscript.windowMode != WindowCode.Ttl) yield break;
 
-        gmscript.windowMode = "Wtc";
+        gmscript.windowMode = WindowCode.Wtc;
         gmscript.playBGM("title", true);
         if (TitleLogo?.UiImage != null && language < LogoImage.Count) TitleLogo.UiImage.Picture = LogoImage[language];
         if (StartLogo != null) StartLogo.Active = true;
@@ -97,18 +97,18 @@ public sealed partial class MenuTitle : Component
     private IEnumerator gameStart()
     {
         yield return null;
-        gmscript.windowMode = "Stt";
+        gmscript.windowMode = WindowCode.Stt;
         gmscript.LoadPlayerdata();
 
         if (gmscript.isPlayerdataDamaged)
         {
             // Nothing readable is left: a new game only with the player's word; the damaged text stays kept.
             answer = 0;
-            ask("YESNO", pick(gmscript.saveNotice), "agreeNewGame", "refuseNewGame");
+            ask("YESNO", pick(gmscript.saveNotice), nameof(agreeNewGame), nameof(refuseNewGame));
             while (answer == 0) yield return null;
             if (answer < 0)
             {
-                gmscript.windowMode = "Wtc";
+                gmscript.windowMode = WindowCode.Wtc;
                 gmscript.playBGM("title", true);
                 if (LoadingLogo != null) LoadingLogo.Active = false;
                 if (StartLogo != null) StartLogo.Active = true;
@@ -122,7 +122,7 @@ public sealed partial class MenuTitle : Component
             answer = 0;
             var notice = gmscript.saveNotice;
             gmscript.saveNotice = null;
-            ask("OKONLY", pick(notice), "noticeRead", "");
+            ask("OKONLY", pick(notice), nameof(noticeRead), "");
             while (answer == 0) yield return null;
         }
 
@@ -137,14 +137,14 @@ public sealed partial class MenuTitle : Component
         string bgm;
         if (inTown)
         {
-            gmscript.windowMode = "Twn";
+            gmscript.windowMode = WindowCode.Twn;
             first = ScreenParts.Present(gmscript.townPrefab);
             bgm = "town";
             second = new List<Template> { gmscript.menuTown };
         }
         else
         {
-            gmscript.windowMode = "Dgn";
+            gmscript.windowMode = WindowCode.Dgn;
             first = ScreenParts.Present(gmscript.dungeonPrefab, gmscript.teamPrefab);
             bgm = "";
             second = new List<Template> { gmscript.menuDungeon };
@@ -166,7 +166,7 @@ public sealed partial class MenuTitle : Component
         if (d == null) { answer = 1; return; }
         isasking = true;
         string title = language == 0 ? "セーブデータ" : "Save data";
-        d.init(mode, title, text, GameObject, string.IsNullOrEmpty(yes) ? "noticeRead" : yes, no);
+        d.init(mode, title, text, GameObject, string.IsNullOrEmpty(yes) ? nameof(noticeRead) : yes, no);
     }
 
     public void noticeRead() { isasking = false; answer = 1; }

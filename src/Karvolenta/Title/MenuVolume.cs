@@ -29,7 +29,7 @@ public sealed class MenuVolume : Component
             m.values[i] = UiKit.Label(root, kind + "_value", "", X + 170, y + 22, UiKit.Font.Button, TextAnchor.MiddleCenter, UiKit.Colors.Text, order + 4);
             UiKit.CaptionButton(root, "button_" + kind + "_up", kind + "Up", "+", X + 200, y + 4, 36, 36, order + 2, UiKit.Font.Large);
         }
-        m.back = UiKit.Button(root, "button_close", "close", "button_back", X + W / 2 - 55, Y + 14, 110, 30, order + 2);
+        m.back = UiKit.Button(root, "button_close", nameof(close), "button_back", X + W / 2 - 55, Y + 14, 110, 30, order + 2);
         root.AddComponent(m);
         var keys = KeyButtons.On(root, "button_close");
         keys.extra[Key.Left] = "button_music_down";

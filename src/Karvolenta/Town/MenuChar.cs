@@ -238,8 +238,8 @@ public partial class MenuChar : Component
         string caller = gm.getCallstr();
         List<CharData> pool = caller switch
         {
-            "Sic" => gm.playerData?.charData,
-            "Ctm" or "Stc" or "Sei" => gm.playerData?.teamData,
+            WindowCode.Sic => gm.playerData?.charData,
+            WindowCode.Ctm or WindowCode.Stc or WindowCode.Sei => gm.playerData?.teamData,
             _ => null,
         };
         if (pool == null || pool.Count == 0) return;
@@ -271,7 +271,7 @@ public partial class MenuChar : Component
         fill();
     }
 
-    private bool outsideTownOrChangingRoom() => gmscript.getWintop() != "Twn" || gmscript.getCallstr() == "Sei";
+    private bool outsideTownOrChangingRoom() => gmscript.getWintop() != WindowCode.Twn || gmscript.getCallstr() == WindowCode.Sei;
 
     private void leaveTeam()
     {
@@ -297,7 +297,7 @@ public partial class MenuChar : Component
     private void askDelete()
     {
         var gm = gmscript;
-        if (gm.getWintop() != "Twn")
+        if (gm.getWintop() != WindowCode.Twn)
         {
             gm.playSe("ng");
             return;
@@ -310,7 +310,7 @@ public partial class MenuChar : Component
         d?.init("YESNO", ja ? "キャラクターの削除" : "Delete character",
             ja ? name + "を削除しますか？\n元には戻せません。\n装備品は持ち物に残ります。"
                : "Delete " + name + "? This cannot be undone. What they wear stays in the bag.",
-            GameObject, "deleteChar", "");
+            GameObject, nameof(deleteChar), "");
     }
 
     /// <summary>The dialog's yes: the character leaves the roster for good.</summary>
@@ -318,7 +318,7 @@ public partial class MenuChar : Component
     {
         var gm = gmscript;
         asking = null;
-        if (gm == null || chardata == null || gm.getWintop() != "Twn")
+        if (gm == null || chardata == null || gm.getWintop() != WindowCode.Twn)
         {
             gm?.playSe("ng");
             return;
@@ -341,7 +341,7 @@ public partial class MenuChar : Component
     {
         var gm = gmscript;
         gm.playSe("touch");
-        gm.windowMode += "Eim";
+        gm.windowMode += WindowCode.Eim;
         gm.selectequipid = row.Name[^1..];
         if (gm.menuList != null) Scene.Instantiate(gm.menuList);
         Scene.Destroy(GameObject);
@@ -356,7 +356,7 @@ public partial class MenuChar : Component
             return;
         }
         gm.playSe("touch");
-        gm.windowMode += "Csk";
+        gm.windowMode += WindowCode.Csk;
         gm.selectequipid = row.Name[^1..];
         if (gm.menuList != null) Scene.Instantiate(gm.menuList);
         Scene.Destroy(GameObject);

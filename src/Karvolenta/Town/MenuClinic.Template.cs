@@ -13,8 +13,8 @@ public partial class MenuClinic
         Panel(root, "window", 10, 96, 300, 330);
         GuildLayout.Title(root, 418, Row(root, "button_clinic"));
         Picture(root, "building", 116, 304, 88, 74, "Images/town/clinic");
-        TownParts.Command(root, "button_cure", "buttonCure", 22, 230, 276, 56, 15);
-        TownParts.Command(root, "button_exit", "buttonExit", 93, 150, 134, 50);
+        TownParts.Command(root, "button_cure", nameof(buttonCure), 22, 230, 276, 56, 15);
+        TownParts.Command(root, "button_exit", nameof(buttonExit), 93, 150, 134, 50);
 
         root.AddComponent(new MenuClinic());
         var keys = KeyButtons.On(root, "button_exit", "button_cure");

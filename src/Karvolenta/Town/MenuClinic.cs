@@ -25,7 +25,7 @@ public partial class MenuClinic : Component
 
     public void buttonCure()
     {
-        gmscript.windowMode += "Scc";
+        gmscript.windowMode += WindowCode.Scc;
         gmscript.showWindow(GameObject);
     }
 

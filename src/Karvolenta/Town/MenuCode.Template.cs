@@ -33,7 +33,7 @@ public sealed partial class MenuCode
                 order, UiKit.Font.Large);
             keys.extra[Key.D0 + d] = name;
         }
-        UiKit.CaptionButton(root, "cancel", "cancel", lang == 0 ? "もどる" : "Back", x0, top - 3 * (bh + gap), bw, bh,
+        UiKit.CaptionButton(root, "cancel", nameof(cancel), lang == 0 ? "もどる" : "Back", x0, top - 3 * (bh + gap), bw, bh,
             order, UiKit.Font.Body);
         root.AddComponent(m);
     });

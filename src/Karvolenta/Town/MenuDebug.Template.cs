@@ -28,7 +28,7 @@ public sealed partial class MenuDebug
         float y = 418;
         label(pick(lang, "フラグ", "Flag"), y);
         field(bg, "InputFlagNo", fx, y, 50, fh, order);
-        button(root, "checkflag", pick(lang, "確認", "Check"), 136, y, 60, fh, order);
+        button(root, nameof(checkflag), pick(lang, "確認", "Check"), 136, y, 60, fh, order);
         var status = UiKit.Label(bg, "FlagStatus", "", 206, y + 11, UiKit.Font.Body, TextAnchor.MiddleLeft, UiKit.Colors.Gold, order);
         status.UiText.Text = "-";
 
@@ -36,7 +36,7 @@ public sealed partial class MenuDebug
         label(pick(lang, "フラグ変更", "Set flag"), y);
         field(bg, "ChangeFlagNo", fx, y, 50, fh, order);
         field(bg, "ChangeStatus", 136, y, 60, fh, order);
-        button(root, "changeflag", pick(lang, "変更", "Set"), 202, y, 60, fh, order);
+        button(root, nameof(changeflag), pick(lang, "変更", "Set"), 202, y, 60, fh, order);
 
         y -= 30;
         label(pick(lang, "場所 D F X Y", "Place D F X Y"), y);
@@ -44,28 +44,28 @@ public sealed partial class MenuDebug
         field(bg, "DungeonFloar", fx + 38, y, 34, fh, order);
         field(bg, "DungeonX", fx + 76, y, 34, fh, order);
         field(bg, "DungeonY", fx + 114, y, 34, fh, order);
-        button(root, "movedungeon", pick(lang, "移動", "Go"), 238, y, 60, fh, order);
+        button(root, nameof(movedungeon), pick(lang, "移動", "Go"), 238, y, 60, fh, order);
 
         y -= 30;
         label(pick(lang, "異次元Lv", "World Lv"), y);
         field(bg, "DimentionLevel", fx, y, 50, fh, order);
-        button(root, "movedimention", pick(lang, "異次元へ", "Go"), 136, y, 60, fh, order);
+        button(root, nameof(movedimention), pick(lang, "異次元へ", "Go"), 136, y, 60, fh, order);
 
         y -= 30;
         label(pick(lang, "数値", "Number"), y);
         field(bg, "Getnumber", fx, y, 70, fh, order);
-        button(root, "getmoney", pick(lang, "所持金", "Money"), 154, y, 46, fh, order);
-        button(root, "getexp", pick(lang, "経験値", "Exp"), 204, y, 46, fh, order);
-        button(root, "getpro", pick(lang, "職業経験", "Job exp"), 254, y, 48, fh, order);
+        button(root, nameof(getmoney), pick(lang, "所持金", "Money"), 154, y, 46, fh, order);
+        button(root, nameof(getexp), pick(lang, "経験値", "Exp"), 204, y, 46, fh, order);
+        button(root, nameof(getpro), pick(lang, "職業経験", "Job exp"), 254, y, 48, fh, order);
 
         // The switches and one-touch operations.
         string[][] grid =
         {
-            new[] { "debugmode", pick(lang, "デバッグ表示", "Debug overlay"), "setfreeshop", pick(lang, "店を無料に", "Free shop"), "setencount", pick(lang, "エンカウント切替", "Encounters") },
-            new[] { "setshowchest", pick(lang, "宝箱を表示", "Show chests"), "setdropup", pick(lang, "ドロップ確定", "Drops 100%"), "setraredropup", pick(lang, "レア確定", "Rare drops 100%") },
-            new[] { "uppetlv", pick(lang, "ペットLv+1", "Pet Lv +1"), "getuse", pick(lang, "熟練度を上げる", "Use level up"), "getskill", pick(lang, "全スキル習得", "All skills") },
-            new[] { "getmap", pick(lang, "マップ公開", "Reveal map"), "createchar", pick(lang, "テストキャラ作成", "Test characters"), "deletechar", pick(lang, "キャラ全削除", "Delete all chars") },
-            new[] { "changesex", pick(lang, "性別切替", "Switch sex"), "", "", "cancel", pick(lang, "もどる", "Back") },
+            new[] { nameof(debugmode), pick(lang, "デバッグ表示", "Debug overlay"), nameof(setfreeshop), pick(lang, "店を無料に", "Free shop"), nameof(setencount), pick(lang, "エンカウント切替", "Encounters") },
+            new[] { nameof(setshowchest), pick(lang, "宝箱を表示", "Show chests"), nameof(setdropup), pick(lang, "ドロップ確定", "Drops 100%"), nameof(setraredropup), pick(lang, "レア確定", "Rare drops 100%") },
+            new[] { nameof(uppetlv), pick(lang, "ペットLv+1", "Pet Lv +1"), nameof(getuse), pick(lang, "熟練度を上げる", "Use level up"), nameof(getskill), pick(lang, "全スキル習得", "All skills") },
+            new[] { nameof(getmap), pick(lang, "マップ公開", "Reveal map"), nameof(createchar), pick(lang, "テストキャラ作成", "Test characters"), nameof(deletechar), pick(lang, "キャラ全削除", "Delete all chars") },
+            new[] { nameof(changesex), pick(lang, "性別切替", "Switch sex"), "", "", nameof(cancel), pick(lang, "もどる", "Back") },
         };
         const float bw = 94, bh = 30;
         for (int r = 0; r < grid.Length; r++)
@@ -75,7 +75,7 @@ public sealed partial class MenuDebug
                 if (op == "") continue;
                 button(root, op, grid[r][2 * c + 1], 16 + c * (bw + 3), 242 - r * (bh + 6), bw, bh, order);
             }
-        var delete = root.FindInChildren("deletechar")?.Child(UiKit.CaptionName);
+        var delete = root.FindInChildren(nameof(deletechar))?.Child(UiKit.CaptionName);
         if (delete?.UiText != null) delete.UiText.Color = UiKit.Colors.Warning;
 
         // What the switches are set to now.
@@ -84,7 +84,7 @@ public sealed partial class MenuDebug
         state.AddComponent(new DebugStateLine());
 
         root.AddComponent(m);
-        KeyButtons.On(root, "cancel");
+        KeyButtons.On(root, nameof(cancel));
     });
 
     /// <summary>A command button under the menu's root, so its operation reaches the menu.</summary>

@@ -126,7 +126,7 @@ public sealed partial class MenuDebug : Component
             ng();
             return;
         }
-        gm.windowMode = "Dgn";
+        gm.windowMode = WindowCode.Dgn;
         p.placeData = new List<int> { d, f, x, y };
         var del = new List<SceneObject>();
         // The town backdrop goes too when the jump starts from the town's settings.
@@ -150,7 +150,7 @@ public sealed partial class MenuDebug : Component
         }
         // The another world is built by the manager's goIjigen into the dungeon screens; a build without
         // them refuses rather than leave the player on an empty screen.
-        if (gm.dungeonPrefab == null || gm.menuDungeon == null || !MessageCall.Invoke(gm, "goIjigen", level, 2))
+        if (gm.dungeonPrefab == null || gm.menuDungeon == null || !MessageCall.Invoke(gm, nameof(gmScript.goIjigen), level, 2))
         {
             ng();
             return;
@@ -377,7 +377,7 @@ public sealed partial class MenuDebug : Component
     /// </summary>
     private static void leave(gmScript gm)
     {
-        if (gm.getWinstr() == "Cht") gm.backWinstr();
+        if (gm.getWinstr() == WindowCode.Cht) gm.backWinstr();
     }
 
     /// <summary>Back to the battle menu during a battle, else to the settings.</summary>

@@ -11,18 +11,18 @@ public partial class MenuGuild
         Panel(root, "window", 10, 128, 300, 344);
         GuildLayout.Title(root, 462, Row(root, "button_guild"));
         var help = Picture(root, "button_help", 274, 436, 28, 28, "Images/ui/help", TextOrder + 10);
-        help.AddComponent(new Button { actionid = "buttonHelp" });
+        help.AddComponent(new Button { actionid = nameof(buttonHelp) });
 
         (string Name, string Row, string Action)[] buttons =
         {
-            ("button_entry", "button_entry", "buttonEntry"),
-            ("button_teamedit", "button_teamedit", "buttonTeam"),
-            ("button_charcheck", "button_charcheck", "buttonChar"),
-            ("button_changejob", "button_changejob", "buttonJob"),
-            ("button_skilluse", "button_skilluse", "buttonSkill"),
-            ("button_bag", "button_bag", "buttonItem"),
-            ("button_eventitem", "button_eventitem", "buttonEvent"),
-            ("button_exit", "button_exit", "buttonExit"),
+            ("button_entry", "button_entry", nameof(buttonEntry)),
+            ("button_teamedit", "button_teamedit", nameof(buttonTeam)),
+            ("button_charcheck", "button_charcheck", nameof(buttonChar)),
+            ("button_changejob", "button_changejob", nameof(buttonJob)),
+            ("button_skilluse", "button_skilluse", nameof(buttonSkill)),
+            ("button_bag", "button_bag", nameof(buttonItem)),
+            ("button_eventitem", "button_eventitem", nameof(buttonEvent)),
+            ("button_exit", "button_exit", nameof(buttonExit)),
         };
         var made = new Dictionary<string, SceneObject>();
         for (int i = 0; i < buttons.Length; i++)

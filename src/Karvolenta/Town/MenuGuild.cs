@@ -79,15 +79,15 @@ public partial class MenuGuild : Component
             gm.playSe("ng");
             return;
         }
-        push("Ipn");
+        push(WindowCode.Ipn);
     }
 
-    public void buttonTeam() => push("Ctm");
-    public void buttonChar() => push("Sic");
-    public void buttonSkill() => push("Ssc");
-    public void buttonItem() => push("Uim");
-    public void buttonEvent() => push("Uei");
-    public void buttonJob() => push("Sjc");
+    public void buttonTeam() => push(WindowCode.Ctm);
+    public void buttonChar() => push(WindowCode.Sic);
+    public void buttonSkill() => push(WindowCode.Ssc);
+    public void buttonItem() => push(WindowCode.Uim);
+    public void buttonEvent() => push(WindowCode.Uei);
+    public void buttonJob() => push(WindowCode.Sjc);
 
     public void buttonExit()
     {

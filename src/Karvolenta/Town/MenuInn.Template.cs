@@ -14,10 +14,10 @@ public partial class MenuInn
         GuildLayout.Title(root, 418, Row(root, "button_inn"));
         // Where the inn's advertising panel stands; it never covers a button.
         Picture(root, "adinn", 34, 322, 252, 72, "Images/ads/inn", PartOrder);
-        TownParts.Command(root, "button_stay", "buttonStay", 22, 256, 276, 50, 15);
-        TownParts.Command(root, "button_stock", "buttonStock", 22, 196);
-        TownParts.Command(root, "button_take", "buttonTake", 164, 196);
-        TownParts.Command(root, "button_exit", "buttonExit", 93, 130, 134, 50);
+        TownParts.Command(root, "button_stay", nameof(buttonStay), 22, 256, 276, 50, 15);
+        TownParts.Command(root, "button_stock", nameof(buttonStock), 22, 196);
+        TownParts.Command(root, "button_take", nameof(buttonTake), 164, 196);
+        TownParts.Command(root, "button_exit", nameof(buttonExit), 93, 130, 134, 50);
 
         root.AddComponent(new MenuInn());
         var keys = KeyButtons.On(root, "button_exit", "button_stay");

@@ -69,8 +69,8 @@ public partial class MenuInn : Component
         gmscript.showWindow(GameObject);
     }
 
-    public void buttonStock() => push("Kii");
-    public void buttonTake() => push("Koi");
+    public void buttonStock() => push(WindowCode.Kii);
+    public void buttonTake() => push(WindowCode.Koi);
 
     public void buttonExit()
     {

@@ -67,14 +67,14 @@ public partial class MenuItems
         Picture(root, "coin", 26, 152, 16, 16, "Images/ui/coin");
         Label(root, "price", 152, 168, "", 15, TextAnchor.UpperRight, Ink);
 
-        button(root, "button_use", "buttonUse", 22, 130, true);
-        button(root, "button_dump", "buttonDump", 168, 130, false);
-        button(root, "button_equip", "buttonEquip", 95, 130, true);
-        button(root, "button_buy", "buttonBuy", 168, 130, true);
-        button(root, "button_sell", "buttonSell", 168, 130, true);
-        smallButton(root, "button_modify", "buttonModify", 22);
-        smallButton(root, "button_remove", "buttonRemove", 116);
-        smallButton(root, "button_extract", "buttonExtract", 210);
+        button(root, "button_use", nameof(buttonUse), 22, 130, true);
+        button(root, "button_dump", nameof(buttonDump), 168, 130, false);
+        button(root, "button_equip", nameof(buttonEquip), 95, 130, true);
+        button(root, "button_buy", nameof(buttonBuy), 168, 130, true);
+        button(root, "button_sell", nameof(buttonSell), 168, 130, true);
+        smallButton(root, "button_modify", nameof(buttonModify), 22);
+        smallButton(root, "button_remove", nameof(buttonRemove), 116);
+        smallButton(root, "button_extract", nameof(buttonExtract), 210);
 
         root.AddComponent(new MenuItems());
     });

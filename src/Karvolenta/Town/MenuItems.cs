@@ -23,11 +23,11 @@ public partial class MenuItems : Component
     /// <summary>The buttons each code keeps.</summary>
     public static string[] KeptButtons(string code) => code switch
     {
-        "Iiu" => new[] { "button_use", "button_dump" },
-        "Iie" => new[] { "button_equip" },
-        "Iib" => new[] { "button_buy" },
-        "Iis" => new[] { "button_sell" },
-        "Iic" => new[] { "button_modify", "button_remove", "button_extract" },
+        WindowCode.Iiu => new[] { "button_use", "button_dump" },
+        WindowCode.Iie => new[] { "button_equip" },
+        WindowCode.Iib => new[] { "button_buy" },
+        WindowCode.Iis => new[] { "button_sell" },
+        WindowCode.Iic => new[] { "button_modify", "button_remove", "button_extract" },
         _ => new string[0],
     };
 
@@ -56,11 +56,11 @@ public partial class MenuItems : Component
         RemoveTutorialMark(Scene);
 
         string code = gm.getWinstr();
-        itemdata = code == "Iib" ? DataBase.getItemDataId(gm.selectitemid) : gm.playerData?.getItemDataId(gm.selectitemid);
+        itemdata = code == WindowCode.Iib ? DataBase.getItemDataId(gm.selectitemid) : gm.playerData?.getItemDataId(gm.selectitemid);
         var kept = KeptButtons(code);
         foreach (var b in Buttons)
             if (Array.IndexOf(kept, b) < 0) Remove(GameObject, b);
-        if (code != "Iib" && code != "Iis")
+        if (code != WindowCode.Iib && code != WindowCode.Iis)
         {
             Remove(GameObject, "coin");
             Remove(GameObject, "price");
@@ -70,8 +70,8 @@ public partial class MenuItems : Component
             Scene.Services.Log.Error("アイテムがありません id:" + gm.selectitemid);
             return;
         }
-        if (code == "Iib") SetText(GameObject, "price", Num(itemdata.price));
-        else if (code == "Iis")
+        if (code == WindowCode.Iib) SetText(GameObject, "price", Num(itemdata.price));
+        else if (code == WindowCode.Iis)
         {
             SetText(GameObject, "price", Num(itemdata.price / 2));
             SetColor(GameObject, "price", SellColor);
@@ -299,7 +299,7 @@ public partial class MenuItems : Component
             return;
         }
         gm.playSe("touch");
-        gm.windowMode += "Smo";
+        gm.windowMode += WindowCode.Smo;
         gm.page = 0;
         gm.pagemax = 0;
         open(gm.menuList);
@@ -311,7 +311,7 @@ public partial class MenuItems : Component
         var gm = gmscript;
         if (itemdata == null) return;
         gm.playSe("touch");
-        gm.windowMode += "Sro";
+        gm.windowMode += WindowCode.Sro;
         gm.category = "4";
         gm.page = 0;
         gm.pagemax = 0;
@@ -334,7 +334,7 @@ public partial class MenuItems : Component
             return;
         }
         gm.playSe("touch");
-        gm.windowMode += "Seo";
+        gm.windowMode += WindowCode.Seo;
         gm.page = 0;
         gm.pagemax = 0;
         open(gm.menuList);

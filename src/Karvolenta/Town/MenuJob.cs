@@ -46,7 +46,7 @@ public partial class MenuJob : Component
         for (int i = 0; i < 12; i++)
             SetPicture(GameObject, ButtonName(i), At(gm.charsex == 1 ? job_female : job_male, i));
 
-        changeMode = gm.getWinstr() == "Scb";
+        changeMode = gm.getWinstr() == WindowCode.Scb;
         if (!changeMode)
         {
             for (int i = 8; i < 12; i++) Remove(GameObject, ButtonName(i));
@@ -125,7 +125,7 @@ public partial class MenuJob : Component
             else register(gm, pd);
         }
         gm.playSe("lvup");
-        gm.windowMode = "TwnBar";
+        gm.windowMode = WindowCode.Twn + WindowCode.Bar;
         if (gm.menuGuild != null) Scene.Instantiate(gm.menuGuild);
         Scene.Destroy(GameObject);
     }

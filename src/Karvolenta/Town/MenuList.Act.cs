@@ -13,13 +13,13 @@ public partial class MenuList
         if (string.IsNullOrEmpty(entry.id)) return;
         gm.selectitemid = entry.id;
         gm.selectskillid = "";
-        if (gm.getWintop() == "Btl")
+        if (gm.getWintop() == WindowCode.Btl)
         {
             gm.selectItem(entry.id, gm.selectcharid, GameObject);
             return;
         }
         gm.playSe("touch");
-        gm.windowMode += "Iiu";
+        gm.windowMode += WindowCode.Iiu;
         open(gm.menuItem);
         close();
     }

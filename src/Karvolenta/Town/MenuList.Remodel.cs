@@ -15,9 +15,9 @@ public partial class MenuList
         if (t == null || entry == null || gmscript.isfree) return 0;
         return mode switch
         {
-            "Smo" => t.getModifyCost(entry),
-            "Sro" => t.getRemoveCost(entry),
-            "Seo" => t.getExtractCost(entry),
+            WindowCode.Smo => t.getModifyCost(entry),
+            WindowCode.Sro => t.getRemoveCost(entry),
+            WindowCode.Seo => t.getExtractCost(entry),
             _ => 0,
         };
     }
@@ -75,7 +75,7 @@ public partial class MenuList
             Refuse(gm, textbox, "mikanteikaizoumuri");
             return;
         }
-        gm.windowMode += "Iic";
+        gm.windowMode += WindowCode.Iic;
         open(gm.menuItem);
         close();
     }

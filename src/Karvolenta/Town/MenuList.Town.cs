@@ -49,7 +49,7 @@ public partial class MenuList
 
     private void listBag(PlayerData pd)
     {
-        bool battle = mode == "Uim" && gmscript.getWintop() == "Btl";
+        bool battle = mode == WindowCode.Uim && gmscript.getWintop() == WindowCode.Btl;
         foreach (var item in afterPlaceholders(pd.itemData))
         {
             // In battle only goods and what the acting member wears can be used.
@@ -213,7 +213,7 @@ public partial class MenuList
         if (string.IsNullOrEmpty(entry.id)) return;
         gm.playSe("touch");
         gm.selectitemid = entry.id;
-        gm.windowMode += mode == "Bim" ? "Iib" : "Iis";
+        gm.windowMode += mode == WindowCode.Bim ? WindowCode.Iib : WindowCode.Iis;
         open(gm.menuItem);
         close();
     }
@@ -233,17 +233,17 @@ public partial class MenuList
             return;
         }
         int cost = item.price / 10;
-        if (mode == "Jim" && pd.money < cost)
+        if (mode == WindowCode.Jim && pd.money < cost)
         {
             Refuse(gm, textbox, "okanegatarinai");
             return;
         }
-        if (mode == "Wim" && (gm.judgman == null || gm.judgman.getSp() < judgeSp()))
+        if (mode == WindowCode.Wim && (gm.judgman == null || gm.judgman.getSp() < judgeSp()))
         {
             Refuse(gm, textbox, "sptarinai");
             return;
         }
-        if (mode == "Jim")
+        if (mode == WindowCode.Jim)
         {
             gm.playSe("money");
             pd.changeMoney(-cost);

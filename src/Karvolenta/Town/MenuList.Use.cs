@@ -17,8 +17,8 @@ public partial class MenuList
     public static bool ListsSkill(SkillData s, string first, string caller) => s.user switch
     {
         1 => true,
-        2 => (first == "Dgn" || first == "Twn") && caller != "Btl",
-        3 => caller == "Btl",
+        2 => (first == WindowCode.Dgn || first == WindowCode.Twn) && caller != WindowCode.Btl,
+        3 => caller == WindowCode.Btl,
         _ => false,
     };
 
@@ -88,7 +88,7 @@ public partial class MenuList
         }
         gm.playSe("touch");
         gm.selectcharid = c.id;
-        gm.windowMode += "Usk";
+        gm.windowMode += WindowCode.Usk;
         gm.page = 0;
         gm.pagemax = 0;
         open(gm.menuList);
@@ -126,7 +126,7 @@ public partial class MenuList
             return;
         }
         gm.selectitemid = item.bag;
-        gm.windowMode += "Iie";
+        gm.windowMode += WindowCode.Iie;
         open(gm.menuItem);
         close();
     }
@@ -152,7 +152,7 @@ public partial class MenuList
         if (user.getSp() < s.sp) return "sptarinai";
         if (s.id == "1900" && gm.playerData?.karigoya != true) return "karigoyadekinai";
         string first = gm.getWintop();
-        if ((s.user == 2 && first != "Dgn") || (s.user == 3 && first != "Btl") || (s.user == 4 && first != "Twn")) return "";
+        if ((s.user == 2 && first != WindowCode.Dgn) || (s.user == 3 && first != WindowCode.Btl) || (s.user == 4 && first != WindowCode.Twn)) return "";
         if (s.target == 10 && petOf(user) == null) return "";
         return null;
     }
@@ -175,14 +175,14 @@ public partial class MenuList
         switch (s.target)
         {
             case 2:
-                gm.windowMode += "Suc";
+                gm.windowMode += WindowCode.Suc;
                 gm.page = 0;
                 gm.pagemax = 0;
                 open(gm.menuList);
                 close();
                 break;
             case 4:
-                gm.windowMode += "Sse";
+                gm.windowMode += WindowCode.Sse;
                 open(gm.menuEnemy);
                 close();
                 break;

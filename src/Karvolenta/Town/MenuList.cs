@@ -54,7 +54,7 @@ public partial class MenuList : Component
         var rows = TextRows(mode);
         if (rows != null) gmscript.setTextbox(textbox, Text(gmscript, rows[0]), rows[1] == "" ? "" : Text(gmscript, rows[1]), rows[2] == "" ? "" : Text(gmscript, rows[2]));
 
-        string title = mode == "Bim" ? BuyTitleRow(gmscript.category) : TitleRow(mode);
+        string title = mode == WindowCode.Bim ? BuyTitleRow(gmscript.category) : TitleRow(mode);
         SetText(GameObject, "title", title == null ? "" : Text(gmscript, title));
         Show(GameObject, "gold", ShowsGold(mode));
         maxlist = 5;
@@ -65,7 +65,7 @@ public partial class MenuList : Component
         buttonleft = Part(GameObject, "button_left");
 
         gmscript.infocategory = FirstInfoColumn(mode);
-        if (mode is "Jim" or "Wim") collectUnjudged();
+        if (mode is WindowCode.Jim or WindowCode.Wim) collectUnjudged();
         UpdataDataBase();
         // Reopened after a deletion, the old page may lie past the end: show the last one instead.
         if (gmscript.page > gmscript.pagemax)
@@ -78,55 +78,55 @@ public partial class MenuList : Component
     /// <summary>The three text-box rows of a mode; null keeps the template's text.</summary>
     public static string[] TextRows(string mode) => mode switch
     {
-        "Sic" or "Stc" or "Sei" => new[] { "sictext0", "sictext1", "sictext2" },
-        "Ssc" => new[] { "daregaskill", "", "" },
+        WindowCode.Sic or WindowCode.Stc or WindowCode.Sei => new[] { "sictext0", "sictext1", "sictext2" },
+        WindowCode.Ssc => new[] { "daregaskill", "", "" },
         // The storage's last two lines are blank (empty in English): nothing to look up.
-        "Koi" => new[] { "koitext0", "", "" },
-        "Lup" or "Scc" or "Eim" or "Wim" or "Cim" or "Csk" or "Dim" or "Sdc" => null,
+        WindowCode.Koi => new[] { "koitext0", "", "" },
+        WindowCode.Lup or WindowCode.Scc or WindowCode.Eim or WindowCode.Wim or WindowCode.Cim or WindowCode.Csk or WindowCode.Dim or WindowCode.Sdc => null,
         _ => new[] { mode.ToLowerInvariant() + "text0", mode.ToLowerInvariant() + "text1", mode.ToLowerInvariant() + "text2" },
     };
 
     /// <summary>The caption over the list: the button that opened it.</summary>
     public static string TitleRow(string mode) => mode switch
     {
-        "Sic" or "Stc" => "button_charcheck",
-        "Sei" => "button_changingroom",
-        "Sta" => "button_teamedit",
-        "Sjc" => "button_changejob",
-        "Lup" => "button_stay",
-        "Kii" => "button_stock",
-        "Koi" => "button_take",
-        "Scc" => "button_cure",
-        "Sim" => "button_sell",
-        "Jim" or "Wim" => "button_judg",
-        "Smi" or "Smo" or "Sro" or "Seo" => "button_craft",
-        "Uim" => "button_bag",
-        "Ssc" or "Usk" or "Suc" => "button_skilluse",
-        "Eim" => "button_equip",
-        "Csk" => "button_skillchange",
-        "Uei" => "button_eventitem",
+        WindowCode.Sic or WindowCode.Stc => "button_charcheck",
+        WindowCode.Sei => "button_changingroom",
+        WindowCode.Sta => "button_teamedit",
+        WindowCode.Sjc => "button_changejob",
+        WindowCode.Lup => "button_stay",
+        WindowCode.Kii => "button_stock",
+        WindowCode.Koi => "button_take",
+        WindowCode.Scc => "button_cure",
+        WindowCode.Sim => "button_sell",
+        WindowCode.Jim or WindowCode.Wim => "button_judg",
+        WindowCode.Smi or WindowCode.Smo or WindowCode.Sro or WindowCode.Seo => "button_craft",
+        WindowCode.Uim => "button_bag",
+        WindowCode.Ssc or WindowCode.Usk or WindowCode.Suc => "button_skilluse",
+        WindowCode.Eim => "button_equip",
+        WindowCode.Csk => "button_skillchange",
+        WindowCode.Uei => "button_eventitem",
         _ => null,
     };
 
     /// <summary>The lists where money changes hands show the party's gold.</summary>
-    public static bool ShowsGold(string mode) => mode is "Bim" or "Sim" or "Jim" or "Smi" or "Smo" or "Sro" or "Seo" or "Scc";
+    public static bool ShowsGold(string mode) => mode is WindowCode.Bim or WindowCode.Sim or WindowCode.Jim or WindowCode.Smi or WindowCode.Smo or WindowCode.Sro or WindowCode.Seo or WindowCode.Scc;
 
     public static int FirstInfoColumn(string mode) => mode switch
     {
-        "Bim" or "Sim" or "Smo" or "Jim" or "Sro" or "Seo" => 1,
-        "Eim" => 3,
+        WindowCode.Bim or WindowCode.Sim or WindowCode.Smo or WindowCode.Jim or WindowCode.Sro or WindowCode.Seo => 1,
+        WindowCode.Eim => 3,
         _ => 2,
     };
 
     /// <summary>The modes whose contents and touches this list carries so far.</summary>
-    public static bool SupportsMode(string mode) => mode is "Sic" or "Stc" or "Sei" or "Sta" or "Sjc" or "Rmc" or "Cim" or "Uei"
-        or "Lup" or "Scc" or "Kii" or "Koi" or "Bim" or "Sim" or "Jim" or "Wim" or "Smi" or "Smo" or "Sro" or "Seo"
-        or "Uim" or "Ssc" or "Usk" or "Suc" or "Eim" or "Csk";
+    public static bool SupportsMode(string mode) => mode is WindowCode.Sic or WindowCode.Stc or WindowCode.Sei or WindowCode.Sta or WindowCode.Sjc or WindowCode.Rmc or WindowCode.Cim or WindowCode.Uei
+        or WindowCode.Lup or WindowCode.Scc or WindowCode.Kii or WindowCode.Koi or WindowCode.Bim or WindowCode.Sim or WindowCode.Jim or WindowCode.Wim or WindowCode.Smi or WindowCode.Smo or WindowCode.Sro or WindowCode.Seo
+        or WindowCode.Uim or WindowCode.Ssc or WindowCode.Usk or WindowCode.Suc or WindowCode.Eim or WindowCode.Csk;
 
     private static EntryKind KindOf(string mode) => mode switch
     {
-        "Uim" or "Eim" or "Bim" or "Sim" or "Jim" or "Wim" or "Kii" or "Koi" or "Smi" or "Smo" or "Sro" or "Seo" or "Cim" or "Uei" => EntryKind.Item,
-        "Usk" or "Csk" => EntryKind.Skill,
+        WindowCode.Uim or WindowCode.Eim or WindowCode.Bim or WindowCode.Sim or WindowCode.Jim or WindowCode.Wim or WindowCode.Kii or WindowCode.Koi or WindowCode.Smi or WindowCode.Smo or WindowCode.Sro or WindowCode.Seo or WindowCode.Cim or WindowCode.Uei => EntryKind.Item,
+        WindowCode.Usk or WindowCode.Csk => EntryKind.Skill,
         _ => EntryKind.Char,
     };
 
@@ -162,14 +162,14 @@ public partial class MenuList : Component
             Remove(GameObject, "button_infochange");
             string[] gone = mode switch
             {
-                "Lup" => new[] { "icon_coin", "price", "hp_cap", "hp", "sp_cap", "sp" },
-                "Scc" => new[] { "lvup", "jobup", "hp_cap", "hp", "sp_cap", "sp" },
+                WindowCode.Lup => new[] { "icon_coin", "price", "hp_cap", "hp", "sp_cap", "sp" },
+                WindowCode.Scc => new[] { "lvup", "jobup", "hp_cap", "hp", "sp_cap", "sp" },
                 _ => new[] { "icon_coin", "price", "lvup", "jobup" },
             };
             foreach (var e in list)
                 foreach (var part in gone) Remove(e, part);
         }
-        else if (kind == EntryKind.Skill || mode == "Uei") Remove(GameObject, "button_infochange");
+        else if (kind == EntryKind.Skill || mode == WindowCode.Uei) Remove(GameObject, "button_infochange");
         if (kind == EntryKind.Item)
             foreach (var e in list) showColumn(e, gm.infocategory);
 
@@ -187,16 +187,16 @@ public partial class MenuList : Component
             listnum = n + 1;
             gm.pagemax = n / maxlist;
         }
-        else if (kind == EntryKind.Char || mode == "Bim")
+        else if (kind == EntryKind.Char || mode == WindowCode.Bim)
             gm.pagemax = n == 0 ? -1 : (n - 1) / maxlist;
         else if (n > 0)
-            gm.pagemax = mode == "Usk" ? 0 : (n - 1) / maxlist;
+            gm.pagemax = mode == WindowCode.Usk ? 0 : (n - 1) / maxlist;
 
         UpdataPage();
     }
 
     /// <summary>Lists that carry one absent record after the real ones.</summary>
-    public static bool HasTrailingBlank(string mode) => mode is "Jim" or "Wim" or "Eim" or "Cim";
+    public static bool HasTrailingBlank(string mode) => mode is WindowCode.Jim or WindowCode.Wim or WindowCode.Eim or WindowCode.Cim;
 
     // The modes of the shop, inn, clinic, remodelling and item use fill and handle their lists in their own
     // partial files through these.
@@ -209,9 +209,9 @@ public partial class MenuList : Component
     {
         int price = mode switch
         {
-            "Sim" => (item?.price ?? 0) / 2,
-            "Jim" or "Wim" => (item?.price ?? 0) / 10,
-            "Smo" or "Sro" or "Seo" => remodelPrice(item),
+            WindowCode.Sim => (item?.price ?? 0) / 2,
+            WindowCode.Jim or WindowCode.Wim => (item?.price ?? 0) / 10,
+            WindowCode.Smo or WindowCode.Sro or WindowCode.Seo => remodelPrice(item),
             _ => item?.price ?? 0,
         };
         modePrice(mode, item, ref price);
@@ -228,22 +228,22 @@ public partial class MenuList : Component
         if (handled) return;
         switch (mode)
         {
-            case "Sic":
-            case "Sjc":
+            case WindowCode.Sic:
+            case WindowCode.Sjc:
                 foreach (var c in pd.charData ?? new List<CharData>())
                     if (c != null) chardata.Add(c);
                 break;
-            case "Stc":
-            case "Sei":
-            case "Rmc":
+            case WindowCode.Stc:
+            case WindowCode.Sei:
+            case WindowCode.Rmc:
                 foreach (var c in pd.teamData ?? new List<CharData>())
                     if (c != null) chardata.Add(c);
                 break;
-            case "Sta":
+            case WindowCode.Sta:
                 foreach (var c in pd.charData ?? new List<CharData>())
                     if (c != null && gmscript.getTeamElement(c) < 0) chardata.Add(c);
                 break;
-            case "Cim":
+            case WindowCode.Cim:
                 foreach (var item in gmscript.charangechest?.itemdata ?? new List<ItemData>())
                 {
                     if (item == null) continue;
@@ -251,23 +251,23 @@ public partial class MenuList : Component
                     itemdata.Add(item);
                 }
                 break;
-            case "Uei":
+            case WindowCode.Uei:
                 foreach (var item in pd.eventitemData ?? new List<ItemData>())
                     if (item != null) itemdata.Add(item);
                 break;
-            case "Lup": listLevelUps(pd); break;
-            case "Scc": case "Ssc": case "Suc": listTeam(pd); break;
-            case "Kii": case "Sim": case "Uim": listBag(pd); break;
-            case "Koi": listStorage(pd); break;
-            case "Bim": listShop(pd); break;
-            case "Jim": case "Wim": itemdata.AddRange(unjudged); break;
-            case "Smi": listPieces(pd); break;
-            case "Smo": listOrbs(pd); break;
-            case "Sro": listSetOrbs(pd); break;
-            case "Seo": listExportTargets(pd); break;
-            case "Eim": listEquipment(pd); break;
-            case "Usk": listUsableSkills(pd); break;
-            case "Csk": listSlotSkills(pd); break;
+            case WindowCode.Lup: listLevelUps(pd); break;
+            case WindowCode.Scc: case WindowCode.Ssc: case WindowCode.Suc: listTeam(pd); break;
+            case WindowCode.Kii: case WindowCode.Sim: case WindowCode.Uim: listBag(pd); break;
+            case WindowCode.Koi: listStorage(pd); break;
+            case WindowCode.Bim: listShop(pd); break;
+            case WindowCode.Jim: case WindowCode.Wim: itemdata.AddRange(unjudged); break;
+            case WindowCode.Smi: listPieces(pd); break;
+            case WindowCode.Smo: listOrbs(pd); break;
+            case WindowCode.Sro: listSetOrbs(pd); break;
+            case WindowCode.Seo: listExportTargets(pd); break;
+            case WindowCode.Eim: listEquipment(pd); break;
+            case WindowCode.Usk: listUsableSkills(pd); break;
+            case WindowCode.Csk: listSlotSkills(pd); break;
         }
     }
 
@@ -318,11 +318,11 @@ public partial class MenuList : Component
             _ => new string[0],
         };
         foreach (var n in shown) Show(e, n, true);
-        if (column == 1 && mode == "Sim") SetColor(e, "price", new Color(1f, 0.45f, 0.4f));
+        if (column == 1 && mode == WindowCode.Sim) SetColor(e, "price", new Color(1f, 0.45f, 0.4f));
     }
 
     /// <summary>Item entries carry the master id in these lists and the bag number in every other.</summary>
-    public static bool ShowsMasterId(string mode) => mode is "Bim" or "Cim" or "Uei" or "Sro";
+    public static bool ShowsMasterId(string mode) => mode is WindowCode.Bim or WindowCode.Cim or WindowCode.Uei or WindowCode.Sro;
 
     private void FillItem(SceneObject entry, MenuList ec, ItemData item, int place)
     {
@@ -359,7 +359,7 @@ public partial class MenuList : Component
         switch (gm.infocategory)
         {
             case 1:
-                SetText(entry, "price", mode is "Jim" or "Wim" && known ? Text(gm, "kanteichokugo") : Num(priceOf(item)));
+                SetText(entry, "price", mode is WindowCode.Jim or WindowCode.Wim && known ? Text(gm, "kanteichokugo") : Num(priceOf(item)));
                 break;
             case 2:
                 SetText(entry, "text", known ? Pick(gm, item.text) : Text(gm, "mikantei"));
@@ -419,7 +419,7 @@ public partial class MenuList : Component
         ec.id = c.id;
         SetPicture(entry, "charchip", Portrait(gm, c));
         SetText(entry, "name", CharName(gm, c));
-        if (mode == "Lup")
+        if (mode == WindowCode.Lup)
         {
             SetText(entry, "lv", "");
             SetText(entry, "lv_cap", "");
@@ -427,13 +427,13 @@ public partial class MenuList : Component
         else SetText(entry, "lv", Num(c.lv));
         int row = gm.getTeamElement(c) >= 0 ? c.pos : -1;
         SetPicture(entry, "pos", row == 0 ? At(gm.iconpos, 0) : row == 1 ? At(gm.iconpos, 1) : null);
-        if (mode != "Lup" && mode != "Scc")
+        if (mode != WindowCode.Lup && mode != WindowCode.Scc)
         {
             SetText(entry, "hp", HpText(c));
             SetText(entry, "sp", SpText(c));
         }
-        if (mode == "Lup") fillLevelUp(entry, c);
-        else if (mode == "Scc") fillClinic(entry, c);
+        if (mode == WindowCode.Lup) fillLevelUp(entry, c);
+        else if (mode == WindowCode.Scc) fillClinic(entry, c);
     }
 
     public override void Update()
@@ -482,7 +482,7 @@ public partial class MenuList : Component
         var gm = gmscript;
         gm.playSe("touch");
         gm.infocategory++;
-        if (gm.infocategory > 4) gm.infocategory = mode is "Bim" or "Sim" or "Smo" or "Jim" ? 1 : 2;
+        if (gm.infocategory > 4) gm.infocategory = mode is WindowCode.Bim or WindowCode.Sim or WindowCode.Smo or WindowCode.Jim ? 1 : 2;
         UpdataDataBase();
     }
 
@@ -511,51 +511,51 @@ public partial class MenuList : Component
         if (handled) return;
         switch (mode)
         {
-            case "Sic":
-            case "Stc":
-            case "Sei":
+            case WindowCode.Sic:
+            case WindowCode.Stc:
+            case WindowCode.Sei:
                 gm.playSe("touch");
-                gm.windowMode += "Ich";
+                gm.windowMode += WindowCode.Ich;
                 gm.selectcharid = entry.id;
                 gm.category = "person";
                 open(gm.menuChar);
                 close();
                 break;
-            case "Sta":
+            case WindowCode.Sta:
                 gm.playSe("touch");
                 gm.selectcharid = entry.id;
                 markChosen(entry);
                 posmode = true;
                 if (posbutton != null) posbutton.Active = true;
                 break;
-            case "Sjc":
+            case WindowCode.Sjc:
                 chooseForJobChange(charOf(entry));
                 break;
-            case "Rmc":
+            case WindowCode.Rmc:
                 chooseOpener(charOf(entry));
                 break;
-            case "Cim":
+            case WindowCode.Cim:
                 takeFromChest(itemAt(entry));
                 break;
-            case "Uei":
+            case WindowCode.Uei:
                 useEventItem(entry);
                 break;
-            case "Lup": break;
-            case "Scc": cure(entry); break;
-            case "Kii": store(entry); break;
-            case "Koi": take(entry); break;
-            case "Bim": case "Sim": openShopItem(entry); break;
-            case "Jim": case "Wim": judge(entry); break;
-            case "Smi": choosePiece(entry); break;
-            case "Smo": setOrb(entry); break;
-            case "Sro": removeOrb(entry); break;
-            case "Seo": exportOrbs(entry); break;
-            case "Uim": chooseBagItem(entry); break;
-            case "Ssc": chooseSkillUser(charOf(entry)); break;
-            case "Usk": chooseSkill(entry); break;
-            case "Suc": chooseTarget(charOf(entry)); break;
-            case "Eim": chooseEquipment(entry); break;
-            case "Csk": chooseSlotSkill(entry); break;
+            case WindowCode.Lup: break;
+            case WindowCode.Scc: cure(entry); break;
+            case WindowCode.Kii: store(entry); break;
+            case WindowCode.Koi: take(entry); break;
+            case WindowCode.Bim: case WindowCode.Sim: openShopItem(entry); break;
+            case WindowCode.Jim: case WindowCode.Wim: judge(entry); break;
+            case WindowCode.Smi: choosePiece(entry); break;
+            case WindowCode.Smo: setOrb(entry); break;
+            case WindowCode.Sro: removeOrb(entry); break;
+            case WindowCode.Seo: exportOrbs(entry); break;
+            case WindowCode.Uim: chooseBagItem(entry); break;
+            case WindowCode.Ssc: chooseSkillUser(charOf(entry)); break;
+            case WindowCode.Usk: chooseSkill(entry); break;
+            case WindowCode.Suc: chooseTarget(charOf(entry)); break;
+            case WindowCode.Eim: chooseEquipment(entry); break;
+            case WindowCode.Csk: chooseSlotSkill(entry); break;
         }
     }
 
@@ -588,13 +588,13 @@ public partial class MenuList : Component
             if (gm.menuChest != null)
             {
                 var chest = Scene.Instantiate(gm.menuChest);
-                MessageCall.Send(chest, "removeTrap");
+                MessageCall.Send(chest, nameof(MenuChest.removeTrap));
             }
         }
         else
         {
             gm.playSe("open");
-            gm.windowMode = "DgnCim";
+            gm.windowMode = WindowCode.Dgn + WindowCode.Cim;
             gm.page = 0;
             gm.pagemax = 0;
             open(gm.menuList);
@@ -642,7 +642,7 @@ public partial class MenuList : Component
         var master = DataBase.getItemDataId(entry.id);
         eventComponent();
         foreach (var c in GameObject.Components)
-            if (c != this && MessageCall.Invoke(c, "useEventItem", master)) return;
+            if (c != this && MessageCall.Invoke(c, nameof(eventScript.useEventItem), master)) return;
         gm.playSe("ng");
     }
 
@@ -676,7 +676,7 @@ public partial class MenuList : Component
         }
         gm.playSe("touch");
         gm.charsex = c.sex;
-        gm.windowMode += "Scb";
+        gm.windowMode += WindowCode.Scb;
         gm.selectcharid = c.id;
         gm.category = "person";
         open(gm.menuJob);

@@ -49,7 +49,7 @@ public partial class MenuName : Component
             return;
         }
         gm.charsex = sex;
-        gm.windowMode += "Sjb";
+        gm.windowMode += WindowCode.Sjb;
         if (gm.menuJob != null) Scene.Instantiate(gm.menuJob);
         Scene.Destroy(GameObject);
     }

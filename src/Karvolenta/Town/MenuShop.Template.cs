@@ -8,16 +8,16 @@ public partial class MenuShop
     /// <summary>The buying departments on the left, the other services on the right; (object, label row, command id).</summary>
     public static readonly (string Name, string Row, string Command)[] Departments =
     {
-        ("button_arms", "button_arms", "buyweapon"),
-        ("button_armor", "button_armor", "buyarmor"),
-        ("button_shield", "button_shield", "buyshield"),
-        ("button_accessory", "button_accessory", "buyaccessory"),
-        ("button_item", "button_item", "buyitem"),
-        ("button_sell", "button_sell", "sell"),
-        ("button_judg", "button_judg", "judg"),
-        ("button_craft", "button_craft", "modify"),
-        ("button_changingroom", "button_changingroom", "changingroom"),
-        ("button_exit", "button_exit", "exit"),
+        ("button_arms", "button_arms", nameof(buyweapon)),
+        ("button_armor", "button_armor", nameof(buyarmor)),
+        ("button_shield", "button_shield", nameof(buyshield)),
+        ("button_accessory", "button_accessory", nameof(buyaccessory)),
+        ("button_item", "button_item", nameof(buyitem)),
+        ("button_sell", "button_sell", nameof(sell)),
+        ("button_judg", "button_judg", nameof(judg)),
+        ("button_craft", "button_craft", nameof(modify)),
+        ("button_changingroom", "button_changingroom", nameof(changingroom)),
+        ("button_exit", "button_exit", nameof(exit)),
     };
 
     public static readonly Template Template = new("MenuShop", root =>

@@ -37,15 +37,15 @@ public partial class MenuShop : Component
     }
 
     // One operation per command id of the shop's buttons.
-    public void buyweapon() => department("Bim", "0");
-    public void buyarmor() => department("Bim", "1");
-    public void buyshield() => department("Bim", "2");
-    public void buyaccessory() => department("Bim", "3");
-    public void buyitem() => department("Bim", "4");
-    public void sell() => department("Sim", null);
-    public void judg() => department("Jim", "4");
-    public void modify() => department("Smi", null);
-    public void changingroom() => department("Sei", null);
+    public void buyweapon() => department(WindowCode.Bim, "0");
+    public void buyarmor() => department(WindowCode.Bim, "1");
+    public void buyshield() => department(WindowCode.Bim, "2");
+    public void buyaccessory() => department(WindowCode.Bim, "3");
+    public void buyitem() => department(WindowCode.Bim, "4");
+    public void sell() => department(WindowCode.Sim, null);
+    public void judg() => department(WindowCode.Jim, "4");
+    public void modify() => department(WindowCode.Smi, null);
+    public void changingroom() => department(WindowCode.Sei, null);
 
     public void exit()
     {

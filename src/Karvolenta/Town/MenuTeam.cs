@@ -92,14 +92,14 @@ public partial class MenuTeam : Component
         gm.playSe("touch");
         if (c != null)
         {
-            gm.windowMode += "Ich";
+            gm.windowMode += WindowCode.Ich;
             gm.selectcharid = c.id;
             gm.category = "person";
             if (gm.menuChar != null) Scene.Instantiate(gm.menuChar);
         }
         else
         {
-            gm.windowMode += "Sta";
+            gm.windowMode += WindowCode.Sta;
             gm.selectid = Num(slot);
             gm.page = 0;
             gm.pagemax = 0;

@@ -46,14 +46,14 @@ public sealed partial class MenuTown
         };
         m.gold.AddComponent(new Money());
 
-        m.guildButton = place(root, "button_guild", "buttonGuild", "guild", Columns[0], Row1);
-        m.innButton = place(root, "button_inn", "buttonInn", "inn", Columns[1], Row1);
-        place(root, "button_clinic", "buttonClinic", "clinic", Columns[2], Row1);
-        m.shopButton = place(root, "button_shop", "buttonShop", "shop", Columns[0], Row2);
-        m.settingButton = place(root, "button_setting", "buttonSetting", "setting", Columns[1], Row2);
-        m.gateButton = place(root, "button_entrance", "buttonGate", "entrance", Columns[2], Row2);
+        m.guildButton = place(root, "button_guild", nameof(buttonGuild), "guild", Columns[0], Row1);
+        m.innButton = place(root, "button_inn", nameof(buttonInn), "inn", Columns[1], Row1);
+        place(root, "button_clinic", nameof(buttonClinic), "clinic", Columns[2], Row1);
+        m.shopButton = place(root, "button_shop", nameof(buttonShop), "shop", Columns[0], Row2);
+        m.settingButton = place(root, "button_setting", nameof(buttonSetting), "setting", Columns[1], Row2);
+        m.gateButton = place(root, "button_entrance", nameof(buttonGate), "entrance", Columns[2], Row2);
 
-        UiKit.PictureButton(root, "button_help", "buttonHelp", "Images/ui/help", 8, 441, 26, 26, order);
+        UiKit.PictureButton(root, "button_help", nameof(buttonHelp), "Images/ui/help", 8, 441, 26, 26, order);
 
         // The maker's other apps.
         UiKit.Panel(root, "OsusumePanel", 6, 74, 308, 86, order);

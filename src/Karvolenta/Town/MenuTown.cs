@@ -146,12 +146,12 @@ public sealed partial class MenuTown : Component
         push(code);
     }
 
-    public void buttonGuild() => pushIfOpen("Bar", gmscript.menuGuild);
-    public void buttonInn() => pushIfOpen("Inn", gmscript.menuInn);
-    public void buttonClinic() => pushIfOpen("Cln", gmscript.menuClinic);
-    public void buttonShop() => pushIfOpen("Shp", gmscript.menuShop);
-    public void buttonGate() => pushIfOpen("Ent", gmscript.menuEntrance);
-    public void buttonSetting() => pushIfOpen("Stg", gmscript.menuSetting);
+    public void buttonGuild() => pushIfOpen(WindowCode.Bar, gmscript.menuGuild);
+    public void buttonInn() => pushIfOpen(WindowCode.Inn, gmscript.menuInn);
+    public void buttonClinic() => pushIfOpen(WindowCode.Cln, gmscript.menuClinic);
+    public void buttonShop() => pushIfOpen(WindowCode.Shp, gmscript.menuShop);
+    public void buttonGate() => pushIfOpen(WindowCode.Ent, gmscript.menuEntrance);
+    public void buttonSetting() => pushIfOpen(WindowCode.Stg, gmscript.menuSetting);
 
     public void buttonHelp()
     {

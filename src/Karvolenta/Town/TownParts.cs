@@ -37,9 +37,10 @@ public static class TownParts
         return b;
     }
 
+    /// <summary>The help button of the inn, the clinic and the shop: each of them has its own buttonHelp.</summary>
     public static void HelpButton(SceneObject root)
     {
         var help = Picture(root, "button_help", 8, 441, 26, 26, "Images/ui/help", TextOrder + 10);
-        help.AddComponent(new Button { actionid = "buttonHelp" });
+        help.AddComponent(new Button { actionid = nameof(MenuInn.buttonHelp) });
     }
 }

@@ -27,7 +27,7 @@ public sealed class GUISript : Component
         if (GameObject.Name == "camp" && gmscript != null)
         {
             var place = gmscript.playerData?.placeData;
-            bool inDungeon = gmscript.getWintop() == "Dgn";
+            bool inDungeon = gmscript.getWintop() == WindowCode.Dgn;
             if (!inDungeon || (place != null && place.Count > 0 && place[0] == 3)) Scene.Destroy(GameObject);
         }
     }

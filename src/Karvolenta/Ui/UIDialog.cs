@@ -35,9 +35,9 @@ public sealed class UIDialog : Component
         d.info = UiKit.Label(root, "info", "", X + 14, Y + H - 42, UiKit.Font.Body, TextAnchor.UpperLeft,
             UiKit.Colors.Text, order);
         d.info.UiText.LineSpacing = 1.25f;
-        d.buttonOk = UiKit.Button(root, "buttonOk", "yes", "", X + W / 2 - 50, Y + 14, 100, 30, order);
-        d.buttonYes = UiKit.CaptionButton(root, "buttonYes", "yes", "", X + 24, Y + 14, 100, 30, order);
-        d.buttonNo = UiKit.CaptionButton(root, "buttonNo", "no", "", X + W - 124, Y + 14, 100, 30, order);
+        d.buttonOk = UiKit.Button(root, "buttonOk", nameof(yes), "", X + W / 2 - 50, Y + 14, 100, 30, order);
+        d.buttonYes = UiKit.CaptionButton(root, "buttonYes", nameof(yes), "", X + 24, Y + 14, 100, 30, order);
+        d.buttonNo = UiKit.CaptionButton(root, "buttonNo", nameof(no), "", X + W - 124, Y + 14, 100, 30, order);
         KeyButtons.On(root, "buttonNo", "buttonYes").extra[Key.Space] = "buttonOk";
         _ = shade;
     });
