@@ -6,17 +6,8 @@ namespace Karvolenta.Ads;
 /// The close area of the inn's advertising panel: a touch gives input back to the game and hides the panel.
 /// The inn screen places <see cref="PanelTemplate"/> and clears the manager's isCommand while it shows.
 /// </summary>
-public sealed class InnAd : Component
+public sealed class InnAd : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
-    }
-
     public override void Update()
     {
         if (tavimora == null || gmscript == null) return;

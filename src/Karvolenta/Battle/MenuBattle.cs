@@ -6,7 +6,7 @@ namespace Karvolenta.Battle;
 /// The battle menu of a team member's turn: attack, defend, skill, item, row and flee. It points at the
 /// actor, marks the actor's panel and puts a balloon over everybody with a condition.
 /// </summary>
-public partial class MenuBattle : Component
+public partial class MenuBattle : ScreenComponent
 {
     public btlScript btlscript;
     public MenuBattle bcmdscript;
@@ -18,8 +18,6 @@ public partial class MenuBattle : Component
     public bool isescape;
     public int count;
 
-    public gmScript gmscript;
-    public tavimora2DScript tavimora;
     private SceneObject finger;
 
     private bool isRoot => GameObject.Name is "MenuBattle" or "MenuBattle1";
@@ -29,8 +27,7 @@ public partial class MenuBattle : Component
     public override void Start()
     {
         if (!isRoot) return;
-        gmscript = UiKit.Manager(Scene);
-        tavimora = tavimora2DScript.Of(Scene);
+        base.Start();
         btlscript = Scene.Find("Battle")?.GetComponent<btlScript>();
         bcmdscript = this;
         isescape = false;

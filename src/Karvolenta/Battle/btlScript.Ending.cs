@@ -111,8 +111,16 @@ public partial class btlScript
         if (autoButton != null) close.Add(autoButton);
         var gone = existing("Dungeon", "Team", "Screen").ToList();
         gone.Add(GameObject);
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.dungeonPrefab, gm.teamPrefab }, 20, "",
-            new List<Template> { gm.menuDungeon }, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = gone,
+            Cover = 30,
+            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
+            Wait = 20,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     /// <summary>Turns the four walking figures (0 up, 2 down, the way they flee).</summary>
@@ -157,9 +165,16 @@ public partial class btlScript
         var close = new List<SceneObject> { GameObject };
         close.AddRange(alsoClose.Where(o => o != null));
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
-        gm.ShiftScreen(existing("Dungeon", "Team", "Screen").ToList(), 30,
-            new List<Template> { gm.dungeonPrefab, gm.teamPrefab }, 20, "",
-            new List<Template> { gm.menuDungeon }, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = existing("Dungeon", "Team", "Screen").ToList(),
+            Cover = 30,
+            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
+            Wait = 20,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     // ---- victory -------------------------------------------------------------------------------------
@@ -312,7 +327,14 @@ public partial class btlScript
         gm.windowMode = WindowCode.Ttl;
         gm.istitle = true;
         gm.counttitle = 0;
-        gm.ShiftScreen(gone, 30, new List<Template> { gm.titlePrefab }, 20, "", null, 0, "", null, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = gone,
+            Cover = 30,
+            Open = new List<Template> { gm.titlePrefab },
+            Wait = 20,
+            Save = true,
+        });
     }
 
     // ---- defeat --------------------------------------------------------------------------------------
@@ -360,8 +382,16 @@ public partial class btlScript
         gm.windowMode = WindowCode.Twn;
         var close = new List<SceneObject> { GameObject, resultobj };
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
-        gm.ShiftScreen(existing("Dungeon", "Team", "Screen").ToList(), 30,
-            new List<Template> { gm.townPrefab, gm.menuTown }, 20, "town", null, 0, "", close, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = existing("Dungeon", "Team", "Screen").ToList(),
+            Cover = 30,
+            Open = new List<Template> { gm.townPrefab, gm.menuTown },
+            Wait = 20,
+            Music = "town",
+            CloseNow = close,
+            Save = true,
+        });
     }
 
     // ---- the last boss -------------------------------------------------------------------------------

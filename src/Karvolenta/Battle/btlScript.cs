@@ -8,11 +8,8 @@ namespace Karvolenta.Battle;
 /// fighter's command and pays out or sends the team home when the fight ends. Split by concern: the
 /// meter race and the turns here; set-up, the enemy and pet logic, and the endings in their own files.
 /// </summary>
-public partial class btlScript : Component
+public partial class btlScript : ScreenComponent
 {
-    public gmScript gmscript;
-    public tavimora2DScript tavimora;
-
     public CharData actionchar;
     public CharData nextchar;
     public bool isnextchar;
@@ -75,8 +72,7 @@ public partial class btlScript : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
         gmscript.windowMode = WindowCode.Btl;
         gmscript.isauto = false;

@@ -143,8 +143,16 @@ public partial class useScript
                     c.setHp(c.getMaxHp());
                     c.setSp(c.getMaxSp());
                 }
-        gm.ShiftScreen(found("Dungeon", "Screen", "Team"), 30, templates(gm.dungeonPrefab, gm.teamPrefab), 340, "",
-            templates(gm.menuCamp), 0, "", found("MenuList", "MenuCamp"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = found("Dungeon", "Screen", "Team"),
+            Cover = 30,
+            Open = templates(gm.dungeonPrefab, gm.teamPrefab),
+            Wait = 340,
+            ThenOpen = templates(gm.menuCamp),
+            CloseNow = found("MenuList", "MenuCamp"),
+            Save = true,
+        });
     }
 
     /// <summary>The cells of the last guardian's hall on the last floor of the fifth dungeon (rows 8–13, columns 7–11).</summary>
@@ -198,8 +206,16 @@ public partial class useScript
     {
         var remove = found("Dungeon", "Screen", "Team");
         remove.AddRange(found(alsoRemove));
-        gm.ShiftScreen(remove, 30, templates(gm.dungeonPrefab, gm.teamPrefab), 20, "", templates(gm.menuDungeon), 0, "",
-            found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = remove,
+            Cover = 30,
+            Open = templates(gm.dungeonPrefab, gm.teamPrefab),
+            Wait = 20,
+            ThenOpen = templates(gm.menuDungeon),
+            CloseNow = found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest"),
+            Save = true,
+        });
     }
 
     private void returnToTown()
@@ -208,8 +224,17 @@ public partial class useScript
         gm.windowMode = WindowCode.Twn;
         pd.placeData = new List<int> { -1, 0, 0, 0 };
         gm.playSe("teleport");
-        gm.ShiftScreen(found("Dungeon", "Screen", "Team"), 30, templates(gm.townPrefab), 20, "town",
-            templates(gm.menuTown), 0, "", found("MenuCamp"), false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = found("Dungeon", "Screen", "Team"),
+            Cover = 30,
+            Open = templates(gm.townPrefab),
+            Wait = 20,
+            Music = "town",
+            ThenOpen = templates(gm.menuTown),
+            CloseNow = found("MenuCamp"),
+            Save = true,
+        });
     }
 
     private void mimic()

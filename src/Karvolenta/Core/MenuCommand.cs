@@ -6,22 +6,14 @@ namespace Karvolenta.Core;
 /// A command button inside a menu template: pushes its code when its picture is pressed, or runs a touch
 /// event when its touch area is the one under the pointer.
 /// </summary>
-public sealed class MenuCommand : Component
+public sealed class MenuCommand : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     /// <summary>The code this button pushes, or a touch-event id.</summary>
     public string buttonid = "";
 
     public override void Awake()
     {
         tavimora2DScript.Of(Scene)?.setScaling(GameObject);
-    }
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Scene.Find("GameManager")?.GetComponent<gmScript>();
     }
 
     public override void Update()

@@ -20,24 +20,47 @@ public partial class gmScript
         switch (start)
         {
             case IjigenFromEntrance:
-                ShiftScreen(new[] { Scene.Find("Town") }, 30, new[] { dungeonPrefab, teamPrefab }, 20, "",
-                    new[] { menuDungeon }, 0, "", new[] { Scene.Find("MenuEntrance"), Scene.Find("WindowEntrance") }, false, true);
+                ShiftScreen(new ScreenShift
+                {
+                    Leave = new[] { Scene.Find("Town") },
+                    Cover = 30,
+                    Open = new[] { dungeonPrefab, teamPrefab },
+                    Wait = 20,
+                    ThenOpen = new[] { menuDungeon },
+                    CloseNow = new[] { Scene.Find("MenuEntrance"), Scene.Find("WindowEntrance") },
+                    Save = true,
+                });
                 playSe("move");
                 break;
             case IjigenFromStairs:
-                ShiftScreen(dungeonScreens(), 30, new[] { dungeonPrefab, teamPrefab }, 20, "",
-                    new[] { menuDungeon }, 0, "", new[] { Scene.Find("MenuDungeon") }, false, true);
+                ShiftScreen(new ScreenShift
+                {
+                    Leave = dungeonScreens(),
+                    Cover = 30,
+                    Open = new[] { dungeonPrefab, teamPrefab },
+                    Wait = 20,
+                    ThenOpen = new[] { menuDungeon },
+                    CloseNow = new[] { Scene.Find("MenuDungeon") },
+                    Save = true,
+                });
                 playSe("move");
                 break;
             case IjigenFromDebug:
             case IjigenFromCamp:
-                ShiftScreen(dungeonScreens(), 30, new[] { dungeonPrefab, teamPrefab }, 20, "",
-                    new[] { menuDungeon }, 0, "",
-                    new[] { Scene.Find("MenuDungeon"), Scene.Find(start == IjigenFromDebug ? "MenuCheat" : "MenuCamp") }, false, true);
+                ShiftScreen(new ScreenShift
+                {
+                    Leave = dungeonScreens(),
+                    Cover = 30,
+                    Open = new[] { dungeonPrefab, teamPrefab },
+                    Wait = 20,
+                    ThenOpen = new[] { menuDungeon },
+                    CloseNow = new[] { Scene.Find("MenuDungeon"), Scene.Find(start == IjigenFromDebug ? "MenuCheat" : "MenuCamp") },
+                    Save = true,
+                });
                 windowMode = WindowCode.Dgn;
                 break;
             default:
-                ShiftScreen(null, 30, null, 20, "", null, 0, "", null, false, true);
+                ShiftScreen(new ScreenShift { Cover = 30, Wait = 20, Save = true });
                 break;
         }
     }

@@ -27,24 +27,22 @@ public partial class gmScript
     private const float BackFeedDesignSize = 512f;
 
     /// <summary>Starts a screen shift; a shift already running is replaced.</summary>
-    public void ShiftScreen(IEnumerable<SceneObject> delscreen, int move, IEnumerable<Template> showscreen1, int wait1,
-        string bgm1, IEnumerable<Template> showscreen2, int wait2, string bgm2, IEnumerable<SceneObject> delobj,
-        bool lvup, bool isautosave)
+    public void ShiftScreen(ScreenShift shift)
     {
         if (mapobj != null && !mapobj.IsDestroyed) mapobj.Active = false;
-        this.delscreen = delscreen?.ToList() ?? new List<SceneObject>();
-        movetime = move;
-        this.showscreen1 = showscreen1?.ToList() ?? new List<Template>();
-        waittime1 = wait1;
-        this.showscreen2 = showscreen2?.ToList();
-        waittime2 = wait2;
-        this.bgm2 = bgm2 ?? "";
-        this.bgm1 = bgm1 ?? "";
-        if (delobj != null)
-            foreach (var o in delobj) Scene.Destroy(o);
+        delscreen = shift.Leave?.ToList() ?? new List<SceneObject>();
+        movetime = shift.Cover;
+        showscreen1 = shift.Open?.ToList() ?? new List<Template>();
+        waittime1 = shift.Wait;
+        showscreen2 = shift.ThenOpen?.ToList();
+        waittime2 = shift.ThenWait;
+        bgm2 = shift.ThenMusic ?? "";
+        bgm1 = shift.Music ?? "";
+        if (shift.CloseNow != null)
+            foreach (var o in shift.CloseNow) Scene.Destroy(o);
         movecount = 0;
-        lvupmode = lvup;
-        this.isautosave = isautosave;
+        lvupmode = shift.LevelUps;
+        isautosave = shift.Save;
         shiftmode = 1;
     }
 

@@ -6,16 +6,13 @@ namespace Karvolenta.Dungeon;
 /// The camp ("Cmp") inside a dungeon: the team's state, a look at a member, the bag, skills, key items, and
 /// back to the walk. The team faces inwards while it rests (the manager turns the figures as it opens).
 /// </summary>
-public sealed partial class MenuCamp : Component
+public sealed partial class MenuCamp : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         if (gmscript == null || GameObject.Name != "MenuCamp") return;
         gmscript.isCommand = true;
         gmscript.selectcharid = "-1";

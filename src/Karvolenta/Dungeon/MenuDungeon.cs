@@ -8,10 +8,8 @@ namespace Karvolenta.Dungeon;
 /// the tutorial hints of the first trip, and touches on the things in the room. It removes itself when the
 /// party moves, so a slide can never take a second command.
 /// </summary>
-public sealed partial class MenuDungeon : Component
+public sealed partial class MenuDungeon : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public dgnScript dgnscript;
     public SceneObject textbox;
     public Template tutorialmark;
@@ -26,8 +24,7 @@ public sealed partial class MenuDungeon : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         dgnscript = Scene.Find("Dungeon")?.GetComponent<dgnScript>();
         var gm = gmscript;
         if (gm == null || !menuNames.Contains(GameObject.Name)) return;

@@ -7,10 +7,8 @@ namespace Karvolenta.Dungeon;
 /// The town's gate ("Ent"): out to the field, or to the another world once the last boss is beaten; exit
 /// back to the town and help. A team with nobody standing or with too much baggage is turned back here.
 /// </summary>
-public sealed partial class MenuEntrance : Component
+public sealed partial class MenuEntrance : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
     public SceneObject tutorialsougen;
     public SceneObject ijigenobj;
@@ -28,8 +26,7 @@ public sealed partial class MenuEntrance : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null || GameObject.Name != "MenuEntrance") return;
         textbox = UiKit.TextBox(GameObject);
@@ -111,7 +108,19 @@ public sealed partial class MenuEntrance : Component
         showscreen1 = ScreenParts.Present(gm.dungeonPrefab, gm.teamPrefab);
         showscreen2 = ScreenParts.Present(gm.menuDungeon);
         delobj = ScreenParts.Present(GameObject, Scene.Find("WindowEntrance"));
-        gm.ShiftScreen(delscreen, move, showscreen1, wait1, bgm1, showscreen2, wait2, bgm2, delobj, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = delscreen,
+            Cover = move,
+            Open = showscreen1,
+            Wait = wait1,
+            Music = bgm1,
+            ThenOpen = showscreen2,
+            ThenWait = wait2,
+            ThenMusic = bgm2,
+            CloseNow = delobj,
+            Save = true,
+        });
         gm.playSe("move");
     }
 
@@ -133,6 +142,5 @@ public sealed partial class MenuEntrance : Component
         gmscript.playSe("touch");
         GameLinks.Open(Scene, GameLinks.Help("entrance"));
     }
-
 
 }

@@ -8,11 +8,8 @@ namespace Karvolenta.Dungeon;
 /// in on a step, resolves the arrival (effect counters, floor boss, floor traps, the encounter roll, the
 /// statuses that tick per step) and spins the room away into a battle.
 /// </summary>
-public sealed partial class dgnScript : Component
+public sealed partial class dgnScript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
     public Template screenPrefab;
     public List<Template> MapObj_Entrance = new();
     public List<Template> MapObj_Shortcut = new();
@@ -55,8 +52,7 @@ public sealed partial class dgnScript : Component
     {
         if (started) return;
         started = true;
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         var gm = gmscript;
         Scene.Destroy(Scene.Find("loading"));
         isencount = false;
@@ -121,8 +117,15 @@ public sealed partial class dgnScript : Component
             gm.windowMode = WindowCode.Twn;
             p.placeData = moveplace;
             gm.playSe("move");
-            gm.ShiftScreen(ScreenParts.Present(Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team")), 30,
-                ScreenParts.Present(gm.townPrefab), 0, "town", ScreenParts.Present(gm.menuTown), 0, "", null, false, true);
+            gm.ShiftScreen(new ScreenShift
+            {
+                Leave = ScreenParts.Present(Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team")),
+                Cover = 30,
+                Open = ScreenParts.Present(gm.townPrefab),
+                Music = "town",
+                ThenOpen = ScreenParts.Present(gm.menuTown),
+                Save = true,
+            });
             return;
         }
         if (direct == 5) return;
@@ -344,6 +347,5 @@ public sealed partial class dgnScript : Component
         }
         return false;
     }
-
 
 }

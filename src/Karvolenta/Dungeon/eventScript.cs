@@ -264,8 +264,16 @@ public class eventScript : Component
         if (moveplace == null || moveplace.Count < 4) return;
         pd.placeData = new List<int>(moveplace);
         gmscript.playSe("move");
-        gmscript.ShiftScreen(gmscript.dungeonScreens(), 30, new[] { gmscript.dungeonPrefab, gmscript.teamPrefab }, 20, "",
-            new[] { gmscript.menuDungeon }, 0, "", new[] { Scene.Find("MenuDungeon") }, false, true);
+        gmscript.ShiftScreen(new ScreenShift
+        {
+            Leave = gmscript.dungeonScreens(),
+            Cover = 30,
+            Open = new[] { gmscript.dungeonPrefab, gmscript.teamPrefab },
+            Wait = 20,
+            ThenOpen = new[] { gmscript.menuDungeon },
+            CloseNow = new[] { Scene.Find("MenuDungeon") },
+            Save = true,
+        });
     }
 
     private void pickUp(string itemid, int n)

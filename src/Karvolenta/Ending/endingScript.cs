@@ -9,10 +9,8 @@ namespace Karvolenta.Ending;
 /// the one touch that leads back to the title. Input stays locked (the manager's isCommand) until the
 /// closing picture is up.
 /// </summary>
-public sealed partial class endingScript : Component
+public sealed partial class endingScript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public Template endingrollPrefab1;
     public Template endingrollPrefab2;
     public Template endingrollPrefab3;
@@ -30,8 +28,7 @@ public sealed partial class endingScript : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         textnum = 0;
         count = 50;
         if (GameObject.Name == ScreenName) isbgm = true;
@@ -109,7 +106,15 @@ public sealed partial class endingScript : Component
         }
         var first = new List<Template>();
         if (gm.titlePrefab != null) first.Add(gm.titlePrefab);
-        gm.ShiftScreen(del, 30, first, 0, NoMusic, null, 0, NoMusic, null, false, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = del,
+            Cover = 30,
+            Open = first,
+            Music = NoMusic,
+            ThenMusic = NoMusic,
+            Save = true,
+        });
         // One touch only: the picture stays up while the backdrop grows over it.
         Enabled = false;
     }

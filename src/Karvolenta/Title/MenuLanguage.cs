@@ -3,17 +3,8 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Title;
 
 /// <summary>The language chooser of the title: "Button_ja" or "Button_en", then the logo of that language.</summary>
-public sealed class MenuLanguage : Component
+public sealed class MenuLanguage : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
-    }
-
     public override void Update()
     {
         if (gmscript == null || !Scene.Input.PointerDown || !gmscript.isCommand) return;

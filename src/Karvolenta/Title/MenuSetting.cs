@@ -7,10 +7,8 @@ namespace Karvolenta.Title;
 /// The settings menu of the town ("Stg"): sound, language, manual save, deleting the play-through by the
 /// third touch, back to the title and the help page.
 /// </summary>
-public sealed partial class MenuSetting : Component
+public sealed partial class MenuSetting : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
     public Picture soundon;
     public Picture soundoff;
@@ -22,8 +20,7 @@ public sealed partial class MenuSetting : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
 
@@ -165,6 +162,13 @@ public sealed partial class MenuSetting : Component
         }
         var first = new List<Template>();
         if (gmscript.titlePrefab != null) first.Add(gmscript.titlePrefab);
-        gmscript.ShiftScreen(del, 30, first, 0, bgm, null, 0, "", new[] { GameObject }, false, false);
+        gmscript.ShiftScreen(new ScreenShift
+        {
+            Leave = del,
+            Cover = 30,
+            Open = first,
+            Music = bgm,
+            CloseNow = new[] { GameObject },
+        });
     }
 }

@@ -149,7 +149,15 @@ public sealed partial class MenuTitle : Component
             bgm = "";
             second = new List<Template> { gmscript.menuDungeon };
         }
-        gmscript.ShiftScreen(new[] { GameObject }, 30, first, 0, bgm, second, 20, "", null, false, false);
+        gmscript.ShiftScreen(new ScreenShift
+        {
+            Leave = new[] { GameObject },
+            Cover = 30,
+            Open = first,
+            Music = bgm,
+            ThenOpen = second,
+            ThenWait = 20,
+        });
     }
 
 

@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The character sheet: base, equipment and skill pages of one character; row change, leaving the team,
 /// deleting, and the way into the equipment and skill choices.
 /// </summary>
-public partial class MenuChar : Component
+public partial class MenuChar : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public MenuChar charscript;
     public CharData chardata;
     public SceneObject person;
@@ -29,8 +27,7 @@ public partial class MenuChar : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
         charscript = this;
         RemoveTutorialMark(Scene);

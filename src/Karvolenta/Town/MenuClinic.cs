@@ -4,16 +4,13 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The clinic ("Cln"): cures fainting, poison and the other statuses for gold.</summary>
-public partial class MenuClinic : Component
+public partial class MenuClinic : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         textbox = CreateTextbox(gm, GameObject);

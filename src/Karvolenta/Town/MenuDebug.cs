@@ -137,7 +137,17 @@ public sealed partial class MenuDebug : Component
         }
         var first = new List<Template> { gm.dungeonPrefab };
         if (gm.teamPrefab != null) first.Add(gm.teamPrefab);
-        gm.ShiftScreen(del, 30, first, 20, NoMusic, new List<Template> { gm.menuDungeon }, 0, NoMusic, new[] { GameObject }, false, false);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = del,
+            Cover = 30,
+            Open = first,
+            Wait = 20,
+            Music = NoMusic,
+            ThenOpen = new List<Template> { gm.menuDungeon },
+            ThenMusic = NoMusic,
+            CloseNow = new[] { GameObject },
+        });
     }
 
     public void movedimention()

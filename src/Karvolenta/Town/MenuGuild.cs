@@ -4,10 +4,8 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The guild: registration, team, checks, skills, bag, event items and job change.</summary>
-public partial class MenuGuild : Component
+public partial class MenuGuild : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
     /// <summary>The buttons the tutorial pointer can stand on (set in the template).</summary>
     public SceneObject tutorialentry;
@@ -16,8 +14,7 @@ public partial class MenuGuild : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
         RemoveTutorialMark(Scene);
         textbox = CreateTextbox(gmscript, GameObject);

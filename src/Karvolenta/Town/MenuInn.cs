@@ -4,10 +4,8 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The inn ("Inn"): the stay that heals the team and turns experience into levels, and the storage.</summary>
-public partial class MenuInn : Component
+public partial class MenuInn : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     /// <summary>Frames the backdrop grows before the stay, and the frames the night lasts.</summary>
@@ -15,8 +13,7 @@ public partial class MenuInn : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         var loading = Scene.Find("loading");
@@ -41,8 +38,18 @@ public partial class MenuInn : Component
         }
         gm.playSe("touch");
         gm.playBGM("inn", false);
-        gm.ShiftScreen(new SceneObject[] { null }, StayGrowth, new[] { gm.menuInn }, StayWait, "town",
-            new Template[] { null }, 0, "", new[] { GameObject }, true, true);
+        gm.ShiftScreen(new ScreenShift
+        {
+            Leave = new SceneObject[] { null },
+            Cover = StayGrowth,
+            Open = new[] { gm.menuInn },
+            Wait = StayWait,
+            Music = "town",
+            ThenOpen = new Template[] { null },
+            CloseNow = new[] { GameObject },
+            LevelUps = true,
+            Save = true,
+        });
         Stay(gm);
     }
 

@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The item menu: one item in full, with the buttons that fit the way it was reached: use and dump from the
 /// bag, equip from the equipment choice, buy, sell, and the three remodelling buttons.
 /// </summary>
-public partial class MenuItems : Component
+public partial class MenuItems : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public MenuItems itemscript;
     public ItemData itemdata;
     public SceneObject textbox;
@@ -46,8 +44,7 @@ public partial class MenuItems : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         itemscript = this;

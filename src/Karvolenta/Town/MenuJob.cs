@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The job screen: choosing the job of a new character ("Sjb") or a job change ("Scb").
 /// The component sits on the root and on every job button (which carries its job number); the root works.
 /// </summary>
-public partial class MenuJob : Component
+public partial class MenuJob : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     /// <summary>On a job button: the job it stands for.</summary>
     public int jobno;
     public List<Picture> job_male = new();
@@ -35,8 +33,7 @@ public partial class MenuJob : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (!isRoot || gmscript == null) return;
         var gm = gmscript;
         RemoveTutorialMark(Scene);

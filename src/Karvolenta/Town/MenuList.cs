@@ -8,7 +8,7 @@ namespace Karvolenta.Town;
 /// depend on its mode, the code on top of the window stack. The same component sits on the root and on
 /// each entry; the root does the work, an entry only carries its record id and place on the page.
 /// </summary>
-public partial class MenuList : Component
+public partial class MenuList : ScreenComponent
 {
     public MenuList menuscript;
     public SceneObject textbox;
@@ -30,9 +30,6 @@ public partial class MenuList : Component
     public bool posmode;
     public SceneObject posbutton;
 
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
     /// <summary>Design pixels between two entries.</summary>
     public const float EntryStep = 48f;
 
@@ -42,8 +39,7 @@ public partial class MenuList : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (!isRoot || gmscript == null) return;
         menuscript = this;
         mode = gmscript.getWinstr();

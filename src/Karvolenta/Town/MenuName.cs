@@ -4,10 +4,8 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>Name entry of a new character: the name is typed into the text box's field, the sex button confirms.</summary>
-public partial class MenuName : Component
+public partial class MenuName : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     /// <summary>The longest name accepted (the field itself takes a few more characters).</summary>
@@ -15,8 +13,7 @@ public partial class MenuName : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (gmscript == null) return;
         RemoveTutorialMark(Scene);
         textbox = CreateTextbox(gmscript, GameObject);

@@ -4,16 +4,13 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The shop ("Shp"): five buying departments, selling, identification, remodelling and the changing room.</summary>
-public partial class MenuShop : Component
+public partial class MenuShop : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         textbox = CreateTextbox(gm, GameObject);

@@ -4,10 +4,8 @@ using static Karvolenta.Town.ScreenParts;
 namespace Karvolenta.Town;
 
 /// <summary>The team screen: four slots; a member opens the sheet, an empty slot the list of who joins.</summary>
-public partial class MenuTeam : Component
+public partial class MenuTeam : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public List<SceneObject> list = new();
     public Template listTeam;
     public List<Picture> iconno = new();
@@ -23,8 +21,7 @@ public partial class MenuTeam : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Manager(Scene);
+        base.Start();
         if (!isRoot || gmscript == null) return;
         teamscript = this;
         var gm = gmscript;

@@ -7,10 +7,8 @@ namespace Karvolenta.Town;
 /// The town menu ("Twn"): the six places, help, the recommended apps and the tutorial line of the step.
 /// Opening it ends what the last trip left running.
 /// </summary>
-public sealed partial class MenuTown : Component
+public sealed partial class MenuTown : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public SceneObject textbox;
     /// <summary>Where the tutorial pointer goes: guild, shop, settings and gate buttons (set in the template).</summary>
     public SceneObject guildButton, shopButton, settingButton, gateButton, innButton;
@@ -18,8 +16,7 @@ public sealed partial class MenuTown : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         var gm = gmscript;
         if (gm == null) return;
         DataBaseText.bind(gm, Scene.Services.Log);

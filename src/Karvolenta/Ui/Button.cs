@@ -7,17 +7,9 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Ui;
 
 /// <summary>A flat picture that, when pressed, calls the operation named <see cref="actionid"/> on its menu.</summary>
-public sealed class Button : Component
+public sealed class Button : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public string actionid = "";
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Scene.Find("GameManager")?.GetComponent<gmScript>();
-    }
 
     public override void Update()
     {

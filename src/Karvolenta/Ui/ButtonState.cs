@@ -5,4 +5,5 @@ using Karvolenta.Platform.Engine;
 
 namespace Karvolenta.Ui;
 
+/// <summary>How a caption button looks: ready, chosen, or out of reach.</summary>
 public enum ButtonState { Idle, Selected, Disabled }

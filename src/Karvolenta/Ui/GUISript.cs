@@ -3,10 +3,8 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Ui;
 
 /// <summary>A flat picture that removes itself after <see cref="delete_time"/> frames (0 = never).</summary>
-public sealed class GUISript : Component
+public sealed class GUISript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     /// <summary>Halve the time during automatic battle.</summary>
     public bool automode;
     public int delete_time;
@@ -19,8 +17,7 @@ public sealed class GUISript : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = Scene.Find("GameManager")?.GetComponent<gmScript>();
+        base.Start();
         if (automode && gmscript?.isauto == true) delete_time /= 2;
         count = 0;
         // The camp button exists only inside dungeons other than dungeon 3.

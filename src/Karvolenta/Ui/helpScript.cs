@@ -3,17 +3,9 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Ui;
 
 /// <summary>A picture that opens a web page when pressed.</summary>
-public sealed class helpScript : Component
+public sealed class helpScript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public string url = "";
-
-    public override void Start()
-    {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
-    }
 
     public override void Update()
     {

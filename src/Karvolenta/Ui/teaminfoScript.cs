@@ -4,17 +4,13 @@ using Karvolenta.Platform.Engine;
 namespace Karvolenta.Ui;
 
 /// <summary>Team panel of the dungeon and battle: children "CharName0".."CharSp3"; other screens refresh it.</summary>
-public sealed class teaminfoScript : Component
+public sealed class teaminfoScript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
-
     public override void Awake() => tavimora2DScript.Of(Scene)?.setScaling(GameObject);
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         if (GameObject.Name == "TeamInfo") updataTeaminfo();
     }
 

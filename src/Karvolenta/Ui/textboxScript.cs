@@ -6,10 +6,8 @@ namespace Karvolenta.Ui;
 /// The name-entry field of the name screen: a one-line field over the manager's <c>charname</c>, at most
 /// 12 characters typed, line breaks never kept.
 /// </summary>
-public sealed class textboxScript : Component
+public sealed class textboxScript : ScreenComponent
 {
-    public tavimora2DScript tavimora;
-    public gmScript gmscript;
     public Color style = Color.Black;
     /// <summary>The field's rectangle in screen pixels from the top left: x, y, width, height.</summary>
     public float[] rect1 = new float[4];
@@ -19,8 +17,7 @@ public sealed class textboxScript : Component
 
     public override void Start()
     {
-        tavimora = tavimora2DScript.Of(Scene);
-        gmscript = UiKit.Manager(Scene);
+        base.Start();
         float s = tavimora?.scaling ?? 1, sw = tavimora?.spaceWidth ?? 0, sh = tavimora?.spaceHeight ?? 0;
         rect1 = new[] { 80 * s + sw, 146 * s + sh, 160 * s, 20 * s };
 

@@ -22,7 +22,17 @@ public class AdsTests
     private static void levelUpShift(GameHarness g)
     {
         g.Gm.lvupchar1 = true;
-        g.Gm.ShiftScreen(new SceneObject[] { null }, 30, new[] { g.Gm.menuTown }, 340, "town", new Template[] { null }, 0, "", null, true, true);
+        g.Gm.ShiftScreen(new ScreenShift
+        {
+            Leave = new SceneObject[] { null },
+            Cover = 30,
+            Open = new[] { g.Gm.menuTown },
+            Wait = 340,
+            Music = "town",
+            ThenOpen = new Template[] { null },
+            LevelUps = true,
+            Save = true,
+        });
     }
 
     /// <summary>The player leaves the level-up list: back in town.</summary>

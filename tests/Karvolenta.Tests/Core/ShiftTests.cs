@@ -14,8 +14,14 @@ public class ShiftTests
     {
         var h = new ManagerHarness();
         var old = Screen(h, "OldScreen");
-        h.Gm.ShiftScreen(new[] { old }, 0, new[] { ManagerHarness.Marker("First") }, 0, "town",
-            new[] { null, ManagerHarness.Marker("Second") }, 0, "dungeon0", null, false, false);
+        h.Gm.ShiftScreen(new ScreenShift
+        {
+            Leave = new[] { old },
+            Open = new[] { ManagerHarness.Marker("First") },
+            Music = "town",
+            ThenOpen = new[] { null, ManagerHarness.Marker("Second") },
+            ThenMusic = "dungeon0",
+        });
 
         h.Driver.Step();
 
@@ -33,7 +39,14 @@ public class ShiftTests
         var old = Screen(h, "OldScreen");
         var menu = Screen(h, "AskingMenu");
         var feed = h.Scene.Find("BackFeed");
-        h.Gm.ShiftScreen(new[] { old }, 30, new[] { ManagerHarness.Marker("First") }, 20, "", null, 0, "", new[] { menu }, false, false);
+        h.Gm.ShiftScreen(new ScreenShift
+        {
+            Leave = new[] { old },
+            Cover = 30,
+            Open = new[] { ManagerHarness.Marker("First") },
+            Wait = 20,
+            CloseNow = new[] { menu },
+        });
 
         h.Driver.Step();
         Assert.True(menu.IsDestroyed); // the asking menu goes at once
@@ -70,7 +83,7 @@ public class ShiftTests
         var fit = tavimora2DScript.Of(h.Scene);
         float areaW = fit.gameWidth * fit.scaling, areaH = fit.gameHeight * fit.scaling;
         var img = h.Scene.Find("BackFeed").UiImage;
-        h.Gm.ShiftScreen(null, 30, null, 5, "", null, 0, "", null, false, false);
+        h.Gm.ShiftScreen(new ScreenShift { Cover = 30, Wait = 5 });
 
         for (int frame = 1; frame <= 30; frame++)
         {
@@ -95,7 +108,14 @@ public class ShiftTests
         h.Gm.windowMode = "TwnInn";
         h.Gm.lvupchar1 = lv1;
         h.Gm.lvupchar2 = lv2;
-        h.Gm.ShiftScreen(null, 30, new[] { ManagerHarness.Marker("MenuTown") }, wait1, "town", null, 0, "", null, true, false);
+        h.Gm.ShiftScreen(new ScreenShift
+        {
+            Cover = 30,
+            Open = new[] { ManagerHarness.Marker("MenuTown") },
+            Wait = wait1,
+            Music = "town",
+            LevelUps = true,
+        });
 
         long createdAt = -1;
         for (int i = 0; i < 30 + wait1 + 5 && createdAt < 0; i++)
@@ -120,11 +140,11 @@ public class ShiftTests
         var h = new ManagerHarness();
         var map = Screen(h, "AutoMap");
         h.Gm.mapobj = map;
-        h.Gm.ShiftScreen(null, 30, new[] { ManagerHarness.Marker("Replaced") }, 0, "", null, 0, "", null, false, false);
+        h.Gm.ShiftScreen(new ScreenShift { Cover = 30, Open = new[] { ManagerHarness.Marker("Replaced") } });
         h.Driver.RunFrames(10);
         Assert.False(map.Active);
 
-        h.Gm.ShiftScreen(null, 2, new[] { ManagerHarness.Marker("Winner") }, 0, "", null, 0, "", null, false, false);
+        h.Gm.ShiftScreen(new ScreenShift { Cover = 2, Open = new[] { ManagerHarness.Marker("Winner") } });
         h.Driver.RunFrames(3);
 
         Assert.True(h.Exists("Winner"));
@@ -137,7 +157,13 @@ public class ShiftTests
     public void Second_screens_wait_their_own_time_and_start_their_music()
     {
         var h = new ManagerHarness();
-        h.Gm.ShiftScreen(null, 0, new[] { ManagerHarness.Marker("Room") }, 0, "", new[] { ManagerHarness.Marker("Menu") }, 20, "battle", null, false, false);
+        h.Gm.ShiftScreen(new ScreenShift
+        {
+            Open = new[] { ManagerHarness.Marker("Room") },
+            ThenOpen = new[] { ManagerHarness.Marker("Menu") },
+            ThenWait = 20,
+            ThenMusic = "battle",
+        });
 
         h.Driver.Step();
         Assert.True(h.Exists("Room"));
@@ -157,7 +183,13 @@ public class ShiftTests
     {
         var h = new ManagerHarness();
         h.Gm.playerData = new PlayerData { money = 777, placeData = new List<int> { -1, 0, 0, 0 } };
-        h.Gm.ShiftScreen(null, 2, new[] { ManagerHarness.Marker("Town") }, 3, "", null, 0, "", null, false, autosave);
+        h.Gm.ShiftScreen(new ScreenShift
+        {
+            Cover = 2,
+            Open = new[] { ManagerHarness.Marker("Town") },
+            Wait = 3,
+            Save = autosave,
+        });
 
         h.Driver.RunFrames(5);
         Assert.Equal("", h.Services.Store.Get(gmScript.PlayerKey));

@@ -193,7 +193,15 @@ public class EventRoomTests
         // Back to the town and out through the gate's another-world button.
         s.Walk(19, 3);
         s.Gm.windowMode = "Twn";
-        s.Gm.ShiftScreen(s.Gm.dungeonScreens(), 1, new[] { s.Gm.townPrefab }, 1, "", new[] { s.Gm.menuTown }, 0, "", new[] { s.Menu }, false, false);
+        s.Gm.ShiftScreen(new ScreenShift
+        {
+            Leave = s.Gm.dungeonScreens(),
+            Cover = 1,
+            Open = new[] { s.Gm.townPrefab },
+            Wait = 1,
+            ThenOpen = new[] { s.Gm.menuTown },
+            CloseNow = new[] { s.Menu },
+        });
         Assert.True(s.D.RunUntil(() => s.Scene.Find("MenuTown") != null && s.Gm.shiftmode == 0, 300));
         s.D.RunFrames(5);
         s.D.Tap("button_entrance");

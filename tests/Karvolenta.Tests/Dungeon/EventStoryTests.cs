@@ -161,7 +161,14 @@ internal sealed class StoryWalker
         Pd.placeData = place;
         Gm.windowMode = "Dgn";
         var old = new[] { Scene.Find("Town"), Scene.Find("MenuTown") };
-        Gm.ShiftScreen(old, 1, new[] { Gm.dungeonPrefab, Gm.teamPrefab }, 1, "", new[] { Gm.menuDungeon }, 0, "", null, false, false);
+        Gm.ShiftScreen(new ScreenShift
+        {
+            Leave = old,
+            Cover = 1,
+            Open = new[] { Gm.dungeonPrefab, Gm.teamPrefab },
+            Wait = 1,
+            ThenOpen = new[] { Gm.menuDungeon },
+        });
         Assert.True(D.RunUntil(() => Menu != null && Scene.Find("Screen") != null && Gm.shiftmode == 0, 300), "the dungeon did not open");
     }
 

@@ -14,6 +14,7 @@ public abstract class Codec
     internal abstract void WriteField(JsonOut w, object value);
 }
 
+/// <summary>The codec of values of type T.</summary>
 public abstract class Codec<T> : Codec
 {
     public static Codec<T> Instance => Holder.Value;
@@ -30,6 +31,7 @@ public abstract class Codec<T> : Codec
     internal override void WriteField(JsonOut w, object value) => Write(w, Unsafe.As<object, T>(ref value));
 }
 
+/// <summary>The codec of each type a record holds, found or built once per type.</summary>
 internal static class Codecs
 {
     // Records are classes of the game's own assemblies, which the build compiled ahead of time keeps whole
@@ -131,42 +133,49 @@ internal static class Codecs
     }
 }
 
+/// <summary>A 32-bit whole number.</summary>
 internal sealed class IntCodec : Codec<int>
 {
     public override void Write(JsonOut w, int v) => w.Int(v);
     public override int Read(JsonIn r) => r.IntOrZero();
 }
 
+/// <summary>A 64-bit whole number.</summary>
 internal sealed class LongCodec : Codec<long>
 {
     public override void Write(JsonOut w, long v) => w.Long(v);
     public override long Read(JsonIn r) => r.TryNull() ? 0 : r.Long(long.MinValue, long.MaxValue);
 }
 
+/// <summary>true or false.</summary>
 internal sealed class BoolCodec : Codec<bool>
 {
     public override void Write(JsonOut w, bool v) => w.Bool(v);
     public override bool Read(JsonIn r) => r.BoolOrFalse();
 }
 
+/// <summary>A text, or null for an empty slot.</summary>
 internal sealed class StringCodec : Codec<string>
 {
     public override void Write(JsonOut w, string v) => w.String(v);
     public override string Read(JsonIn r) => r.StringOrNull();
 }
 
+/// <summary>A single-precision number, as the rules count it.</summary>
 internal sealed class FloatCodec : Codec<float>
 {
     public override void Write(JsonOut w, float v) => w.Float(v);
     public override float Read(JsonIn r) => r.TryNull() ? 0 : (float)r.Double();
 }
 
+/// <summary>A double-precision number.</summary>
 internal sealed class DoubleCodec : Codec<double>
 {
     public override void Write(JsonOut w, double v) => w.Double(v);
     public override double Read(JsonIn r) => r.TryNull() ? 0 : r.Double();
 }
 
+/// <summary>A list of values, or null.</summary>
 internal sealed class ListCodec<TItem> : Codec<List<TItem>>
 {
     private readonly Codec<TItem> item = (Codec<TItem>)Codecs.For(typeof(TItem));
@@ -223,6 +232,7 @@ internal sealed class ListCodec<TItem> : Codec<List<TItem>>
     }
 }
 
+/// <summary>An array of values, written as a list.</summary>
 internal sealed class ArrayCodec<TItem> : Codec<TItem[]>
 {
     private readonly ListCodec<TItem> list = new();
@@ -230,6 +240,7 @@ internal sealed class ArrayCodec<TItem> : Codec<TItem[]>
     public override TItem[] Read(JsonIn r) => list.Read(r)?.ToArray();
 }
 
+/// <summary>What every record codec offers whatever its record type.</summary>
 internal interface IRecordCodec
 {
     void Init();
