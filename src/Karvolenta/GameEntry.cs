@@ -22,6 +22,7 @@ public static class GameEntry
         // Ahead of the manager: a focused button takes Enter before any menu's own Enter.
         manager.AddComponent(new KeyFocus());
         manager.AddComponent(gm);
+        manager.AddComponent(new Refusal());
         manager.AddComponent(new useScript());
         manager.AddComponent(new Sound { bgmprefab = Sound.DefaultMusicTemplate, seprefab = Sound.DefaultSoundTemplate });
         manager.AddComponent(new AdAssistant());

@@ -104,7 +104,7 @@ public sealed partial class UICloud : Component
             if (idBox?.UiImage != null) idBox.UiImage.Color = f == 0 ? FieldFocused : FieldIdle;
             if (passBox?.UiImage != null) passBox.UiImage.Color = f == 1 ? FieldFocused : FieldIdle;
         }
-        if (connecting?.Active == true && connecting.UiText != null)
+        if (isbusy && connecting?.Active == true && connecting.UiText != null)
         {
             int dots = (int)(Scene.FrameCount / 15 % 4);
             if (dots != lastDots) connecting.UiText.Text = text("cloud_connecting") + new string('.', dots);
@@ -149,7 +149,7 @@ public sealed partial class UICloud : Component
     public void upload()
     {
         if (isbusy || dialogOpen) return;
-        if (nameText == "" || passText == "") { gmscript.playSe("ng"); return; }
+        if (nameText == "" || passText == "") { refuseEmpty(); return; }
         gmscript.playSe("touch");
         ask("YESNO", text("dialog_upload"), nameof(actionUpload));
     }
@@ -157,9 +157,18 @@ public sealed partial class UICloud : Component
     public void download()
     {
         if (isbusy || dialogOpen) return;
-        if (nameText == "" || passText == "") { gmscript.playSe("ng"); return; }
+        if (nameText == "" || passText == "") { refuseEmpty(); return; }
         gmscript.playSe("touch");
         ask("YESNO", text("dialog_download"), nameof(actionDownload));
+    }
+
+    /// <summary>An empty field: the no is said under the buttons too (the button shakes with the sound).</summary>
+    private void refuseEmpty()
+    {
+        gmscript.playSe("ng");
+        if (connecting?.UiText == null) return;
+        connecting.UiText.Text = Refusal.Line(gmscript, Refusal.Lines.FillBoth);
+        connecting.Active = true;
     }
 
     public void actionUpload() => begin(uploadRoutine());
@@ -175,6 +184,8 @@ public sealed partial class UICloud : Component
     private void setBusy(bool busy)
     {
         isbusy = busy;
+        // The busy line takes the place (and the text) of a refusal's line.
+        if (busy && connecting?.UiText != null) connecting.UiText.Text = text("cloud_connecting");
         if (connecting != null) connecting.Active = busy;
         foreach (var b in buttons) UiKit.SetState(b, busy ? ButtonState.Disabled : ButtonState.Idle);
     }

@@ -116,6 +116,8 @@ public partial class gmScript
     public void playSe(string name)
     {
         DebugLog("gmscript.SE:" + name);
+        // A no is seen as well as heard: what was pressed shakes.
+        if (name == "ng") GetComponent<Refusal>()?.answer();
         var clip = clipOf(name ?? "");
         if (string.IsNullOrEmpty(clip)) return;
         var player = se != null && !se.IsDestroyed ? se.GetComponent<AudioSource>() : null;

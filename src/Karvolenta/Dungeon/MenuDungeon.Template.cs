@@ -42,5 +42,7 @@ public sealed partial class MenuDungeon
         keys.extra[Key.Down] = "ButtonDown";
         keys.extra[Key.Left] = "ButtonLeft";
         keys.extra[Key.M] = "ButtonMap";
+        // An arrow key toward a closed way finds its arrow hidden.
+        keys.refused = name => { if (name.StartsWith("Button", System.StringComparison.Ordinal) && name != "ButtonMap") m.wayClosed(); };
     });
 }

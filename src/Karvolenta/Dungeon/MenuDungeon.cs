@@ -278,6 +278,15 @@ public sealed partial class MenuDungeon : ScreenComponent
     public void buttonDown() => arrow(2, gmscript.move2);
     public void buttonLeft() => arrow(3, gmscript.move3);
 
+    /// <summary>A key toward a closed way (its arrow is hidden): a no that is seen, in the message box.</summary>
+    public void wayClosed()
+    {
+        var gm = gmscript;
+        if (gm == null || !gm.isCommand || GameObject.IsGoing) return;
+        gm.playSe("ng");
+        gm.setTextbox(textbox, Refusal.Line(gm, Refusal.Lines.ClosedWay), "", "");
+    }
+
     private void arrow(int direction, List<int> target)
     {
         var gm = gmscript;
@@ -287,7 +296,7 @@ public sealed partial class MenuDungeon : ScreenComponent
         if (direction == 0 && p != null && (p.tutorial == 7 || p.tutorial == 8)) p.tutorial = 9;
         if (target == null || target.Count < 5 || target[0] == -99)
         {
-            gm.playSe("ng");
+            wayClosed();
             return;
         }
         for (int i = 0; i < 4; i++)

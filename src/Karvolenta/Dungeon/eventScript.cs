@@ -427,6 +427,7 @@ public class eventScript : Component
             return;
         }
         gmscript.playSe("ng");
+        gmscript.setTextbox(GameObject.GetComponent<MenuList>()?.textbox, Refusal.Line(gmscript, Refusal.Lines.NothingHappens), "", "");
     }
 
     private bool holdsEventItem(string itemid) => pd.eventitemData != null && pd.eventitemData.Any(i => i?.id == itemid);

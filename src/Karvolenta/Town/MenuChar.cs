@@ -276,6 +276,7 @@ public partial class MenuChar : ScreenComponent
         if (outsideTownOrChangingRoom())
         {
             gm.playSe("ng");
+            if (gm.getWintop() != WindowCode.Twn) gm.setTextbox(textbox, Refusal.Line(gm, Refusal.Lines.NoLeavingInDungeon), "", "");
             return;
         }
         gm.playSe("dump");

@@ -15,6 +15,7 @@ public sealed class Button : ScreenComponent
     {
         if (tavimora == null || gmscript == null) return;
         if (!tavimora.getTouchDown(GameObject) || !gmscript.isCommand) return;
+        Refusal.Note(GameObject);
         if (GameObject.Parent != null) MessageCall.Send(GameObject.Parent, actionid);
     }
 }

@@ -26,10 +26,13 @@ public sealed class KeyButtons : Component
                 if (input.KeyPressed(k)) { press(name); break; }
     }
 
+    /// <summary>Called with the button's name when its key is pressed but the button cannot be now (hidden, off).</summary>
+    public System.Action<string> refused;
+
     private void press(string name)
     {
         var b = GameObject.Name == name ? GameObject : GameObject.FindInChildren(name);
-        UiKit.Press(b);
+        if (!UiKit.Press(b) && b != null) refused?.Invoke(name);
     }
 
     /// <summary>True when no menu created after this one listens for keys.</summary>

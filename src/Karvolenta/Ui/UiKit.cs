@@ -211,6 +211,7 @@ public static class UiKit
         if (b == null || !b.Enabled) return false;
         var gm = Manager(button.Scene);
         if (gm == null || !gm.isCommand) return false;
+        Refusal.Note(button);
         return button.Parent != null && MessageCall.Send(button.Parent, b.actionid);
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Reflection;
+using System.Text.RegularExpressions;
+using Karvolenta.Platform.Testing;
 using Karvolenta.Platform.Engine;
 using Karvolenta.Tests.Guild;
 using Karvolenta.Tests.Title;
@@ -133,5 +135,32 @@ public class OperationNameTests
         w.Tap("list0");
         w.Tap("button_chardelete");
         AnswersReach(w.Scene, nameof(MenuChar.deleteChar), "");
+    }
+
+    [Fact]
+    public void The_game_names_every_window_code_through_the_table()
+    {
+        var codes = typeof(WindowCode).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToHashSet();
+        Assert.Contains("Twn", codes);
+        var literal = new Regex("\"((?:[A-Z][a-z]{2})+)\"");
+        var written = new List<string>();
+        var game = Path.Combine(RepoPaths.FindRoot(), "src", "Karvolenta");
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || Path.GetFileName(file) == "WindowCode.cs") continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (Match m in literal.Matches(lines[i]))
+                {
+                    var s = m.Groups[1].Value;
+                    if (Enumerable.Range(0, s.Length / 3).All(k => codes.Contains(s.Substring(3 * k, 3))))
+                        written.Add($"{Path.GetRelativePath(game, file)}:{i + 1}: \"{s}\" (use WindowCode)");
+                }
+            }
+        }
+        Assert.True(written.Count == 0, string.Join("\n", written));
     }
 }

@@ -63,9 +63,3 @@ public static class RecordJson
         return Read<T>(w.Finish());
     }
 }
-
-/// <summary>Malformed JSON or a value of the wrong kind; caught at the entry points.</summary>
-public sealed class JsonFormatException : Exception
-{
-    public JsonFormatException(string message) : base(message) { }
-}
