@@ -5,7 +5,7 @@ namespace Karvolenta.Autoplay;
 /// <summary>
 /// After the ending: the team goes home, rests, and goes through the gate's another-world door, level after
 /// level (each a new map: what the bot knew of the last one is forgotten), every fight given by hand, the boss
-/// of every fifth level too, resting in a tent's shelter when worn (once a trip) and ringing the bell of return
+/// of every fifth level too, holy water against random encounters, resting in a tent's shelter when worn (once a trip) and ringing the bell of return
 /// when the team could not win another fight, until the boss of the level asked for has fallen or the play time
 /// given to it has run out.
 /// </summary>
@@ -15,8 +15,8 @@ public sealed partial class Autoplayer
     private const int AnotherWorld = 50;
     /// <summary>The another-world level whose boss ends the run (0: the run ends with the ending).</summary>
     public int AnotherWorldTo;
-    /// <summary>Play time the another world may take, in frames (ten hours).</summary>
-    public long AnotherWorldFrames = 60L * 60 * 60 * 10;
+    /// <summary>Play time the another world may take, in frames (thirty hours).</summary>
+    public long AnotherWorldFrames = 60L * 60 * 60 * 30;
     private long afterEnding;
     private int awLevel;
     public int AwBossWon, AwBossLost, AwDeepest;
@@ -64,6 +64,8 @@ public sealed partial class Autoplayer
             throw new FinishedException();
         }
         if (here.D != AnotherWorld) awLevel = 0;
+        // fewer fights on the way to the stairs: holy water whenever the last has worn off
+        else if (pd.downEncount <= 0 && carried.GetValueOrDefault(HolyWater) > 0 && UseCampItem(HolyWater)) { carried[HolyWater]--; SuppliesUsed++; }
     }
 
     /// <summary>A worn team in the another world: a tent if one is carried, else the bell home. True when either was used.</summary>
@@ -76,10 +78,10 @@ public sealed partial class Autoplayer
         return beaten && UseCampItem(BellOfReturn);
     }
 
-    private const string Tent = "5300", BellOfReturn = "5505";
+    private const string Tent = "5300", BellOfReturn = "5505", HolyWater = "5100";
 
-    /// <summary>The camp's bag: the item by its name, its use button, and the first member when it asks for one.</summary>
-    private bool UseCampItem(string id)
+    /// <summary>The camp's bag: the item by its name, its use button, and the member when it asks for one.</summary>
+    private bool UseCampItem(string id, int member = 0)
     {
         var names = ItemNames(id);
         if (!P.TryTap("camp")) return false;
@@ -101,7 +103,7 @@ public sealed partial class Autoplayer
             if (P.TryTap("button_use"))
             {
                 P.Wait(4);
-                if (Code.EndsWith("Suc") && P.Shows("MenuList")) { P.Wait(2); P.TryTap("list0"); P.Wait(4); }
+                if (Code.EndsWith("Suc") && P.Shows("MenuList")) { P.Wait(2); P.TryTap("list" + member); P.Wait(4); }
                 // the shelter's night and the bell's way home are screen shifts: seen through before the camp is left
                 P.Until(() => Gm.shiftmode == 0 && Gm.isCommand, 900);
                 P.Wait(4);

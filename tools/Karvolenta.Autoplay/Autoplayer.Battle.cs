@@ -82,7 +82,8 @@ public sealed partial class Autoplayer
         // once to flee (each failure makes the next try less likely).
         int down = hp.Count(h => h.Max > 0 && h.Hp <= 0);
         bool priestCanRaise = hp[PriestSlot].Hp > 0 && Fraction(P.TextOf("CharSp" + PriestSlot)).Now >= 12;
-        if (!careful && (down >= 2 || down == 1 && !priestCanRaise))
+        // In the another world a fight lost means level 1 again: one member down is reason enough to leave.
+        if (!careful && (down >= 2 || down == 1 && (!priestCanRaise || Place.D == AnotherWorld)))
         {
             // a smoke ball leaves for sure; the escape button is tried once (each failure makes the next less likely)
             if (carried.GetValueOrDefault("5040") > 0 && UseItem("5040", -1)) { escaped = true; return true; }
@@ -311,5 +312,85 @@ public sealed partial class Autoplayer
             P.Wait(3);
         }
         BackToTown();
+    }
+}
+
+public sealed partial class Autoplayer
+{
+    /// <summary>
+    /// Out of battle with the team worn: the priest's healing from the camp while her SP lasts (an ether carried
+    /// gives her more), the fallen raised first, until the team is back above three fifths of its HP. True when anything was cast (the walk home to
+    /// the inn is then saved for when her SP runs out).
+    /// </summary>
+    private bool CampHeal()
+    {
+        bool any = false;
+        for (int n = 0; n < 6; n++)
+        {
+            var hp = TeamHp();
+            int sp = Fraction(P.TextOf("CharSp" + PriestSlot)).Now;
+            if (hp[PriestSlot].Hp <= 0) break;
+            int fallen = Array.FindIndex(hp, h => h.Max > 0 && h.Hp <= 0);
+            bool low = hp.Sum(h => Math.Max(0, h.Hp)) * 5 < hp.Sum(h => Math.Max(0, h.Max)) * 3;
+            if ((fallen >= 0 || low) && sp < 12 && Ether() is { } ether && UseCampItem(ether, PriestSlot))
+            {
+                carried[ether]--;
+                SuppliesUsed++;
+                continue;
+            }
+            string? skill = fallen >= 0 ? sp >= 12 ? "1706" : null : low ? sp >= 22 ? "1709" : sp >= 8 ? "1703" : null : null;
+            if (skill == null || !CastFromCamp(skill, fallen)) break;
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Before a guardian: the priest heals at the camp and ethers fill the priest's and the mage's SP, so the team need not walk home first.</summary>
+    private void Freshen()
+    {
+        var hp = TeamHp();
+        if (hp.Any(h => h.Max > 0 && h.Hp <= 0) || hp.Sum(h => Math.Max(0, h.Hp)) * 5 < hp.Sum(h => Math.Max(0, h.Max)) * 3) CampHeal();
+        foreach (int m in new[] { PriestSlot, MageSlot })
+            for (int n = 0; n < 3; n++)
+            {
+                var sp = Fraction(P.TextOf("CharSp" + m));
+                if (TeamHp()[m].Hp <= 0 || sp.Max <= 0 || sp.Now * 2 >= sp.Max || Ether() is not { } ether || !UseCampItem(ether, m)) break;
+                carried[ether]--;
+                SuppliesUsed++;
+            }
+    }
+
+    /// <summary>The best SP potion carried for the priest, if any.</summary>
+    private string? Ether() => new[] { "5011", "5010" }.FirstOrDefault(id => carried.GetValueOrDefault(id) > 0);
+
+    /// <summary>The camp's skill button, the priest, the skill by its name, and the member it is for. True when her SP went down.</summary>
+    private bool CastFromCamp(string skill, int member)
+    {
+        int before = Fraction(P.TextOf("CharSp" + PriestSlot)).Now;
+        var names = SkillNames(skill);
+        if (!P.TryTap("camp")) return false;
+        P.Until(() => P.Shows("MenuCamp") && Gm.isCommand, 120);
+        P.Wait(3);
+        if (P.TryTap("button_skilluse") && P.Until(() => P.Shows("MenuList") && Code.EndsWith("Ssc"), 120))
+        {
+            P.Wait(3);
+            if (P.TryTap("list" + PriestSlot) && P.Until(() => P.Shows("MenuList") && Code.EndsWith("Usk"), 60))
+            {
+                P.Wait(3);
+                int entry = -1;
+                for (int i = 0; i < 6 && entry < 0; i++) if (names.Contains(EntryName(i))) entry = i;
+                if (entry >= 0 && P.TryTap("list" + entry))
+                {
+                    P.Wait(4);
+                    if (Code.EndsWith("Suc") && P.Shows("MenuList")) { P.Wait(2); P.TryTap("list" + Math.Max(0, member)); }
+                    P.Wait(40);
+                    P.Until(() => Gm.isCommand && Gm.shiftmode == 0, 300);
+                }
+            }
+        }
+        BackFromCamp();
+        bool cast = Fraction(P.TextOf("CharSp" + PriestSlot)).Now < before;
+        if (cast) { SkillsUsed++; Log.WriteLine($"  the priest casts {names.LastOrDefault()} at the camp at {Place}"); }
+        return cast;
     }
 }

@@ -295,6 +295,7 @@ public sealed partial class Autoplayer
             foreach (var o in things) room.Things.Add(Key(o));
             var obj = things.FirstOrDefault(o => !room.Touched.Contains(Key(o)) && !room.Portals.ContainsKey(Key(o)));
             // A guardian is met rested: a worn team goes to the inn first (twice at most, the way back may wear it again).
+            if (obj != null && IsBoss(obj) && !StopAtFirstGuardian && !TeamFresh()) Freshen();
             if (obj != null && IsBoss(obj) && !StopAtFirstGuardian && !TeamFresh() && postponed.GetValueOrDefault(here) < 2)
             {
                 postponed[here] = postponed.GetValueOrDefault(here) + 1;
@@ -338,6 +339,7 @@ public sealed partial class Autoplayer
                     && !room.Portals.ContainsKey(Key(o))) && TryKeyItems(here, room))
                 continue;
 
+            if (!goRest && TeamWeak() && CampHeal()) continue;
             if (here.D == AnotherWorld && TeamWeak() && RestInTheAnotherWorld()) continue;
             bool weak = TeamWeak() || goRest;
             if (weak && Verbose) Log.WriteLine("  weak: " + string.Join(" ", Enumerable.Range(0, 4).Select(i => P.TextOf("CharHp" + i))));

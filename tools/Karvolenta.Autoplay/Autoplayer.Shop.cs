@@ -120,8 +120,9 @@ public sealed partial class Autoplayer
                     ToPage(page);
                 }
             });
-            // Each member's share: three twentieths of the purse for a weapon, a quarter for armour, an eighth for a shield or an accessory.
-            int budget = kind switch { 0 => GoldShown * 3 / 20, 2 => GoldShown / 4, _ => GoldShown / 8 };
+            // Each member's share: three twentieths of the purse for a weapon, a quarter for armour, an eighth for a shield;
+            // a necklace is what the purse is saved for, bought with all of it but a little kept for goods.
+            int budget = kind switch { 0 => GoldShown * 3 / 20, 2 => GoldShown / 4, 1 => GoldShown / 8, _ => Math.Max(GoldShown / 8, GoldShown - 2000) };
             for (int m = 0; m < 4; m++)
             {
                 int gold = GoldShown;
@@ -156,7 +157,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>The goods the bot carries into a fight: how many it means to hold of each (by the English master name).</summary>
-    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3), ("5002", 4), ("5001", 4), ("5300", 3) };
+    private static readonly (string Id, int Keep)[] Supplies = { ("5040", 3), ("5030", 3), ("5002", 4), ("5001", 4), ("5011", 8), ("5010", 4), ("5300", 3), ("5100", 10) };
     /// <summary>The potions a turn given by hand may use on the weakest, best first.</summary>
     private static readonly string[] Potions = { "5002", "5001" };
     /// <summary>What the bot believes it carries of each supply (bought less used).</summary>
@@ -167,15 +168,17 @@ public sealed partial class Autoplayer
 
     private bool IsSupply(string name) => Supplies.Any(s => ItemNames(s.Id).Contains(name)) || ItemNames(BellOfReturn).Contains(name);
 
-    /// <summary>The shop's goods while the purse is deep enough: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, potions for whoever nears falling, and after the ending tents.</summary>
+    /// <summary>The shop's goods while the purse is deep enough: smoke balls to leave a fight that goes wrong, phoenix feathers to raise the priest, potions for whoever nears falling, ethers for the priest, and after the ending tents and holy water.</summary>
     private void BuySupplies()
     {
         if (!P.TryTap("button_item") || !P.Until(() => P.Shows("MenuList"), 60)) return;
         P.Wait(3);
         foreach (var (id, keep) in Supplies)
         {
-            // tents are for the another world, where no way leads home
-            if (id == Tent && !EndingSeen) continue;
+            // tents and holy water are for the another world, where no way leads home
+            if ((id == Tent || id == HolyWater) && !EndingSeen) continue;
+            // what the bag really holds (a use the bot did not see counted, a fight's drop)
+            carried[id] = Gm.playerData.itemData.Count(i => i != null && i.id == id);
             var names = ItemNames(id);
             for (int n = carried.GetValueOrDefault(id); n < keep; n++)
             {

@@ -11,7 +11,7 @@ string? scriptFile = null, shots = null;
 bool firstGuardian = false, verifyReplay = false;
 string? reportDir = null;
 long playOn = 0;
-string? saveStore = null, loadStore = null, mediansDir = null;
+string? saveStore = null, loadStore = null, mediansDir = null, compareBefore = null, compareAfter = null;
 int maxDungeon = 4;
 int anotherWorld = 10;
 for (int i = 0; i < args.Length; i++)
@@ -24,11 +24,18 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--report" && i + 1 < args.Length) reportDir = args[++i];
     else if (args[i] == "--verify-replay") verifyReplay = true;
     else if (args[i] == "--medians" && i + 1 < args.Length) mediansDir = args[++i];
+    else if (args[i] == "--compare" && i + 2 < args.Length) { compareBefore = args[++i]; compareAfter = args[++i]; }
     else if (args[i] == "--save-store" && i + 1 < args.Length) saveStore = args[++i];
     else if (args[i] == "--load-store" && i + 1 < args.Length) loadStore = args[++i];
     else if (args[i] == "--max-dungeon" && i + 1 < args.Length && int.TryParse(args[++i], out var md)) maxDungeon = md;
     else if (args[i] == "--another-world" && i + 1 < args.Length && int.TryParse(args[++i], out var aw)) anotherWorld = aw;
-    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] [--another-world LEVEL] | --medians DIR"); return 2; }
+    else { Console.Error.WriteLine("usage: Karvolenta.Autoplay [--seed N] [--script FILE] [--shots DIR] [--to-first-guardian] [--play-on FRAMES] [--report DIR] [--verify-replay] [--save-store DIR] [--load-store DIR --max-dungeon N] [--another-world LEVEL] | --medians DIR | --compare BEFORE_DIR AFTER_DIR"); return 2; }
+}
+if (compareBefore != null && compareAfter != null)
+{
+    // two folders of runs side by side (before and after a content change): autoplay-compare.md and its plots in the second
+    Console.Write(Report.Compare(compareBefore, compareAfter));
+    return 0;
 }
 if (mediansDir != null)
 {

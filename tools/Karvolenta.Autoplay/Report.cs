@@ -4,7 +4,7 @@ using System.Text;
 namespace Karvolenta.Autoplay;
 
 /// <summary>The run as a designer reads it: a Markdown table of the milestones and two plots.</summary>
-public static class Report
+public static partial class Report
 {
     public static string Markdown(Autoplayer bot, double seconds)
     {

@@ -127,16 +127,18 @@ public static class Enemies
         var harpy = F("0037", "ハーピー", "Harpy", "bird-winged woman", "flyer", 18, 4, new[] { "3021", "3037" }, new[] { 20, 25 });
         var moth = F("0038", "毒蝶", "Venom Moth", "purple moth with glowing wings", "bug", 19, 4, new[] { "3045", "3017" }, new[] { 25, 20 });
 
-        var crab = F("0039", "大ガニ", "Giant Crab", "blue giant crab", "golem", 19, 5, new[] { "3014", "3019" }, new[] { 15, 25 }, new[] { 0, -30, 50, -50, 0 });
-        var merman = F("0040", "半魚人", "Merman", "fish-man with a trident", "beast", 20, 4, new[] { "3038", "3020" }, new[] { 25, 20 }, new[] { 0, 30, 30, -50, 0 }, herd: 1);
-        var undine = F("0041", "水の精", "Undine", "maiden of water", "caster", 21, 4, new[] { "3038", "3024", "3006" }, new[] { 25, 15, 20 }, new[] { 0, 50, 100, -50, 0 }, rare: "4061");
-        var leech = F("0042", "大ヒル", "Giant Leech", "black giant leech", "slime", 22, 4, new[] { "3011" }, new[] { 40 }, new[] { 0, -50, 0, 0, 30 });
-        var bog = F("0043", "沼の亡者", "Bog Wraith", "muddy undead", "undead", 22, 4, new[] { "3022", "3043" }, new[] { 25, 20 }, new[] { 0, 0, 0, 0, 100 }, new[] { 30, 30, 0, 0, 0, 100 });
-        var sserp = F("0044", "大ウミヘビ", "Sea Serpent", "long blue sea serpent", "dragon", 23, 7, new[] { "3039", "3033" }, new[] { 25, 20 }, new[] { 0, 30, 50, -30, 0 }, herd: 2, rare: "2091");
-        var stal = F("0045", "鍾乳石の魔物", "Stalactite Fiend", "living stalactite", "golem", 24, 4, new[] { "3016", "3014" }, new[] { 25, 15 }, new[] { 0, 0, 30, 0, 100 });
-        var ctroll = F("0046", "洞窟トロール", "Cave Troll", "grey cave troll", "brute", 24, 7, new[] { "3012", "3019", "3040" }, new[] { 15, 20, 10 }, herd: 2);
-        var witch = F("0047", "氷の魔女", "Ice Witch", "witch in an icy cloak", "caster", 25, 4, new[] { "3006", "3044", "3028" }, new[] { 30, 20, 5 }, new[] { 0, -50, 100, 0, 0 }, rare: "1250");
-        var chest3 = F("0208", "宝石箱の魔物", "Jewel Fiend", "jewelled chest with a long tongue", "golem", 26, 4, new[] { "3019", "3043", "3000" }, new[] { 25, 15, 20 }, new[] { 0, 0, 0, 0, 50 }, new[] { 50, 50, 50, 50, 50, 50 });
+        // the lake's foes three levels below where they stood: the walk from the treant to the roper (the raft, then
+        // three floors) ran twice as long as the other stretches between two guardians
+        var crab = F("0039", "大ガニ", "Giant Crab", "blue giant crab", "golem", 16, 5, new[] { "3014", "3019" }, new[] { 15, 25 }, new[] { 0, -30, 50, -50, 0 });
+        var merman = F("0040", "半魚人", "Merman", "fish-man with a trident", "beast", 17, 4, new[] { "3038", "3020" }, new[] { 25, 20 }, new[] { 0, 30, 30, -50, 0 }, herd: 1);
+        var undine = F("0041", "水の精", "Undine", "maiden of water", "caster", 18, 4, new[] { "3038", "3024", "3006" }, new[] { 25, 15, 20 }, new[] { 0, 50, 100, -50, 0 }, rare: "4061");
+        var leech = F("0042", "大ヒル", "Giant Leech", "black giant leech", "slime", 19, 4, new[] { "3011" }, new[] { 40 }, new[] { 0, -50, 0, 0, 30 });
+        var bog = F("0043", "沼の亡者", "Bog Wraith", "muddy undead", "undead", 19, 4, new[] { "3022", "3043" }, new[] { 25, 20 }, new[] { 0, 0, 0, 0, 100 }, new[] { 30, 30, 0, 0, 0, 100 });
+        var sserp = F("0044", "大ウミヘビ", "Sea Serpent", "long blue sea serpent", "dragon", 20, 7, new[] { "3039", "3033" }, new[] { 25, 20 }, new[] { 0, 30, 50, -30, 0 }, herd: 2, rare: "2091");
+        var stal = F("0045", "鍾乳石の魔物", "Stalactite Fiend", "living stalactite", "golem", 21, 4, new[] { "3016", "3014" }, new[] { 25, 15 }, new[] { 0, 0, 30, 0, 100 });
+        var ctroll = F("0046", "洞窟トロール", "Cave Troll", "grey cave troll", "brute", 21, 7, new[] { "3012", "3019", "3040" }, new[] { 15, 20, 10 }, herd: 2);
+        var witch = F("0047", "氷の魔女", "Ice Witch", "witch in an icy cloak", "caster", 22, 4, new[] { "3006", "3044", "3028" }, new[] { 30, 20, 5 }, new[] { 0, -50, 100, 0, 0 }, rare: "1250");
+        var chest3 = F("0208", "宝石箱の魔物", "Jewel Fiend", "jewelled chest with a long tongue", "golem", 23, 4, new[] { "3019", "3043", "3000" }, new[] { 25, 15, 20 }, new[] { 0, 0, 0, 0, 50 }, new[] { 50, 50, 50, 50, 50, 50 });
         var lknight = F("0048", "湖の騎士", "Lake Knight", "knight in barnacled armour", "brute", 26, 5, new[] { "3020", "3014", "3038" }, new[] { 20, 10, 20 }, new[] { 0, 0, 30, 0, 30 }, herd: 1, rare: "3090");
         var kraken = F("0050", "クラーケンの子", "Kraken Spawn", "young purple kraken", "dragon", 27, 6, new[] { "3023", "3039" }, new[] { 25, 20 }, new[] { 0, 0, 50, -50, 0 }, herd: 2);
 
@@ -199,6 +201,16 @@ public static class Enemies
             new[] { horror, bdragon, sentinel, general, chaos },
         };
     }
+
+    /// <summary>
+    /// The divisor of the experience an ordinary foe yields, by the dungeon it first roams (field, dungeons 1 to 4).
+    /// The team gains its whole share in every fight it wins, so without it the level cap came halfway through
+    /// the story; with it the mean level climbs in every dungeon and reaches 50 in the last one.
+    /// </summary>
+    private static readonly int[] ExpDivisor = { 1, 2, 2, 4, 3 };
+
+    /// <summary>The dungeon a floor number of <see cref="Floors"/> belongs to: the field, then five, four, four and nine floors.</summary>
+    private static int DungeonOfFloor(int floorNo) => floorNo switch { 0 => 0, <= 5 => 1, <= 9 => 2, <= 13 => 3, _ => 4 };
 
     /// <summary>Zone number of a depth band (1 near the arrival, 3 deepest) on a floor.</summary>
     public static int Zone(int floorNo, int band) => floorNo * 10 + band;
@@ -284,8 +296,9 @@ public static class Enemies
             var b = Builds[f.build];
             bool chestFoe = f.id == "0206" || f.id == "0208";
             int[] w1 = f.weights, w2 = f.weights.Select(x => x + 5).ToArray(), w3 = f.weights.Select(x => x + 10).ToArray();
+            int home = DungeonOfFloor(zones[f.id].Min / 10);
             list.Add(Make(f.id, T(f.ja, f.en), Img(f.id), 0, zones[f.id].ToList(), f.size, f.herd, f.lv, b, f.skills, w1, w2, w3,
-                f.resist1, f.resist2, chestFoe ? 1 : 2, 1, new[] { "", f.rare }, 1, renzoku: f.renzoku));
+                f.resist1, f.resist2, chestFoe ? 1 : 2, ExpDivisor[home], new[] { "", f.rare }, 1, renzoku: f.renzoku));
             Looks[f.id] = f.look;
         }
         foreach (var x in Bosses)
@@ -293,7 +306,10 @@ public static class Enemies
             var b = Builds[x.build].ToArray();
             b[5] *= x.hpTimes;
             b[0] = b[0] * 11 / 10; b[1] = b[1] * 11 / 10; b[6] *= 2;
-            list.Add(Make(x.id, T(x.ja, x.en), Img(x.id), x.boss, x.pool ? new List<int> { BossPool } : new List<int>(), x.size, 0, x.lv, b,
+            // The another world's boss groups (up to five bosses at once, every one at level 53 and more) draw on the
+            // bosses of five times the HP or less: with the thick-skinned ones a capped team won one group in four.
+            bool pooled = x.pool && x.hpTimes <= 5;
+            list.Add(Make(x.id, T(x.ja, x.en), Img(x.id), x.boss, pooled ? new List<int> { BossPool } : new List<int>(), x.size, 0, x.lv, b,
                 x.skills, x.w1, x.w2, x.w3, x.resist1, x.resist2, 2, 1, new[] { "", x.rare }, 0, renzoku: x.renzoku));
             Looks[x.id] = x.look;
         }

@@ -186,6 +186,12 @@ public static class Items
         return i;
     }
 
+    /// <summary>
+    /// The prices of the five ranks of the ring, boot, glove and necklace lines. The dearer ranks cost more than a
+    /// stretch between two guardians brings in: the gold earned keeps a use to the end.
+    /// </summary>
+    private static readonly int[] LinePrice = { 800, 60000, 120000, 250000, 500000 };
+
     private static IEnumerable<ItemData> Accessories()
     {
         var list = new List<ItemData>();
@@ -196,12 +202,14 @@ public static class Items
             {
                 var i = Base((first + k).ToString(), T(ja + roman[k], en + " " + roman[k]), T("謎の装飾品", "Unknown Trinket"), T(tja, ten),
                     icon + Math.Min(6, k + 1), 3, rares[k]);
-                i.price = Price(rares[k]); i.sell = eves[k] == -2 ? 0 : 1; i.eve = eves[k] < -1 ? -1 : eves[k]; i.chest = 1; i.drop = 1;
+                // the dearer ranks come from the shop alone: found and sold, they paid for everything else
+                i.price = LinePrice[k]; i.sell = eves[k] == -2 ? 0 : 1; i.eve = eves[k] < -1 ? -1 : eves[k]; i.chest = k == 0 ? 1 : 0; i.drop = i.chest;
                 set(i, k);
                 list.Add(i);
             }
         }
-        int[] r5 = { 2, 4, 6, 8, 11 }, e5 = { -1, 2, 5, 60, -2 };
+        // each rank opens a guardian or two before the team can pay for it: something worth saving for at every guardian
+        int[] r5 = { 2, 4, 6, 8, 11 }, e5 = { -1, 12, 1, 3, 4 };
         Line(4000, "力の指輪", "Ring of Might", "力が上がる指輪", "A ring that adds strength.", "ring", r5, e5, (i, k) => i.at = new[] { 3, 6, 10, 15, 22 }[k]);
         Line(4010, "守りの指輪", "Ring of Guard", "体力が上がる指輪", "A ring that adds vitality.", "ring", r5, e5, (i, k) => i.df = new[] { 3, 6, 10, 15, 22 }[k]);
         Line(4020, "韋駄天の靴", "Swift Boots", "素早さが上がる靴", "Boots that add speed.", "boots", r5, e5, (i, k) => i.spr = new[] { 3, 6, 10, 15, 22 }[k]);
