@@ -1,12 +1,13 @@
 #!/usr/bin/env python3
 """Readies a play-through saved by battle-setup.play for one of the battle-scenes runs (battle-scenes.sh).
 
-field:    the field's gate, the next step an encounter. Bea (front row) on 1 HP and poisoned, so her own
-          poison brings her down at her first turn; Aldo blessed (it wears off with the win) and in a deep
+field:    the field's gate, the next step an encounter. Bea (front row) on 1 HP, poisoned and taunting,
+          so the first blow brings her down; Aldo blessed (it wears off with the win) and in a deep
           illusion (his blows miss); Cid in a deep sleep, Dora in a deep paralysis with a weapon that always
           strikes home hard (critical hits); two Phoenix Feathers to raise Bea; four escapes since the last
           win, so an escape cannot succeed.
-forest:   the forest's first floor, one step from an encounter, the team grown to level 20.
+forest:   the forest's first floor, one step from an encounter, the team grown to level 20, every enemy
+          dropping something.
 guardian: the lake's second floor on the cell of its guardian, the team at level 6 (it loses).
 Usage: battle-scenes.py DATA_DIR SCENE ja|en"""
 import os
@@ -45,6 +46,7 @@ for slot, c in members():
             c['status'][13] = 9   # deep illusion: blows miss
         if slot == 1:
             c['hp'] = 1
+            c['status'][51] = 9   # taunting: the enemies' blows come to her
             c['status'][3] = 6    # a light poison
         if slot == 2:
             c['status'][7] = 4    # deep sleep
@@ -69,5 +71,7 @@ for i in ['5001', '5001', '5030', '5030']:
     put(pd['itemData'], copy(i))
 if scene == 'field':
     pd['escapenum'] = 4
+if scene == 'forest':
+    pd['upDroprate'] = 5   # every enemy drops: the win leaves a chest
 game.save()
 game.keep_language(lang)

@@ -316,7 +316,7 @@ public static partial class DataBaseText
         R("ikadaseisaku", "いかだを作った！", "The raft was made!"),
         // Battle lines for what the pictures alone do not say ({0}: a member's name or a number).
         R("btl_fall", "{0}は倒れた！", "{0} fell!"),
-        R("btl_rise", "{0}が起き上がった！", "{0} is back on their feet!"),
+        R("btl_rise", "{0}が起き上がった！", "{0} got back up!"),
         R("btl_front", "{0}は前列に出た", "{0} stepped up to the front row."),
         R("btl_back", "{0}は後列に下がった", "{0} fell back to the rear row."),
         R("btl_noescape", "逃げられなかった！", "Couldn't get away!"),
