@@ -106,7 +106,7 @@ public partial class useScript
     {
         gm?.playSe("move");
         // The figures turn to face the way back.
-        for (int i = 0; i < 4; i++) Scene.Find("WalkChar" + i)?.GetComponent<walkScript>()?.turnWalk(2);
+        for (int i = 0; i < 4; i++) Scene.Find(walkScript.FigureName(i))?.GetComponent<walkScript>()?.turnWalk(2);
         if (MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.actionEscape), power)) isnext = false;
     }
 
