@@ -2,7 +2,11 @@ using static Karvolenta.Art.Pal;
 
 namespace Karvolenta.Art;
 
-/// <summary>Title logo per language, the start prompt, the loading picture, the title backdrop, the ending and the ad pictures.</summary>
+/// <summary>
+/// Title logo per language, the start prompt, the loading picture, the title backdrop, the ending and the ad
+/// pictures. Words the player reads in the player's language are not painted in (the pixel font is Latin): the
+/// screens write them over these pictures; only the name in the logos is drawn here.
+/// </summary>
 internal static class TitleArt
 {
     // The name in katakana, drawn on a 10 × 11 grid with strokes two pixels wide so it reads as boldly as the
@@ -22,8 +26,8 @@ internal static class TitleArt
     {
         s.Add("Images/title/logo_en", () => Logo(false));
         s.Add("Images/title/logo_ja", () => Logo(true));
-        s.Add("Images/title/start", () => Prompt("TOUCH START", Gold3));
-        s.Add("Images/title/loading", () => Prompt("NOW LOADING", Grey3));
+        s.Add("Images/title/start", Prompt);
+        s.Add("Images/title/loading", Prompt);
         s.Add("Images/title/back", () => NightSky(320, 480, true));
         s.Add("Images/ending/end", Ending);
         s.Add("Images/ads/banner", Banner);
@@ -37,6 +41,39 @@ internal static class TitleArt
                 s.Add($"Images/ads/recommend{i}_{lang}", () => AppIcon(n));
             }
         s.Add("Images/dungeon/bosswarning", BossWarning);
+        s.Add("Images/dungeon/camp", Camp);
+    }
+
+    /// <summary>
+    /// The team's rest in its tent: a clearing under the night sky, the tent and a campfire, room in front of
+    /// the fire for the team (the rest screen stands the team's own figures there).
+    /// </summary>
+    static Canvas Camp()
+    {
+        var c = NightSky(288, 200, false);
+        for (int x = 0; x < 288; x++)
+        {
+            int hy = (int)(118 + MathF.Sin(x * 0.04f) * 6);
+            for (int y = hy; y < 200; y++) c.Set(x, y, y < hy + 4 ? Green1 : ((x * 5 + y * 3) % 13 == 0 ? Green1 : Green0));
+        }
+        // the tent, its door open to the fire
+        c.Polygon(new[] { (30f, 150f), (78f, 84f), (126f, 150f) }, Ink);
+        c.Polygon(new[] { (34f, 148f), (78f, 88f), (122f, 148f) }, Orange1);
+        c.Polygon(new[] { (78f, 88f), (122f, 148f), (96f, 148f) }, Orange0);
+        c.Polygon(new[] { (66f, 148f), (78f, 112f), (90f, 148f) }, Ink);
+        c.Rect(77, 78, 2, 12, Brown1);
+        // the fire: logs, flames and their glow on the ground
+        for (int y = 138; y < 184; y++)
+            for (int x = 164; x < 228; x++)
+            {
+                float d = MathF.Sqrt((x - 196) * (x - 196) + (y - 160) * (y - 160) * 2.5f);
+                if (d < 32 && ((x + y) & 1) == 0) c.Set(x, y, d < 18 ? Orange1 : Brown1);
+            }
+        c.Rect(178, 160, 36, 4, Brown1); c.Rect(184, 156, 24, 4, Brown2);
+        c.Polygon(new[] { (184f, 158f), (196f, 126f), (208f, 158f) }, Orange2);
+        c.Polygon(new[] { (189f, 158f), (197f, 136f), (204f, 158f) }, Orange3);
+        c.Polygon(new[] { (193f, 158f), (196f, 146f), (199f, 158f) }, White);
+        return c;
     }
 
     /// <summary>Paints a mask of the word in a gold ramp with an ink outline and a drop shadow.</summary>
@@ -90,17 +127,15 @@ internal static class TitleArt
             PixelFont.Draw(mask, "KARVOLENTA", (256 - w) / 2, 12, White, 4);
         }
         Gilded(c, mask, 0, 0, Golds);
-        var sub = ja ? "DUNGEON RPG" : "PARTY DUNGEON RPG";
-        PixelFont.DrawCentered(c, sub, 128, 64, Sky, Ink);
         return c;
     }
 
-    static Canvas Prompt(string text, uint color)
+    /// <summary>The strip of the start prompt and of the loading line (the title writes the words).</summary>
+    static Canvas Prompt()
     {
         var c = new Canvas(160, 24);
         c.Rect(2, 3, 156, 18, Pal.Alpha(Ink, 170));
         c.HLine(6, 153, 3, Gold1); c.HLine(6, 153, 20, Gold1);
-        PixelFont.DrawCentered(c, text, 80, 8, color, Ink);
         return c;
     }
 
@@ -169,11 +204,6 @@ internal static class TitleArt
             var f = Heroes.Figure(new[] { 1, 3, 7, 4 }[i], i % 2, 0, 0);
             c.DrawScaled(f, 88 + i * 38, 300, 2);
         }
-        var mask = new Canvas(320, 480);
-        int wd = PixelFont.Measure("THE END", 4);
-        PixelFont.Draw(mask, "THE END", (320 - wd) / 2, 120, White, 4);
-        Gilded(c, mask, 0, 0, Golds);
-        PixelFont.DrawCentered(c, "TOUCH", 160, 420, Grey3, Ink);
         return c;
     }
 
@@ -181,20 +211,38 @@ internal static class TitleArt
     {
         var c = UiKit.Frame(320, 50, Blue0, Gold2, Gold0, Blue1, false);
         c.DrawScaled(Heroes.Figure(1, 0, 2, 0), 8, 2, 2);
-        PixelFont.DrawCentered(c, "KARVOLENTA", 180, 12, Gold3, Ink, 2);
-        PixelFont.DrawCentered(c, "PARTY DUNGEON RPG", 180, 32, Sky, Ink);
         return c;
     }
 
+    /// <summary>
+    /// The house interstitial: the maker's monster ranch under a morning sky, its jelly big in the middle and a
+    /// frame for the app's name and line, which the ad writes in the player's language.
+    /// </summary>
     static Canvas Interstitial()
     {
-        var c = NightSky(320, 480, true);
-        var logo = Logo(false);
-        c.Draw(logo, 32, 120);
-        var panel = UiKit.Frame(240, 60, Blue0, Gold2, Gold0, Blue1, true);
-        c.Draw(panel, 40, 330);
-        PixelFont.DrawCentered(c, "THANK YOU", 160, 346, White, Ink, 2);
-        PixelFont.DrawCentered(c, "FOR PLAYING", 160, 368, Gold3, Ink);
+        var c = new Canvas(320, 480);
+        uint[] sky = { Sky, Blue2, Blue1 };
+        for (int y = 0; y < 480; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                int band = Math.Min(2, y / 110);
+                c.Px[y * 320 + x] = ((x + y) & 3) == 0 && band > 0 ? sky[band - 1] : sky[band];
+            }
+        var r = new ArtRandom("ranch");
+        for (int i = 0; i < 6; i++) c.Disc(r.Range(20, 300), r.Range(40, 150), r.Range(12, 22), White);
+        // the ranch: green hills, a fence and the jellies at pasture
+        for (int x = 0; x < 320; x++)
+        {
+            int hy = (int)(300 + MathF.Sin(x * 0.025f) * 14 + MathF.Sin(x * 0.06f + 2) * 6);
+            for (int y = hy; y < 480; y++) c.Set(x, y, y < hy + 6 ? Green3 : ((x * 7 + y * 3) % 11 == 0 ? Green1 : Green2));
+        }
+        for (int x = 6; x < 320; x += 28) c.Rect(x, 318, 4, 30, Brown1);
+        c.Rect(0, 324, 320, 3, Brown2); c.Rect(0, 336, 320, 3, Brown2);
+        var jelly = Enemies.Draw("enemy001");
+        if (jelly.W > 32) jelly = Enemies.Render(Enemies.Families[0], 0, 2);
+        c.DrawScaled(jelly, 160 - jelly.W * 3, 190 - jelly.H * 3, 6);
+        for (int i = 0; i < 3; i++) c.DrawScaled(jelly, 36 + i * 110, 372 + (i % 2) * 18, 2);
+        c.Draw(UiKit.Frame(256, 76, Blue0, Gold2, Gold0, Blue1, true), 32, 36);
         return c;
     }
 
@@ -214,8 +262,6 @@ internal static class TitleArt
     {
         var c = UiKit.Frame(280, 80, Brown0, Gold2, Gold0, Brown1, true);
         c.Draw(TownArt.Building("inn"), 4, 0);
-        PixelFont.DrawCentered(c, "REST WELL", 190, 24, Gold3, Ink, 2);
-        PixelFont.DrawCentered(c, "ADVENTURERS", 190, 48, Sand, Ink);
         return c;
     }
 
@@ -237,7 +283,6 @@ internal static class TitleArt
                 bool stripe = y < 8 || y >= 56;
                 c.Set(x, y, stripe ? (((x + y) / 8 & 1) == 0 ? Gold2 : Ink) : Pal.Alpha(Red0, 220));
             }
-        PixelFont.DrawCentered(c, "WARNING", 128, 18, Red3, Ink, 4);
         return c;
     }
 }

@@ -49,8 +49,9 @@ internal static class UiKit
         s.Add("Images/ui/volume", Volume);
         s.Add("Images/ui/lang_ja", () => LangCard(true));
         s.Add("Images/ui/lang_en", () => LangCard(false));
-        s.Add("Images/ui/auto_off", () => Labelled(48, 24, Greys, "AUTO", Grey3));
-        s.Add("Images/ui/auto_on", () => Labelled(48, 24, Golds, "AUTO", White));
+        // The battle writes "AUTO" on them in the player's language.
+        s.Add("Images/ui/auto_off", () => Button(48, 24, Greys));
+        s.Add("Images/ui/auto_on", () => Button(48, 24, Golds));
         s.Add("Images/ui/bagover", BagOver);
         s.Add("Images/ui/lvup", () => Badge("LV UP", Golds));
         s.Add("Images/ui/jobup", () => Badge("JOB UP", Teals));
@@ -320,13 +321,6 @@ internal static class UiKit
         {
             PixelFont.DrawCentered(c, "EN", 24, 8, White, Ink);
         }
-        return c;
-    }
-
-    public static Canvas Labelled(int w, int h, uint[] ramp, string text, uint color)
-    {
-        var c = Button(w, h, ramp);
-        PixelFont.DrawCentered(c, text, w / 2, (h - 7) / 2, color, Ink);
         return c;
     }
 

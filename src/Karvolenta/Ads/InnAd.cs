@@ -29,7 +29,9 @@ public sealed class InnAd : ScreenComponent
         int order = UiKit.Layer.Dialog + 20;
         UiKit.Image(root, "AdInnShade", "Images/ui/white", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order - 1,
             color: new Color(0, 0, 0, 0.5f));
-        UiKit.Image(root, "AdInnPicture", "Images/ads/inn", PanelX, PanelY, PanelW, PanelH, order);
+        var picture = UiKit.Image(root, "AdInnPicture", "Images/ads/inn", PanelX, PanelY, PanelW, PanelH, order);
+        PictureWords.Over(picture, "restwell", PictureWords.RestWell, PanelX + 190, PanelY + PanelH - 30, UiKit.Font.Large, UiKit.Colors.Gold, 170, order);
+        PictureWords.Over(picture, "adventurers", PictureWords.Adventurers, PanelX + 190, PanelY + PanelH - 52, UiKit.Font.Small, UiKit.Colors.Caption, 170, order);
         UiKit.Label(root, "AdMark", "AD", PanelX + 4, PanelY - 2, 8, TextAnchor.UpperLeft, UiKit.Colors.Dim, order);
         var close = UiKit.Image(root, "InnAdClose", UiKit.ButtonPicture, PanelX + PanelW - 26, PanelY + PanelH - 26, 24, 24,
             order + 2, UiKit.ButtonSlice);

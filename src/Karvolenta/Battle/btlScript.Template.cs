@@ -16,7 +16,8 @@ public partial class btlScript
         // A strip under the team panel, so nothing of the dungeon's top line shows between its columns.
         UiKit.Image(root, "TeamBack", "Images/ui/white", 0, 426, UiKit.DesignWidth, 54, UiKit.Layer.Menu - 30,
             color: new Color(0.04f, 0.04f, 0.08f));
-        UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
+        var auto = UiKit.Image(root, "button_auto", "Images/ui/auto_off", 266, 400, 48, 24, order + 2);
+        PictureWords.Over(auto, "word", PictureWords.Auto, 290, 412, UiKit.Font.Small, UiKit.Colors.Caption, 42, order + 2);
         for (int i = 0; i < 4; i++)
         {
             var icon = UiKit.Image(root, "icon_sing" + i, null, 6 + i * 20, 404, 16, 16, order + 2);

@@ -15,8 +15,10 @@ public sealed partial class MenuCamp
         UiKit.Button(root, "button_charcheck", nameof(buttonCharcheck), "button_charcheck", 25, row1, w, h, order);
         UiKit.Button(root, "button_bag", nameof(buttonBag), "button_bag", 117, row1, w, h, order);
         UiKit.Button(root, "button_skilluse", nameof(buttonSkill), "button_skilluse", 209, row1, w, h, order);
-        UiKit.Button(root, "button_eventitem", nameof(buttonEventitem), "button_eventitem", 25, row2, w, h, order);
-        UiKit.Button(root, "button_back", nameof(buttonBack), "button_back", 209, row2, w, h, order);
+        // Two on the second row share its width: no empty place between them.
+        const float w2 = (3 * w + 2 * 6 - 6) / 2;
+        UiKit.Button(root, "button_eventitem", nameof(buttonEventitem), "button_eventitem", 25, row2, w2, h, order);
+        UiKit.Button(root, "button_back", nameof(buttonBack), "button_back", 25 + w2 + 6, row2, w2, h, order);
         var keys = KeyButtons.On(root, "button_back");
         keys.extra[Key.D1] = "button_charcheck";
         keys.extra[Key.D2] = "button_bag";

@@ -20,7 +20,8 @@ public class alertScript : Component
         UiKit.Image(root, "veil", "Images/ui/white", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, UiKit.Layer.Overlay,
             color: new Color(0f, 0f, 0f, 0.35f));
         UiKit.Panel(root, "window", 20, 170, 280, 150, UiKit.Layer.Overlay + 5);
-        UiKit.Image(root, "picture", "Images/dungeon/bosswarning", 40, 238, 240, 72, UiKit.Layer.Overlay + 8);
+        var picture = UiKit.Image(root, "picture", "Images/dungeon/bosswarning", 40, 238, 240, 72, UiKit.Layer.Overlay + 8);
+        PictureWords.Over(picture, "word", PictureWords.Warning, 160, 274, 26, UiKit.Colors.Warning, 220, UiKit.Layer.Overlay + 8);
         UiKit.TextLabel(root, "text0", "bossalert1", 160, 232, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Warning,
             UiKit.Layer.Overlay + 8, 260);
         UiKit.TextLabel(root, "text1", "bossalert2", 160, 206, UiKit.Font.Body, TextAnchor.UpperCenter, UiKit.Colors.Text,

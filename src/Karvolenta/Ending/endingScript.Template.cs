@@ -44,6 +44,8 @@ public sealed partial class endingScript
         };
         tavimora2DScript.Of(root.Scene)?.setScaling(root);
         root.AddComponent(new FadeIn { frames = 90 });
+        PictureWords.Over(root, "EndingTitle", PictureWords.TheEnd, 160, 340, 30, UiKit.Colors.Gold, 300, Order + 20)
+            .AddComponent(new FadeIn { frames = 90 });
         var prompt = UiKit.Label(root, "EndingTouch", lang == 0 ? "タッチでタイトルへ" : "Touch to return to the title",
             160, 30, UiKit.Font.Body, TextAnchor.MiddleCenter, UiKit.Colors.Caption, Order + 20);
         prompt.AddComponent(new FadeIn { frames = 90, delay = 90 });

@@ -23,7 +23,17 @@ public sealed partial class MenuTitle
             X = LogoX, Y = LogoY, Width = LogoW, Height = LogoH, Order = UiKit.Layer.Screen + 10,
         };
         tavimora2DScript.Of(root.Scene)?.setScaling(root);
+        Subtitle(root, UiKit.Layer.Screen + 10);
     });
+
+    public static readonly Color SubtitleColor = new(0.62f, 0.8f, 1f);
+
+    /// <summary>The line under the logo, the same on every screen that shows the name.</summary>
+    private static SceneObject Subtitle(SceneObject logo, int order) =>
+        PictureWords.Over(logo, "subtitle", PictureWords.Subtitle, LogoX + LogoW / 2, LogoY + 12, UiKit.Font.Small, SubtitleColor, LogoW - 24, order);
+
+    private static SceneObject PromptWord(SceneObject prompt, string[] words, Color color, int order) =>
+        PictureWords.Over(prompt, "word", words, PromptX + PromptW / 2, PromptY + PromptH / 2, UiKit.Font.Body, color, PromptW - 16, order);
 
     /// <summary>The start prompt on its own (the language chooser puts it back under the title).</summary>
     public static readonly Template StartPrompt = new("StartLogo", root =>
@@ -34,6 +44,7 @@ public sealed partial class MenuTitle
             X = PromptX, Y = PromptY, Width = PromptW, Height = PromptH, Order = UiKit.Layer.Screen + 12,
         };
         tavimora2DScript.Of(root.Scene)?.setScaling(root);
+        PromptWord(root, PictureWords.TouchStart, UiKit.Colors.Gold, UiKit.Layer.Screen + 12);
         root.AddComponent(new Button { actionid = nameof(touchstart) });
         root.AddComponent(new PromptBlink());
     });
@@ -45,11 +56,14 @@ public sealed partial class MenuTitle
         UiKit.Image(root, "TitleBack", "Images/title/back", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order);
 
         t.TitleLogo = UiKit.Image(root, "TitleLogo", null, LogoX, LogoY, LogoW, LogoH, order + 10);
+        Subtitle(t.TitleLogo, order + 10).Active = false;
         t.LogoImage.Add(Pictures.Load("Images/title/logo_ja"));
         t.LogoImage.Add(Pictures.Load("Images/title/logo_en"));
 
         t.LoadingLogo = UiKit.Image(root, "LoadingLogo", "Images/title/loading", PromptX, PromptY, PromptW, PromptH, order + 12);
+        PromptWord(t.LoadingLogo, PictureWords.NowLoading, UiKit.Colors.Dim, order + 12);
         t.StartLogo = UiKit.PictureButton(root, "StartLogo", nameof(touchstart), "Images/title/start", PromptX, PromptY, PromptW, PromptH, order + 10);
+        PromptWord(t.StartLogo, PictureWords.TouchStart, UiKit.Colors.Gold, order + 10);
         t.StartLogo.AddComponent(new PromptBlink());
         t.StartLogo.Active = false;
 

@@ -59,6 +59,7 @@ public sealed partial class MenuTitle : Component
         gmscript.windowMode = WindowCode.Wtc;
         gmscript.playBGM("title", true);
         if (TitleLogo?.UiImage != null && language < LogoImage.Count) TitleLogo.UiImage.Picture = LogoImage[language];
+        if (TitleLogo?.Child("subtitle") is { } sub) sub.Active = true;
         if (StartLogo != null) StartLogo.Active = true;
         if (LoadingLogo != null) LoadingLogo.Active = false;
         isstart = true;

@@ -14,5 +14,9 @@ public sealed class PromptBlink : Component
         frame++;
         float a = 0.55f + 0.45f * System.MathF.Abs(System.MathF.Cos(frame * System.MathF.PI / 70f));
         img.Color = new Color(1, 1, 1, a);
+        // Its word blinks with it.
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].UiText is { } t) t.Color = t.Color with { A = a };
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class MenuDebug
         UiKit.Image(root, "shade", "Images/ui/white", 0, 0, UiKit.DesignWidth, UiKit.DesignHeight, order - 1,
             color: new Color(0, 0, 0, 0.7f));
         UiKit.Panel(bg, "DebugPanel", 6, 6, 308, 468, order);
-        UiKit.Label(bg, "DebugTitle", "DEBUG", 160, 466, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order);
+        UiKit.Label(bg, "DebugTitle", pick(lang, PictureWords.Debug[0], PictureWords.Debug[1]), 160, 466, UiKit.Font.Large, TextAnchor.UpperCenter, UiKit.Colors.Gold, order);
 
         void label(string text, float y) =>
             UiKit.Label(bg, "label", text, 16, y + 11, UiKit.Font.Small, TextAnchor.MiddleLeft, UiKit.Colors.Dim, order, 62);

@@ -49,9 +49,12 @@ public partial class MenuList : ScreenComponent
         textbox = CreateTextbox(gmscript, GameObject);
         var rows = TextRows(mode);
         if (rows != null) gmscript.setTextbox(textbox, Text(gmscript, rows[0]), rows[1] == "" ? "" : Text(gmscript, rows[1]), rows[2] == "" ? "" : Text(gmscript, rows[2]));
+        // The chest's contents had no lines of their own: what to do here, in the player's language.
+        if (mode == WindowCode.Cim)
+            gmscript.setTextbox(textbox, DungeonTexts.get("cimtext0", Language(gmscript)), DungeonTexts.get("cimtext1", Language(gmscript)), "");
 
         string title = mode == WindowCode.Bim ? BuyTitleRow(gmscript.category) : TitleRow(mode);
-        SetText(GameObject, "title", title == null ? "" : Text(gmscript, title));
+        SetText(GameObject, "title", title == null ? "" : mode is WindowCode.Rmc or WindowCode.Cim ? DungeonTexts.get(title, Language(gmscript)) : Text(gmscript, title));
         Show(GameObject, "gold", ShowsGold(mode));
         maxlist = 5;
         posmode = false;
@@ -101,6 +104,8 @@ public partial class MenuList : ScreenComponent
         WindowCode.Eim => "button_equip",
         WindowCode.Csk => "button_skillchange",
         WindowCode.Uei => "button_eventitem",
+        WindowCode.Rmc => "chest_opener",
+        WindowCode.Cim => "chest_contents",
         _ => null,
     };
 

@@ -25,6 +25,11 @@ public class ScreenTourTests
             G.Driver.Step();
             Stops.Add(where);
             Problems.AddRange(check.Problems(G.Scene, where, timed));
+            // One language per screen: an English player reads no Japanese but the names the player typed.
+            if (G.Gm.systemData?.language == 1)
+                foreach (var t in G.ScreenTexts())
+                    if (GameHarness.HasJapanese(t) && !LongNames.Any(n => n.StartsWith(t.TrimEnd('…')) || t.Contains(n)))
+                        Problems.Add($"{where}: \"{t}\" is Japanese on an English screen");
         }
 
         public void Tap(string name, int frames = 3)
