@@ -153,6 +153,8 @@ public partial class useScript
             CloseNow = found("MenuList", "MenuCamp"),
             Save = true,
         });
+        // What the wait shows: the team resting at its camp, not the bare backdrop.
+        RestScene.Show(Scene, gm);
     }
 
     /// <summary>The cells of the last guardian's hall on the last floor of the fifth dungeon (rows 8–13, columns 7–11).</summary>
