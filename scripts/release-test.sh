@@ -131,6 +131,29 @@ BOX
     need_file "$appdata/Karvolenta/store/k_playerdata" "windows $lang: the saves in %APPDATA%\\Karvolenta"
     need_file "$appdata/Karvolenta/karvolenta.log" "windows $lang: the log beside them"
   done
+  # The backup screen against a backup server on this computer: the Windows build's requests go out and
+  # come back, the password goes to the encrypted file in the data folder and its key stays apart, in the
+  # local application-data folder.
+  dotnet build src/Karvolenta.BackupServer -c Release -nologo -v q </dev/null >/dev/null
+  port=$((20000 + $$ % 20000))
+  dotnet src/Karvolenta.BackupServer/bin/Release/net10.0/Karvolenta.BackupServer.dll --urls "http://127.0.0.1:$port" \
+    --Backup:DataDir "$tmp/backup-server" >"$tmp/backup-server.log" 2>&1 &
+  server=$!
+  for i in $(seq 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.2; done
+  rm -rf "$appdata/Karvolenta"
+  wd="$tmp/windows-backup"; mkdir -p "$wd"
+  if (cd "$wd" && timeout 300 xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe" --lang en \
+        --backup-server "http://127.0.0.1:$port" --play-script "$root/scripts/play/backup.play" >"$wd/out.txt" 2>&1); then
+    ok "windows: an upload to the backup server and a download back"
+  else
+    bad "windows: the backup script failed: $(grep -v ALSA "$wd/out.txt" | tail -5)"
+  fi
+  kill "$server" 2>/dev/null || true
+  mkdir -p "$shots/windows-backup" && cp "$wd"/shots/*.png "$shots/windows-backup/" 2>/dev/null || true
+  need_file "$appdata/Karvolenta/credentials.bin" "windows: the encrypted password in %APPDATA%\\Karvolenta"
+  need_file "$(dirname "$appdata")/Local/karvolenta/credentials.key" "windows: its key in %LOCALAPPDATA%\\karvolenta"
+  [ ! -e "$appdata/Karvolenta/credentials.key" ] && ok "windows: no key beside the encrypted file" || bad "windows: the key lies beside the encrypted file"
+
   # Same seed, same script: the pictures show how closely Windows draws what Linux does. A note only: Skia
   # rasterises the same font through DirectWrite on Windows, so the letters' edges differ a little.
   same=0 all=0

@@ -29,7 +29,7 @@ public static class Catalogue
         yield return ("screens", new List<string> { "Images/title/back", "Images/town/back", "Images/ending/end", "Images/ads/interstitial" });
         yield return ("town", TownArt.Buildings.Select(b => $"Images/town/{b}").ToList());
         yield return ("ads", new List<string> { "Images/ads/banner", "Images/ads/startlogo", "Images/ads/inn", "Images/ads/recommend0_ja",
-            "Images/ads/recommend0_en", "Images/ads/recommend1_ja", "Images/ads/recommend1_en", "Images/dungeon/bosswarning" });
+            "Images/ads/recommend0_en", "Images/ads/recommend1_ja", "Images/ads/recommend1_en", "Images/dungeon/bosswarning", "Images/dungeon/camp" });
         yield return ("mapobjects", Range(0, 7).Select(n => $"Images/mapobj/entrance/{n}").Append("Images/mapobj/entrance/0_open")
             .Concat(Range(0, 13).Select(n => $"Images/mapobj/shortcut/{n}"))
             .Concat(Range(0, 22).Select(n => $"Images/mapobj/etc/{n}"))

@@ -41,6 +41,39 @@ internal static class TitleArt
                 s.Add($"Images/ads/recommend{i}_{lang}", () => AppIcon(n));
             }
         s.Add("Images/dungeon/bosswarning", BossWarning);
+        s.Add("Images/dungeon/camp", Camp);
+    }
+
+    /// <summary>
+    /// The team's rest in its tent: a clearing under the night sky, the tent and a campfire, room in front of
+    /// the fire for the team (the rest screen stands the team's own figures there).
+    /// </summary>
+    static Canvas Camp()
+    {
+        var c = NightSky(288, 200, false);
+        for (int x = 0; x < 288; x++)
+        {
+            int hy = (int)(118 + MathF.Sin(x * 0.04f) * 6);
+            for (int y = hy; y < 200; y++) c.Set(x, y, y < hy + 4 ? Green1 : ((x * 5 + y * 3) % 13 == 0 ? Green1 : Green0));
+        }
+        // the tent, its door open to the fire
+        c.Polygon(new[] { (30f, 150f), (78f, 84f), (126f, 150f) }, Ink);
+        c.Polygon(new[] { (34f, 148f), (78f, 88f), (122f, 148f) }, Orange1);
+        c.Polygon(new[] { (78f, 88f), (122f, 148f), (96f, 148f) }, Orange0);
+        c.Polygon(new[] { (66f, 148f), (78f, 112f), (90f, 148f) }, Ink);
+        c.Rect(77, 78, 2, 12, Brown1);
+        // the fire: logs, flames and their glow on the ground
+        for (int y = 138; y < 184; y++)
+            for (int x = 164; x < 228; x++)
+            {
+                float d = MathF.Sqrt((x - 196) * (x - 196) + (y - 160) * (y - 160) * 2.5f);
+                if (d < 32 && ((x + y) & 1) == 0) c.Set(x, y, d < 18 ? Orange1 : Brown1);
+            }
+        c.Rect(178, 160, 36, 4, Brown1); c.Rect(184, 156, 24, 4, Brown2);
+        c.Polygon(new[] { (184f, 158f), (196f, 126f), (208f, 158f) }, Orange2);
+        c.Polygon(new[] { (189f, 158f), (197f, 136f), (204f, 158f) }, Orange3);
+        c.Polygon(new[] { (193f, 158f), (196f, 146f), (199f, 158f) }, White);
+        return c;
     }
 
     /// <summary>Paints a mask of the word in a gold ramp with an ink outline and a drop shadow.</summary>

@@ -59,6 +59,13 @@ if (store is SqlBackupStore { NamesLeftAsTheyWere: > 0 } sql)
     app.Logger.LogWarning("{Count} account names of an older server kept as they were: their normal form is another account's", sql.NamesLeftAsTheyWere);
 
 app.UseMiddleware<ErrorReplies>();
+// Whatever the framework answers without a body (another path, another method) carries an ERROR text too.
+app.UseStatusCodePages(async status =>
+{
+    var r = status.HttpContext.Response;
+    r.ContentType = "text/plain; charset=utf-8";
+    await r.WriteAsync(r.StatusCode switch { 413 => Replies.TooLarge, 429 => Replies.TooMany, < 500 => Replies.NotAForm, _ => Replies.StorageFailed });
+});
 if (app.Services.GetRequiredService<IOptions<BackupOptions>>().Value.ServerTiming)
     app.Use(async (ctx, next) =>
     {

@@ -121,7 +121,7 @@ internal sealed class DesktopApp : IDisposable
         booted = booting;
         if (displayCheck?.GetAwaiter().GetResult() is { } noDisplay)
         {
-            Console.Error.WriteLine($"karvolenta: cannot open a window: {noDisplay}; use --headless to run without one");
+            StartFailure.Tell($"cannot open a window: {noDisplay}; use --headless to run without one");
             return 1;
         }
         if (window)
@@ -133,7 +133,7 @@ internal sealed class DesktopApp : IDisposable
             Raylib.InitWindow(remembered ? prefs.WindowWidth : opt.WindowWidth, remembered ? prefs.WindowHeight : startHeight, "Karvolenta");
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("karvolenta: cannot open a window (no display?); use --headless to run without one");
+                StartFailure.Tell("cannot open a window (no display, or no OpenGL 3.3 driver?); use --headless to run without one");
                 return 1;
             }
             Raylib.SetWindowMinSize(160, 240);

@@ -63,6 +63,20 @@ public class MalformedRequestTests(OneServer one) : IClassFixture<OneServer>
         Assert.DoesNotContain("Exception", log);
     }
 
+    [Theory]
+    [InlineData("GET", BackupEndpoints.UploadPath, 405)]
+    [InlineData("POST", "/datamanager/other.php", 404)]
+    [InlineData("POST", "/", 404)]
+    public async Task Another_path_or_method_is_answered_with_an_error_text_too(string method, string path, int status)
+    {
+        using var http = new HttpClient();
+        using var r = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), one.Server.Url + path + "?")
+        {
+            Content = method == "GET" ? null : Forms.Form("abc", "pw"),
+        });
+        Assert.Equal((status, Replies.NotAForm), ((int)r.StatusCode, await r.Content.ReadAsStringAsync()));
+    }
+
     /// <summary>One HTTP/1.1 request written by hand, so the body is exactly these bytes.</summary>
     private static async Task<(int Status, string Text)> Send(int port, string path, string type, byte[] body)
     {

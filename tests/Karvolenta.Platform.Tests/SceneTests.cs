@@ -89,6 +89,101 @@ public class SceneLifecycleTests
         Assert.NotSame(third, scene.Find("button"));
     }
 
+    private sealed class Order : Component
+    {
+        public List<string>? Log;
+        public SceneObject? RenewOnUpdate;
+        public bool LogStart = true;
+        public override void Start()
+        {
+            if (LogStart) Log!.Add("start " + GameObject.Name);
+        }
+        public override void Update()
+        {
+            Log!.Add(GameObject.Name);
+            if (RenewOnUpdate != null) Scene.Renew(RenewOnUpdate);
+            RenewOnUpdate = null;
+        }
+    }
+
+    [Fact]
+    public void A_renewed_tree_comes_after_what_was_made_since_and_starts_again_as_a_fresh_one_would()
+    {
+        var scene = TestScene.Create();
+        var log = new List<string>();
+        var kept = scene.CreateObject("room");
+        var piece = kept.CreateChild("piece");
+        piece.AddComponent<Order>().Log = log;
+        kept.AddComponent<Order>().Log = log;
+        var later = scene.CreateObject("later");
+        later.AddComponent<Order>().Log = log;
+        scene.Tick();
+        Assert.Equal(new[] { "start piece", "start room", "start later", "piece", "room", "later" }, log);
+        Assert.Same(kept, scene.Find("room"));
+
+        kept.Active = false;
+        scene.Renew(kept);
+        kept.Active = true;
+        log.Clear();
+        scene.Tick();
+        // Start again, then updates, Find, the serial (draw and hit-test ties) and the object list see the kept
+        // tree as the newest, its parts in the order they had.
+        Assert.Equal(new[] { "start piece", "start room", "later", "piece", "room" }, log);
+        Assert.True(kept.Serial > later.Serial && piece.Serial > kept.Serial);
+        Assert.Equal(new[] { later, kept, piece }, scene.Objects);
+    }
+
+    [Fact]
+    public void A_tree_renewed_during_the_updates_leaves_no_other_component_out_of_that_tick()
+    {
+        var scene = TestScene.Create();
+        var log = new List<string>();
+        var kept = scene.CreateObject("kept");
+        kept.AddComponent<Order>().Log = log;
+        var a = scene.CreateObject("a").AddComponent<Order>();
+        a.Log = log;
+        scene.CreateObject("b").AddComponent<Order>().Log = log;
+        scene.Tick();
+        log.Clear();
+        a.RenewOnUpdate = kept;
+        scene.Tick();
+        // "kept" had its update before the move; "b" still has its own; "kept" starts again next tick.
+        Assert.Equal(new[] { "kept", "a", "b" }, log);
+        log.Clear();
+        scene.Tick();
+        Assert.Equal(new[] { "start kept", "a", "b", "kept" }, log);
+    }
+
+    [Fact]
+    public void Starting_and_destroying_objects_make_no_garbage_in_the_tick()
+    {
+        var scene = TestScene.Create();
+        var objects = new SceneObject[8];
+        var probes = new Order[8];
+        var log = new List<string>(64);
+        // One round first, so the scene's own lists have grown to their size.
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var warm = scene.CreateObject("warm");
+            warm.AddComponent(new Order { Log = log, LogStart = false });
+            scene.Destroy(warm);
+        }
+        for (int i = 0; i < objects.Length; i++)
+        {
+            objects[i] = scene.CreateObject("o");
+            objects[i].CreateChild("child");
+            probes[i] = new Order { Log = log, LogStart = false };
+        }
+        scene.Tick();
+        scene.Tick();
+        // New components start in the tick, and half the objects go at its end.
+        for (int i = 0; i < objects.Length; i++) objects[i].AddComponent(probes[i]);
+        for (int i = 0; i < objects.Length; i += 2) scene.Destroy(objects[i]);
+        long bytes = Karvolenta.Platform.Testing.ThreadAllocations.During(() => scene.Tick());
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, scene.Objects.Count(o => o.Name == "o"));
+    }
+
     [Fact]
     public void ChildrenOfAnObjectBeingDestroyedAreNotFoundAnyMore()
     {

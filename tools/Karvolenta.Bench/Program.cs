@@ -21,7 +21,7 @@ if (args.Contains("dungeon"))
 }
 
 // `window`: the desktop game beside a bare Raylib window in the same run (WindowBench.cs; needs a display).
-// `window-soak [minutes]`: the game idle in town that long, with its collections and longest pause.
+// `window-soak [minutes] [game]`: the first minute from start, that long playing the recorded seed-1 game, and idle in town: collections, longest pause.
 if (args.Length > 0 && (args[0] == "window" || args[0] == "bare-window" || args[0] == "window-soak"))
 {
     Environment.Exit(WindowBench.Main(args));

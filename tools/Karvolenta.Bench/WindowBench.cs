@@ -7,20 +7,20 @@ using Raylib_cs;
 /// start to first frame (a first start and a returning player's), the work of a frame in town, and peak
 /// memory after the first-run play script. Runs alternate between the two, and each figure is a median.
 /// Run under a display: `xvfb-run -a dotnet run -c Release --project tools/Karvolenta.Bench -- window [runs] [other game dll or program …]`.
-/// The game is the ReadyToRun build of scripts/play.sh (build/play) when there is one.
+/// The games are the builds scripts/play.sh writes: the one it starts (Native AOT, build/play-aot) and its
+/// fallback (ReadyToRun, build/play), each that is there; with neither, the Release build of the solution.
 /// </summary>
 internal static class WindowBench
 {
     public static int Main(string[] args)
     {
         if (args[0] == "bare-window") return Bare(args.Length > 1 ? int.Parse(args[1]) : 300);
-        if (args[0] == "window-soak") return Soak(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+        if (args[0] == "window-soak") return Soak(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Length > 2 ? args[2] : null);
         int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
-        string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
         // Further builds of the game after the runs (another checkout's build/play, say) are measured in the
         // same runs, turn about, for a before-and-after on a machine whose load changes.
-        var games = new List<string> { File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll") };
+        var games = PlayBuilds(root);
         games.AddRange(args.Skip(2).Select(Path.GetFullPath));
         string self = typeof(WindowBench).Assembly.Location, assets = Path.Combine(root, "assets");
 
@@ -70,15 +70,40 @@ internal static class WindowBench
         return 0;
     }
 
+    /// <summary>The builds of scripts/play.sh that are there, the one it starts first; else the solution's Release build.</summary>
+    private static List<string> PlayBuilds(string root)
+    {
+        var builds = new[] { Path.Combine(root, "build", "play-aot", "Karvolenta.Desktop"), Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll") }
+            .Where(File.Exists).ToList();
+        if (builds.Count == 0) builds.Add(Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll"));
+        return builds;
+    }
+
     /// <summary>
-    /// The game idle in town for some minutes: the garbage and work of its last frames, its collections,
-    /// their pause in all and the longest one, from the game's own last lines.
+    /// The game played for some minutes from a new start (the autoplayer's recorded seed-1 game: the guild, the
+    /// shop, then the field walked room by room with its fights on auto), and its first minute on its own; then
+    /// idle in town. For each, the garbage and work of its last frames, its collections after the first frame
+    /// and the longest pause, from the game's own last lines. The play command's build unless another is named.
+    /// `window-soak [minutes] [game dll or program]`.
     /// </summary>
-    private static int Soak(double minutes)
+    private static int Soak(double minutes, string? other)
     {
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
-        string r2r = Path.Combine(root, "build", "play", "Karvolenta.Desktop.dll");
-        string game = File.Exists(r2r) ? r2r : Path.Combine(root, "src", "Karvolenta.Desktop", "bin", "Release", "net10.0", "Karvolenta.Desktop.dll");
+        string game = other != null ? Path.GetFullPath(other) : PlayBuilds(root)[0];
+        Console.WriteLine($"game: {game}");
+        // The recorded game without its screenshots (a shot takes no frame, so the inputs keep their frames).
+        var played = File.ReadAllLines(Path.Combine(root, "scripts", "play", "autoplay-seed1-guardian.play"))
+            .Where(l => !l.StartsWith("shot ", StringComparison.Ordinal)).ToArray();
+        foreach (var (what, frames) in new[] { ("the first minute from start", 3600), ($"{minutes:0.#} minutes from start, walking the field with fights", (int)(minutes * 3600)) })
+        {
+            string dir = Directory.CreateTempSubdirectory("kv-soak-").FullName;
+            string playScript = Path.Combine(dir, "soak.play");
+            File.WriteAllLines(playScript, played);
+            var run = Run("dotnet", new[] { game, "--verbose", "--seed", "1", "--assets", Path.Combine(root, "assets"), "--data-dir", Path.Combine(dir, "data"), "--lang", "en",
+                "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-script", playScript }, null);
+            Directory.Delete(dir, true);
+            Console.WriteLine($"{what}: {FramesLine(run.Output)}; peak memory {run.PeakKb / 1024} MB");
+        }
         string data = Directory.CreateTempSubdirectory("kv-soak-").FullName;
         string script = Path.Combine(data, "soak.play");
         // The frames line at arrival in town, then after the idle minutes: the collections in between are the idle ones.
@@ -90,12 +115,13 @@ internal static class WindowBench
         File.WriteAllLines(script, new[] { "until-code Wtc", "tap StartLogo", "until-code Twn", $"wait {(int)(minutes * 3600) + 60}", "quit" });
         var idle = Run("dotnet", new[] { game, "--verbose", "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--lang", "en", "--play-script", script }, null);
         Directory.Delete(data, true);
-        string Frames(string output) => output.Split('\n').LastOrDefault(l => l.StartsWith("karvolenta: frames:", StringComparison.Ordinal))?.Trim() ?? "(no frames line)";
-        Console.WriteLine($"at arrival in town: {Frames(arrive.Output)}");
-        Console.WriteLine($"after {minutes:0.#} minutes idle in town: {Frames(idle.Output)}");
-        Console.WriteLine($"peak memory {idle.PeakKb / 1024} MB");
+        Console.WriteLine($"at arrival in town: {FramesLine(arrive.Output)}");
+        Console.WriteLine($"after {minutes:0.#} minutes idle in town: {FramesLine(idle.Output)}; peak memory {idle.PeakKb / 1024} MB");
         return 0;
     }
+
+    private static string FramesLine(string output) =>
+        output.Split('\n').LastOrDefault(l => l.StartsWith("karvolenta: frames:", StringComparison.Ordinal))?.Trim() ?? "(no frames line)";
 
     private static double Number(string output, string after)
     {

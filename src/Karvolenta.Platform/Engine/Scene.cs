@@ -36,6 +36,9 @@ public sealed class Scene
     private readonly List<Component> toStart = new();
     private readonly List<Routine> routines = new();
     private readonly List<SceneObject> toDestroy = new();
+    // Kept between ticks, so starting and destroying make no garbage.
+    private readonly List<Component> starting = new(), goneComponents = new();
+    private readonly List<SceneObject> destroying = new();
     private long serial;
 
     public Scene(GameServices services)
@@ -137,7 +140,8 @@ public sealed class Scene
 
         if (toStart.Count > 0)
         {
-            var starting = toStart.ToArray();
+            starting.Clear();
+            starting.AddRange(toStart);
             toStart.Clear();
             foreach (var c in starting)
             {
@@ -145,17 +149,25 @@ public sealed class Scene
                 c.Started = true;
                 Guard(c, Phase.Start, null);
             }
+            starting.Clear();
         }
 
         // Components added during this loop wait for the next tick (they have not started yet).
         int count = components.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var c = components[i];
-            if (!c.Started || c.Destroyed || !c.Enabled) continue;
-            var o = c.GameObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            Guard(c, Phase.Update, null);
+            for (updateAt = 0; updateAt < count; updateAt++)
+            {
+                var c = components[updateAt];
+                if (!c.Started || c.Destroyed || !c.Enabled) continue;
+                var o = c.GameObject;
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                Guard(c, Phase.Update, null);
+            }
+        }
+        finally
+        {
+            updateAt = -1;
         }
 
         int rc = routines.Count;
@@ -223,30 +235,86 @@ public sealed class Scene
     private void CommitDestructions()
     {
         if (toDestroy.Count == 0) return;
-        var gone = new List<Component>();
         while (toDestroy.Count > 0)
         {
-            var batch = toDestroy.ToArray();
+            destroying.Clear();
+            destroying.AddRange(toDestroy);
             toDestroy.Clear();
-            foreach (var o in batch)
+            foreach (var o in destroying)
             {
                 if (o.IsDestroyed) continue;
-                var comps = new List<Component>();
-                o.RemoveComponentsForDestroy(comps);
+                goneComponents.Clear();
+                o.RemoveComponentsForDestroy(goneComponents);
                 o.MarkDestroyed();
                 o.SetParent(null);
-                foreach (var c in comps)
+                // By index: an OnDestroy that destroys more adds to toDestroy, not to this list.
+                for (int i = 0; i < goneComponents.Count; i++)
                 {
+                    var c = goneComponents[i];
                     if (c.Destroyed) continue;
                     c.Destroyed = true;
-                    gone.Add(c);
                     Guard(c, Phase.OnDestroy, null);
                 }
             }
+            destroying.Clear();
         }
-        components.RemoveAll(c => c.Destroyed);
-        objects.RemoveAll(o => o.IsDestroyed);
+        goneComponents.Clear();
+        components.RemoveAll(static c => c.Destroyed);
+        objects.RemoveAll(static o => o.IsDestroyed);
     }
+
+    /// <summary>
+    /// Puts an object tree that was kept aside back at the end of the creation order, as if it had just been
+    /// made: its objects and components after every other (in the order they had among themselves), and its
+    /// components start again at the next tick before they update. A screen that reuses its parts finds,
+    /// draws, updates and hit-tests them as freshly made ones; the Start of such parts must bear running again.
+    /// </summary>
+    public void Renew(SceneObject root)
+    {
+        if (root.IsGoing) return;
+        int keep = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsUnder(root)) renewedObjects.Add(o);
+            else objects[keep++] = o;
+        }
+        objects.RemoveRange(keep, objects.Count - keep);
+        foreach (var o in renewedObjects)
+        {
+            o.Serial = serial++;
+            objects.Add(o);
+        }
+        renewedObjects.Clear();
+        keep = 0;
+        int movedBefore = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Destroyed && c.GameObject.IsUnder(root))
+            {
+                renewedComponents.Add(c);
+                // An update loop under way goes on with the component it would have come to next.
+                if (i <= updateAt) movedBefore++;
+            }
+            else components[keep++] = c;
+        }
+        components.RemoveRange(keep, components.Count - keep);
+        if (updateAt >= 0) updateAt -= movedBefore;
+        foreach (var c in renewedComponents)
+        {
+            components.Add(c);
+            toStart.Remove(c);
+            toStart.Add(c);
+            c.Started = false;
+        }
+        renewedComponents.Clear();
+    }
+
+    private readonly List<SceneObject> renewedObjects = new();
+    private readonly List<Component> renewedComponents = new();
+    // The index of the component being updated while the update loop runs, else -1.
+    private int updateAt = -1;
 
     /// <summary>
     /// Objects whose touch area contains the world point, in creation order; not those under a solid screen

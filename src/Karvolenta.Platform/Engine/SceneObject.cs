@@ -35,7 +35,7 @@ public sealed class SceneObject
     public Camera? Camera;
 
     /// <summary>Creation order, used for Find and draw ties.</summary>
-    public long Serial { get; }
+    public long Serial { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
 
@@ -57,6 +57,14 @@ public sealed class SceneObject
                 if (!o.Active || o.IsDestroyed) return false;
             return true;
         }
+    }
+
+    /// <summary>True for the object itself and everything under it.</summary>
+    public bool IsUnder(SceneObject root)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
     }
 
     /// <summary>True once it or an ancestor is destroyed or waiting for its destruction at the end of the tick.</summary>

@@ -30,14 +30,15 @@ public sealed class FileCredentialStore : ICredentialStore
     }
 
     /// <summary>The key file of the current user: $XDG_CONFIG_HOME/karvolenta/credentials.key (or the platform's
-    /// config folder); null when the user has no home folder to put it in.</summary>
+    /// config folder; on Windows the local, not the roaming, application-data folder, as the saves live in the
+    /// roaming one and the key is kept apart from what it locks); null when the user has no home folder to put it in.</summary>
     public static string? DefaultKeyPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-            : OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-                ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)
-                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home ? Path.Combine(home, ".config") : "";
+            : OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+            : OperatingSystem.IsMacOS() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home ? Path.Combine(home, ".config") : "";
         if (!Path.IsPathRooted(baseDir)) return null;
         return Path.Combine(baseDir, "karvolenta", "credentials.key");
     }

@@ -128,7 +128,7 @@ public partial class btlScript
     {
         for (int i = 0; i < 4; i++)
         {
-            var figure = Scene.Find("WalkChar" + i);
+            var figure = Scene.Find(walkScript.FigureName(i));
             if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
     }

@@ -106,11 +106,79 @@ public partial class btlScript : ScreenComponent
 
     private bool isEnemy(CharData c) => c != null && pd?.enemyData != null && pd.enemyData.Contains(c);
 
-    private static IEnumerable<CharData> slots(List<CharData> list)
+    private static Slots slots(List<CharData> list) => new(list, null, null, false);
+
+    private static IEnumerable<CharData> present(List<CharData> list)
     {
         if (list == null) yield break;
         foreach (var c in list)
             if (c != null) yield return c;
+    }
+
+    /// <summary>
+    /// The filled slots of up to three lists in turn (the team's standing ones only, when asked), walked
+    /// without an iterator object: every turn of the meter race walks them several times.
+    /// </summary>
+    private readonly struct Slots : IEnumerable<CharData>
+    {
+        private readonly List<CharData> a, b, c;
+        private readonly bool standingFirst;
+
+        public Slots(List<CharData> a, List<CharData> b, List<CharData> c, bool standingFirst) =>
+            (this.a, this.b, this.c, this.standingFirst) = (a, b, c, standingFirst);
+
+        public Walk GetEnumerator() => new(this);
+
+        IEnumerator<CharData> IEnumerable<CharData>.GetEnumerator() => all().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => all().GetEnumerator();
+
+        private IEnumerable<CharData> all()
+        {
+            foreach (var x in present(a))
+                if (!standingFirst || !isFallen(x)) yield return x;
+            foreach (var x in present(b)) yield return x;
+            foreach (var x in present(c)) yield return x;
+        }
+
+        public bool Any()
+        {
+            foreach (var _ in this) return true;
+            return false;
+        }
+
+        public struct Walk
+        {
+            private readonly Slots s;
+            private int list, at;
+
+            public Walk(Slots s)
+            {
+                this.s = s;
+                list = 0;
+                at = -1;
+                Current = null;
+            }
+
+            public CharData Current { get; private set; }
+
+            public bool MoveNext()
+            {
+                for (; list < 3; list++, at = -1)
+                {
+                    var l = list == 0 ? s.a : list == 1 ? s.b : s.c;
+                    if (l == null) continue;
+                    while (++at < l.Count)
+                    {
+                        var x = l[at];
+                        if (x == null || (list == 0 && s.standingFirst && isFallen(x))) continue;
+                        Current = x;
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
     }
 
     /// <summary>Every present fighter: the team (fallen ones too), then pets and robots, then the enemies.</summary>
@@ -144,7 +212,7 @@ public partial class btlScript : ScreenComponent
             var o = Scene.Find(c.obj);
             if (o != null) return o;
         }
-        if (isTeam(c)) return Scene.Find("WalkChar" + pd.teamData.IndexOf(c));
+        if (isTeam(c)) return Scene.Find(walkScript.FigureName(pd.teamData.IndexOf(c)));
         return null;
     }
 
@@ -204,7 +272,7 @@ public partial class btlScript : ScreenComponent
                 rollLoot(e);
                 pd.enemyData[i] = null;
             }
-            if (!slots(pd.teamData).Any(c => c.getHp() >= 1))
+            if (!anyStanding())
             {
                 islost = true;
                 iscommand = false;
@@ -219,7 +287,7 @@ public partial class btlScript : ScreenComponent
                 return;
             }
             speedhosei = gm.isauto ? 2 : 1;
-            if (racers().Any(c => c.ap > Threshold)) break;
+            if (anyPastThreshold()) break;
             foreach (var c in racers())
             {
                 int spr = c.getSpr();
@@ -264,19 +332,22 @@ public partial class btlScript : ScreenComponent
     }
 
     /// <summary>Standing team members, pets and robots, and enemies: the fighters whose meters fill.</summary>
-    private IEnumerable<CharData> racers()
+    private Slots racers() => new(pd.teamData, pd.petData, pd.enemyData, true);
+
+    private Slots candidatesInOrder() => new(pd.teamData, pd.petData, pd.enemyData, false);
+
+    private bool anyStanding()
     {
         foreach (var c in slots(pd.teamData))
-            if (!isFallen(c)) yield return c;
-        foreach (var c in slots(pd.petData)) yield return c;
-        foreach (var c in slots(pd.enemyData)) yield return c;
+            if (c.getHp() >= 1) return true;
+        return false;
     }
 
-    private IEnumerable<CharData> candidatesInOrder()
+    private bool anyPastThreshold()
     {
-        foreach (var c in slots(pd.teamData)) yield return c;
-        foreach (var c in slots(pd.petData)) yield return c;
-        foreach (var c in slots(pd.enemyData)) yield return c;
+        foreach (var c in racers())
+            if (c.ap > Threshold) return true;
+        return false;
     }
 
     /// <summary>Members at 0 HP fall: their conditions and songs end and their figures stop.</summary>

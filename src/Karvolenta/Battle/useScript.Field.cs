@@ -106,7 +106,7 @@ public partial class useScript
     {
         gm?.playSe("move");
         // The figures turn to face the way back.
-        for (int i = 0; i < 4; i++) Scene.Find("WalkChar" + i)?.GetComponent<walkScript>()?.turnWalk(2);
+        for (int i = 0; i < 4; i++) Scene.Find(walkScript.FigureName(i))?.GetComponent<walkScript>()?.turnWalk(2);
         if (MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.actionEscape), power)) isnext = false;
     }
 
@@ -153,6 +153,8 @@ public partial class useScript
             CloseNow = found("MenuList", "MenuCamp"),
             Save = true,
         });
+        // What the wait shows: the team resting at its camp, not the bare backdrop.
+        RestScene.Show(Scene, gm);
     }
 
     /// <summary>The cells of the last guardian's hall on the last floor of the fifth dungeon (rows 8–13, columns 7–11).</summary>

@@ -36,7 +36,14 @@ public partial class gmScript
     {
         entry.maprecord ??= new List<MapRecord>(new MapRecord[400]);
         while (entry.maprecord.Count < 400) entry.maprecord.Add(null);
-        entry.maprecord[k] = new MapRecord { mapchip = chip };
+        putRecord(entry.maprecord, k, chip);
+    }
+
+    /// <summary>A fresh record of a map cell; one that already says the same stays (a cell walked again makes nothing new).</summary>
+    public static void putRecord(List<MapRecord> records, int k, int chip)
+    {
+        if (records[k] is { mapmark: 0 } same && same.mapchip == chip) return;
+        records[k] = new MapRecord { mapchip = chip };
     }
 
     /// <summary>

@@ -112,10 +112,20 @@ public partial class gmScript
         _ => null,
     };
 
+    // The overlay's log line of each effect, made once (an effect plays on every step and every blow).
+    private readonly Dictionary<string, string> seLogLines = new();
+
+    private string seLogLine(string name)
+    {
+        if (name == null) return "gmscript.SE:";
+        if (!seLogLines.TryGetValue(name, out var line)) seLogLines[name] = line = "gmscript.SE:" + name;
+        return line;
+    }
+
     /// <summary>Plays an effect by name; a new one cuts off the one still playing. Unknown names only log.</summary>
     public void playSe(string name)
     {
-        DebugLog("gmscript.SE:" + name);
+        DebugLog(seLogLine(name));
         // A no is seen as well as heard: what was pressed shakes.
         if (name == "ng") GetComponent<Refusal>()?.answer();
         var clip = clipOf(name ?? "");

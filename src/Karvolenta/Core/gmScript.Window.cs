@@ -9,9 +9,27 @@ namespace Karvolenta.Core;
 /// </summary>
 public partial class gmScript
 {
-    public string getWintop() => windowMode.Length >= 3 ? windowMode[..3] : windowMode;
+    public string getWintop() => windowMode.Length >= 3 ? codeAt(windowMode, 0) : windowMode;
 
-    public string getWinstr() => windowMode.Length >= 3 ? windowMode[^3..] : windowMode;
+    public string getWinstr() => windowMode.Length >= 3 ? codeAt(windowMode, windowMode.Length - 3) : windowMode;
+
+    // The three letters of a code, as the same string each time: the screens ask for the top and the last
+    // code every frame, and a new string each time would be garbage.
+    // Shared by every game in the process (tests run several at once): a new code makes a new array.
+    private static string[] codesSeen = System.Array.Empty<string>();
+    private static readonly object codesGate = new();
+
+    private static string codeAt(string mode, int start)
+    {
+        if (start == 0 && mode.Length == 3) return mode;
+        var letters = mode.AsSpan(start, 3);
+        foreach (var seen in System.Threading.Volatile.Read(ref codesSeen))
+            if (letters.SequenceEqual(seen)) return seen;
+        string code = mode.Substring(start, 3);
+        lock (codesGate)
+            if (codesSeen.Length < 256) System.Threading.Volatile.Write(ref codesSeen, [.. codesSeen, code]);
+        return code;
+    }
 
     public string getCallstr() => windowMode.Length >= 6 ? windowMode.Substring(windowMode.Length - 6, 3) : "";
 
@@ -103,7 +121,7 @@ public partial class gmScript
         int[] facing = { 2, 3, 0, 1 };
         for (int i = 0; i < 4; i++)
         {
-            var figure = Scene.Find("WalkChar" + i);
+            var figure = Scene.Find(walkScript.FigureName(i));
             if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), facing[i]);
         }
         create(menuCamp);

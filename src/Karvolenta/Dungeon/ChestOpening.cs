@@ -16,7 +16,7 @@ public static class ChestOpening
         var scene = gm.Scene;
         gm.playSe("touch");
         gm.playBGM("chest", true);
-        for (int i = 0; i < 4; i++) MessageCall.Send(scene.Find("WalkChar" + i), nameof(walkScript.turnWalk), facing(eventId));
+        for (int i = 0; i < 4; i++) MessageCall.Send(scene.Find(walkScript.FigureName(i)), nameof(walkScript.turnWalk), facing(eventId));
 
         gm.charangechest = ChestRules.findChest(gm.playerData, eventId);
         if (gm.charangechest == null)

@@ -37,7 +37,13 @@ public sealed partial class MenuDungeon : ScreenComponent
         active = true;
         var p = gm.playerData;
 
-        textbox = UiKit.TextBox(GameObject);
+        // A menu put away by a step and brought back keeps its text box: emptied, as a new one is.
+        if (textbox != null && !textbox.IsGoing && textbox.Parent == GameObject)
+        {
+            textbox.Active = true;
+            gm.setTextbox(textbox, "", "", "");
+        }
+        else textbox = UiKit.TextBox(GameObject);
         removePointer();
         showTutorial(p?.tutorial ?? 0);
 
@@ -301,11 +307,34 @@ public sealed partial class MenuDungeon : ScreenComponent
         }
         for (int i = 0; i < 4; i++)
         {
-            var figure = Scene.Find("WalkChar" + i);
+            var figure = Scene.Find(walkScript.FigureName(i));
             if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), direction);
         }
         if (dgnscript != null) dgnscript.moveScreen(target, target[4]);
-        Scene.Destroy(GameObject);
+        if (dgnscript == null || !dgnscript.keepMenu(this)) Scene.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Put away for the next arrival: what this stay made (pointers, the keyboard's marker) goes as it would
+    /// with the menu, the text box is hidden (a new menu has none until it starts), and the buttons stand as
+    /// the template made them. False when it cannot be kept (the lake's menu has no camp button).
+    /// </summary>
+    internal bool putAway()
+    {
+        if (GameObject.Child("camp") == null) return false;
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var o = children[i];
+            if (o == textbox) o.Active = false;
+            else if (o.GetComponent<Button>() != null) o.Active = true;
+            else Scene.Destroy(o);
+        }
+        chosenMark = null;
+        chosen = -1;
+        active = false;
+        GameObject.Active = false;
+        return true;
     }
 
     public void buttonCamp()

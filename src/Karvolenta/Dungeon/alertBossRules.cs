@@ -50,8 +50,9 @@ public static class alertBossRules
 
     public static BossRow? rowOf(int dungeon, int floor)
     {
-        foreach (var r in table)
-            if (r.dungeon == dungeon && r.floor == floor) return r;
+        // By index: the read-only view would box its enumerator (asked on every arrival).
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].dungeon == dungeon && table[i].floor == floor) return table[i];
         return null;
     }
 

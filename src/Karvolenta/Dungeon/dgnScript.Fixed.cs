@@ -87,7 +87,25 @@ public sealed partial class dgnScript
     {
         var p = player;
         if (moveplace == null || moveplace.Count < 4) return 0;
-        var w = new CellWalk(this, screen, p);
+        // One walk object serves every room (a room is shown on every step); a walk inside a walk gets its own.
+        var w = walking ? new CellWalk() : cellWalk;
+        w.begin(this, screen, p);
+        walking = true;
+        try
+        {
+            return walkCell(w, p, screen, moveplace);
+        }
+        finally
+        {
+            walking = w != cellWalk;
+        }
+    }
+
+    private readonly CellWalk cellWalk = new();
+    private bool walking;
+
+    private int walkCell(CellWalk w, PlayerData p, SceneObject screen, List<int> moveplace)
+    {
         int d = moveplace[0], f = moveplace[1], r = moveplace[2], c = moveplace[3];
         bool another = d == 50;
         if (another) d = 0;
@@ -104,24 +122,26 @@ public sealed partial class dgnScript
         if (another && p?.placeData != null && p.placeData.Count > 0 && p.placeData[0] == 50) anotherWorld(w, f, r, c);
         chests(w, d, f, r, c, another);
 
-        if (w.mark > 0 && screen != null && !another) markCell(p, new List<int> { d, f, r, c }, w.mark);
+        if (w.mark > 0 && screen != null && !another) markCell(p, d, f, r, c, w.mark);
         return w.any ? 1 : 0;
     }
 
     /// <summary>What one walk over the tables has found and placed.</summary>
     private sealed class CellWalk
     {
-        public readonly dgnScript dgn;
-        public readonly SceneObject screen;
-        public readonly PlayerData p;
+        public dgnScript dgn;
+        public SceneObject screen;
+        public PlayerData p;
         public bool any;
         public int mark;
 
-        public CellWalk(dgnScript dgn, SceneObject screen, PlayerData p)
+        public void begin(dgnScript dgn, SceneObject screen, PlayerData p)
         {
             this.dgn = dgn;
             this.screen = screen;
             this.p = p;
+            any = false;
+            mark = 0;
         }
 
         public SceneObject put(string id, List<Template> list, int i, float x, float y, List<int> move = null) =>

@@ -64,7 +64,7 @@ public sealed partial class dgnScript
         var p = player;
         moveDirect = 0;
         count = 0;
-        if (now_screen != null) Scene.Destroy(now_screen);
+        keepRoom(now_screen);
         now_screen = null;
         if (gm == null || p == null) return;
 
@@ -126,10 +126,6 @@ public sealed partial class dgnScript
         return false;
     }
 
-    private void openMenu()
-    {
-        if (gmscript?.menuDungeon != null) Scene.Instantiate(gmscript.menuDungeon);
-    }
 
     /// <summary>Poison, its heavier kinds and the counters that wear off, for one member on a quiet step.</summary>
     private void stepStatus(CharData member)
@@ -190,14 +186,20 @@ public sealed partial class dgnScript
     /// <summary>Writes a mark kind on every mark record of the cell's floor (normal dungeons only).</summary>
     public static void markCell(PlayerData p, List<int> place, int kind)
     {
-        if (p?.automap_mark == null || place == null || place.Count < 4 || place[0] == 50) return;
-        int k = place[3] + place[2] * 20;
+        if (place == null || place.Count < 4) return;
+        markCell(p, place[0], place[1], place[2], place[3], kind);
+    }
+
+    public static void markCell(PlayerData p, int d, int f, int r, int c, int kind)
+    {
+        if (p?.automap_mark == null || d == 50) return;
+        int k = c + r * 20;
         foreach (var entry in p.automap_mark)
         {
-            if (entry == null || entry.dungeon != place[0] || entry.floor != place[1]) continue;
+            if (entry == null || entry.dungeon != d || entry.floor != f) continue;
             entry.maprecord ??= new List<MapRecord>(new MapRecord[400]);
             while (entry.maprecord.Count < 400) entry.maprecord.Add(null);
-            if (k >= 0 && k < 400) entry.maprecord[k] = new MapRecord { mapchip = kind };
+            if (k >= 0 && k < 400) gmScript.putRecord(entry.maprecord, k, kind);
         }
     }
 
@@ -246,7 +248,7 @@ public sealed partial class dgnScript
             var team = player?.teamData;
             for (int i = 0; i < 4; i++)
             {
-                var figure = Scene.Find("WalkChar" + i);
+                var figure = Scene.Find(walkScript.FigureName(i));
                 if (figure == null) continue;
                 var member = team != null && i < team.Count ? team[i] : null;
                 var step = TeamDisplay.SpinStep[i];
@@ -264,7 +266,7 @@ public sealed partial class dgnScript
         count = 0;
         for (int i = 0; i < 4; i++)
         {
-            var figure = Scene.Find("WalkChar" + i);
+            var figure = Scene.Find(walkScript.FigureName(i));
             if (figure != null) MessageCall.Send(figure, nameof(walkScript.turnWalk), 0);
         }
         startBattle();

@@ -94,9 +94,82 @@ public sealed partial class dgnScript : ScreenComponent
 
     public override void OnDestroy()
     {
-        // The overlay lives as long as the dungeon object.
+        // The overlay and the room and menu kept for the next step live as long as the dungeon object.
         if (ownMap != null && !ownMap.IsDestroyed) Scene.Destroy(ownMap);
+        if (spareRoom != null && !spareRoom.IsDestroyed) Scene.Destroy(spareRoom);
+        if (spareMenu != null && !spareMenu.IsDestroyed) Scene.Destroy(spareMenu);
     }
+
+    /// <summary>The menu a step put away, brought back at the next arrival rather than made anew.</summary>
+    private SceneObject spareMenu;
+
+    /// <summary>Keeps the menu of the arrow just pressed for the next arrival; false when it is to go instead.</summary>
+    public bool keepMenu(MenuDungeon menu)
+    {
+        var gm = gmscript;
+        if (gm?.menuDungeon == null || menu.GameObject.Name != gm.menuDungeon.Name || !menu.putAway()) return false;
+        // An older one (left over from an arrival that opened no menu) gives way: the newest stands as a new one would.
+        if (spareMenu != null && !spareMenu.IsGoing) Scene.Destroy(spareMenu);
+        spareMenu = menu.GameObject;
+        return true;
+    }
+
+    /// <summary>The menu of an arrival: the one put away, back at the end of the creation order and starting again as a new one does.</summary>
+    private void openMenu()
+    {
+        var gm = gmscript;
+        if (gm?.menuDungeon == null) return;
+        var menu = spareMenu;
+        spareMenu = null;
+        if (menu == null || menu.IsGoing)
+        {
+            Scene.Instantiate(gm.menuDungeon);
+            return;
+        }
+        menu.Active = true;
+        Scene.Renew(menu);
+    }
+
+    /// <summary>The room that went out of sight, kept hidden for the next step rather than made anew.</summary>
+    private SceneObject spareRoom;
+
+    /// <summary>Puts a room out of sight away for the next step; its map objects belonged to its cell and go.</summary>
+    private void keepRoom(SceneObject room)
+    {
+        if (room == null || room.IsGoing) return;
+        if (spareRoom != null && spareRoom != room && !spareRoom.IsDestroyed)
+        {
+            Scene.Destroy(room);
+            return;
+        }
+        var children = room.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!isPiece(children[i].Name)) Scene.Destroy(children[i]);
+        room.Active = false;
+        spareRoom = room;
+    }
+
+    /// <summary>A room to show: the kept one, put back as a new one stands (last in the creation order), or a new one.</summary>
+    private SceneObject takeRoom()
+    {
+        var room = spareRoom;
+        spareRoom = null;
+        if (room == null || room.IsGoing) return Scene.Instantiate(screenPrefab);
+        Scene.Renew(room);
+        room.Name = screenPrefab.Name;
+        room.Active = true;
+        room.LocalPosition = RestPlace;
+        room.LocalScale = Vec3.One;
+        room.LocalRotation = 0;
+        return room;
+    }
+
+    /// <summary>The names of a room's own pieces, "image0" to "image4" (made once, for the lookups of every room).</summary>
+    private static readonly string[] pieceNames = { "image0", "image1", "image2", "image3", "image4", "image5", "image6", "image7" };
+
+    private static string pieceName(int n) => n < pieceNames.Length ? pieceNames[n] : "image" + n;
+
+    private static bool isPiece(string name) => System.Array.IndexOf(pieceNames, name) >= 0;
 
     private PlayerData player => gmscript?.playerData;
 
@@ -141,7 +214,7 @@ public sealed partial class dgnScript : ScreenComponent
             current.Name = "screen";
             now_screen = current;
         }
-        next_screen = Scene.Instantiate(screenPrefab);
+        next_screen = takeRoom();
         next_screen.LocalPosition = direct switch
         {
             0 => new Vec3(0, 23, 0),
@@ -175,7 +248,7 @@ public sealed partial class dgnScript : ScreenComponent
         else if (now_screen != null && now_screen != next_screen)
         {
             // Shown in place: nothing slides out, so the room it replaces goes now rather than lingering unseen.
-            Scene.Destroy(now_screen);
+            keepRoom(now_screen);
             now_screen = null;
         }
 
@@ -191,10 +264,16 @@ public sealed partial class dgnScript : ScreenComponent
         var place = player?.placeData;
         if (label?.UiText == null || place == null) return;
         int lang = gmscript.systemData?.language ?? 0;
-        string pick(List<string> pair) => pair != null && lang < pair.Count ? pair[lang] ?? "" : "";
-        label.UiText.Text = pick(DataBase.getDungeonName(place)) + "  " + pick(DataBase.getDungeonFloorName(place));
+        string name = pick(DataBase.getDungeonName(place), lang), floor = pick(DataBase.getDungeonFloorName(place), lang);
+        // Mostly the floor of the step before: then the label and its fitting stand as they are.
+        string shown = label.UiText.Text ?? "";
+        if (shown.Length == name.Length + 2 + floor.Length && shown.StartsWith(name, System.StringComparison.Ordinal)
+            && shown.EndsWith(floor, System.StringComparison.Ordinal) && string.CompareOrdinal(shown, name.Length, "  ", 0, 2) == 0) return;
+        label.UiText.Text = name + "  " + floor;
         label.GetComponent<FitText>()?.refit();
     }
+
+    private static string pick(List<string> pair, int lang) => pair != null && lang < pair.Count ? pair[lang] ?? "" : "";
 
     /// <summary>A cell of a floor of the dungeon table, or of the another world's level in play.</summary>
     public static bool isDungeonCell(PlayerData p, List<int> place)
@@ -208,8 +287,26 @@ public sealed partial class dgnScript : ScreenComponent
     }
 
     /// <summary>A move target next to the cell; one that would leave the 20 × 20 grid is a closed way.</summary>
-    private static List<int> target(int d, int f, int r, int c, int code) =>
-        r >= 0 && r < 20 && c >= 0 && c < 20 ? new List<int> { d, f, r, c, code } : new List<int> { -99, 0, 0, 0, code };
+    private List<int> target(int d, int f, int r, int c, int code)
+    {
+        bool inside = r >= 0 && r < 20 && c >= 0 && c < 20;
+        // The targets of the last three arrivals take turns: the party's place is one of the last set's
+        // (the arrow's target becomes it) and the set before that is still the menu's, so a set is written
+        // again only once nothing holds it.
+        if (code == 0) targetSet = (targetSet + 1) % TargetSets;
+        var l = targets[targetSet * 4 + code] ??= new List<int>(5);
+        l.Clear();
+        l.Add(inside ? d : -99);
+        l.Add(inside ? f : 0);
+        l.Add(inside ? r : 0);
+        l.Add(inside ? c : 0);
+        l.Add(code);
+        return l;
+    }
+
+    private const int TargetSets = 3;
+    private readonly List<int>[] targets = new List<int>[TargetSets * 4];
+    private int targetSet;
 
     private static bool insideGrid(List<int> place) =>
         place[2] >= 0 && place[2] < 20 && place[3] >= 0 && place[3] < 20;
@@ -223,7 +320,7 @@ public sealed partial class dgnScript : ScreenComponent
         var layers = RoomLayers.Of(cellValue);
         for (int n = 0; ; n++)
         {
-            var piece = room.Child("image" + n);
+            var piece = room.Child(pieceName(n));
             if (piece == null)
             {
                 if (n < layers.Length) Scene.Services.Log.Error("部屋の画像枠が足りません: " + cellValue);
@@ -274,8 +371,14 @@ public sealed partial class dgnScript : ScreenComponent
     public void initChest() => ChestRules.initChest(gmscript, place => getEventObj(null, place) == 1);
 
     /// <summary>Mode 1: the boss list of a boss waiting on the place; mode 0: the warning of an explored floor.</summary>
-    public List<string> alertBoss(List<int> place, int mode) =>
-        alertBossRules.alertBoss(gmscript, place, mode, () => { if (bossalert != null) Scene.Instantiate(bossalert); });
+    public List<string> alertBoss(List<int> place, int mode) => alertBossRules.alertBoss(gmscript, place, mode, warnBoss ??= showBossAlert);
+
+    private System.Action warnBoss;
+
+    private void showBossAlert()
+    {
+        if (bossalert != null) Scene.Instantiate(bossalert);
+    }
 
     // ---- music, backdrop, icons ----------------------------------------------------------------------
 

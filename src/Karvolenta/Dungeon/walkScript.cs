@@ -9,6 +9,11 @@ namespace Karvolenta.Dungeon;
 /// </summary>
 public sealed class walkScript : Component
 {
+    /// <summary>The name of a team slot's walking figure, "WalkChar0" to "WalkChar3" (made once: screens look them up every step).</summary>
+    public static string FigureName(int slot) => slot >= 0 && slot < figureNames.Length ? figureNames[slot] : "WalkChar" + slot;
+
+    private static readonly string[] figureNames = { "WalkChar0", "WalkChar1", "WalkChar2", "WalkChar3" };
+
     public gmScript gmscript;
     public int id = -1;
     public int job;
@@ -153,9 +158,17 @@ public sealed class walkScript : Component
     /// <summary>"job" + job + "m"/"f" (nothing for another sex) + the direction.</summary>
     public static string clipName(CharData c, int direction)
     {
-        string sex = c.sex == 0 ? "m" : c.sex == 1 ? "f" : "";
-        return "job" + c.job + sex + directions[direction];
+        int s = c.sex == 0 ? 0 : c.sex == 1 ? 1 : 2;
+        // Made once per job, sex and direction: every step turns all four figures.
+        bool cached = c.job >= 0 && c.job < ClipJobs && direction >= 0 && direction < 4;
+        if (cached && clipNames[c.job, s, direction] is { } known) return known;
+        string name = "job" + c.job + (s == 0 ? "m" : s == 1 ? "f" : "") + directions[direction];
+        if (cached) clipNames[c.job, s, direction] = name;
+        return name;
     }
+
+    private const int ClipJobs = 64;
+    private static readonly string[,,] clipNames = new string[ClipJobs, 3, 4];
 
     public void turnWalk(int no)
     {

@@ -48,14 +48,27 @@ public static class TeamColors
         }
         if (hp != null)
         {
-            hp.Text = c.getHp() + "/" + c.getMaxHp();
+            setRatio(hp, c.getHp(), c.getMaxHp());
             hp.Color = TeamColors.hp(c);
         }
         if (sp != null)
         {
-            sp.Text = c.getSp() + "/" + c.getMaxSp();
+            setRatio(sp, c.getSp(), c.getMaxSp());
             sp.Color = TeamColors.sp(c);
         }
+    }
+
+    /// <summary>"value/max" into a label; a new text only when the figures changed (the panel is rewritten often, mostly with the same figures).</summary>
+    private static void setRatio(UiText t, int value, int max)
+    {
+        System.Span<char> buffer = stackalloc char[24];
+        if (value.TryFormat(buffer, out int a, default, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            buffer[a++] = '/';
+            if (max.TryFormat(buffer[a..], out int b, default, System.Globalization.CultureInfo.InvariantCulture)
+                && System.MemoryExtensions.SequenceEqual(buffer[..(a + b)], (t.Text ?? "").AsSpan())) return;
+        }
+        t.Text = value + "/" + max;
     }
 
     public static CharData slot(gmScript gm, int i)

@@ -224,7 +224,9 @@ public class NavigationTests
         // The tap, 18 / (50 / 60) = 21.6 frames of movement, the frame of arrival and the one after it.
         Assert.InRange(w.D.Frame - start, 24, 25);
         Assert.Single(w.Scene.Objects, o => o.Name == "Screen" && !o.IsGoing);
-        Assert.DoesNotContain(w.Scene.Objects, o => o.Name == "screen" && !o.IsGoing);
+        // The room that slid out no longer shows: at most one is kept aside, hidden, for the next step.
+        Assert.DoesNotContain(w.Scene.Objects, o => o.Name == "screen" && !o.IsGoing && o.ActiveInHierarchy);
+        Assert.True(w.Scene.Objects.Count(o => o.Name == "screen" && !o.IsGoing) <= 1);
     }
 }
 

@@ -125,3 +125,69 @@ public class ScreenWordsTests
         Assert.Equal(DungeonTexts.get("cimtext0", lang), text(g, "MenuList", "text0"));
     }
 }
+
+/// <summary>The tent's rest shows the team at its camp and a line of text, for as long as the rest lasts.</summary>
+[Collection("MasterTables")]
+public class TentRestTests
+{
+    [Theory]
+    [InlineData("Japanese", 0)]
+    [InlineData("English", 1)]
+    public void The_rest_shows_the_team_by_its_fire_and_goes_when_the_camp_is_back(string language, int lang)
+    {
+        var g = new GameHarness(systemLanguage: language);
+        g.StartToTown();
+        var pd = g.Gm.playerData;
+        pd.tutorial = 20;
+        for (int i = 0; i < 2; i++)
+        {
+            var c = new CharData();
+            c.createNewchar(pd.charnum.ToString(), "Mia" + i, i, 1 + i);
+            pd.charnum++;
+            pd.charData[pd.charData.IndexOf(null)] = c;
+            pd.teamData[i] = c;
+            c.pos = 0;
+        }
+        var tent = DataBase.itemData.First(it => it != null && DataBase.skillData.Any(s => s?.id == it.uskill && s.effect != null && s.effect.Contains("karigoya")));
+        pd.addItemData(tent).jg = 1;
+        g.Driver.Tap("button_entrance");
+        g.UntilObject("MenuEntrance");
+        g.Driver.Tap("button_sougen");
+        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null && g.Gm.shiftmode == 0, "the field");
+        g.Driver.RunFrames(5);
+        g.Driver.Key(Key.Escape);
+        g.UntilObject("MenuCamp");
+        g.Driver.Tap("button_bag");
+        g.UntilObject("MenuList");
+        var row = Enumerable.Range(0, 5).Select(i => g.Scene.Find("list" + i)).First(r => r != null && r.GetComponent<MenuList>()?.id is { } id && pd.getItemDataId(id)?.id == tent.id);
+        g.Driver.Tap(row.Name);
+        g.UntilObject("MenuItem");
+        g.Driver.Tap("button_use");
+        g.RunUntil(() => g.Gm.windowMode.EndsWith("Suc"), "whom");
+        g.Driver.Step();
+        g.Driver.Tap("list0");
+        g.RunUntil(() => g.Gm.shiftmode == 1, "the rest to begin", 300);
+
+        int shown = 0;
+        bool wasBare = false;
+        for (int f = 0; f < 420 && g.Scene.Find("MenuCamp") == null; f++)
+        {
+            g.Driver.Step();
+            var rest = g.Scene.Find(RestScene.ObjectName);
+            if (g.Gm.shiftmode == 2)
+            {
+                if (rest?.FindInChildren("view") is not { ActiveInHierarchy: true }) { wasBare = true; continue; }
+                shown++;
+                Assert.Equal(RestScene.Title[lang], rest.FindInChildren("title").UiText.Text);
+                Assert.NotNull(rest.FindInChildren("figure0"));
+                Assert.NotNull(rest.FindInChildren("figure1"));
+                Assert.Null(rest.FindInChildren("figure2"));
+            }
+        }
+        Assert.False(wasBare, "the wait showed the bare backdrop");
+        Assert.True(shown >= 300, $"the rest showed for {shown} frames");
+        g.Driver.Step();
+        Assert.NotNull(g.Scene.Find("MenuCamp"));
+        Assert.Null(g.Scene.Find(RestScene.ObjectName));
+    }
+}

@@ -49,13 +49,36 @@ public partial class CharData
         return 0;
     }
 
-    /// <summary>The items of the four equipment slots (missing ones skipped).</summary>
-    private IEnumerable<ItemData> EquippedItems()
+    /// <summary>The items of the four equipment slots (missing ones skipped), walked by a struct: the stat
+    /// rules ask for them many times a frame, and an iterator object each time would be garbage.</summary>
+    private EquipmentWalk EquippedItems() => new(this);
+
+    private struct EquipmentWalk
     {
-        for (int i = 0; i < 4; i++)
+        private readonly CharData owner;
+        private int slot;
+
+        public EquipmentWalk(CharData owner)
         {
-            var item = getEquipmentData(i);
-            if (item != null) yield return item;
+            this.owner = owner;
+            slot = 0;
+            Current = null;
+        }
+
+        public ItemData Current { get; private set; }
+
+        public readonly EquipmentWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (slot < 4)
+            {
+                var item = owner.getEquipmentData(slot++);
+                if (item == null) continue;
+                Current = item;
+                return true;
+            }
+            return false;
         }
     }
 

@@ -38,8 +38,9 @@ public partial class ItemData
     // How deep the orb sums are nested right now (an orb's own orbs count too).
     [ThreadStatic] private static int orbDepth;
 
-    // Sum of one value over the attached orbs, positive values only.
-    private int Orbs(Func<ItemData, int> value)
+    // Sum of one value over the attached orbs, positive values only. The value is a static function with an
+    // argument (a resistance's number), so a sum builds no closure.
+    private int Orbs(Func<ItemData, int, int> value, int arg = 0)
     {
         if (modify == null) return 0;
         if (orbDepth >= MaxOrbDepth)
@@ -53,7 +54,7 @@ public partial class ItemData
             int sum = 0;
             foreach (var orb in AttachedOrbs())
             {
-                int v = value(orb);
+                int v = value(orb, arg);
                 if (v > 0) sum += v;
             }
             return sum;
@@ -64,24 +65,27 @@ public partial class ItemData
         }
     }
 
-    private int Quality2(params string[] prefixes)
+    private int Quality2(string[] prefixes)
     {
         foreach (var p in prefixes)
             if (RuleMath.Starts(id, p)) return quality * 2;
         return 0;
     }
 
-    public int getAt() => at + Quality2("10", "11", "12", "15") + Wear(at) + Orbs(o => o.getAt());
-    public int getDf() => df + Quality2("20", "30") + Wear(df) + Orbs(o => o.getDf());
-    public int getItl() => itl + Quality2("16") + Wear(itl) + Orbs(o => o.getItl());
-    public int getTcn() => tcn + Wear(tcn) + Orbs(o => o.getTcn());
-    public int getSpr() => spr + Wear(spr) + Orbs(o => o.getSpr());
-    public int getCh() => ch + Wear(ch) + Orbs(o => o.getCh());
-    public int getHp() => hp + Orbs(o => o.getHp());
-    public int getSp() => sp + Orbs(o => o.getSp());
+    // The id prefixes whose remodel level raises a value twice over.
+    private static readonly string[] AtQuality = { "10", "11", "12", "15" }, DfQuality = { "20", "30" }, ItlQuality = { "16" };
 
-    public int getResist1(int no) => RuleMath.At(resist1, no) + Orbs(o => o.getResist1(no));
-    public int getResist2(int no) => RuleMath.At(resist2, no) + Orbs(o => o.getResist2(no));
+    public int getAt() => at + Quality2(AtQuality) + Wear(at) + Orbs(static (o, _) => o.getAt());
+    public int getDf() => df + Quality2(DfQuality) + Wear(df) + Orbs(static (o, _) => o.getDf());
+    public int getItl() => itl + Quality2(ItlQuality) + Wear(itl) + Orbs(static (o, _) => o.getItl());
+    public int getTcn() => tcn + Wear(tcn) + Orbs(static (o, _) => o.getTcn());
+    public int getSpr() => spr + Wear(spr) + Orbs(static (o, _) => o.getSpr());
+    public int getCh() => ch + Wear(ch) + Orbs(static (o, _) => o.getCh());
+    public int getHp() => hp + Orbs(static (o, _) => o.getHp());
+    public int getSp() => sp + Orbs(static (o, _) => o.getSp());
+
+    public int getResist1(int no) => RuleMath.At(resist1, no) + Orbs(static (o, n) => o.getResist1(n), no);
+    public int getResist2(int no) => RuleMath.At(resist2, no) + Orbs(static (o, n) => o.getResist2(n), no);
 
     public void setAt(int at) => this.at = at;
     public void setDf(int df) => this.df = df;
@@ -103,20 +107,42 @@ public partial class ItemData
         return n;
     }
 
-    // Master records of the attached orbs in slot order; unknown ids are logged and skipped.
-    private IEnumerable<ItemData> AttachedOrbs()
+    // Master records of the attached orbs in slot order; unknown ids are logged and skipped. Walked by a
+    // struct, not an iterator object: the stat rules ask for them many times a frame.
+    private OrbWalk AttachedOrbs() => new(modify);
+
+    private struct OrbWalk
     {
-        if (modify == null) yield break;
-        foreach (var orbId in modify)
+        private readonly List<string> ids;
+        private int next;
+
+        public OrbWalk(List<string> ids)
         {
-            if (RuleMath.IsEmpty(orbId)) continue;
-            var orb = DataBase.getItemDataId(orbId);
-            if (orb == null)
+            this.ids = ids;
+            next = 0;
+            Current = null;
+        }
+
+        public ItemData Current { get; private set; }
+
+        public readonly OrbWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (ids != null && next < ids.Count)
             {
-                RulesContext.Error(orbId + " 該当するアイテムIDなし");
-                continue;
+                string orbId = ids[next++];
+                if (RuleMath.IsEmpty(orbId)) continue;
+                var orb = DataBase.getItemDataId(orbId);
+                if (orb == null)
+                {
+                    RulesContext.Error(orbId + " 該当するアイテムIDなし");
+                    continue;
+                }
+                Current = orb;
+                return true;
             }
-            yield return orb;
+            return false;
         }
     }
 
