@@ -7,7 +7,8 @@ set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 cd "$here"
 export PLAY_REAL_TIME=1
-server_dll=src/Karvolenta.BackupServer/bin/Release/net10.0/Karvolenta.BackupServer.dll
+# The server built beside the game.
+server_dll=$(sed 's#Karvolenta.Desktop/bin/#Karvolenta.BackupServer/bin/#; s#Karvolenta.Desktop.dll$#Karvolenta.BackupServer.dll#' <<<"$game")
 work=$(mktemp -d)
 server=""
 trap '[[ -n $server ]] && kill "$server" 2>/dev/null; rm -rf "$work"' EXIT
@@ -21,7 +22,7 @@ serve() {
   dotnet "$server_dll" --urls "$url" --Backup:DataDir "$work/$name" --Backup:HashIterations 10000 "$@" > "$work/$name.log" 2>&1 &
   server=$!
   for _ in $(seq 300); do
-    grep -q "backup server on" "$work/$name.log" && return 0
+    grep -qs "backup server on" "$work/$name.log" && return 0
     kill -0 "$server" 2>/dev/null || break
     sleep 0.1
   done

@@ -3,7 +3,8 @@
 # plays without a window and without screenshots, as the tests play every scene.
 # A failed script is named with its own failing line: "scripts/play/x.play (en): play-script line N: ...".
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-game="$here/src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll"
+# The built Release game (PLAY_GAME: another build of it, as the tests pass theirs).
+game="${PLAY_GAME:-$here/src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll}"
 shots_root="$(mkdir -p "${SHOTS:-$PWD/shots}" && cd "${SHOTS:-$PWD/shots}" && pwd)"
 
 # on_display CMD...: runs the command on an X display of its own. Xvfb picks a free number itself, so runs
