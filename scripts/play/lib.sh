@@ -8,8 +8,21 @@ game="${PLAY_GAME:-$here/src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.D
 shots_root="$(mkdir -p "${SHOTS:-$PWD/shots}" && cd "${SHOTS:-$PWD/shots}" && pwd)"
 
 # on_display CMD...: runs the command on an X display of its own. Xvfb picks a free number itself, so runs
-# side by side never share or steal one (xvfb-run -a can race).
+# side by side never share or steal one (xvfb-run -a can race). Under load the window library now and then
+# cannot use a display that was just up and the process dies by a signal (the game's own exits are 0-2):
+# such a run goes again on a fresh display, at most twice.
 on_display() {
+  local attempt rc=0
+  for attempt in 1 2 3; do
+    rc=0
+    on_fresh_display "$@" || rc=$?
+    (( rc > 128 )) || return $rc
+    echo "the window library died (exit $rc); again on a fresh display" >&2
+  done
+  return $rc
+}
+
+on_fresh_display() {
   local fd_file x display rc=0
   fd_file=$(mktemp)
   Xvfb -displayfd 3 -screen 0 1280x1100x24 -nolisten tcp 3>"$fd_file" 2>/dev/null &
@@ -41,6 +54,8 @@ play() {
     mkdir -p "$out"
     sed -e "s#^\([[:space:]]*\)shot shots/#\1shot $out/#" -e "s#SHOTS#$out#g" "$script" > "$bare"
   fi
+  # A window stays open after the last line for the player; a runner goes on to its next script.
+  echo quit >> "$bare"
   if [[ -n ${PLAY_HEADLESS:-} && -z ${PLAY_REAL_TIME:-} ]]; then
     dotnet "$game" --assets "$here/assets" --headless "$@" --play-script "$bare" 2>"$err" || rc=$?
   else
