@@ -55,7 +55,7 @@ play() {
     sed -e "s#^\([[:space:]]*\)shot shots/#\1shot $out/#" -e "s#SHOTS#$out#g" "$script" > "$bare"
   fi
   # A window stays open after the last line for the player; a runner goes on to its next script.
-  echo quit >> "$bare"
+  printf "\nquit\n" >> "$bare"
   if [[ -n ${PLAY_HEADLESS:-} && -z ${PLAY_REAL_TIME:-} ]]; then
     dotnet "$game" --assets "$here/assets" --headless "$@" --play-script "$bare" 2>"$err" || rc=$?
   else
