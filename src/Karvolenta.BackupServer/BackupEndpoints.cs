@@ -114,6 +114,7 @@ public static class BackupEndpoints
         var o = options.Value;
         var (form, refusal) = await ReadForm(ctx, o, upload: true);
         if (form == null) return refusal!;
+        if (gate.Saturated) return Busy(ctx);
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
         var (held, failures) = await HeldBack(ctx, limits, form, address);
@@ -167,6 +168,7 @@ public static class BackupEndpoints
         var o = options.Value;
         var (form, refusal) = await ReadForm(ctx, o, upload: false);
         if (form == null) return refusal!;
+        if (gate.Saturated) return Busy(ctx);
         string address = Address(ctx);
         var ct = ctx.RequestAborted;
         var (held, failures) = await HeldBack(ctx, limits, form, address);

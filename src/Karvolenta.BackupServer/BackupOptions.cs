@@ -17,7 +17,7 @@ public sealed class BackupOptions
     /// <summary>Password hashes computed at once by this process; 0: one per processor.</summary>
     public int MaxHashesInFlight { get; set; }
     /// <summary>Requests that may wait for a free hashing slot, and how long; past either a quick 503.</summary>
-    public int MaxHashesWaiting { get; set; } = 16;
+    public int MaxHashesWaiting { get; set; } = 64;
     public int HashWaitMilliseconds { get; set; } = 1000;
 
     /// <summary>Requests a minute from one client address (an IPv6 client counts by its /64).</summary>

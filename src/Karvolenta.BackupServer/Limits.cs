@@ -79,6 +79,9 @@ public sealed class HashGate
         wait = TimeSpan.FromMilliseconds(Math.Max(0, o.HashWaitMilliseconds));
     }
 
+    /// <summary>Every slot taken and as many waiting as may: a request needing a hash is turned away before anything else is done for it.</summary>
+    public bool Saturated => slots.CurrentCount == 0 && Volatile.Read(ref waiting) >= maxWaiting;
+
     /// <summary>A slot, to be disposed when the hashing is done; null when the server is too busy.</summary>
     public async Task<IDisposable?> EnterAsync(CancellationToken ct)
     {

@@ -41,18 +41,18 @@ public static class FontFinder
             var tf = Open(fontFile, 0);
             if (tf == null) return Default($"the font {fontFile} could not be read");
             if (Covers(tf)) return (tf, true, null);
-            // Missing characters are looked up per character in the installed fonts.
-            var other = SKFontManager.Default.MatchCharacter('あ');
-            return (tf, false, other != null && Covers(other)
-                ? $"the font {fontFile} has no Japanese characters; they are drawn with {other.FamilyName}"
+            // Missing characters come from the game's own font (see ShippedJapanese), else per character
+            // from the installed fonts.
+            using var own = ShippedJapanese(shippedFile);
+            var other = own == null ? SKFontManager.Default.MatchCharacter('あ') : null;
+            return (tf, false, own != null ? $"the font {fontFile} has no Japanese characters; they are drawn with the game's {own.FamilyName}"
+                : other != null && Covers(other) ? $"the font {fontFile} has no Japanese characters; they are drawn with {other.FamilyName}"
                 : $"the font {fontFile} has no Japanese characters and no installed font has them; Japanese texts will show boxes");
         }
         string? missing = null;
         if (shippedFile != null)
         {
-            var own = Open(shippedFile, 0);
-            if (own != null && Covers(own)) return (own, true, null);
-            own?.Dispose();
+            if (ShippedJapanese(shippedFile) is { } own) return (own, true, null);
             missing = $"the game's font {shippedFile} is missing or unreadable; the system's font stands in";
         }
         var chosen = SystemJapanese();
@@ -68,6 +68,15 @@ public static class FontFinder
         var any = SKFontManager.Default.MatchCharacter('あ');
         if (any != null && Covers(any)) return (any, true, missing);
         return Default("no Japanese font was found (install one, e.g. fonts-vlgothic, or pass --font FILE); Japanese texts will show boxes");
+    }
+
+    /// <summary>The game's own font when it is there and has Japanese (also what draws the Japanese characters a --font lacks); else null.</summary>
+    public static SKTypeface? ShippedJapanese(string? shippedFile)
+    {
+        var tf = shippedFile == null ? null : Open(shippedFile, 0);
+        if (tf != null && Covers(tf)) return tf;
+        tf?.Dispose();
+        return null;
     }
 
     private static (SKTypeface, bool, string?) Default(string message) =>

@@ -36,6 +36,8 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     private readonly record struct Pending(int X, int Y, int W, int H, byte[] Pixels);
 
     private readonly SKTypeface main;
+    /// <summary>Asked before the installed fonts for what the main font lacks (the game's own Japanese font under a --font without it).</summary>
+    private readonly SKTypeface? fallback;
     private readonly Dictionary<int, SKTypeface?> fallbackByCodepoint = new();
     private readonly Dictionary<(int Size, int Cp), Glyph> glyphs = new();
     private readonly Dictionary<int, (float Ascent, float Descent, float LineHeight)> metrics = new();
@@ -48,10 +50,11 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     public int PageCount => pages.Count;
 
     /// <param name="gpu">False when there is no window (only measuring).</param>
-    public GlyphAtlas(SKTypeface main, bool gpu)
+    public GlyphAtlas(SKTypeface main, bool gpu, SKTypeface? fallback = null)
     {
         this.main = main;
         this.gpu = gpu;
+        this.fallback = fallback;
     }
 
     public (float Ascent, float Descent, float LineHeight) Metrics(int size)
@@ -70,9 +73,10 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public float LineWidth(string line, int pixelSize) => LineWidth((line ?? "").AsSpan(), pixelSize);
 
-    private SKTypeface? FaceFor(int cp)
+    internal SKTypeface? FaceFor(int cp)
     {
         if (main.GetGlyph(cp) != 0) return main;
+        if (fallback != null && fallback.GetGlyph(cp) != 0) return fallback;
         if (fallbackByCodepoint.TryGetValue(cp, out var f)) return f;
         SKTypeface? found = null;
         try

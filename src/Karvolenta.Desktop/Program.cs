@@ -391,7 +391,7 @@ internal sealed class DesktopApp : IDisposable
     {
         var (typeface, japanese, fontMessage) = fontLookup.GetAwaiter().GetResult();
         if (fontMessage != null) { if (japanese) log.Log(fontMessage); else log.Warning(fontMessage); }
-        atlas = new GlyphAtlas(typeface, gpu: window);
+        atlas = new GlyphAtlas(typeface, gpu: window, fallback: japanese ? null : FontFinder.ShippedJapanese(FontFinder.Shipped(assets)));
         if (window) atlas.Prime();
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);

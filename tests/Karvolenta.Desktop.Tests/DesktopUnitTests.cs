@@ -320,6 +320,28 @@ public class FontFinderTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // A --font without Japanese keeps its own letters; the Japanese ones come from the game's font (not from
+    // whatever the system has, not boxes).
+    [Fact]
+    public void AFontWithoutJapaneseBorrowsItsJapaneseFromTheShippedFont()
+    {
+        const string latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (!File.Exists(latin)) return; // DejaVu comes with fontconfig on Debian
+        string shipped = FontFinder.Shipped(RepoPaths.Assets);
+        var (tf, japanese, message) = FontFinder.Find(latin, shipped);
+        Assert.False(japanese);
+        Assert.Equal("DejaVu Sans", tf.FamilyName);
+        Assert.Contains("drawn with the game's VL Gothic", message);
+
+        using var own = FontFinder.ShippedJapanese(shipped)!;
+        var atlas = new GlyphAtlas(tf, gpu: false, fallback: own);
+        foreach (var ch in "ギルド漢字")
+            Assert.Same(own, atlas.FaceFor(ch));
+        Assert.Same(tf, atlas.FaceFor('a'));
+        Assert.True(atlas.LineWidth("ギルド", 24) > 60);
+        Assert.Equal(0, atlas.MissingGlyphs);
+    }
+
     // The font is asked for in process; it is the one fontconfig's own tool names for Japanese.
     [Fact]
     public void TheSystemsJapaneseFontIsFoundInProcessAsFontconfigWouldChooseIt()

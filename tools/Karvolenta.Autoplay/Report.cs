@@ -24,7 +24,7 @@ public static partial class Report
         sb.AppendLine(string.Format(inv, "Shop: {0} pieces bought for {1} gold, {4} sold; key items used: {2}; longest fight {3:0.0} min of play.",
             bot.Purchases, bot.GoldSpent, bot.KeyItemsUsed.Count == 0 ? "none" : string.Join(", ", bot.KeyItemsUsed), bot.LongestFight / 3600.0, bot.Sold));
         sb.AppendLine();
-        sb.AppendLine(string.Format(inv, "Turns given by hand (guardians, a team in danger): {0}, skills used in them: {1}, goods (smoke balls, phoenix feathers) bought {4} and used {5}; the ending {2}; the saved game {3}.",
+        sb.AppendLine(string.Format(inv, "Turns given by hand (guardians, a team in danger): {0}, skills used in them: {1}, goods (smoke balls, phoenix feathers, potions, ethers, tents, holy water) bought {4} and used {5}; the ending {2}; the saved game {3}.",
             bot.TurnsByHand, bot.SkillsUsed, bot.EndingSeen ? "watched to the closing picture and the game went on" : "not reached",
             bot.SaveOpens == true ? "opened again at the end" : bot.SaveOpens == false ? "DID NOT open the same" : "not checked", bot.SuppliesBought, bot.SuppliesUsed));
         sb.AppendLine();

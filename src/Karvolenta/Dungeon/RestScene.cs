@@ -33,7 +33,7 @@ public sealed class RestScene : Component
         UiKit.Image(view, "camp", "Images/dungeon/camp", X + 8, Y + 62, W - 16, 200, Order + 2);
         var team = gm?.playerData?.teamData;
         // Around the fire (the picture's fire stands at 196, 160 of its 272 × 200): two on each side.
-        float[] fx = { 150, 172, 228, 250 };
+        float[] fx = { 128, 152, 236, 258 };
         for (int i = 0; i < 4; i++)
         {
             var c = team != null && i < team.Count ? team[i] : null;

@@ -60,6 +60,28 @@ internal sealed class GameHarness
         UntilObject("MenuSetting");
     }
 
+    /// <summary>A new character in the roster and, when there is room, in the team's next slot, front row.</summary>
+    public CharData Member(string name, int sex = 1, int job = 1)
+    {
+        var pd = Gm.playerData;
+        var c = new CharData();
+        c.createNewchar(pd.charnum.ToString(), name, sex, job);
+        pd.charnum++;
+        pd.charData[pd.charData.IndexOf(null)] = c;
+        int slot = pd.teamData.IndexOf(null);
+        if (slot >= 0) { pd.teamData[slot] = c; c.pos = 0; }
+        return c;
+    }
+
+    /// <summary>From the town through the gate into the field, its menu up.</summary>
+    public void ToField()
+    {
+        Driver.Tap("button_entrance");
+        UntilObject("MenuEntrance");
+        Driver.Tap("button_sougen");
+        RunUntil(() => Scene.Find("MenuDungeon") != null && Gm.shiftmode == 0, "the field");
+    }
+
     public string Line(int i) => Scene.Find("win_text")?.FindInChildren("text" + i)?.UiText?.Text;
 
     /// <summary>Every text drawn on the screen now.</summary>

@@ -14,14 +14,7 @@ public class BagMarkTests
         g.StartToTown();
         var pd = g.Gm.playerData;
         pd.tutorial = 20;
-        if (team)
-        {
-            var c = new CharData();
-            c.createNewchar(pd.charnum.ToString(), "Bea", 1, 1);
-            pd.charnum++;
-            pd.charData[pd.charData.IndexOf(null)] = c;
-            pd.teamData[0] = c;
-        }
+        if (team) g.Member("Bea");
         for (int i = 0; i < items; i++) pd.addItemData(DataBase.getItemDataId("5000"));
         // Into the town again, as after any errand.
         g.Driver.Tap("button_inn");

@@ -19,15 +19,7 @@ public class LabelFitTests
     public void The_dungeon_and_battle_team_panel_keeps_each_name_in_its_own_column()
     {
         var g = town();
-        var pd = g.Gm.playerData;
-        for (int i = 0; i < 4; i++)
-        {
-            var c = new CharData();
-            c.createNewchar(pd.charnum.ToString(), ScreenTourTests.LongNames[i], 0, 1);
-            pd.charnum++;
-            pd.charData[pd.charData.IndexOf(null)] = c;
-            pd.teamData[i] = c;
-        }
+        foreach (var name in ScreenTourTests.LongNames) g.Member(name);
         var panel = g.Scene.Instantiate(teaminfoScript.Template);
         g.Driver.RunFrames(2);
         var m = g.Scene.TextMeasure;

@@ -12,19 +12,10 @@ public class RefusalTests
     {
         var g = new GameHarness(systemLanguage: language);
         g.StartToTown();
-        var pd = g.Gm.playerData;
-        pd.tutorial = 20;
-        var c = new CharData();
-        c.createNewchar(pd.charnum.ToString(), "Bea", 1, 1);
-        pd.charnum++;
-        pd.charData[pd.charData.IndexOf(null)] = c;
-        pd.teamData[0] = c;
-        c.pos = 0;
-        pd.addEventItem(DataBase.getItemDataId("6000"));
-        g.Driver.Tap("button_entrance");
-        g.UntilObject("MenuEntrance");
-        g.Driver.Tap("button_sougen");
-        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null && g.Gm.shiftmode == 0, "the field");
+        g.Gm.playerData.tutorial = 20;
+        g.Member("Bea");
+        g.Gm.playerData.addEventItem(DataBase.getItemDataId("6000"));
+        g.ToField();
         g.Driver.RunFrames(40);
         return g;
     }

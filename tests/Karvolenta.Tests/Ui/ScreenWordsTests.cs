@@ -14,17 +14,6 @@ public class ScreenWordsTests
     private static string text(GameHarness g, string parent, string child) =>
         g.Scene.Find(parent)?.FindInChildren(child)?.UiText?.Text ?? throw new InvalidOperationException($"no {child} under {parent}");
 
-    private static void member(GameHarness g, string name)
-    {
-        var pd = g.Gm.playerData;
-        var c = new CharData();
-        c.createNewchar(pd.charnum.ToString(), name, 1, 1);
-        pd.charnum++;
-        pd.charData[pd.charData.IndexOf(null)] = c;
-        pd.teamData[pd.teamData.IndexOf(null)] = c;
-        c.pos = 0;
-    }
-
     [Theory]
     [InlineData("Japanese", 0)]
     [InlineData("English", 1)]
@@ -83,11 +72,8 @@ public class ScreenWordsTests
         var g = new GameHarness(systemLanguage: language);
         g.StartToTown();
         g.Gm.playerData.tutorial = 20;
-        member(g, "Bea");
-        g.Driver.Tap("button_entrance");
-        g.UntilObject("MenuEntrance");
-        g.Driver.Tap("button_sougen");
-        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null && g.Gm.shiftmode == 0, "the field");
+        g.Member("Bea");
+        g.ToField();
         g.Driver.RunFrames(5);
         var panel = g.Scene.Find("TeamInfo");
         Assert.True(panel.FindInChildren("HpCap0").ActiveInHierarchy);
@@ -139,21 +125,10 @@ public class TentRestTests
         g.StartToTown();
         var pd = g.Gm.playerData;
         pd.tutorial = 20;
-        for (int i = 0; i < 2; i++)
-        {
-            var c = new CharData();
-            c.createNewchar(pd.charnum.ToString(), "Mia" + i, i, 1 + i);
-            pd.charnum++;
-            pd.charData[pd.charData.IndexOf(null)] = c;
-            pd.teamData[i] = c;
-            c.pos = 0;
-        }
+        for (int i = 0; i < 2; i++) g.Member("Mia" + i, i, 1 + i);
         var tent = DataBase.itemData.First(it => it != null && DataBase.skillData.Any(s => s?.id == it.uskill && s.effect != null && s.effect.Contains("karigoya")));
         pd.addItemData(tent).jg = 1;
-        g.Driver.Tap("button_entrance");
-        g.UntilObject("MenuEntrance");
-        g.Driver.Tap("button_sougen");
-        g.RunUntil(() => g.Scene.Find("MenuDungeon") != null && g.Gm.shiftmode == 0, "the field");
+        g.ToField();
         g.Driver.RunFrames(5);
         g.Driver.Key(Key.Escape);
         g.UntilObject("MenuCamp");

@@ -36,10 +36,13 @@ public static class Chests
             foreach (var (r, c, pocket) in picks)
             {
                 int lo = s.Drop[1], hi = s.Drop[2] + (pocket ? 2 : 0);
-                var pool = items.Where(i => i.chest == 1 && i.rare >= lo && i.rare <= hi && i.id != "5800").ToList();
+                // the dearer ranks of the accessory lines stay in the draw, so every other chest holds what it held,
+                // but come out as the line's first rank: they are found in the shop alone
+                var pool = items.Where(i => (i.chest == 1 || Items.IsDearRank(i)) && i.rare >= lo && i.rare <= hi && i.id != "5800").ToList();
+                string Found(ItemData i) => Items.IsDearRank(i) ? i.id[..3] + "0" : i.id;
                 var goods = items.Where(i => i.chest == 1 && i.item == 4 && i.uskill != "0000" && i.rare <= Math.Max(2, s.Drop[2]) && i.id != "5506").ToList();
-                var ids = new List<string> { pool[rng.Next(pool.Count)].id, goods[rng.Next(goods.Count)].id };
-                if (pocket || rng.Chance(50)) ids.Add(pool[rng.Next(pool.Count)].id);
+                var ids = new List<string> { Found(pool[rng.Next(pool.Count)]), goods[rng.Next(goods.Count)].id };
+                if (pocket || rng.Chance(50)) ids.Add(Found(pool[rng.Next(pool.Count)]));
                 while (ids.Count < 4) ids.Add("0000");
                 int traps = Math.Min(s.Number + 3, 16);
                 int trap = rng.Next(traps);

@@ -192,6 +192,9 @@ public static class Items
     /// </summary>
     private static readonly int[] LinePrice = { 800, 60000, 120000, 250000, 500000 };
 
+    /// <summary>Ranks II to V of the ring, boot, glove and necklace lines (40x1 to 40x4 for x 0 to 5).</summary>
+    public static bool IsDearRank(ItemData i) => i.id.Length == 4 && i.id[..2] == "40" && i.id[2] is >= '0' and <= '5' && i.id[3] is >= '1' and <= '4';
+
     private static IEnumerable<ItemData> Accessories()
     {
         var list = new List<ItemData>();
