@@ -8,10 +8,10 @@ cd "$here"
 run() {
   local lang=$1 size=$2 scene=$3 dir
   dir=$(mktemp -d)
-  prepare scripts/play/battle-setup.play --data-dir "$dir" --lang "$lang" --seed "${SEED:-2}" >/dev/null
+  prepare scripts/play/battle-setup.play --data-dir "$dir" --lang "$lang" --seed 1 >/dev/null
   python3 scripts/play/battle-scenes.py "$dir" "$scene" "$lang"
   rm -f "$dir/store/k_playerdata.prev" "$dir/store/k_systemdata.prev"
-  play "scripts/play/battle-$scene.play" "scenes/$lang-$size" --data-dir "$dir" --lang "$lang" --seed "${SEED:-2}" --window "$size"
+  play "scripts/play/battle-$scene.play" "scenes/$lang-$size" --data-dir "$dir" --lang "$lang" --seed 1 --window "$size"
   rm -rf "$dir"
 }
 pids=()
