@@ -59,24 +59,35 @@ public partial class btlScript
         return choice;
     }
 
-    /// <summary>The team side an enemy may aim at: taunters first, else a row.</summary>
+    private readonly List<CharData> targetScratch = new(), enemyTargetList = new();
+
+    /// <summary>The team side an enemy may aim at: taunters first, else a row (a kept list, read before the next call).</summary>
     public List<CharData> enemyTargets()
     {
-        var candidates = new List<CharData>();
+        // Plain loops over kept lists: an enemy's turn makes no list.
+        var candidates = targetScratch;
+        var taunting = enemyTargetList;
+        candidates.Clear();
+        taunting.Clear();
         foreach (var c in slots(pd.teamData))
             if (!isFallen(c)) candidates.Add(c);
-        candidates.AddRange(slots(pd.petData));
-        if (candidates.Count == 0) return candidates;
+        foreach (var c in slots(pd.petData)) candidates.Add(c);
+        if (candidates.Count == 0) return taunting;
 
-        bool frontHas = candidates.Any(c => c.pos == 0);
-        var taunting = candidates.Where(c => c.getStatus(51) != 0 && (c.pos == 0 || !frontHas)).ToList();
+        bool frontHas = false, backHas = false;
+        foreach (var c in candidates)
+            if (c.pos == 0) frontHas = true;
+            else backHas = true;
+        foreach (var c in candidates)
+            if (c.getStatus(51) != 0 && (c.pos == 0 || !frontHas)) taunting.Add(c);
         if (taunting.Count > 0) return taunting;
 
-        bool backHas = candidates.Any(c => c.pos != 0);
         int row;
         if (frontHas && backHas) row = rng.Range(0, 5) == 0 ? 1 : 0;
         else row = frontHas ? 0 : 1;
-        return candidates.Where(c => (c.pos == 0 ? 0 : 1) == row).ToList();
+        foreach (var c in candidates)
+            if ((c.pos == 0 ? 0 : 1) == row) taunting.Add(c);
+        return taunting;
     }
 
     private void enemyCommand(CharData a)

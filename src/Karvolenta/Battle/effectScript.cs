@@ -94,7 +94,7 @@ public sealed class effectScript : Component
         this.effectno = 10 * effectno;
         if (damage != -1)
         {
-            string text = damage == -2 ? "miss" : damage.ToString(CultureInfo.InvariantCulture);
+            string text = damage == -2 ? "miss" : number(damage);
             foreach (var t in dmgtext) t.Text = text;
             if (damage == -2)
                 foreach (var t in dmgtext) t.FontSize = MissFontSize;
@@ -103,6 +103,12 @@ public sealed class effectScript : Component
             foreach (var t in dmgtext) t.Text = "";
         iseffect = true;
     }
+
+    // The shown figures, written once each: a blow shows one on every layer, and the same figures come back all fight long.
+    private static readonly string[] numbers = new string[10000];
+
+    private static string number(int n) =>
+        n >= 0 && n < numbers.Length ? numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
     public const int NumberFontSize = 100;
     public const int MissFontSize = 150;

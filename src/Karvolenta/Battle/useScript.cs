@@ -195,6 +195,8 @@ public partial class useScript : Component
             if (c != null) into.Add(c);
     }
 
+    private readonly List<CharData> ownScratch = new(), opposingScratch = new();
+
     /// <summary>The targets of one entry by the skill's target type.</summary>
     public List<CharData> getTargets(UseSkillData entry)
     {
@@ -202,8 +204,11 @@ public partial class useScript : Component
         var user = entry?.user;
         var skill = entry?.useskill;
         if (user == null || skill == null) return result;
-        var own = new List<CharData>();
-        var opposing = new List<CharData>();
+        // The two sides are only read here: kept lists, cleared, so a blow makes no pair of them.
+        var own = ownScratch;
+        var opposing = opposingScratch;
+        own.Clear();
+        opposing.Clear();
         getSides(user, own, opposing);
         switch (skill.target)
         {

@@ -12,6 +12,10 @@ namespace Karvolenta.Tests.Ui;
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class PlayAllocationTests
 {
+    // What an auto battle still makes a frame, mostly the effect and action objects made for every blow and
+    // turn; a guard that it does not grow while those are still made anew.
+    private const long MaxBattleBytesAFrame = 247;
+
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
     private sealed class Press
     {
@@ -74,5 +78,45 @@ public class PlayAllocationTests
         Assert.Equal(28, arrivals);
         Assert.Equal(new[] { 0, 0, 10, 12 }, w.Place.Take(4));
         Assert.True(bytes == 0, $"{bytes} bytes in 20 steps ({bytes / 20} a step)");
+    }
+
+    [Fact]
+    public void An_auto_battle_with_effects_playing_stays_within_its_garbage_a_frame()
+    {
+        var w = new Karvolenta.Tests.Battle.BattleWorld(seed: 1);
+        foreach (var (slot, job, pos) in new[] { (0, 1, 0), (1, 2, 0), (2, 8, 1), (3, 7, 1) })
+        {
+            var c = w.Member(slot, job, 15, pos);
+            w.Wear(c, job == 7 || job == 8 ? "1600" : "1101");
+        }
+        var zones = DataBase.dungeonenemyData[1].floorData[2].mapData;
+        int cell = zones.FindIndex(m => m.map > 0);
+        int frames = 0, turns = 0;
+        long bytes = 0;
+        // The first fight draws the effect pictures and fills what is kept; the later ones are counted
+        // from their first auto frame to the blow that decides them.
+        for (int fight = 0; fight < 3; fight++)
+        {
+            foreach (var c in w.Pd.teamData) { c.status[1] = 0; c.hp = c.getMaxHp(); c.sp = c.getMaxSp(); }
+            w.Gm.windowMode = "Dgn";
+            w.Pd.placeData = new List<int> { 1, 2, cell / 20, cell % 20 };
+            var btl = w.Open(null);
+            w.Driver.Step();
+            btl.setAuto(true);
+            w.Audio.Effects.Capacity = w.Audio.Effects.Count + 100000;
+            int n = 0;
+            long b = ThreadAllocations.During(() =>
+            {
+                while (!btl.iswin && !btl.islost && n < 40000) { w.Scene.Tick(null); n++; }
+            });
+            Assert.True(btl.iswin || btl.islost, $"fight {fight} did not end");
+            if (fight > 0) { bytes += b; frames += n; turns += btl.turnnum; }
+            w.Driver.RunFrames(125);
+            w.Driver.TapAt(320, 480);
+            w.Driver.RunFrames(60);
+            Assert.Null(w.Scene.Find("Battle"));
+        }
+        Assert.True(turns > 10, $"only {turns} turns counted");
+        Assert.True(bytes <= MaxBattleBytesAFrame * frames, $"{bytes} bytes in {frames} frames and {turns} turns of an auto battle ({bytes / frames} a frame)");
     }
 }
