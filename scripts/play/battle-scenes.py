@@ -1,14 +1,14 @@
 #!/usr/bin/env python3
 """Readies a play-through saved by battle-setup.play for one of the battle-scenes runs (battle-scenes.sh).
 
-field:    the field's gate, the next step an encounter. Bea (front row) on 1 HP, poisoned and taunting,
-          so the first blow brings her down; Aldo blessed (it wears off with the win) and in a deep
-          illusion (his blows miss); Cid in a deep sleep, Dora in a deep paralysis with a weapon that always
-          strikes home hard (critical hits); two Phoenix Feathers to raise Bea; four escapes since the last
-          win, so an escape cannot succeed.
-forest:   the forest's first floor, one step from an encounter, the team grown to level 20, every enemy
-          dropping something.
-guardian: the lake's second floor on the cell of its guardian, the team at level 6 (it loses).
+field:    the field's gate, the next step an encounter; Aldo blessed (it wears off with the win) and in a
+          deep illusion, Bea poisoned, Cid in a deep sleep, Dora in a deep paralysis (balloons and marks), four
+          escapes since the last win, so an escape cannot succeed.
+forest:   the forest's first floor, one step from an encounter, the team grown to level 20 with Mighty Strike
+          (always a critical hit) first in its skills, every enemy dropping something.
+guardian: the lake's second floor on the cell of its guardian, the team at level 6 (it loses): Bea in the
+          front row on 1 HP and taunting, so the guardian's first blow brings her down; Aldo in a deep illusion
+          (his blows miss), Cid in a deep sleep; two Phoenix Feathers to raise Bea.
 Usage: battle-scenes.py DATA_DIR SCENE ja|en"""
 import os
 import sys
@@ -38,20 +38,24 @@ def members():
 for slot, c in members():
     c['lv'] = level
     c['obj'] = 'WalkChar' + str(slot)
-    c['setskill'][0:4] = ['0000', '1600', '1407', '1700']
+    # Mighty Strike first in the forest: a blow that is always critical.
+    c['setskill'][0:4] = ['1003' if scene == 'forest' else '0000', '1600', '1407', '1700']
     c['sp'] = 40
-    if scene == 'field':
-        if slot == 0:
+    if scene == 'forest':
+        continue
+    if slot == 0:
+        c['status'][13] = 9       # deep illusion: blows miss
+        if scene == 'field':
             c['status'][26] = 9   # strengthened: ends with the fight
-            c['status'][13] = 9   # deep illusion: blows miss
-        if slot == 1:
+    if slot == 1:
+        c['status'][3] = 6        # a light poison
+        if scene == 'guardian':
             c['hp'] = 1
-            c['status'][51] = 9   # taunting: the enemies' blows come to her
-            c['status'][3] = 6    # a light poison
-        if slot == 2:
-            c['status'][7] = 4    # deep sleep
-        if slot == 3:
-            c['status'][9] = 9    # deep paralysis
+            c['status'][51] = 9   # taunting: the guardian's blows come to her
+    if slot == 2:
+        c['status'][7] = 4        # deep sleep
+    if slot == 3 and scene == 'field':
+        c['status'][9] = 9        # deep paralysis
 
 # A shop weapon for everybody (the same copy in the team slot and in the roster).
 weapons = {}
@@ -61,8 +65,6 @@ for slot, c in members():
     w = max((i for i in items.values() if i['eq'] == 0 and i['rare'] == 1 and i['job'][c['job']] == 1
              and i['askill'] != '0000' and not i['id'].startswith('0')), key=lambda i: i['at'])
     item = copy(w['id'], chara=c['id'])
-    if scene == 'field' and slot == 3:
-        item['ch'] = 1000
     put(pd['itemData'], item)
     weapons[c['id']] = item['bag']
 for slot, c in members():

@@ -195,7 +195,8 @@ internal static class BattleArt
                 }
             case 24: // critical: a star burst with the word
                 Burst(c, 32, 32, 10 + t * 22, 12, ramp, f);
-                if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 28, White, Red1);
+                // the word under the burst, clear of the number that rises from its middle
+                if (f >= 2 && f <= 8) PixelFont.DrawCentered(c, "CRITICAL", 32, 54, White, Red1);
                 break;
             case 27: // instant kill: a skull rising out of a red ring
                 {
@@ -477,7 +478,7 @@ internal static class BattleArt
             for (int x = 0; x < 320; x++)
             {
                 float v = f[y * 320 + x];
-                if (v > 0.6f) c.Px[y * 320 + x] = Dith(x, y, (v - 0.6f) * 4) ? Grey1 : Grey0;
+                if (v > 0.58f) c.Px[y * 320 + x] = v > 0.72f && Dith(x, y, (v - 0.72f) * 5) ? Grey1 : Grey0;
                 if (((y + (int)(v * 20)) % 29) == 0) c.Px[y * 320 + x] = Ink;
             }
         // stalactites

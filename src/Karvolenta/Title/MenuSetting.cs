@@ -93,6 +93,8 @@ public sealed partial class MenuSetting : ScreenComponent
     public void button_datasave()
     {
         var p = gmscript.playerData;
+        // Its message takes the place of a deletion warning: a deletion begun must be warned about again.
+        gmscript.ischecktouch = 0;
         bool lesson = p != null && p.tutorial == 5;
         if (lesson) p.tutorial = 6;
         // "Saved" only once the disk has the data; otherwise the player is told and nothing is undone.

@@ -158,6 +158,33 @@ public sealed class BattleLookTests
         Assert.Null(w.Scene.Find(btlScript.LineName));
     }
 
+    [Theory]
+    [InlineData("3036", true, "btl_dispelled")]   // an enemy's wave on the whole team
+    [InlineData("1704", false, null)]             // a prayer on one member: its number-less cure needs no line
+    [InlineData("1704", true, "btl_cured")]       // the same prayer on every standing member at once
+    public void A_cure_or_dispel_of_the_whole_team_says_so_and_one_on_a_single_member_does_not(string skill, bool everyone, string line)
+    {
+        var w = new BattleWorld(3);
+        for (int i = 0; i < 3; i++) w.Member(i, lv: 20);
+        var btl = w.Open(new List<CharData> { BattleWorld.Enemy("0052") });
+        w.Driver.Step();
+        foreach (var c in w.Pd.teamData.Where(c => c != null))
+        {
+            c.status[26] = 5;   // a blessing
+            c.status[14] = 5;   // a weakening
+        }
+        var team = w.Pd.teamData.Where(c => c != null).ToList();
+        var used = DataBase.getSkillDataId(skill).getClone();
+        // The wave hits the enemy's opposing side; the prayer one member, or the user's whole side.
+        if (skill != "3036" && everyone) used.target = 3;
+        var user = skill == "3036" ? w.Pd.enemyData[0] : team[0];
+        var queue = new List<UseSkillData> { btlScript.entry(used, user, new List<CharData> { team[1] }, 0) };
+        useScript.play(w.Scene, queue, false);
+        Assert.True(w.Driver.RunUntil(() => w.Scene.Find("SkillAction") == null, 300), "the action plays out");
+        if (line == null) Assert.DoesNotContain(btl.shownLines, l => l != null);
+        else Assert.Equal(DataBaseText.getText(line, 1), btl.shownLines[0]);
+    }
+
     /// <summary>A seeded auto fight in the cave where a weak front-row member falls; frames until the result window.</summary>
     private static (int frames, int turns, List<string> lines, string drops) seededFight(bool speaks, int language, long seed)
     {

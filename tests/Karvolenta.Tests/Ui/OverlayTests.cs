@@ -180,6 +180,21 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_save_between_two_delete_presses_starts_the_warning_again()
+    {
+        var g = inSettings();
+        g.Driver.Tap("button_datadelete");
+        g.Driver.Tap("button_datasave");
+        Assert.Equal(DataBaseText.getText("datasave", 0), g.Line(0));
+        // The warning is gone from the box, so the next press warns again and deletes nothing.
+        g.Driver.Tap("button_datadelete");
+        Assert.Equal(DataBaseText.getText("checkdeldata0", 0), g.Line(0));
+        g.Driver.Tap("button_datadelete");
+        Assert.Contains("4321", g.Store.Get("playerdata"));
+        Assert.StartsWith("TwnStg", g.Gm.windowMode);
+    }
+
+    [Fact]
     public void No_back_button_takes_the_base_code_away()
     {
         var g = new GameHarness();
