@@ -432,6 +432,13 @@ internal sealed class DesktopApp : IDisposable
         if (opt.CheckScene) CheckScene.Boot(scene); else Karvolenta.GameEntry.BootWithLogo(scene);
         if (window && !opt.CheckScene)
             foreach (var path in FirstPictures) _ = Pictures.Load(path).Width;
+        // What the start-up made to keep (master data, pictures, glyphs) goes to the oldest generation now, on
+        // this worker while the window opens: with an old generation that small the runtime would make the
+        // first collection of play, when the title's start is touched, a blocking full one of several ms;
+        // with it in place that one runs in the background like the rest. Two rounds: the first moves the
+        // young objects up one generation, the second into the oldest.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");
         return (scene, services, PlayScriptHooks.WindowCode);
     }

@@ -80,8 +80,8 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// The game played for some minutes from a new start (the autoplayer's recorded seed-1 game: the guild, the
-    /// shop, then the field walked room by room with its fights on auto), and its first minute on its own; then
+    /// The game played for some minutes from a new start (the autoplayer's seed-1 game: the guild, the shop, then
+    /// the field walked room by room with its fights on auto), and its first minute on its own; then
     /// idle in town. For each, the garbage and work of its last frames, its collections after the first frame
     /// and the longest pause, from the game's own last lines. The play command's build unless another is named.
     /// `window-soak [minutes] [game dll or program]`.
@@ -91,9 +91,16 @@ internal static class WindowBench
         string root = Karvolenta.Platform.Testing.RepoPaths.FindRoot();
         string game = other != null ? Path.GetFullPath(other) : PlayBuilds(root)[0];
         Console.WriteLine($"game: {game}");
-        // The recorded game without its screenshots (a shot takes no frame, so the inputs keep their frames).
-        var played = File.ReadAllLines(Path.Combine(root, "scripts", "play", "autoplay-seed1-guardian.play"))
+        // The autoplayer's seed-1 game recorded afresh, so it fits the game as it is now (a recording of an older
+        // game goes its own way at the first fight that comes out otherwise); the committed one when that fails.
+        // Without its screenshots: a shot takes no frame, so the inputs keep their frames.
+        string recordDir = Directory.CreateTempSubdirectory("kv-soak-record-").FullName, recorded = Path.Combine(recordDir, "seed1.play");
+        Run("dotnet", new[] { "run", "-c", "Release", "--project", Path.Combine(root, "tools", "Karvolenta.Autoplay"), "--",
+            "--seed", "1", "--to-first-guardian", "--script", recorded }, null);
+        if (!File.Exists(recorded)) Console.WriteLine("the autoplayer recorded nothing: the committed seed-1 recording is played");
+        var played = File.ReadAllLines(File.Exists(recorded) ? recorded : Path.Combine(root, "scripts", "play", "autoplay-seed1-guardian.play"))
             .Where(l => !l.StartsWith("shot ", StringComparison.Ordinal)).ToArray();
+        Directory.Delete(recordDir, true);
         foreach (var (what, frames) in new[] { ("the first minute from start", 3600), ($"{minutes:0.#} minutes from start, walking the field with fights", (int)(minutes * 3600)) })
         {
             string dir = Directory.CreateTempSubdirectory("kv-soak-").FullName;

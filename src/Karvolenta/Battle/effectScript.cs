@@ -112,16 +112,19 @@ public sealed class effectScript : Component
         if (started) return;
         started = true;
         bool mute = UiKit.Manager(Scene)?.systemData?.sound == true;
-        foreach (var part in new[] { effect1, effect2 })
-        {
-            var a = part?.GetComponent<AudioSource>();
-            if (a != null) a.Mute = mute;
-        }
+        setMute(effect1, mute);
+        setMute(effect2, mute);
         if (dmgobj != null) dmgobj.Active = false;
         count = 0;
         effectcount = 0;
         damagecount = 0;
         speedhosei = UiKit.Manager(Scene)?.isauto == true ? 2 : 1;
+    }
+
+    private static void setMute(SceneObject part, bool on)
+    {
+        var a = part?.GetComponent<AudioSource>();
+        if (a != null) a.Mute = on;
     }
 
     public override void Update()

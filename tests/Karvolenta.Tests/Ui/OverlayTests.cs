@@ -83,7 +83,34 @@ public class OverlayTests
     }
 
     /// <summary>Windows over a screen, each pressed where a button of the screen under it lies.</summary>
-    public static TheoryData<string> Windows => new() { "dialog over the backup screen", "backup screen over the title" };
+    public static TheoryData<string> Windows => new()
+    {
+        "dialog over the backup screen", "backup screen over the title", "deletion dialog over the sheet",
+        "floor-boss warning over the field", "house ad over the level-up list",
+    };
+
+    /// <summary>
+    /// Presses the middle of every button of the screen under the window that the window covers there (not
+    /// where one of the window's own buttons lies); the number pressed.
+    /// </summary>
+    private static int pressUnder(GameHarness g, SceneObject window, Action after)
+    {
+        int pressed = 0;
+        var under = g.Scene.Objects.Where(o => KeyFocus.IsPressable(o) && !OverlayTests.under(o, window)).ToList();
+        foreach (var o in under)
+        {
+            if (o.IsGoing || !o.ActiveInHierarchy) continue;
+            var r = o.UiImage;
+            float x = r.X + r.Width / 2, y = r.Y + r.Height / 2;
+            var top = ScreenTouch.TopAt(g.Scene, x, y);
+            if (top == null || !OverlayTests.under(top, window) || KeyFocus.IsPressable(top)) continue;
+            g.Driver.TapAt(x + g.Driver.BandX, y + g.Driver.BandY);
+            g.Driver.Step();
+            pressed++;
+            after();
+        }
+        return pressed;
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -120,6 +147,63 @@ public class OverlayTests
                 Assert.True(pressed >= 2, "the dialog no longer lies over the screen's buttons");
                 Assert.NotNull(g.Scene.Find("UICloud"));
                 Assert.Empty(http.Requests);
+                break;
+            }
+            case "deletion dialog over the sheet":
+            {
+                g.StartToTown();
+                var c = g.Member("Bea");
+                g.Gm.playerData.teamData[0] = null;
+                c.pos = -1;
+                g.Driver.Tap("button_guild");
+                g.UntilObject("MenuGuild");
+                g.Driver.Tap("button_charcheck");
+                g.UntilObject("MenuList");
+                g.Driver.Tap("list0");
+                g.UntilObject("MenuChar");
+                g.Driver.Tap("button_chardelete");
+                g.UntilObject("UIDialog");
+                string code = g.Gm.windowMode;
+                var dialog = g.Scene.Find("UIDialog");
+                Assert.True(pressUnder(g, dialog, () =>
+                {
+                    Assert.Equal(code, g.Gm.windowMode);
+                    Assert.Contains(c, g.Gm.playerData.charData);
+                    Assert.False(dialog.IsDestroyed);
+                }) > 0, "the dialog covers none of the sheet");
+                break;
+            }
+            case "floor-boss warning over the field":
+            {
+                g.StartToTown();
+                g.Gm.playerData.tutorial = 20;
+                g.Member("Bea");
+                g.ToField();
+                var place = string.Join(",", g.Gm.playerData.placeData);
+                var alert = g.Scene.Instantiate(alertScript.Template);
+                g.Driver.Step();
+                // The first press closes the warning; nothing under it walks, maps or camps.
+                Assert.True(pressUnder(g, alert, () =>
+                {
+                    g.Driver.RunFrames(40);
+                    Assert.Equal((place, "Dgn"), (string.Join(",", g.Gm.playerData.placeData), g.Gm.windowMode));
+                    if (!alert.IsDestroyed) Assert.False(g.Gm.isCommand);
+                }) > 0, "the warning covers none of the field's buttons");
+                Assert.True(alert.IsDestroyed);
+                break;
+            }
+            case "house ad over the level-up list":
+            {
+                g.StartToTown();
+                g.Member("Bea").charexp += 500;
+                g.Driver.Tap("button_inn");
+                g.UntilObject("MenuInn");
+                g.Driver.Tap("button_stay");
+                g.RunUntil(() => g.Gm.windowMode.EndsWith("Lup") && g.Scene.Find("MenuList") != null && g.Scene.Find("AdInterstitial") != null, "the list under the ad", 900);
+                g.Driver.Step();
+                var ad = g.Scene.Find("AdInterstitial");
+                Assert.True(pressUnder(g, ad, () => Assert.EndsWith("Lup", g.Gm.windowMode)) > 0, "the ad covers none of the list");
+                Assert.NotNull(g.Scene.Find("MenuList"));
                 break;
             }
             case "backup screen over the title":

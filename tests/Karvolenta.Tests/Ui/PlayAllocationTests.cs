@@ -6,8 +6,8 @@ namespace Karvolenta.Tests.Ui;
 
 /// <summary>
 /// Playing makes no garbage once a screen has settled: a walk through the rooms of a floor (each step a
-/// slide and an arrival) and an auto battle with its effects allocate nothing on the game thread, counted
-/// as the idle checks count (the runtime's per-thread counter read from an empty allocation block).
+/// slide and an arrival) allocates nothing on the game thread, counted as the idle checks count (the
+/// runtime's per-thread counter read from an empty allocation block).
 /// </summary>
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class PlayAllocationTests
