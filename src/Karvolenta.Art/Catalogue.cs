@@ -24,7 +24,7 @@ public static class Catalogue
         yield return ("jobbuttons", Range(0, 12).SelectMany(n => new[] { $"Images/guild/job_m{n:00}", $"Images/guild/job_f{n:00}" }).ToList());
         yield return ("walk", Range(0, 13).SelectMany(j => new[] { "m", "f" }.SelectMany(s =>
             new[] { "down", "left", "right", "up" }.SelectMany(d => Range(0, 4).Select(f => $"Images/walk/job{j}{s}_{d}/{f}"))))
-            .Append("Images/walk/ikada").ToList());
+            .Append("Images/walk/ikada").Append("Images/walk/shadow").ToList());
         yield return ("title", new List<string> { "Images/title/logo_ja", "Images/title/logo_en", "Images/title/start", "Images/title/loading" });
         yield return ("screens", new List<string> { "Images/title/back", "Images/town/back", "Images/ending/end", "Images/ads/interstitial" });
         yield return ("town", TownArt.Buildings.Select(b => $"Images/town/{b}").ToList());

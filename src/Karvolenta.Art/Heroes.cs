@@ -242,6 +242,7 @@ internal static class Heroes
             s.Add($"Images/guild/job_f{n:00}", () => JobButton(job, 1));
         }
         s.Add("Images/walk/ikada", Raft);
+        s.Add("Images/walk/shadow", Shadow);
     }
 
     static Dictionary<char, uint> Colours(int job, int sex)
@@ -424,6 +425,15 @@ internal static class Heroes
             var p = f.Get(x + 1, y + 1);
             if ((p >> 24) != 0 && y + 2 < 16) c.Set(x + 1, y + 2, p);
         }
+        return c;
+    }
+
+    /// <summary>The soft shadow at a figure's feet (16 × 6, half dark).</summary>
+    static Canvas Shadow()
+    {
+        var c = new Canvas(16, 6);
+        c.Ellipse(8, 3, 7.5f, 2.6f, Pal.Alpha(Ink, 70));
+        c.Ellipse(8, 3, 5.5f, 1.8f, Pal.Alpha(Ink, 120));
         return c;
     }
 

@@ -50,6 +50,8 @@ public static class TeamDisplay
 
     /// <summary>A raft's place under its figure's feet.</summary>
     public const float RaftDrop = 0.7f, RaftScale = 0.45f;
+    /// <summary>The child of a figure that is its shadow on the ground.</summary>
+    public const string ShadowName = "Shadow";
 
     public static readonly Template Template = new("Team", root =>
     {
@@ -68,6 +70,10 @@ public static class TeamDisplay
             // Lower figures drawn over higher ones, as they stand nearer the viewer.
             figure.Sprite = new SpriteRenderer { Order = dgnScript.Order.Figure + (i == 2 ? 2 : i % 2) };
             figure.Animator = new Animator();
+            // A shadow at the feet sets the figure on the ground of the room or the stage.
+            var shadow = figure.CreateChild(ShadowName);
+            shadow.LocalPosition = new Vec3(0, -0.68f, 0);
+            shadow.Sprite = new SpriteRenderer { Picture = Pictures.Load("Images/walk/shadow"), Order = dgnScript.Order.Figure - 1 };
             figure.AddComponent(new walkScript());
         }
     });

@@ -58,6 +58,8 @@ public sealed class walkScript : Component
             {
                 setSpeed(0);
                 if (GameObject.Sprite != null) GameObject.Sprite.Visible = false;
+                var shadow = GameObject.Child(TeamDisplay.ShadowName);
+                if (shadow != null) shadow.Active = false;
             }
         }
         else if (name.StartsWith("ikada"))
@@ -135,6 +137,9 @@ public sealed class walkScript : Component
         shown = look;
         if (GameObject.Sprite != null) GameObject.Sprite.Color = look == Look.Fallen ? FallenTint : Color.White;
         GameObject.LocalRotation = look == Look.Fallen ? FallenTurn : 0;
+        // Lying down, the figure is its own shadow.
+        var shadow = GameObject.Child(TeamDisplay.ShadowName);
+        if (shadow != null) shadow.Active = look != Look.Fallen;
         // Sleep and paralysis hold the figure still; it walks again when they end or when it is raised.
         if (look is Look.Fallen or Look.Asleep or Look.Paralysed) setSpeed(0);
         else if (was is Look.Fallen or Look.Asleep or Look.Paralysed) setSpeed(1);
