@@ -24,12 +24,6 @@ public class BagMarkTests
         return g;
     }
 
-    private static bool under(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
-        return false;
-    }
-
     private static SceneObject mark(GameHarness g) => g.Scene.FindIncludingInactive("iconbagover");
 
     [Fact]
@@ -57,7 +51,7 @@ public class BagMarkTests
             // Where the menu lies over the mark, the menu shows.
             var root = g.Scene.Find(menu);
             bool covers = g.Scene.Objects.Any(o => !o.IsGoing && o.ActiveInHierarchy && o.UiImage is { Visible: true } i
-                && i.X <= cx && cx <= i.X + i.Width && i.Y <= cy && cy <= i.Y + i.Height && under(o, root));
+                && i.X <= cx && cx <= i.X + i.Width && i.Y <= cy && cy <= i.Y + i.Height && ScreenCheck.Under(o, root));
             if (covers) Assert.True(check.PictureOnTop(g.Scene, cx, cy) != mark(g), $"the mark is drawn over {menu}");
             g.Driver.Key(Key.Escape);
             g.UntilObject("MenuTown");

@@ -22,12 +22,6 @@ public class OverlayTests
         return g;
     }
 
-    private static bool under(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
-        return false;
-    }
-
     private static (float X, float Y) centre(GameHarness g, string name) =>
         TapTargets.Resolve(g.Scene, name, out var why) ?? throw new InvalidOperationException(why);
 
@@ -74,7 +68,7 @@ public class OverlayTests
             g.Driver.Key(Key.Tab);
             var f = focus.Focused;
             Assert.NotNull(f);
-            Assert.True(under(f, panel), $"Tab {i + 1} framed {f.Name}, under the panel");
+            Assert.True(ScreenCheck.Under(f, panel), $"Tab {i + 1} framed {f.Name}, under the panel");
         }
         // Enter on a framed panel button presses it alone.
         g.Driver.Key(Key.Enter);
@@ -96,14 +90,14 @@ public class OverlayTests
     private static int pressUnder(GameHarness g, SceneObject window, Action after)
     {
         int pressed = 0;
-        var under = g.Scene.Objects.Where(o => KeyFocus.IsPressable(o) && !OverlayTests.under(o, window)).ToList();
+        var under = g.Scene.Objects.Where(o => KeyFocus.IsPressable(o) && !ScreenCheck.Under(o, window)).ToList();
         foreach (var o in under)
         {
             if (o.IsGoing || !o.ActiveInHierarchy) continue;
             var r = o.UiImage;
             float x = r.X + r.Width / 2, y = r.Y + r.Height / 2;
             var top = ScreenTouch.TopAt(g.Scene, x, y);
-            if (top == null || !OverlayTests.under(top, window) || KeyFocus.IsPressable(top)) continue;
+            if (top == null || !ScreenCheck.Under(top, window) || KeyFocus.IsPressable(top)) continue;
             g.Driver.TapAt(x + g.Driver.BandX, y + g.Driver.BandY);
             g.Driver.Step();
             pressed++;
@@ -138,7 +132,7 @@ public class OverlayTests
                     var (x, y) = centre(g, name);
                     // Not where one of the dialog's own buttons lies: that press is the dialog's.
                     var top = ScreenTouch.TopAt(g.Scene, x, y);
-                    if (top != null && top.GetComponent<Button>() != null && under(top, dialog)) continue;
+                    if (top != null && top.GetComponent<Button>() != null && ScreenCheck.Under(top, dialog)) continue;
                     g.Driver.TapAt(x, y);
                     g.Driver.Step();
                     pressed++;

@@ -156,12 +156,14 @@ internal sealed class ScreenCheck
         if (!timed && !locked && reachable == 0) problems.Add($"{where}: nothing on the screen can be pressed");
     }
 
-    private static bool related(SceneObject a, SceneObject b)
+    /// <summary>True when the object is the root or lies under it.</summary>
+    public static bool Under(SceneObject o, SceneObject root)
     {
-        for (var p = a; p != null; p = p.Parent) if (p == b) return true;
-        for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
         return false;
     }
+
+    private static bool related(SceneObject a, SceneObject b) => Under(a, b) || Under(b, a);
 
     private static string oneLine(string s) => (s ?? "").Replace("\n", " / ");
 }
