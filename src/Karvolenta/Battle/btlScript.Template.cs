@@ -8,6 +8,7 @@ public partial class btlScript
 {
     public const int MarkerOrder = 80;
     public const int PetOrder = 60;
+    public const float PetScale = 0.6f;
 
     /// <summary>The battle screen "Battle".</summary>
     public static readonly Template Template = new("Battle", root =>
@@ -49,6 +50,8 @@ public partial class btlScript
     public static Template Beast(string name, string picture) => new(name, root =>
     {
         root.Sprite = new SpriteRenderer { Picture = Pictures.Load(picture), Order = PetOrder };
+        // About a figure's height, so it fits between two members of the formation.
+        root.LocalScale = new Vec3(PetScale, PetScale, 1);
         root.AddComponent(new enemyScript());
     });
 
