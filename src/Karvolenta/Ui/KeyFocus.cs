@@ -285,8 +285,8 @@ public sealed class KeyFocus : Component
     public const int HintFrames = 240;
     private int hintFrames;
 
-    public const string HintJa = "Tab: 選ぶ  Enter: 決定  Esc: 戻る";
-    public const string HintEn = "Tab: choose  Enter: press  Esc: back";
+    public const string HintJa = "Tab・矢印: 選ぶ  Enter: 決定  Esc: 戻る";
+    public const string HintEn = "Tab/arrows: choose  Enter: press  Esc: back";
 
     private static void place(SceneObject o, float x, float y, float w, float h)
     {
