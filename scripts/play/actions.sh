@@ -1,16 +1,14 @@
 #!/usr/bin/env bash
-# Runs the actions play-through (field items: potion, tent, a poisoned step, the bell of return) in both
-# languages under Xvfb; screenshots land in shots/<lang>/.
+# Items used in the field in a window (Xvfb): a potion, a tent, a poisoned step, the bell of return.
+#   bash scripts/play/actions.sh [ja] [en]      (both by default; screenshots in shots/<lang>/)
 set -euo pipefail
-cd "$(dirname "$0")/../.."
-game=src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll
-for lang in ${LANGS:-ja en}; do
+source "$(dirname "$0")/lib.sh"
+cd "$here"
+for lang in $(langs "$@"); do
   dir=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed 5 --play-script scripts/play/action-setup.play
+  prepare scripts/play/action-setup.play --data-dir "$dir" --lang "$lang" --seed 5
   python3 scripts/play/action-save.py "$dir" "$lang"
   rm -f "$dir/store/k_playerdata.prev" "$dir/store/k_systemdata.prev"
-  mkdir -p "shots/$lang"
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed 5 --play-script scripts/play/actions.play
-  mv shots/actions-*.png "shots/$lang/"
+  play scripts/play/actions.play "$lang" --data-dir "$dir" --lang "$lang" --seed 5
   rm -rf "$dir"
 done

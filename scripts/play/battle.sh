@@ -1,15 +1,14 @@
 #!/usr/bin/env bash
-# Runs the battle play-through in both languages under Xvfb; screenshots land in shots/<lang>/.
+# The battle play-through in a window (Xvfb), SEED (default 2) seeding the fights.
+#   bash scripts/play/battle.sh [ja] [en]      (both by default; screenshots in shots/<lang>/)
 set -euo pipefail
-cd "$(dirname "$0")/../.."
-game=src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll
-for lang in ${LANGS:-ja en}; do
+source "$(dirname "$0")/lib.sh"
+cd "$here"
+for lang in $(langs "$@"); do
   dir=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed "${SEED:-1}" --play-script scripts/play/battle-setup.play
+  prepare scripts/play/battle-setup.play --data-dir "$dir" --lang "$lang" --seed "${SEED:-2}"
   python3 scripts/play/battle-save.py "$dir" "$lang"
   rm -f "$dir/store/k_playerdata.prev" "$dir/store/k_systemdata.prev"
-  mkdir -p "shots/$lang"
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --seed "${SEED:-1}" --play-script scripts/play/battle.play
-  mv shots/battle-*.png "shots/$lang/"
+  play scripts/play/battle.play "$lang" --data-dir "$dir" --lang "$lang" --seed "${SEED:-2}"
   rm -rf "$dir"
 done

@@ -1,15 +1,15 @@
 #!/usr/bin/env bash
-# Runs the town play-through in both languages under Xvfb; screenshots land in shots/<lang>/.
+# The town's services in a window (Xvfb): town-setup.play makes the team, town-save.py readies the
+# play-through, town.play shops, dresses, identifies, remodels, stays at the inn, stores and cures.
+#   bash scripts/play/town.sh [ja] [en]      (both by default; screenshots in shots/<lang>/)
 set -euo pipefail
-cd "$(dirname "$0")/../.."
-game=src/Karvolenta.Desktop/bin/Release/net10.0/Karvolenta.Desktop.dll
-for lang in ja en; do
+source "$(dirname "$0")/lib.sh"
+cd "$here"
+for lang in $(langs "$@"); do
   dir=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --play-script scripts/play/town-setup.play
+  prepare scripts/play/town-setup.play --data-dir "$dir" --lang "$lang" --seed 1
   python3 scripts/play/town-save.py "$dir" "$lang"
   rm -f "$dir/store/k_playerdata.prev" "$dir/store/k_systemdata.prev"
-  mkdir -p "shots/$lang"
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --data-dir "$dir" --lang "$lang" --play-script scripts/play/town.play
-  mv shots/town-*.png "shots/$lang/"
+  play scripts/play/town.play "$lang" --data-dir "$dir" --lang "$lang" --seed 1
   rm -rf "$dir"
 done
