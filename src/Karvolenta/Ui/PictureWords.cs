@@ -20,7 +20,12 @@ public static class PictureWords
     public static readonly string[] TheEnd = { "おわり", "THE END" };
     public static readonly string[] Debug = { "デバッグ", "DEBUG" };
 
-    public static string Of(Scene scene, string[] words) => words[UiKit.Language(scene) == 1 ? 1 : 0];
+    /// <summary>The word in the player's language; nothing until the settings say which (the title is made first).</summary>
+    public static string Of(Scene scene, string[] words)
+    {
+        var sys = UiKit.Manager(scene)?.systemData;
+        return sys == null ? "" : words[sys.language == 1 ? 1 : 0];
+    }
 
     /// <summary>
     /// A word over a picture, centred at a design point, a child of the picture (it goes, shows and hides
@@ -51,7 +56,9 @@ public static class PictureWords
         public override void Update()
         {
             gm ??= UiKit.Manager(Scene);
-            int lang = gm?.systemData?.language == 1 ? 1 : 0;
+            // Until the settings are read the language is not known: show nothing rather than the wrong one.
+            if (gm?.systemData == null) return;
+            int lang = gm.systemData.language == 1 ? 1 : 0;
             if (lang == shown || GameObject.UiText == null || words == null) return;
             shown = lang;
             GameObject.UiText.Text = words[lang];

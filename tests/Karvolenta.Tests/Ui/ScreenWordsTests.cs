@@ -49,6 +49,21 @@ public class ScreenWordsTests
         Assert.Equal(PictureWords.GameName[1 - lang], text(g, "AdBanner", "name"));
     }
 
+    // The title is made before the settings are read: its words wait for them instead of showing Japanese first.
+    [Fact]
+    public void No_frame_of_an_english_start_shows_a_picture_word_in_japanese()
+    {
+        var g = new GameHarness(systemLanguage: "English");
+        for (int frame = 0; frame < 400 && !g.Gm.windowMode.EndsWith(WindowCode.Wtc); frame++)
+        {
+            foreach (var o in g.Scene.Objects)
+                if (o.ActiveInHierarchy && o.GetComponent<PictureWords.Words>() != null && o.UiText != null)
+                    Assert.False(GameHarness.HasJapanese(o.UiText.Text), $"frame {frame}: {o.Name} reads {o.UiText.Text}");
+            g.Driver.Step();
+        }
+        Assert.Equal(PictureWords.TouchStart[1], text(g, "StartLogo", "word"));
+    }
+
     [Theory]
     [InlineData("Japanese", 0)]
     [InlineData("English", 1)]
