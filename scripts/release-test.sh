@@ -124,9 +124,10 @@ BOX
     [ "$box" = box ] && [ $code -eq 1 ] && ok "windows: a start that cannot go on says why in a message box" \
       || bad "windows: no message box for an unusable data folder (saw \"$box\", exit $code)"
   fi
+  # A screen high enough for the whole window (on a lower one a first start shrinks the window to fit).
   for lang in ja en; do
     rm -rf "$appdata/Karvolenta"
-    first_run windows "$lang" "$tmp/windows-run-$lang" xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe"
+    first_run windows "$lang" "$tmp/windows-run-$lang" xvfb-run -a -s "-screen 0 1400x1300x24" wine "$top/Karvolenta.exe"
     # No --data-dir: the saves and the log go to the user's application-data folder.
     need_file "$appdata/Karvolenta/store/k_playerdata" "windows $lang: the saves in %APPDATA%\\Karvolenta"
     need_file "$appdata/Karvolenta/karvolenta.log" "windows $lang: the log beside them"
@@ -142,7 +143,7 @@ BOX
   for i in $(seq 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.2; done
   rm -rf "$appdata/Karvolenta"
   wd="$tmp/windows-backup"; mkdir -p "$wd"
-  if (cd "$wd" && timeout 300 xvfb-run -a -s "-screen 0 1280x1200x24" wine "$top/Karvolenta.exe" --lang en \
+  if (cd "$wd" && timeout 300 xvfb-run -a -s "-screen 0 1400x1300x24" wine "$top/Karvolenta.exe" --lang en \
         --backup-server "http://127.0.0.1:$port" --play-script "$root/scripts/play/backup.play" >"$wd/out.txt" 2>&1); then
     ok "windows: an upload to the backup server and a download back"
   else
@@ -153,6 +154,14 @@ BOX
   need_file "$appdata/Karvolenta/credentials.bin" "windows: the encrypted password in %APPDATA%\\Karvolenta"
   need_file "$(dirname "$appdata")/Local/karvolenta/credentials.key" "windows: its key in %LOCALAPPDATA%\\karvolenta"
   [ ! -e "$appdata/Karvolenta/credentials.key" ] && ok "windows: no key beside the encrypted file" || bad "windows: the key lies beside the encrypted file"
+
+  # On a laptop's screen the first window shrinks to fit, its shape kept (the screenshot is the window).
+  rm -rf "$appdata/Karvolenta"
+  printf 'until-code Wtc\nwait 5\nshot small/title.png\nquit\n' > "$tmp/small.play"
+  (cd "$tmp" && timeout 300 xvfb-run -a -s "-screen 0 1366x768x24" wine "$top/Karvolenta.exe" --play-script "$tmp/small.play" >/dev/null 2>&1) || true
+  size=$(file -b "$tmp/small/title.png" 2>/dev/null | grep -o '[0-9]* x [0-9]*' || true)
+  [ "$size" = "394 x 652" ] && ok "windows: on a 1366x768 screen the first window is 394x652" || bad "windows: on a 1366x768 screen the first window is \"$size\", not 394 x 652"
+  mkdir -p "$shots/windows-small" && cp "$tmp/small/title.png" "$shots/windows-small/" 2>/dev/null || true
 
   # Same seed, same script: the pictures show how closely Windows draws what Linux does. A note only: Skia
   # rasterises the same font through DirectWrite on Windows, so the letters' edges differ a little.

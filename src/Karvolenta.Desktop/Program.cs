@@ -137,6 +137,10 @@ internal sealed class DesktopApp : IDisposable
                 return 1;
             }
             Raylib.SetWindowMinSize(160, 240);
+            // Windows lets a window run past the bottom of the screen (a laptop's 768 or 1080 pixels, the
+            // taskbar over them): a first start shrinks it to fit, keeping its shape. Linux's window managers
+            // and macOS fit it themselves.
+            if (!remembered && !opt.WindowGiven && OperatingSystem.IsWindows()) FitFirstWindow();
             if (!opt.WindowGiven) RestoreWindowPlace();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             Raylib.SetTargetFPS(0); // the loop paces itself and polls input several times a frame
@@ -310,6 +314,28 @@ internal sealed class DesktopApp : IDisposable
 
     private DesktopPrefs prefs = new(), saved = new();
     private bool paused;
+
+    private static void FitFirstWindow()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var (w, h) = FitToScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    /// <summary>
+    /// A window's size shrunk, shape kept, to at most 85 % of the screen's height and 95 % of its width (room
+    /// for the title bar and the taskbar); unchanged when it fits or the screen's size is unknown.
+    /// </summary>
+    public static (int W, int H) FitToScreen(int w, int h, int screenW, int screenH)
+    {
+        if (screenW <= 0 || screenH <= 0 || w <= 0 || h <= 0) return (w, h);
+        double k = Math.Min(1.0, Math.Min(screenH * 0.85 / h, screenW * 0.95 / w));
+        return k >= 1.0 ? (w, h) : (Math.Max(160, (int)(w * k)), Math.Max(240, (int)(h * k)));
+    }
 
     /// <summary>Puts the window where it was last time, when that place is still on a monitor; full screen likewise.</summary>
     private void RestoreWindowPlace()

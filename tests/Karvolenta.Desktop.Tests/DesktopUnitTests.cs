@@ -81,6 +81,17 @@ public class WindowFitTests
     }
 
     [Theory]
+    // window, screen → the first window's size on Windows
+    [InlineData(640, 1060, 1920, 1440, 640, 1060)]   // fits: unchanged
+    [InlineData(640, 1060, 1920, 1080, 554, 918)]    // 1080 pixels: 85 % of the height, the shape kept
+    [InlineData(640, 1060, 1366, 768, 394, 652)]
+    [InlineData(640, 1060, 600, 2000, 570, 944)]     // a narrow screen limits the width
+    [InlineData(640, 1060, 200, 200, 160, 240)]      // never under the window's smallest size
+    [InlineData(640, 1060, 0, 0, 640, 1060)]         // the screen's size unknown
+    public void AFirstWindowTallerThanTheScreenShrinksToFitKeepingItsShape(int w, int h, int sw, int sh, int fw, int fh) =>
+        Assert.Equal((fw, fh), DesktopApp.FitToScreen(w, h, sw, sh));
+
+    [Theory]
     [InlineData(640, 960, 0, 0, 0, 960)]          // top-left of the window is the top-left of the game
     [InlineData(640, 960, 640, 960, 640, 0)]
     [InlineData(1280, 960, 320, 960, 0, 0)]       // bottom-left corner of the game area after the band
