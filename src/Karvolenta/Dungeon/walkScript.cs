@@ -29,6 +29,7 @@ public sealed class walkScript : Component
     public Look shown { get; private set; }
     private SceneObject mark;
     private int markframe;
+    private bool isFigure;
 
     /// <summary>Tint of a fallen member: greyed and dimmed, so it reads as out of the fight at a glance.</summary>
     public static readonly Color FallenTint = new(0.5f, 0.5f, 0.56f, 1f);
@@ -46,6 +47,7 @@ public sealed class walkScript : Component
         if (name.StartsWith("Walk"))
         {
             id = slotDigit(name, name.Length - 1);
+            isFigure = id >= 0;
             var m = member();
             if (m != null)
             {
@@ -68,7 +70,7 @@ public sealed class walkScript : Component
             var place = gmscript?.playerData?.placeData;
             bool onLake = place != null && place.Count > 0 && place[0] == 3;
             if (!onLake || member() == null) Scene.Destroy(GameObject);
-            else rider = GameObject.Parent?.Child("WalkChar" + id);
+            else rider = GameObject.Parent?.Child(FigureName(id));
         }
     }
 
@@ -114,7 +116,7 @@ public sealed class walkScript : Component
             followRider();
             return;
         }
-        if (id < 0 || !GameObject.Name.StartsWith("Walk")) return;
+        if (!isFigure) return;
         var m = member();
         if (m == null) return;
         var look = lookOf(m);
