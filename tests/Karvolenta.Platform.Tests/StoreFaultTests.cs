@@ -127,6 +127,25 @@ public class StoreFaultTests
             "the previous generation took over the read-only mode");
     }
 
+    // A write the disk refuses while WaitSaved is already waiting, with the disk well again by then: the
+    // store tries it once more instead of reporting the save lost.
+    [Fact]
+    public async Task AWriteRefusedWhileWaitSavedWaitsIsTriedAgainOnTheRecoveredDisk()
+    {
+        using var d = new Disk();
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        d.Files.Refuse = _ => { entered.Set(); release.Wait(5000); return true; };
+        d.Store.Set("playerdata", "kept");
+        Assert.True(entered.Wait(5000), "the writer never reached the disk");
+        d.Files.RefuseNone();
+        var saved = Task.Run(d.Store.WaitSaved);
+        await Task.Delay(150); // WaitSaved is waiting behind the write under way
+        release.Set();
+        Assert.True(await saved.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal("kept", d.Fresh().Get("playerdata"));
+    }
+
     /// <summary>
     /// The promise under random faults: whenever the store says everything is saved, a fresh store on the
     /// folder reads every value the game last stored; whenever SetNow says true, the value is there.

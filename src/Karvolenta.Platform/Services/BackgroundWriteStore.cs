@@ -109,9 +109,15 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
 
     public bool WaitSaved()
     {
-        lock (gate) Retry(null);
-        Flush();
-        lock (gate) return refused.Count == 0;
+        // Two rounds: a write already under way when this was asked may come back refused by a disk that has
+        // recovered since; the second round tries it again, and what that one is refused is refused now.
+        for (int round = 0; round < 2; round++)
+        {
+            lock (gate) Retry(null);
+            Flush();
+            lock (gate) if (refused.Count == 0) return true;
+        }
+        return false;
     }
 
     private bool Wait(Op op)

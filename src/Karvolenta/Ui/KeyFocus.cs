@@ -190,13 +190,14 @@ public sealed class KeyFocus : Component
 
     /// <summary>
     /// What the screen offers to press, in reading order: rows from the top (screen y grows upwards), left to
-    /// right in a row, the same order every time for the same screen; a help link comes last, so the first
-    /// button is the screen's own (the list is reused).
+    /// right in a row, the same order every time for the same screen; the way back and then a help link come
+    /// last, so the first button is the screen's own (the list is reused).
     /// </summary>
     private List<SceneObject> pressables(SceneObject root)
     {
         found.Clear();
         collect(root);
+        var keys = root.GetComponent<KeyButtons>();
         // Top to bottom by centre (ties by creation), then rows: a button whose centre lies within half a
         // height of the row's first one joins it.
         found.Sort(byHeight);
@@ -208,7 +209,7 @@ public sealed class KeyFocus : Component
             var r = found[i].UiImage;
             float y = r.Y + r.Height / 2;
             if (row < 0 || rowY - y > System.MathF.Min(rowH, r.Height) / 2) { row++; rowY = y; rowH = r.Height; }
-            rows[found[i]] = help(found[i]) ? int.MaxValue : row;
+            rows[found[i]] = help(found[i]) ? int.MaxValue : back(found[i], keys) ? int.MaxValue - 1 : row;
         }
         found.Sort(byRow);
         return found;
@@ -228,6 +229,10 @@ public sealed class KeyFocus : Component
         return c != 0 ? c : a.Serial.CompareTo(b.Serial);
     };
     private System.Comparison<SceneObject> rowOrder;
+
+    // The way back (a close cross, a BACK) comes after the screen's own buttons: a first Enter never leaves.
+    private static bool back(SceneObject o, KeyButtons keys) =>
+        o.GetComponent<KeyShortcut>() is { key: Key.Escape } || (keys != null && keys.escape != "" && o.Name == keys.escape);
 
     private static bool help(SceneObject o) =>
         o.GetComponent<helpScript>() != null || o.GetComponent<Button>() is { actionid: "buttonHelp" };

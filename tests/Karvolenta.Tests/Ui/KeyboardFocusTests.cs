@@ -44,6 +44,24 @@ public class KeyboardFocusTests
         Assert.Equal("button_guild", focused(back)?.Name);
     }
 
+    // The first Tab lands on the screen's own choice; the close cross comes after them, so Enter never leaves first.
+    [Fact]
+    public void The_first_tab_of_a_list_frames_an_entry_not_its_close_cross()
+    {
+        var g = town();
+        g.Gm.isallsell = true;
+        g.Driver.Tap("button_shop");
+        g.UntilObject("MenuShop");
+        g.Driver.Tap("button_item");
+        g.UntilObject("MenuList");
+        g.Driver.Key(Key.Tab);
+        Assert.Equal("list0", focused(g)?.Name);
+        for (int i = 0; i < 40 && focused(g)?.Name != "button_cancel"; i++) g.Driver.Key(Key.Tab);
+        Assert.Equal("button_cancel", focused(g)?.Name);
+        g.Driver.Key(Key.Tab);
+        Assert.Equal("list0", focused(g)?.Name);
+    }
+
     [Fact]
     public void Escape_in_town_does_nothing()
     {
