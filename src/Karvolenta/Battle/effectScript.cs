@@ -161,9 +161,71 @@ public sealed class effectScript : Component
         if (c > 100)
         {
             iseffect = false;
-            Scene.Destroy(GameObject);
+            if (kept) putAway();
+            else Scene.Destroy(GameObject);
         }
         count++;
+    }
+
+    // Effects that ran out, hidden for the next blow rather than made anew: a fight shows hundreds of them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, List<SceneObject>> spare = new();
+    private bool kept;
+
+    /// <summary>An effect object of the stock template: one put away, set back as a new one stands, or a new one.</summary>
+    public static SceneObject take(Scene scene)
+    {
+        if (spare.TryGetValue(scene, out var list))
+            while (list.Count > 0)
+            {
+                var o = list[^1];
+                list.RemoveAt(list.Count - 1);
+                var fx = o.GetComponent<effectScript>();
+                if (o.IsGoing || fx == null) continue;
+                o.Active = true;
+                scene.Renew(o);
+                fx.setBack();
+                return o;
+            }
+        var made = scene.Instantiate(Template);
+        var mine = made.GetComponent<effectScript>();
+        if (mine != null) mine.kept = true;
+        return made;
+    }
+
+    private void putAway()
+    {
+        GameObject.Active = false;
+        spare.GetOrCreateValue(Scene).Add(GameObject);
+    }
+
+    /// <summary>What a new effect of the template starts with.</summary>
+    private void setBack()
+    {
+        effectno = 0;
+        effectimg = 0;
+        seno = -1;
+        category = 0;
+        critical = -1;
+        count = 0;
+        effectcount = 0;
+        damagecount = 0;
+        speedhosei = 1;
+        numberShown = false;
+        started = false;
+        GameObject.LocalPosition = default;
+        if (effect1?.Sprite != null) effect1.Sprite.Picture = null;
+        if (effect2?.Sprite != null) effect2.Sprite.Picture = null;
+        if (dmgobj != null)
+        {
+            dmgobj.Active = true;
+            dmgobj.LocalPosition = default;
+        }
+        for (int i = 0; i < dmgtext.Count; i++)
+        {
+            dmgtext[i].Text = "";
+            dmgtext[i].FontSize = NumberFontSize;
+            if (i == dmgtext.Count - 1) dmgtext[i].Color = Color.White;
+        }
     }
 
     private void showFrame()

@@ -345,8 +345,7 @@ public partial class useScript : Component
     private void showEffect(CharData on, int effectno, int sound, int number, int category, int critical)
     {
         if (effectno == -1) return;
-        var template = effectPrefab ?? effectScript.Template;
-        var obj = Scene.Instantiate(template);
+        var obj = effectPrefab == null || effectPrefab == effectScript.Template ? effectScript.take(Scene) : Scene.Instantiate(effectPrefab);
         var fx = obj.GetComponent<effectScript>();
         if (fx == null) { Scene.Destroy(obj); return; }
         fx.startEffect(screenObjectOf(on), null, effectno, sound, number, category, critical);

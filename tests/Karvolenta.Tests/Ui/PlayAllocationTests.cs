@@ -12,9 +12,9 @@ namespace Karvolenta.Tests.Ui;
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class PlayAllocationTests
 {
-    // What an auto battle still makes a frame, mostly the effect and action objects made for every blow and
-    // turn; a guard that it does not grow while those are still made anew.
-    private const long MaxBattleBytesAFrame = 247;
+    // What an auto battle still makes a frame, mostly the action objects and windows made for every turn and
+    // what a blow's keywords make; a guard that it does not grow while those are still made anew.
+    private const long MaxBattleBytesAFrame = 164;
 
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
     private sealed class Press
