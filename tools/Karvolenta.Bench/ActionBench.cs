@@ -126,7 +126,7 @@ static class ActionBench
     {
         long n = 0;
         foreach (var o in s.Objects)
-            if (o.Name == "Effect" && !o.IsDestroyed) n++;
+            if (o.Name == "Effect" && !o.IsDestroyed && o.Active) n++;
         return n;
     }
 }
