@@ -299,13 +299,17 @@ public sealed class KeyFocus : Component
         img.X = x; img.Y = y; img.Width = w; img.Height = h;
     }
 
+    // Bright blue, apart from the gold the game marks a chosen button or job with: where the keys are and what
+    // is chosen never look alike.
+    public static readonly Color RingColor = new(0.35f, 0.9f, 1f, 1f);
+
     private void build()
     {
         ring = Scene.CreateObject("KeyFocusRing", GameObject);
         for (int i = 0; i < 4; i++)
         {
             edges[i] = Scene.CreateObject("edge" + i, ring);
-            edges[i].UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = new Color(1f, 0.84f, 0.2f, 1f), Order = Order };
+            edges[i].UiImage = new UiImage { Picture = Pictures.Load("Images/ui/white"), Color = RingColor, Order = Order };
         }
         hint = Scene.CreateObject("KeyFocusHint", GameObject);
         // At the top of the game area (the screen may be taller: the banner's strip lies under the game).
