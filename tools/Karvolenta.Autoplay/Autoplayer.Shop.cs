@@ -290,7 +290,7 @@ public sealed partial class Autoplayer
                 P.Wait(2);
                 P.TryTap("button_equip");
                 P.Wait(3);
-                Log.WriteLine($"  member {m + 1} equips {P.TextOf("name")} ({stat} {best.Stat})");
+                Log.WriteLine($"  member {m + 1} equips {P.Scene.Find("MenuItem")?.FindInChildren("name")?.UiText?.Text} ({stat} {best.Stat})");
                 equipped = true;
                 CloseItemPage();
             }
