@@ -21,8 +21,18 @@ public partial class useScript
     public int[] setResult(string effect, int power, CharData user, CharData target, int atribute, int armatri,
         int criticalrate, int damage, int far, int drain)
     {
-        var result = new[] { ResultNone, ResultNone };
-        if (string.IsNullOrEmpty(effect) || effect == "none" || user == null || target == null) return result;
+        var result = new int[2];
+        fillResult(result, effect, power, user, target, atribute, criticalrate, far, drain);
+        return result;
+    }
+
+    /// <summary>What <see cref="setResult"/> returns, written into <paramref name="result"/>.</summary>
+    private void fillResult(int[] result, string effect, int power, CharData user, CharData target, int atribute,
+        int criticalrate, int far, int drain)
+    {
+        result[0] = ResultNone;
+        result[1] = ResultNone;
+        if (string.IsNullOrEmpty(effect) || effect == "none" || user == null || target == null) return;
 
         int a = atribute;
         if (a == 0)
@@ -32,14 +42,13 @@ public partial class useScript
                 if (user.getStatus(i) != 0) { a = i - 39; break; }
         }
 
-        if (damageKeyword(effect, power, user, target, a, criticalrate, far, result)) return result;
-        if (otherKeyword(effect, power, user, target, drain, result)) return result;
-        if (statusKeyword(effect, power, user, target, result)) return result;
-        if (fieldKeyword(effect, power, user, target, result)) return result;
+        if (damageKeyword(effect, power, user, target, a, criticalrate, far, result)) return;
+        if (otherKeyword(effect, power, user, target, drain, result)) return;
+        if (statusKeyword(effect, power, user, target, result)) return;
+        if (fieldKeyword(effect, power, user, target, result)) return;
         // A keyword the skill table should not hold: a problem of the data, noted once.
         lock (unknownSeen)
             if (unknownSeen.Add(effect)) Scene.Services.Log.Error("不明な効果キーワード: " + effect);
-        return result;
     }
 
     private static readonly HashSet<string> unknownSeen = new();

@@ -201,9 +201,16 @@ public partial class useScript : Component
     public List<CharData> getTargets(UseSkillData entry)
     {
         var result = new List<CharData>();
+        fillTargets(entry, result);
+        return result;
+    }
+
+    /// <summary>Adds the targets of one entry to <paramref name="result"/>.</summary>
+    private void fillTargets(UseSkillData entry, List<CharData> result)
+    {
         var user = entry?.user;
         var skill = entry?.useskill;
-        if (user == null || skill == null) return result;
+        if (user == null || skill == null) return;
         // The two sides are only read here: kept lists, cleared, so a blow makes no pair of them.
         var own = ownScratch;
         var opposing = opposingScratch;
@@ -236,8 +243,13 @@ public partial class useScript : Component
             }
             case 10: if (user.petmaster != null) result.Add(user.petmaster); break;
         }
-        return result;
     }
+
+    // What one blow works with, kept per thread so a blow makes no target list or result pair of its own;
+    // a blow played while another is still resolving (none does today) gets a list of its own.
+    [ThreadStatic] private static List<CharData> blowTargets;
+    [ThreadStatic] private static bool blowTargetsInUse;
+    [ThreadStatic] private static int[] blowResult;
 
     /// <summary>Plays one queued entry on every target it resolves to.</summary>
     public void playEntry(UseSkillData entry)
@@ -245,8 +257,25 @@ public partial class useScript : Component
         var skill = entry?.useskill;
         var user = entry?.user;
         if (skill == null || user == null) return;
-        var targets = getTargets(entry);
+        bool ownList = blowTargetsInUse;
+        var targets = ownList ? new List<CharData>() : (blowTargets ??= new List<CharData>());
+        targets.Clear();
+        fillTargets(entry, targets);
         if (targets.Count == 0) return;
+        if (!ownList) blowTargetsInUse = true;
+        try { playTargets(entry, skill, user, targets); }
+        finally
+        {
+            if (!ownList)
+            {
+                targets.Clear();
+                blowTargetsInUse = false;
+            }
+        }
+    }
+
+    private void playTargets(UseSkillData entry, SkillData skill, CharData user, List<CharData> targets)
+    {
         playing = skill;
 
         var weapon = user.getEquipmentData(0);
@@ -289,8 +318,11 @@ public partial class useScript : Component
             int atri = skill.atri == -2 ? (weapon?.atri ?? 0) : skill.atri;
             int far = skill.far == -2 ? (weaponSkill?.far ?? 0) : skill.far;
 
-            var r0 = setResult(e0, p0, user, target, atri, 0, entry.criticalrate, 0, far, 0);
-            var r1 = setResult(e1, p1, user, target, atri, 0, entry.criticalrate, 0, far, r0[0]);
+            var r = blowResult ??= new int[2];
+            fillResult(r, e0, p0, user, target, atri, entry.criticalrate, far, 0);
+            int r00 = r[0], r01 = r[1];
+            fillResult(r, e1, p1, user, target, atri, entry.criticalrate, far, r00);
+            int r10 = r[0], r11 = r[1];
 
             if (skill.targetef == -2)
             {
@@ -300,9 +332,9 @@ public partial class useScript : Component
             }
             else if (ue == -2) ue = weaponSkill?.targetef ?? -1;
 
-            showEffect(resolved, te, se, r0[0], skill.targettp, r0[1]);
+            showEffect(resolved, te, se, r00, skill.targettp, r01);
             // The user's side never sounds: sound 0 means silence there.
-            showEffect(user, ue, 0, r1[0], skill.usertp, r1[1]);
+            showEffect(user, ue, 0, r10, skill.usertp, r11);
         }
         playing = null;
         if (clears && held > teamConditions(targets, dispel) && coversTeam(targets))

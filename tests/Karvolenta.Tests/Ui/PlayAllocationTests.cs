@@ -13,7 +13,8 @@ namespace Karvolenta.Tests.Ui;
 public class PlayAllocationTests
 {
     // What an auto battle still makes a frame, mostly the action objects and windows made for every turn and
-    // what a blow's keywords make; a guard that it does not grow while those are still made anew.
+    // what a blow's keywords make; a guard that it does not grow while those are still made anew. It reads
+    // 162 to 163.5 from run to run, so the guard keeps a byte above that.
     private const long MaxBattleBytesAFrame = 164;
 
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
