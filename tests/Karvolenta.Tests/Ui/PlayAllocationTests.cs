@@ -14,8 +14,10 @@ public class PlayAllocationTests
 {
     // What an auto battle still makes a frame, mostly the action objects and windows made for every turn and
     // what a blow's keywords make; a guard that it does not grow while those are still made anew. It reads
-    // 162 to 163.5 from run to run, so the guard keeps a byte above that.
-    private const long MaxBattleBytesAFrame = 164;
+    // 162 to 163.5 from run to run here, and it has read up to 166 before a change of a few bytes; the guard keeps
+    // about 5 % above that so it fails on a real growth (each new object a blow is tens of bytes a frame), not on
+    // the counter's wobble.
+    private const long MaxBattleBytesAFrame = 172;
 
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
     private sealed class Press
