@@ -97,6 +97,21 @@ static class SaveBench
             Array.Sort(times);
             Console.WriteLine($"{what}: per save, game thread {gameBytes / runs:N0} B in {times[runs / 2]:0.000} ms (median; p95 {times[(int)(runs * 0.95)]:0.000} ms), " +
                 $"writer thread {disk.Bytes / Math.Max(1, disk.Writes):N0} B, large objects {large.Count / (double)runs:0.##} ({large.Types})");
+
+            // A start: the text read from a fresh store on the folder and the record made of it.
+            large.Reset();
+            long loadBytes = 0;
+            const int loads = 5;
+            for (int i = 0; i < loads; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var fresh = new FileKeyValueStore(dir, log);
+                fresh.TryGet("playerdata", out var text, out _);
+                PlayerData.FromJson(text, out _);
+                loadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Thread.Sleep(1500);
+            Console.WriteLine($"{what}: per load, {loadBytes / loads:N0} B, large objects {large.Count / (double)loads:0.##} ({large.Types})");
         }
         finally
         {
