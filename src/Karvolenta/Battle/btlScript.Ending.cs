@@ -221,8 +221,8 @@ public partial class btlScript
         foreach (var c in slots(pd.teamData))
             if (c.job == job && !isFallen(c)) last = c;
         if (last == null) return;
-        var s = DataBase.getSkillDataId(skillid);
-        if (s != null) playQueue(new List<UseSkillData> { entry(s, last, new List<CharData> { null }, 0) }, false);
+        var s = useScript.skillOf(skillid);
+        if (s != null) playOne(s, last, null, false);
     }
 
     /// <summary>The equipment's share of the experience: ×1.5, truncated, for every standing warrior.</summary>

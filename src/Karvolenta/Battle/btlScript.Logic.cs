@@ -94,7 +94,7 @@ public partial class btlScript
     {
         if (confused(a))
         {
-            actionAttack(pick(everybody()));
+            actionAttack(anybody());
             return;
         }
         var targets = enemyTargets();
@@ -109,7 +109,7 @@ public partial class btlScript
             actionAttack(target);
             return;
         }
-        var skill = DataBase.getSkillDataId(choice);
+        var skill = useScript.skillOf(choice);
         if (skill == null)
         {
             action = UiKit.Text(Scene, "attack");
@@ -120,20 +120,22 @@ public partial class btlScript
         action = ScreenParts.Pick(gm, skill.name);
         openEnemyWindow();
         // Through the manager, so the enemy pays SP and its casting statuses count.
-        if (gm.useSkill(skill, a, new List<CharData> { target }, null) == null) startAction();
+        if (gm.useSkill(skill, a, useScript.targets(Scene, target), null) == null) startAction();
     }
 
     private void petCommand(CharData a)
     {
-        var enemies = slots(pd.enemyData).ToList();
+        var enemies = targetScratch;
+        enemies.Clear();
+        foreach (var e in slots(pd.enemyData)) enemies.Add(e);
         if (confused(a))
         {
-            actionAttack(pick(everybody()));
+            actionAttack(anybody());
             return;
         }
         string choice = petSkillRoll(a);
         if (paralysed(a)) choice = "0000";
-        var skill = choice == "0000" ? null : DataBase.getSkillDataId(choice);
+        var skill = choice == "0000" ? null : useScript.skillOf(choice);
         var target = pick(enemies);
         if (skill == null)
         {
@@ -144,7 +146,7 @@ public partial class btlScript
         }
         action = ScreenParts.Pick(gm, skill.name);
         openEnemyWindow();
-        playQueue(new List<UseSkillData> { entry(skill, a, new List<CharData> { target }, 0) }, true);
+        playOne(skill, a, target, true);
     }
 
     private void openEnemyWindow()

@@ -13,7 +13,7 @@ internal sealed class TurnProbe : Component
     public void startAction()
     {
         calls++;
-        liveAtCall = Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing);
+        liveAtCall = Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing && o.Active);
     }
 }
 
@@ -347,6 +347,6 @@ public sealed class ActionBattleHandOverTests
         w.Gm.useSkill(blow, m, null, w.Scene.Find("MenuBattle"));
         Assert.Equal("Btl", w.Gm.windowMode);
         Assert.True(w.Driver.RunUntil(() => btl.iswin, 300), "the turn never came back to the battle");
-        Assert.Equal(0, w.Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing));
+        Assert.Equal(0, w.Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing && o.Active));
     }
 }
