@@ -151,6 +151,37 @@ public partial class btlScript
 
     private void openEnemyWindow()
     {
-        if (enemyWin != null) Scene.Instantiate(enemyWin, GameObject);
+        if (enemyWin == null) return;
+        if (enemyWin != EnemyWindow)
+        {
+            Scene.Instantiate(enemyWin, GameObject);
+            return;
+        }
+        // The built-in window is hidden when done and shown again for the next turn instead of made anew.
+        while (spareWindows.Count > 0)
+        {
+            var o = spareWindows[^1];
+            spareWindows.RemoveAt(spareWindows.Count - 1);
+            if (o.IsGoing) continue;
+            o.Active = true;
+            Scene.Renew(o);
+            // As the template makes it: every part shown, both lines empty, until its start fills them.
+            foreach (var part in o.Children) part.Active = true;
+            ScreenParts.SetText(o, "name", "");
+            ScreenParts.SetText(o, "action", "");
+            return;
+        }
+        var made = Scene.Instantiate(enemyWin, GameObject);
+        var window = made.GetComponent<enemyScript>();
+        if (window != null) window.kept = true;
+    }
+
+    private readonly List<SceneObject> spareWindows = new();
+
+    /// <summary>Hides an enemy window that is done, for the next turn.</summary>
+    internal void putAwayWindow(SceneObject window)
+    {
+        window.Active = false;
+        spareWindows.Add(window);
     }
 }

@@ -19,6 +19,7 @@ public partial class btlScript
         getgold = 0;
         getexp = 0;
         dropitem = new List<ItemData>(new ItemData[10]);
+        uncopied.Clear();
         iswin = islost = iscommand = isescape = isbosschange = false;
         count = 0;
         count_sing = 0;

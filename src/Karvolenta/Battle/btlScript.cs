@@ -286,7 +286,7 @@ public partial class btlScript : ScreenComponent
                 killPicture(e);
                 getgold += e.getGold();
                 getexp += e.getExp();
-                rollLoot(e);
+                rollLoot(e, true);
                 pd.enemyData[i] = null;
             }
             if (!anyStanding())
@@ -482,14 +482,41 @@ public partial class btlScript : ScreenComponent
         if (isTeam(a)) y = p.Y + 2;
         else if (isEnemy(a)) y = Math.Min(p.Y + a.size / 2f, 8f);
         else y = p.Y + 1;
-        marker = Scene.Instantiate(template, GameObject);
+        marker = takeMarker(template);
         marker.LocalPosition = new Vec3(p.X, y, p.Z);
     }
 
     private void clearMarker()
     {
-        if (marker != null) Scene.Destroy(marker);
+        if (marker == null) return;
+        // A plain picture is hidden for the next turn; one with parts of its own goes.
+        if (marker.Components.Count == 0 && !marker.IsGoing)
+        {
+            marker.Active = false;
+            spareMarkers.Add((markerTemplate, marker));
+        }
+        else Scene.Destroy(marker);
         marker = null;
+    }
+
+    private readonly List<(Template Template, SceneObject Marker)> spareMarkers = new();
+    private Template markerTemplate;
+
+    /// <summary>A marker of the template: one hidden since an earlier turn, put back as a new one stands, or a new one.</summary>
+    private SceneObject takeMarker(Template template)
+    {
+        markerTemplate = template;
+        for (int i = spareMarkers.Count - 1; i >= 0; i--)
+        {
+            var (t, o) = spareMarkers[i];
+            if (t != template) continue;
+            spareMarkers.RemoveAt(i);
+            if (o.IsGoing) continue;
+            o.Active = true;
+            Scene.Renew(o);
+            return o;
+        }
+        return Scene.Instantiate(template, GameObject);
     }
 
     private void teamCommand(CharData a)
