@@ -21,8 +21,9 @@ public partial class btlScript
 
     // Drops rolled during the fight stand in their slots as the master records until the fight pays out, which
     // makes the player's own copies: a kill in the middle of the fighting makes no record.
-    private readonly List<ItemData> uncopied = new();
-    private readonly List<ItemData> lootWindow = new();
+    private readonly List<ItemData> uncopied = new(10);
+    // The items a drop is drawn from, gathered anew for each kill into storage kept per thread.
+    [ThreadStatic] private static List<ItemData> lootItems;
 
     /// <summary>The player's own copies of the drops that still stand as master records.</summary>
     private void copyDrops()
@@ -67,7 +68,7 @@ public partial class btlScript
             int low = e.boss != 0 ? 7 : RuleMath.At(d, 1);
             int level = inAnotherWorld ? pd.ijigenlevel : pd.ijigenmaxlevel;
             int high = rng.Range(7, level + 11 + 1);
-            var window = lootWindow;
+            var window = lootItems ??= new List<ItemData>(DataBase.itemData?.Count ?? 0);
             window.Clear();
             if (DataBase.itemData != null)
                 foreach (var i in DataBase.itemData)

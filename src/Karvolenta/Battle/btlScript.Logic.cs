@@ -59,7 +59,7 @@ public partial class btlScript
         return choice;
     }
 
-    private readonly List<CharData> targetScratch = new(), enemyTargetList = new();
+    private readonly List<CharData> targetScratch = new(9), enemyTargetList = new(9);
 
     /// <summary>The team side an enemy may aim at: taunters first, else a row (a kept list, read before the next call).</summary>
     public List<CharData> enemyTargets()
@@ -166,7 +166,7 @@ public partial class btlScript
             o.Active = true;
             Scene.Renew(o);
             // As the template makes it: every part shown, both lines empty, until its start fills them.
-            foreach (var part in o.Children) part.Active = true;
+            for (int i = 0; i < o.Children.Count; i++) o.Children[i].Active = true;
             ScreenParts.SetText(o, "name", "");
             ScreenParts.SetText(o, "action", "");
             return;
@@ -176,7 +176,7 @@ public partial class btlScript
         if (window != null) window.kept = true;
     }
 
-    private readonly List<SceneObject> spareWindows = new();
+    private readonly List<SceneObject> spareWindows = new(2);
 
     /// <summary>Hides an enemy window that is done, for the next turn.</summary>
     internal void putAwayWindow(SceneObject window)

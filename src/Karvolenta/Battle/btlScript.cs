@@ -196,7 +196,7 @@ public partial class btlScript : ScreenComponent
         foreach (var c in slots(pd?.enemyData)) all.Add(c);
     }
 
-    private readonly List<CharData> everybodyScratch = new();
+    private readonly List<CharData> everybodyScratch = new(13);
 
     /// <summary>Anybody at all, as a confused fighter strikes.</summary>
     private CharData anybody()
@@ -208,7 +208,11 @@ public partial class btlScript : ScreenComponent
         return c;
     }
 
-    public CharData firstEnemy() => slots(pd?.enemyData).FirstOrDefault();
+    public CharData firstEnemy()
+    {
+        foreach (var c in slots(pd?.enemyData)) return c;
+        return null;
+    }
 
     private T pick<T>(List<T> list) => list.Count == 0 ? default : list[rng.Range(0, list.Count)];
 
@@ -499,7 +503,7 @@ public partial class btlScript : ScreenComponent
         marker = null;
     }
 
-    private readonly List<(Template Template, SceneObject Marker)> spareMarkers = new();
+    private readonly List<(Template Template, SceneObject Marker)> spareMarkers = new(4);
     private Template markerTemplate;
 
     /// <summary>A marker of the template: one hidden since an earlier turn, put back as a new one stands, or a new one.</summary>
@@ -582,7 +586,7 @@ public partial class btlScript : ScreenComponent
         playQueue(queue, true);
     }
 
-    private readonly List<SkillData> addedScratch = new();
+    private readonly List<SkillData> addedScratch = new(16);
     private Func<string, SkillData> freshAdded;
 
     /// <summary>A copy of a master skill from the stock (null for an unknown id, reported as a lookup reports it).</summary>

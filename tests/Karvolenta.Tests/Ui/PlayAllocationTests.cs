@@ -12,12 +12,8 @@ namespace Karvolenta.Tests.Ui;
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class PlayAllocationTests
 {
-    // What an auto battle still makes a frame, mostly the action objects and windows made for every turn and
-    // what a blow's keywords make; a guard that it does not grow while those are still made anew. It reads
-    // 162 to 163.5 from run to run here, and it has read up to 166 before a change of a few bytes; the guard keeps
-    // about 5 % above that so it fails on a real growth (each new object a blow is tens of bytes a frame), not on
-    // the counter's wobble.
-    private const long MaxBattleBytesAFrame = 172;
+    // What an auto battle still makes a frame: about 3 bytes, from the few things a blow still writes anew.
+    private const long MaxBattleBytesAFrame = 4;
 
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
     private sealed class Press
@@ -106,7 +102,9 @@ public class PlayAllocationTests
             var btl = w.Open(null);
             w.Driver.Step();
             btl.setAuto(true);
+            // What the recording audio and the scripted draws remember must not grow their lists inside the count.
             w.Audio.Effects.Capacity = w.Audio.Effects.Count + 100000;
+            w.Random.Draws.Capacity = w.Random.Draws.Count + 100000;
             int n = 0;
             long b = ThreadAllocations.During(() =>
             {
