@@ -48,7 +48,11 @@ public partial class btlScript
     private void readyParts()
     {
         TeamColors.readyRatios(gm);
+        readyLines();
         effectScript.ready(Scene);
+        useScript.ready(Scene);
+        lootItems ??= new List<ItemData>(DataBase.itemData?.Count ?? 0);
+        freshAdded ??= freshCopy;
         if (partsReady) return;
         partsReady = true;
         if (markaction != null)

@@ -27,16 +27,46 @@ public partial class useScript
     private static Stock stockOf(Scene scene) => stocks.GetValue(scene, static _ => new Stock());
 
     /// <summary>What this action borrowed; given back when its object is taken again.</summary>
-    private readonly List<object> loans = new();
+    private readonly List<object> loans = new(32);
 
     /// <summary>Made by <see cref="take"/>: put away when finished instead of removed.</summary>
     private bool kept;
+
+    /// <summary>Action objects a fight readies beforehand: a turn's action, a poison's, a counter's chain and one more.</summary>
+    public const int ReadyCount = 4;
+
+    /// <summary>Entries, lists and copies the stock keeps in hand before a fight, beyond what finished actions hold.</summary>
+    public const int ReadyEntries = 32;
+
+    /// <summary>Before a fight: hidden action objects for the turns to take, and the stock filled and given room.</summary>
+    public static void ready(Scene scene)
+    {
+        var stock = stockOf(scene);
+        while (stock.entries.Count < ReadyEntries) stock.entries.Add(new UseSkillData());
+        while (stock.lists.Count < ReadyEntries) stock.lists.Add(new List<CharData>(1));
+        while (stock.skills.Count < ReadyEntries) stock.skills.Add(new SkillData { power = new List<int>(2) });
+        while (stock.queues.Count < ReadyCount) stock.queues.Add(new List<UseSkillData>(16));
+        if (stock.lent.Capacity < 64) stock.lent.Capacity = 64;
+        if (stock.entries.Capacity < 64) stock.entries.Capacity = 64;
+        if (stock.lists.Capacity < 64) stock.lists.Capacity = 64;
+        if (stock.skills.Capacity < 64) stock.skills.Capacity = 64;
+        if (stock.queues.Capacity < 16) stock.queues.Capacity = 16;
+        if (stock.spare.Capacity < 2 * ReadyCount) stock.spare.Capacity = 2 * ReadyCount;
+        while (stock.spare.Count < ReadyCount)
+        {
+            var o = scene.Instantiate(Template);
+            var action = o.GetComponent<useScript>();
+            if (action == null) { scene.Destroy(o); return; }
+            action.kept = true;
+            action.putAway();
+        }
+    }
 
     /// <summary>An empty queue for <see cref="play"/>.</summary>
     public static List<UseSkillData> queue(Scene scene)
     {
         var stock = stockOf(scene);
-        var q = pop(stock.queues) ?? new List<UseSkillData>();
+        var q = pop(stock.queues) ?? new List<UseSkillData>(16);
         stock.lent.Add(q);
         return q;
     }

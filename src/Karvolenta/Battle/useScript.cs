@@ -201,7 +201,7 @@ public partial class useScript : Component
             if (c != null) into.Add(c);
     }
 
-    private readonly List<CharData> ownScratch = new(), opposingScratch = new();
+    private readonly List<CharData> ownScratch = new(9), opposingScratch = new(9);
 
     /// <summary>The targets of one entry by the skill's target type.</summary>
     public List<CharData> getTargets(UseSkillData entry)
@@ -264,7 +264,7 @@ public partial class useScript : Component
         var user = entry?.user;
         if (skill == null || user == null) return;
         var lists = blowTargets ??= new List<List<CharData>>();
-        if (lists.Count == blowDepth) lists.Add(new List<CharData>());
+        if (lists.Count == blowDepth) lists.Add(new List<CharData>(16));
         var targets = lists[blowDepth];
         targets.Clear();
         fillTargets(entry, targets);
