@@ -61,7 +61,7 @@ public sealed class FaultyStoreFiles : IStoreFiles
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
     public byte[] ReadAll(string path) => disk.ReadAll(path);
 
-    public void WriteDurable(string path, byte[] bytes)
+    public void WriteDurable(string path, ReadOnlySpan<byte> bytes)
     {
         lock (gate) Check(path, bytes.Length);
         disk.WriteDurable(path, bytes);

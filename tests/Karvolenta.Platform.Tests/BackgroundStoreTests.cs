@@ -33,17 +33,29 @@ public class BackgroundWriteStoreTests
         }
     }
 
-    [Fact]
-    public void ASaveReturnsWhileTheDiskIsBusyAndReadsSeeTheNewestValue()
+    // A value given from a buffer of the caller's, scribbled over as soon as the store has it.
+    private static void SetFromBuffer(BackgroundWriteStore store, string key, string value)
+    {
+        var buffer = value.ToCharArray();
+        store.SetText(key, buffer);
+        Array.Fill(buffer, '#');
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveReturnsWhileTheDiskIsBusyAndReadsSeeTheNewestValue(bool fromBuffer)
     {
         var gated = new GatedStore();
         using var store = new BackgroundWriteStore(gated);
-        store.Set("playerdata", "one");
+        Action<string, string> set = fromBuffer ? (k, v) => SetFromBuffer(store, k, v) : store.Set;
+        set("playerdata", "one");
         Assert.True(gated.Entered.Wait(5000), "the writer never started");
         // The first write is stuck in the inner store; more saves still return and are readable at once.
-        store.Set("playerdata", "two");
-        store.Set("playerdata", "three");
-        store.Set("systemdata", "s");
+        // (From buffers, the bytes of "two" are let go when "three" replaces it, and "s" is made in them.)
+        set("playerdata", "two");
+        set("playerdata", "three");
+        set("systemdata", "s");
         Assert.Equal("three", store.Get("playerdata"));
         Assert.True(store.Has("systemdata"));
         Assert.Equal("", gated.Inner.Get("systemdata"));

@@ -141,11 +141,11 @@ public class InterruptedStoreWriteTests
         // Opening the store is not part of the write under test.
         public void CreateDirectory(string path) { Alive(); disk.CreateDirectory(path); }
 
-        public void WriteDurable(string path, byte[] bytes)
+        public void WriteDurable(string path, ReadOnlySpan<byte> bytes)
         {
             if (Stops("write " + Path.GetFileName(path)))
             {
-                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)].ToArray());
                 throw new IOException("crash");
             }
             disk.WriteDurable(path, bytes);

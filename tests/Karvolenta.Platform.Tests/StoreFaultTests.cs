@@ -158,6 +158,10 @@ public class StoreFaultTests
     {
         using var d = new Disk();
         var rng = new Random(seed);
+        // Whether a value comes as a text or from a buffer of the caller's (scribbled over once given), drawn
+        // apart so the faults stay the seed's.
+        var how = new Random(seed + 100);
+        var callers = new char[200];
         var latest = new Dictionary<string, string>();
         string[] keys = { "playerdata", "systemdata", "aside" };
         for (int step = 0; step < 150; step++)
@@ -179,9 +183,16 @@ public class StoreFaultTests
                     Assert.Equal(value, d.Fresh().Get(key));
                 }
             }
-            else
+            else if (how.Next(2) == 0)
             {
                 d.Store.Set(key, value);
+                latest[key] = value;
+            }
+            else
+            {
+                value.CopyTo(callers);
+                d.Store.SetText(key, callers.AsSpan(0, value.Length));
+                callers.AsSpan().Fill('#');
                 latest[key] = value;
             }
             Assert.Equal(latest.GetValueOrDefault(key, ""), d.Store.Get(key));

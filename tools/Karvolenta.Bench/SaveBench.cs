@@ -53,10 +53,135 @@ static class SaveBench
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
 
+        PerSave("new game", fresh, log);
+        PerSave("full play-through", full, log);
+
         var hero = full.charData[0];
         Report("getClone of a character", 20000, () => hero.getClone(), micro: true);
         var sword = full.itemData[10];
         Report("getClone of an item", 20000, () => sword.getClone(), micro: true);
+    }
+
+    /// <summary>
+    /// One save as the game makes it (the record's JSON handed to the background store over the file store),
+    /// after warm-up saves: the bytes the game thread and the writer thread allocate, the large objects made
+    /// (the runtime's large-object ticks: one per object of 100 KB and more) and the game thread's time.
+    /// </summary>
+    private static void PerSave(string what, PlayerData p, IDevLog log)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "karvolenta-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var disk = new CountingStore(new FileKeyValueStore(dir, log));
+            using var store = new BackgroundWriteStore(disk, log);
+            using var large = new LargeObjects();
+            const int runs = 40;
+            for (int i = 0; i < 5; i++) { Save(store, p); store.Flush(); }
+            long gameBytes = 0;
+            var times = new double[runs];
+            disk.Reset();
+            large.Reset();
+            var sw = new Stopwatch();
+            for (int i = 0; i < runs; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                Save(store, p);
+                sw.Stop();
+                gameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                times[i] = sw.Elapsed.TotalMilliseconds;
+                // One save at a time, as the game makes them: the writer is not coalescing here.
+                store.Flush();
+            }
+            Thread.Sleep(1500); // the runtime's events arrive a little later
+            Array.Sort(times);
+            Console.WriteLine($"{what}: per save, game thread {gameBytes / runs:N0} B in {times[runs / 2]:0.000} ms (median; p95 {times[(int)(runs * 0.95)]:0.000} ms), " +
+                $"writer thread {disk.Bytes / Math.Max(1, disk.Writes):N0} B, large objects {large.Count / (double)runs:0.##} ({large.Types})");
+
+            // A start: the text read from a fresh store on the folder and the record made of it.
+            large.Reset();
+            long loadBytes = 0;
+            const int loads = 5;
+            for (int i = 0; i < loads; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var fresh = new FileKeyValueStore(dir, log);
+                fresh.TryGet("playerdata", out var text, out _);
+                PlayerData.FromJson(text, out _);
+                loadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Thread.Sleep(1500);
+            Console.WriteLine($"{what}: per load, {loadBytes / loads:N0} B, large objects {large.Count / (double)loads:0.##} ({large.Types})");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    // What the game's save does (gmScript.SavePlayerdata).
+    private static void Save(IKeyValueStore store, PlayerData p)
+    {
+        using (var json = RecordJson.WriteKept(p)) store.SetText("playerdata", json.Text);
+        p.repointTeam();
+    }
+
+    /// <summary>The file store, counting what its writes allocate on the thread that makes them.</summary>
+    private sealed class CountingStore(IKeyValueStore inner) : IKeyValueStore
+    {
+        public long Bytes;
+        public int Writes;
+        public void Reset() { Bytes = 0; Writes = 0; }
+        public string Get(string key) => inner.Get(key);
+        public void Set(string key, string value) => SetNow(key, value);
+        public bool Has(string key) => inner.Has(key);
+        public void Delete(string key) => inner.Delete(key);
+        public string GetPrevious(string key) => inner.GetPrevious(key);
+        public bool SetNow(string key, string value) => Count(() => inner.SetNow(key, value));
+        public bool SetNowUtf8(string key, ReadOnlySpan<byte> utf8)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool ok = inner.SetNowUtf8(key, utf8);
+            Interlocked.Add(ref Bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            Interlocked.Increment(ref Writes);
+            return ok;
+        }
+
+        private bool Count(Func<bool> write)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool ok = write();
+            Interlocked.Add(ref Bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            Interlocked.Increment(ref Writes);
+            return ok;
+        }
+    }
+
+    /// <summary>The runtime's allocation ticks of the large-object heap, in every thread.</summary>
+    private sealed class LargeObjects : System.Diagnostics.Tracing.EventListener
+    {
+        private int count;
+        private readonly Dictionary<string, int> types = new();
+        public int Count => Volatile.Read(ref count);
+        public string Types { get { lock (types) return string.Join(", ", types.Select(t => $"{t.Key} x{t.Value}")); } }
+        public void Reset() { Interlocked.Exchange(ref count, 0); lock (types) types.Clear(); }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            int kind = e.PayloadNames.IndexOf("AllocationKind");
+            if (kind < 0 || Convert.ToUInt32(e.Payload![kind]) != 1) return;
+            int type = e.PayloadNames.IndexOf("TypeName");
+            string name = type >= 0 ? e.Payload![type]?.ToString() ?? "?" : "?";
+            Interlocked.Increment(ref count);
+            lock (types) types[name] = types.GetValueOrDefault(name) + 1;
+        }
     }
 
     // Median and slowest-percent figures after a warm-up, so the first compilation does not count.

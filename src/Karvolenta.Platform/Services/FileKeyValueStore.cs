@@ -12,7 +12,7 @@ namespace Karvolenta.Platform.Services;
 public sealed class FileKeyValueStore : IKeyValueStore
 {
     private const string PrevSuffix = ".prev", TempSuffix = ".tmp";
-    private static readonly UTF8Encoding Utf8 = new(false, false);
+    internal static readonly UTF8Encoding Utf8 = new(false, false);
     // A file that is not UTF-8 is not a text of this game: it is reported, never read with replacement characters.
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly Dictionary<string, string> cache = new();
@@ -20,6 +20,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly object gate = new();
     private readonly IDevLog? log;
     private readonly IStoreFiles files;
+    // The bytes of a text being written, kept (under the gate) so a save makes no new array.
+    private byte[] encoded = Array.Empty<byte>();
+    // The files of each key written, so a save does not put its names together again.
+    private readonly Dictionary<string, (string Path, string Temp, string Prev)> paths = new();
 
     public string Directory { get; }
 
@@ -110,28 +114,69 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void Set(string key, string value) => SetNow(key, value);
 
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (key == null) return;
+        lock (gate) Write(key, Encode(value), null);
+    }
+
     /// <summary>Writes the value through to the disk; false (and the old value kept) when the disk refused it.</summary>
     public bool SetNow(string key, string value)
     {
         if (key == null) return false;
         value ??= "";
-        lock (gate)
+        lock (gate) return Write(key, Encode(value), value);
+    }
+
+    /// <summary>As <see cref="SetNow"/> for the value's UTF-8 bytes; the next read of the key reads them from the disk.</summary>
+    public bool SetNowUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (key == null) return false;
+        lock (gate) return Write(key, utf8, null);
+    }
+
+    // The text's bytes in the kept buffer (under the gate).
+    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> value)
+    {
+        int n = EncodeInto(ref encoded, value);
+        return encoded.AsSpan(0, n);
+    }
+
+    /// <summary>
+    /// Writes a text's UTF-8 bytes into a kept buffer and says how many; the buffer is replaced (with room to
+    /// spare) only when the text does not fit, so saves of about the same size make no new array.
+    /// </summary>
+    internal static int EncodeInto(ref byte[] buffer, ReadOnlySpan<char> text)
+    {
+        // A save is plain ASCII, one byte a character: tried first, without counting.
+        if (buffer.Length >= text.Length && Utf8.TryGetBytes(text, buffer, out int n)) return n;
+        int count = Utf8.GetByteCount(text);
+        buffer = new byte[(Math.Max(count + count / 8, buffer.Length + buffer.Length / 4) + 4095) & ~4095];
+        return Utf8.GetBytes(text, buffer);
+    }
+
+    // Under the gate. The value read back from now on is the text given, or with none the file on disk.
+    private bool Write(string key, ReadOnlySpan<byte> bytes, string? text)
+    {
+        if (!paths.TryGetValue(key, out var p))
         {
-            string path = PathFor(key), temp = path + TempSuffix, prev = path + PrevSuffix;
-            try
-            {
-                files.WriteDurable(temp, Utf8.GetBytes(value));
-                if (files.FileExists(path) && !heldPrevious.Contains(key)) KeepPrevious(path, prev);
-                files.Replace(temp, path);
-                cache[key] = value;
-                return true;
-            }
-            catch (Exception e)
-            {
-                log?.Error($"store: writing \"{key}\" failed: {e.Message}");
-                TryDelete(temp);
-                return false;
-            }
+            string path = PathFor(key);
+            paths[key] = p = (path, path + TempSuffix, path + PrevSuffix);
+        }
+        try
+        {
+            files.WriteDurable(p.Temp, bytes);
+            if (files.FileExists(p.Path) && !heldPrevious.Contains(key)) KeepPrevious(p.Path, p.Prev);
+            files.Replace(p.Temp, p.Path);
+            if (text != null) cache[key] = text;
+            else cache.Remove(key);
+            return true;
+        }
+        catch (Exception e)
+        {
+            log?.Error($"store: writing \"{key}\" failed: {e.Message}");
+            TryDelete(p.Temp);
+            return false;
         }
     }
 

@@ -44,6 +44,15 @@ public interface IKeyValueStore
     }
 
     /// <summary>
+    /// As <see cref="Set(string, string)"/> for a text in a buffer of the caller's, which the store has copied
+    /// by the time this returns: a large save makes no new text.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => Set(key, value.ToString());
+
+    /// <summary>As <see cref="SetNow"/> for a value given as its UTF-8 bytes, copied or written before this returns.</summary>
+    bool SetNowUtf8(string key, ReadOnlySpan<byte> utf8) => SetNow(key, System.Text.Encoding.UTF8.GetString(utf8));
+
+    /// <summary>
     /// Renames the key's current file (or, with <paramref name="previous"/>, its previous generation) to the
     /// file of <paramref name="asideKey"/>, whatever it holds; false when that could not be done (nothing
     /// changed then). A store that cannot rename says false.

@@ -11,7 +11,7 @@ public interface IStoreFiles
     void CreateDirectory(string path);
     byte[] ReadAll(string path);
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
-    void WriteDurable(string path, byte[] bytes);
+    void WriteDurable(string path, ReadOnlySpan<byte> bytes);
     /// <summary>Copies a file over another and flushes the copy to the disk.</summary>
     void CopyDurable(string from, string to);
     /// <summary>Renames a file over another in one step.</summary>
@@ -35,19 +35,28 @@ public sealed class DiskStoreFiles : IStoreFiles
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public byte[] ReadAll(string path) => File.ReadAllBytes(path);
 
-    public void WriteDurable(string path, byte[] bytes)
+    // Unbuffered: the bytes go to the file as they are, with no buffer of the stream's own.
+    public void WriteDurable(string path, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
-        fs.Write(bytes, 0, bytes.Length);
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 0);
+        fs.Write(bytes);
         fs.Flush(true);
     }
 
+    // Small enough never to be a large object; one per thread, so copies on several threads do not share it.
+    [ThreadStatic] private static byte[]? copyBuffer;
+
     // The copy is a new file of the bytes: a read-only original gives a copy that can still be replaced.
+    // It goes through a small kept buffer, so copying a large save puts nothing on the large-object heap.
     public void CopyDurable(string from, string to)
     {
-        var bytes = File.ReadAllBytes(from);
+        var buffer = copyBuffer ??= new byte[64 * 1024];
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, 0);
         if (File.Exists(to)) File.Delete(to);
-        WriteDurable(to, bytes);
+        using var copy = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None, 0);
+        int n;
+        while ((n = source.Read(buffer, 0, buffer.Length)) > 0) copy.Write(buffer, 0, n);
+        copy.Flush(true);
     }
 
     public void Rename(string from, string to)

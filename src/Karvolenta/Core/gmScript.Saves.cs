@@ -64,7 +64,7 @@ public partial class gmScript : Component
             // The language chosen from the system goes into the stored copy at once: kept only in memory,
             // a player who never touched a setting would come back in Japanese at the next start.
             systemData = new SystemData { version = app.Version, sound = false, language = IsJapanese(app) ? 0 : 1 };
-            store.Set(SystemKey, RecordJson.Write(systemData));
+            Store(SystemKey, systemData);
             isnewgame = true;
             return;
         }
@@ -118,7 +118,7 @@ public partial class gmScript : Component
         if (systemData == null) return;
         // A password a screen left in the record goes to the credential store; the old text held none.
         MovePasswordToCredentials();
-        store.Set(SystemKey, RecordJson.Write(systemData));
+        Store(SystemKey, systemData);
     }
 
     public void LoadPlayerdata()
@@ -171,7 +171,7 @@ public partial class gmScript : Component
         if (previous != null && kept != null)
         {
             playerData = previous;
-            store.Set(PlayerKey, previous.ToJson());
+            Store(PlayerKey, previous);
             AddNotice(Join("セーブデータが壊れていたため、ひとつ前のセーブデータを読み込みました。", KeptLine(kept), 0),
                 Join("The save data was damaged, so the previous save was loaded.", KeptLine(kept), 1));
             return;
@@ -264,9 +264,16 @@ public partial class gmScript : Component
         }
         // A record put in place meanwhile (a cloud download) ends the question; the damaged text is kept aside.
         if (isPlayerdataDamaged) { isPlayerdataDamaged = false; saveNotice = null; damageQuestion = null; offeredPrevious = null; }
-        string json = playerData.ToJson();
+        Store(PlayerKey, playerData);
         playerData.repointTeam();
-        store.Set(PlayerKey, json);
+    }
+
+    // The record's text goes from the writer's kept buffer straight into the store, which copies it: a save
+    // makes no text of its own, so a long play-through puts nothing on the large-object heap.
+    private void Store<T>(string key, T record)
+    {
+        using var json = RecordJson.WriteKept(record);
+        store.SetText(key, json.Text);
     }
 
     /// <summary>
@@ -306,7 +313,7 @@ public partial class gmScript : Component
     {
         playerData = new PlayerData();
         playerData.initData();
-        if (canSavePlayerdata) store.Set(PlayerKey, playerData.ToJson());
+        if (canSavePlayerdata) Store(PlayerKey, playerData);
     }
 
     private static SystemData ReadSystem(string text, out string error)

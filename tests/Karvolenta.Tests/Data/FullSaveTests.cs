@@ -1,3 +1,6 @@
+using System.Text;
+using Karvolenta.Platform.Services;
+using Karvolenta.Platform.Testing;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -51,5 +54,93 @@ public class FullSaveTests
         Assert.Null(error);
         Assert.Equal(json, back.ToJson());
         Assert.Same(back.charData[3], back.teamData[3]);
+    }
+
+    /// <summary>The file store, counting on the writer thread what each of its writes allocates.</summary>
+    private sealed class CountingStore(IKeyValueStore inner) : IKeyValueStore
+    {
+        private long largest;
+        public long Largest => Interlocked.Read(ref largest);
+        public void Reset() => Interlocked.Exchange(ref largest, 0);
+        public string Get(string key) => inner.Get(key);
+        public void Set(string key, string value) => SetNow(key, value);
+        public bool Has(string key) => inner.Has(key);
+        public void Delete(string key) => inner.Delete(key);
+        public string GetPrevious(string key) => inner.GetPrevious(key);
+
+        public bool SetNow(string key, string value)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool ok = inner.SetNow(key, value);
+            Note(GC.GetAllocatedBytesForCurrentThread() - before);
+            return ok;
+        }
+
+        public bool SetNowUtf8(string key, ReadOnlySpan<byte> utf8)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool ok = inner.SetNowUtf8(key, utf8);
+            Note(GC.GetAllocatedBytesForCurrentThread() - before);
+            return ok;
+        }
+
+        private void Note(long bytes)
+        {
+            for (long seen = Largest; bytes > seen; seen = Largest)
+                if (Interlocked.CompareExchange(ref largest, bytes, seen) == seen) return;
+        }
+    }
+
+    [Fact]
+    public void SavingAFullPlayThroughAgainMakesNoLargeObjectOnEitherThreadAndWritesTheCodecsBytes()
+    {
+        DataFixture.Install();
+        string dir = Directory.CreateTempSubdirectory("karvolenta-save-").FullName;
+        try
+        {
+            var files = new FaultyStoreFiles(dir);
+            var disk = new CountingStore(new FileKeyValueStore(dir, null, files));
+            using var store = new BackgroundWriteStore(disk);
+            var gm = DataFixture.Manager(TestServices.Create(store: store));
+            var full = Full();
+            gm.playerData = full;
+            string file = Path.Combine(dir, FileKeyValueStore.FileNameFor(gmScript.PlayerKey));
+
+            // Warm-up on a slow disk with saves coming faster than it writes: as many buffers as one save
+            // being written, one waiting and one being made need, which no later save goes beyond.
+            files.DelayMs = 30;
+            for (int i = 0; i < 4; i++) gm.SavePlayerdata();
+            store.Flush();
+            disk.Reset();
+            long game = 0;
+            for (int i = 0; i < 4; i++) game = Math.Max(game, ThreadAllocations.During(gm.SavePlayerdata));
+            store.Flush();
+            files.DelayMs = 0;
+            game = Math.Max(game, ThreadAllocations.During(gm.SavePlayerdata));
+            store.Flush();
+
+            // A large object alone is 85,000 bytes; the text of this record is over a megabyte. The writer
+            // thread's count may take in part of an allocation block it already held.
+            Assert.True(full.ToJson().Length > 1_000_000);
+            Assert.InRange(game, 0, 1024);
+            Assert.InRange(disk.Largest, 0, 16 * 1024);
+            Assert.Equal(Encoding.UTF8.GetBytes(full.ToJson()), File.ReadAllBytes(file));
+
+            // A shorter record written next from the same buffers: read at once, and on disk without a trace
+            // of the longer one.
+            var fresh = new PlayerData();
+            fresh.initData();
+            fresh.money = 4321;
+            gm.playerData = fresh;
+            gm.SavePlayerdata();
+            Assert.Equal(fresh.ToJson(), store.Get(gmScript.PlayerKey));
+            store.Flush();
+            Assert.Equal(Encoding.UTF8.GetBytes(fresh.ToJson()), File.ReadAllBytes(file));
+            Assert.Equal(Encoding.UTF8.GetBytes(full.ToJson()), File.ReadAllBytes(file + ".prev"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

@@ -12,8 +12,12 @@ public sealed class JsonOut
     // One buffer per thread is kept between writes, so saving again does not regrow it.
     [ThreadStatic] private static char[] spare;
 
-    public JsonOut()
+    public JsonOut() => Begin();
+
+    // Takes the thread's kept buffer, or a new one when another writer holds it.
+    internal void Begin()
     {
+        if (buf != null && buf.Length > 0) return;
         buf = spare ?? new char[1 << 16];
         spare = null;
     }
@@ -23,10 +27,20 @@ public sealed class JsonOut
     public string Finish()
     {
         var text = new string(buf, 0, len);
-        if (buf.Length <= 1 << 24) spare = buf;
+        Release();
+        return text;
+    }
+
+    /// <summary>The text written so far, in the writer's own buffer: good until the writer is written to or released.</summary>
+    public ReadOnlySpan<char> Written => buf.AsSpan(0, len);
+
+    /// <summary>Hands the buffer back for the next writer without making a text of it.</summary>
+    public void Release()
+    {
+        if (buf.Length <= 1 << 24 && (spare == null || spare.Length < buf.Length)) spare = buf;
         buf = Array.Empty<char>();
         len = 0;
-        return text;
+        path.Clear();
     }
     // Records being written on the current path; a record met again there is written as null.
     private readonly List<object> path = new();

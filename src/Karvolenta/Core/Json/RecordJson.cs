@@ -21,6 +21,36 @@ public static class RecordJson
         return w.Finish();
     }
 
+    // The writer of WriteKept, kept whole between saves so a save makes no writer and no text.
+    [ThreadStatic] private static JsonOut keptWriter;
+
+    /// <summary>
+    /// The JSON text of a value in the thread's kept buffer, for a save that copies it out at once: no text
+    /// is made, so a large record leaves nothing on the heap. Dispose it before the next write.
+    /// </summary>
+    public static KeptJson WriteKept<T>(T value)
+    {
+        var w = keptWriter ?? new JsonOut();
+        keptWriter = null;
+        w.Begin();
+        Codec<T>.Instance.Write(w, value);
+        return new KeptJson(w);
+    }
+
+    /// <summary>A text written by <see cref="WriteKept"/>; disposing it hands the buffer back.</summary>
+    public readonly struct KeptJson : IDisposable
+    {
+        private readonly JsonOut w;
+        internal KeptJson(JsonOut w) => this.w = w;
+        public ReadOnlySpan<char> Text => w == null ? default : w.Written;
+        public void Dispose()
+        {
+            if (w == null) return;
+            w.Release();
+            keptWriter = w;
+        }
+    }
+
     /// <summary>The JSON text of a value of a type known only at run time.</summary>
     public static string Write(object value, Type type)
     {
