@@ -90,10 +90,12 @@ public class StoreFaultTests
     [Theory]
     [InlineData("folder")]
     [InlineData("not utf-8")]
+    [InlineData("cut inside a character")]
     public void AFileThatIsNoTextReadsAsUnreadableAndMovesAsideWhole(string what)
     {
         using var d = new Disk();
-        byte[] bad = { 0x7B, 0xFF, 0xFE, 0x7D };
+        // The second: a write stopped after the first two of the three bytes of "あ".
+        byte[] bad = what == "cut inside a character" ? new byte[] { 0x7B, 0xE3, 0x81 } : new byte[] { 0x7B, 0xFF, 0xFE, 0x7D };
         if (what == "folder") FaultyStoreFiles.MakeFolder(d.PathOf("playerdata"));
         else File.WriteAllBytes(d.PathOf("playerdata"), bad);
 

@@ -26,6 +26,32 @@ public class FileKeyValueStoreTests
         Assert.Empty(Directory.GetFiles(tmp.Sub("store"), "*.tmp")); // nothing half-written left behind
     }
 
+    // Files are read in pieces: characters of several bytes fall across the pieces' edges.
+    [Theory]
+    [InlineData("ascii")]
+    [InlineData("japanese")]
+    [InlineData("beyond U+FFFF")]
+    [InlineData("byte-order mark")]
+    public void AFileReadsAsExactlyItsTextWrittenFromABufferTheSame(string kind)
+    {
+        string text = kind switch
+        {
+            "ascii" => string.Concat(Enumerable.Range(0, 9000).Select(k => $"{k},")),
+            "japanese" => "{" + string.Concat(Enumerable.Repeat("アリスとボブ", 4000)) + "}",
+            "beyond U+FFFF" => "x" + string.Concat(Enumerable.Repeat("\U0001F600a", 9000)),
+            _ => "\uFEFF{\"name\":\"アリス\"}",
+        };
+        using var tmp = new TempDir();
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        File.WriteAllBytes(Path.Combine(tmp.Path, FileKeyValueStore.FileNameFor("put")), bytes);
+        Assert.Equal(text, new FileKeyValueStore(tmp.Path).Get("put"));
+
+        var s = new FileKeyValueStore(tmp.Path);
+        s.SetText("given", text.ToCharArray());
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(tmp.Path, FileKeyValueStore.FileNameFor("given"))));
+        Assert.Equal(text, s.Get("given"));
+    }
+
     [Fact]
     public void DeleteKeepsTheLastValueAsThePreviousGeneration()
     {

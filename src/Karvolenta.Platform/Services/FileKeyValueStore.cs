@@ -252,7 +252,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
             else
             {
-                value = StrictUtf8.GetString(files.ReadAll(path));
+                value = files.ReadText(path, StrictUtf8);
                 return StoreRead.Read;
             }
         }

@@ -10,6 +10,8 @@ public interface IStoreFiles
     bool DirectoryExists(string path);
     void CreateDirectory(string path);
     byte[] ReadAll(string path);
+    /// <summary>The file's text in that encoding, which may refuse bytes that are not its own (no byte-order mark is taken off).</summary>
+    string ReadText(string path, System.Text.Encoding encoding) => encoding.GetString(ReadAll(path));
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
     void WriteDurable(string path, ReadOnlySpan<byte> bytes);
     /// <summary>Copies a file over another and flushes the copy to the disk.</summary>
@@ -34,6 +36,43 @@ public sealed class DiskStoreFiles : IStoreFiles
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    // Decoded piece by piece straight into the text, which is made as long as the file (a character takes a
+    // byte at least, and a save is plain ASCII, one byte each): the file's bytes are never one array beside it.
+    public string ReadText(string path, System.Text.Encoding encoding)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0);
+        long length = file.Length;
+        // Longer than a text can be: read as it always was, and refused as it always was.
+        if (length > 0x3FFFFFDF) return encoding.GetString(File.ReadAllBytes(path));
+        var reading = new Reading(file, encoding.GetDecoder(), copyBuffer ??= new byte[64 * 1024]);
+        string text = string.Create((int)length, reading, static (chars, r) => r.Fill(chars));
+        // The file changed as it was read: read again, whole.
+        if (reading.Changed) return encoding.GetString(File.ReadAllBytes(path));
+        return reading.Count == text.Length ? text : text[..reading.Count];
+    }
+
+    private sealed class Reading(FileStream file, System.Text.Decoder decoder, byte[] buffer)
+    {
+        public int Count;
+        public bool Changed;
+
+        public void Fill(Span<char> chars)
+        {
+            long left = chars.Length;
+            while (true)
+            {
+                int n = file.Read(buffer, 0, buffer.Length);
+                if (n > left) { Changed = true; return; }
+                left -= n;
+                // The bytes of a character cut by the piece's end wait in the decoder for the next piece.
+                decoder.Convert(buffer.AsSpan(0, n), chars[Count..], n == 0, out int used, out int made, out _);
+                Count += made;
+                if (used < n) { Changed = true; return; }
+                if (n == 0) return;
+            }
+        }
+    }
 
     // Unbuffered: the bytes go to the file as they are, with no buffer of the stream's own.
     public void WriteDurable(string path, ReadOnlySpan<byte> bytes)
