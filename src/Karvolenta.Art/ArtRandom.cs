@@ -44,9 +44,20 @@ public sealed class ArtRandom
     /// A whole w × h field of the same smooth noise, computed row by row (several times faster than
     /// asking pixel by pixel; full-screen textures use it).
     /// </summary>
-    public static float[] Field(int w, int h, int cell, int salt)
+    public static float[] Field(int w, int h, int cell, int salt) => FieldInto(new float[w * h], w, h, cell, salt);
+
+    /// <summary>
+    /// The same field in a borrowed array (it may be longer than w × h): a full-screen field is a large
+    /// object, and a picture made again each time its texture was dropped would make a new one each time.
+    /// Hand it back with <see cref="Recycle"/> once drawn.
+    /// </summary>
+    public static float[] RentField(int w, int h, int cell, int salt) =>
+        FieldInto(System.Buffers.ArrayPool<float>.Shared.Rent(w * h), w, h, cell, salt);
+
+    public static void Recycle(float[] field) => System.Buffers.ArrayPool<float>.Shared.Return(field);
+
+    private static float[] FieldInto(float[] f, int w, int h, int cell, int salt)
     {
-        var f = new float[w * h];
         int gw = w / cell + 2;
         var col = new float[gw];
         var wt = new float[cell];

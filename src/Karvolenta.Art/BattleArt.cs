@@ -473,7 +473,7 @@ internal static class BattleArt
         var c = new Canvas(320, 480);
         Bands(c, 0, Horizon, Ink, Ink, Grey0);
         // rock strata of the back wall
-        var f = ArtRandom.Field(320, 480, 24, 41);
+        var f = ArtRandom.RentField(320, 480, 24, 41);
         for (int y = 40; y < Horizon; y++)
             for (int x = 0; x < 320; x++)
             {
@@ -507,6 +507,7 @@ internal static class BattleArt
         }
         Ground(c, Ink, Grey0, Grey1, 47);
         Scatter(c, 49, 90, (x, y, k) => { c.Ellipse(x, y, k + 1, k * 0.6f + 0.5f, Grey1); c.HLine(x - k, x + k, y + (int)(k * 0.6f) + 1, Ink); });
+        ArtRandom.Recycle(f);
         return c;
     }
 
@@ -529,7 +530,7 @@ internal static class BattleArt
                 for (int y = 20; y < foot; y += r.Range(14, 30)) c.HLine(x - w / 2 + 2, x - w / 2 + 4, y, edge);
             }
         }
-        var leaves = ArtRandom.Field(320, 480, 12, 67);
+        var leaves = ArtRandom.RentField(320, 480, 12, 67);
         for (int y = 0; y < 110; y++)
             for (int x = 0; x < 320; x++)
             {
@@ -543,6 +544,7 @@ internal static class BattleArt
                     if (Dith(x, y, 0.25f)) c.Blend(x, y, Pal.Alpha(Green3, 90));
         Ground(c, Green0, Brown0, Green1, 69);
         Scatter(c, 71, 120, (x, y, k) => Tuft(c, x, y, k, Green1, Green2));
+        ArtRandom.Recycle(leaves);
         return c;
     }
 

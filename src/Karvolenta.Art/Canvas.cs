@@ -8,7 +8,7 @@ public sealed class Canvas
     public readonly int W, H;
     public readonly uint[] Px;
 
-    public Canvas(int w, int h) { W = w; H = h; Px = new uint[w * h]; }
+    public Canvas(int w, int h) { W = w; H = h; Px = PixelBuffers.Rent(w * h); }
 
     public bool In(int x, int y) => (uint)x < (uint)W && (uint)y < (uint)H;
     public uint Get(int x, int y) => In(x, y) ? Px[y * W + x] : 0u;

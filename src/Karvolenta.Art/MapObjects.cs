@@ -164,8 +164,8 @@ internal static class MapObjects
     {
         var c = new Canvas(288, 288);
         uint a = n == 0 ? Purple2 : Green3, b = n == 0 ? Pink2 : Green2;
-        var big = ArtRandom.Field(288, 288, 36, 60 + n);
-        var small = ArtRandom.Field(288, 288, 12, 62 + n);
+        var big = ArtRandom.RentField(288, 288, 36, 60 + n);
+        var small = ArtRandom.RentField(288, 288, 12, 62 + n);
         for (int y = 0; y < 288; y++)
             for (int x = 0; x < 288; x++)
             {
@@ -174,6 +174,8 @@ internal static class MapObjects
                 if (v > 0.62f) c.Px[y * 288 + x] = Pal.Alpha(b, 120);
                 else if (v > 0.45f) c.Px[y * 288 + x] = Pal.Alpha(a, 80);
             }
+        ArtRandom.Recycle(big);
+        ArtRandom.Recycle(small);
         return c;
     }
 

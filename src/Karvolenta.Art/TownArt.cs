@@ -37,7 +37,7 @@ internal static class TownArt
             for (int y = my; y < 230; y++) c.Set(x, y, y < my + 3 ? Grey3 : Blue1);
         }
         // town wall and grass
-        var grass = ArtRandom.Field(320, 480, 16, 5);
+        var grass = ArtRandom.RentField(320, 480, 16, 5);
         for (int y = 230; y < 480; y++)
             for (int x = 0; x < 320; x++)
             {
@@ -70,6 +70,7 @@ internal static class TownArt
             c.Rect(tx - 2, ty, 5, 14, Brown1);
             c.Disc(tx, ty - 6, 11, Green0); c.Disc(tx - 1, ty - 8, 9, Green1); c.Disc(tx - 3, ty - 10, 5, Green2);
         }
+        ArtRandom.Recycle(grass);
         return c;
     }
 

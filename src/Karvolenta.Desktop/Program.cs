@@ -150,6 +150,8 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var (scene, services, windowCode) = booting.GetAwaiter().GetResult();
+        Collector.ForPlay();
+        if (opt.Verbose) log.Log(Collector.Describe());
         // What the manager set for this flow on the worker belongs to the game thread.
         PlayScriptHooks.WindowCode = windowCode;
         if (window) renderer = new Renderer(atlas!);
@@ -181,6 +183,7 @@ internal sealed class DesktopApp : IDisposable
         var sampler = new InputSampler();
         InputState headlessInput = new(), scripted = new();
         var stats = new FrameStats(300);
+        var collections = opt.Verbose ? new CollectionLog(log.Log) : null;
         var pace = Stopwatch.StartNew();
         double frameEnd = 0;
         long frames = 0;
@@ -264,6 +267,7 @@ internal sealed class DesktopApp : IDisposable
             if (frames == 300) audio?.PrepareMusic();
             if (opt.Frames != null && frames >= opt.Frames) break;
             stats.End();
+            collections?.Check(frames, PlayScriptHooks.WindowCode);
             if (window) frameEnd = Pace(scene, sampler, pace, frameEnd);
         }
 

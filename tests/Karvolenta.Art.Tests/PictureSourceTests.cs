@@ -173,9 +173,31 @@ public class PictureSourceTests
         // generous for a busy test machine and an unoptimised build; the release build takes a fraction
         Assert.True(best < 250, $"a dungeon screen took {best:0.0} ms");
     }
+
+    // The pictures made again and again in play (a texture unseen for a while is dropped and its pixels
+    // made anew when it shows again): drawn into a buffer handed back, they make no large object.
+    [Theory]
+    [InlineData("Images/room/field/0")]
+    [InlineData("Images/room/forest/5")]
+    [InlineData("Images/room/frame")]
+    [InlineData("Images/ui/backfeed")]
+    [InlineData("Images/back/1")]
+    [InlineData("Images/cover/1")]
+    public void A_picture_made_again_into_a_returned_buffer_makes_no_large_object(string path)
+    {
+        var first = source.Load(path)!;
+        ulong digest = Digest(first);
+        Assert.True(first.Pixels.Length >= PixelBuffers.MinLength, $"{path} is small: nothing to keep");
+        PixelBuffers.Return(first.Pixels);
+        Picture? again = null;
+        long bytes = ThreadAllocations.During(() => again = source.Load(path));
+        Assert.True(bytes < PixelBuffers.MinLength * sizeof(uint), $"{path} allocated {bytes} bytes when made again");
+        Assert.Equal(digest, Digest(again!));
+    }
 }
 
 static class Fluent
 {
     public static T2 Let<T1, T2>(this T1 v, Func<T1, T2> f) => f(v);
+
 }

@@ -17,7 +17,8 @@ public sealed class AheadOfTimeFactAttribute : FactAttribute
 
 /// <summary>
 /// The game as scripts/play.sh builds it, compiled ahead of time: the records' fields are found through
-/// reflection over metadata the native build keeps, so its saves must come out byte for byte as the JIT build's.
+/// reflection over metadata the native build keeps, so its saves must come out byte for byte as the JIT build's;
+/// and it must collect its memory as the JIT build does.
 /// </summary>
 public class AheadOfTimeTests : IDisposable
 {
@@ -56,9 +57,11 @@ public class AheadOfTimeTests : IDisposable
         foreach (var (name, file, args) in new[] { ("jit", "dotnet", new[] { WindowSmokeTests.Executable() }), ("aot", aot, Array.Empty<string>()) })
             foreach (var script in new[] { first, back })
             {
-                var all = args.Concat(new[] { "--headless", "--seed", "1", "--lang", "en", "--assets", RepoPaths.Assets, "--data-dir", Path.Combine(dir, name), "--play-script", script });
+                var all = args.Concat(new[] { "--headless", "--verbose", "--seed", "1", "--lang", "en", "--assets", RepoPaths.Assets, "--data-dir", Path.Combine(dir, name), "--play-script", script });
                 var run = Xvfb.Run(file, all, TimeSpan.FromMinutes(2));
                 Assert.True(run.Code == 0, $"{name} {Path.GetFileName(script)} ended with {run.Code}:\n{run.Err}\n{run.Out}");
+                // Both builds play with full collections in the background only.
+                Assert.Contains("collector: workstation, concurrent, latency SustainedLowLatency", run.Err);
             }
 
         var jitStore = Path.Combine(dir, "jit", "store");

@@ -394,3 +394,39 @@ public class ShippedAssembliesTests
         }
     }
 }
+
+public class CollectionLogTests
+{
+    [Fact]
+    public void Each_collection_after_the_mark_is_told_once_and_a_frame_without_one_is_silent_and_garbage_free()
+    {
+        var lines = new List<string>();
+        var log = new CollectionLog(lines.Add);
+        log.Check(1, () => "Twn"); // the mark: what came before is not told
+        Assert.Empty(lines);
+        // A frame with no collection only compares counters. (The thread's allocation counter may jump by up to
+        // a block of 8 KB on its own, and a collection made by another test costs one reading; a frame that
+        // allocated anything at all would cost more than both over a thousand frames.)
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        log.Check(2, () => "Twn");
+        lines.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 1000; frame++) log.Check(2, () => "Twn");
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 12_000);
+        lines.Clear();
+
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        log.Check(3, () => "TwnBar");
+        // Other tests of this process may collect too: only the two made here are sure to be there, in order.
+        var gen2 = lines.FindIndex(l => l.Contains("gen2 blocking, compacting"));
+        Assert.True(gen2 >= 0, string.Join("\n", lines));
+        Assert.Contains(lines.Take(gen2), l => l.Contains(": gen0 blocking"));
+        Assert.All(lines, l => Assert.Matches(@"^gc #\d+ at frame 3 \(TwnBar\): gen[012] (background|blocking), (compacting|sweeping), pauses [\d. ]+ ms, promoted \d+ KB, heap \d+ KB -> \d+ KB \(gen0 ", l));
+        Assert.Equal(lines.Count, lines.Select(l => l.Split(' ')[1]).Distinct().Count());
+
+        int told = lines.Count;
+        log.Check(4, null);
+        Assert.Equal(told, lines.Count);
+    }
+}

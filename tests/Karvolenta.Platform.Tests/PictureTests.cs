@@ -120,4 +120,49 @@ public class PictureOnUseTests
         }
         finally { Pictures.OnMissing = before; }
     }
+
+    /// <summary>Answers its prefix with pictures of the given size drawn into pooled buffers, as the painters do.</summary>
+    private sealed class LargeSource(string prefix, int width, int height) : IPictureSource
+    {
+        public Picture? Load(string path)
+        {
+            if (!path.StartsWith(prefix)) return null;
+            var px = PixelBuffers.Rent(width * height);
+            px[^1] = Picture.Rgba(7, 7, 7);
+            return new Picture(path, width, height, px);
+        }
+    }
+
+    [Fact]
+    public void A_large_released_pictures_buffer_is_cleared_and_serves_the_next_picture_of_its_size()
+    {
+        string prefix = "Pool" + Guid.NewGuid().ToString("N") + "/";
+        // Sizes no other test uses, so the shared pool holds nothing of them yet.
+        const int W = 211, H = 149, SmallW = 13;
+        Pictures.Register(new LargeSource(prefix, W, H));
+        Pictures.Register(new LargeSource(prefix + "small/", SmallW, SmallW));
+        var a = Pictures.Load(prefix + "a");
+        var buffer = a.Pixels;
+        Assert.True(a.ReleasePixels());
+        Assert.False(a.ReleasePixels()); // handed back once only
+
+        var again = PixelBuffers.Rent(W * H);
+        Assert.Same(buffer, again);
+        Assert.All(again, p => Assert.Equal(0u, p));
+        Assert.NotSame(buffer, PixelBuffers.Rent(W * H));
+
+        // Made again after its release: into the buffer handed back, the same pixels.
+        PixelBuffers.Return(again);
+        Assert.Equal(Picture.Rgba(7, 7, 7), a.Pixels[^1]);
+        Assert.Same(buffer, a.Pixels);
+
+        // Small buffers are not worth keeping; the pool never holds more than its limit.
+        var small = Pictures.Load(prefix + "small/x");
+        var smallBuffer = small.Pixels;
+        Assert.True(small.ReleasePixels());
+        Assert.NotSame(smallBuffer, PixelBuffers.Rent(SmallW * SmallW));
+        for (long i = 0; i <= PixelBuffers.MaxBytes / (W * H * 4) + 1; i++) PixelBuffers.Return(new uint[W * H]);
+        Assert.InRange(PixelBuffers.HeldBytes, 0, PixelBuffers.MaxBytes);
+        PixelBuffers.Clear();
+    }
 }

@@ -78,6 +78,9 @@ public sealed class Picture
     {
         if (remake == null || Version != 0 || pending != null || pixels == null || isMissing) return false;
         _ = IsOpaque; // worked out while the pixels are here
+        // Only the registry's own pictures get here, and their pixels are theirs alone (the painter's canvas
+        // is spent once it becomes a picture): the buffer can serve the next picture of its size.
+        PixelBuffers.Return(pixels);
         pixels = null;
         return true;
     }
@@ -88,7 +91,7 @@ public sealed class Picture
         if (made.Width == width && made.Height == height && !made.IsMissing) return made.Pixels;
         // The source no longer makes it as it did: an empty picture of its size, and a line in the log.
         Pictures.OnMissing?.Invoke(Path);
-        return new uint[width * height];
+        return PixelBuffers.Rent(width * height);
     }
 
     /// <summary>Set by the registry on the pictures it made: how to make the pixels again.</summary>

@@ -63,6 +63,15 @@ public sealed partial class MenuTown : ScreenComponent
             if (floors == null) continue;
             for (int f = 0; f < floors.Count; f++, n++)
             {
+                // Every return to town wipes them: the old record and its 400 slots are cleared where they are,
+                // not made anew, so the town makes no long-lived objects for the collector to move each time.
+                var kept = n < p.automap_onetime.Count ? p.automap_onetime[n] : null;
+                if (kept?.maprecord is { Count: 400 } slots)
+                {
+                    (kept.dungeon, kept.floor) = (d, f);
+                    for (int k = 0; k < slots.Count; k++) slots[k] = null;
+                    continue;
+                }
                 var fresh = new AutoMapData { dungeon = d, floor = f, maprecord = new List<MapRecord>(new MapRecord[400]) };
                 if (n < p.automap_onetime.Count) p.automap_onetime[n] = fresh;
                 else p.automap_onetime.Add(fresh);

@@ -89,7 +89,9 @@ public class TownTests
         Assert.Equal(floors, p.automap_onetime.Count(a => a != null));
         var last = p.automap_onetime[floors - 1];
         Assert.Equal((DataBase.dungeonData.Count - 1, DataBase.dungeonData[^1].floorData.Count - 1), (last.dungeon, last.floor));
-        Assert.NotSame(lastFloor, last);
+        // Wiped where they are: a return to town makes no new records for the collector to move.
+        Assert.Same(lastFloor, last);
+        Assert.All(last.maprecord, Assert.Null);
         Assert.Equal("-1", g.Gm.selectcharid);
         Assert.True(g.Gm.isCommand);
     }
