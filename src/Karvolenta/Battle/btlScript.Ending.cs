@@ -17,7 +17,36 @@ public partial class btlScript
     // ---- loot ----------------------------------------------------------------------------------------
 
     /// <summary>Rolls what a slain enemy leaves into <see cref="dropitem"/>.</summary>
-    public void rollLoot(CharData e)
+    public void rollLoot(CharData e) => rollLoot(e, false);
+
+    // Drops rolled during the fight stand in their slots as the master records until the fight pays out, which
+    // makes the player's own copies: a kill in the middle of the fighting makes no record.
+    private readonly List<ItemData> uncopied = new(10);
+    // The items a drop is drawn from, gathered anew for each kill into storage kept per thread.
+    [ThreadStatic] private static List<ItemData> lootItems;
+
+    /// <summary>The player's own copies of the drops that still stand as master records.</summary>
+    private void copyDrops()
+    {
+        for (int i = 0; i < dropitem.Count; i++)
+        {
+            var master = dropitem[i];
+            if (master == null || !isUncopied(master)) continue;
+            var item = master.getClone();
+            item.jg = 0;
+            dropitem[i] = item;
+        }
+        uncopied.Clear();
+    }
+
+    private bool isUncopied(ItemData item)
+    {
+        foreach (var m in uncopied)
+            if (ReferenceEquals(m, item)) return true;
+        return false;
+    }
+
+    private void rollLoot(CharData e, bool later)
     {
         var place = pd.placeData;
         int dungeon = place != null && place.Count > 0 ? place[0] : 0;
@@ -39,19 +68,28 @@ public partial class btlScript
             int low = e.boss != 0 ? 7 : RuleMath.At(d, 1);
             int level = inAnotherWorld ? pd.ijigenlevel : pd.ijigenmaxlevel;
             int high = rng.Range(7, level + 11 + 1);
-            var window = new List<ItemData>();
+            var window = lootItems ??= new List<ItemData>(DataBase.itemData?.Count ?? 0);
+            window.Clear();
             if (DataBase.itemData != null)
                 foreach (var i in DataBase.itemData)
                     if (i != null && i.drop == 1 && i.rare >= low && i.rare <= high) window.Add(i);
             // An empty window has nothing to give.
             if (window.Count > 0) master = window[rng.Range(0, window.Count)];
+            window.Clear();
         }
 
         if (master != null && e.id != "0206" && e.id != "0207" && e.id != "0208")
         {
-            var item = master.getClone();
-            item.jg = 0;
-            putDrop(item);
+            if (later)
+            {
+                if (putDrop(master)) uncopied.Add(master);
+            }
+            else
+            {
+                var item = master.getClone();
+                item.jg = 0;
+                putDrop(item);
+            }
         }
 
         if (inAnotherWorld && e.boss != 0 && !dropitem.Any(i => i != null && i.id == "5506"))
@@ -221,8 +259,8 @@ public partial class btlScript
         foreach (var c in slots(pd.teamData))
             if (c.job == job && !isFallen(c)) last = c;
         if (last == null) return;
-        var s = DataBase.getSkillDataId(skillid);
-        if (s != null) playQueue(new List<UseSkillData> { entry(s, last, new List<CharData> { null }, 0) }, false);
+        var s = useScript.skillOf(skillid);
+        if (s != null) playOne(s, last, null, false);
     }
 
     /// <summary>The equipment's share of the experience: ×1.5, truncated, for every standing warrior.</summary>
@@ -264,6 +302,7 @@ public partial class btlScript
         }
         pd.money = (int)Math.Clamp((long)getgold + pd.money, 0, MaxMoney);
 
+        copyDrops();
         if (dropitem.Any(i => i != null)) pd.enemyChest = dropChest();
 
         unlinkPets();
@@ -290,6 +329,7 @@ public partial class btlScript
     /// <summary>The wooden chest the drops go into, at the team's cell.</summary>
     public ChestData dropChest()
     {
+        copyDrops();
         var place = pd.placeData;
         int dungeon = place[0], floor = place[1];
         bool another = dungeon == 50;

@@ -34,7 +34,44 @@ public partial class btlScript
     public string lineText(string id, string name = null)
     {
         string t = DataBaseText.getText(id, gm);
-        return name == null ? t : t.Replace("{0}", name);
+        if (name == null || t == null) return t;
+        var key = (t, name);
+        var made = namedLines ??= new Dictionary<(string, string), string>();
+        if (made.TryGetValue(key, out var line)) return line;
+        // The same few lines come back every fight: each is written once (a change of names or language starts afresh).
+        if (made.Count >= MaxNamedLines) made.Clear();
+        line = t.Replace("{0}", name);
+        made[key] = line;
+        return line;
+    }
+
+    [ThreadStatic] private static Dictionary<(string, string), string> namedLines;
+    private const int MaxNamedLines = 256;
+    private static readonly string[] lineIds = { "btl_fall", "btl_rise", "btl_front", "btl_back" };
+    private static readonly string[] lineParts = { "line0", "line1" };
+
+    /// <summary>Before a fight: the members' lines written, and the caption made and hidden until a line is said.</summary>
+    private void readyLines()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var c = TeamColors.slot(gm, i);
+            if (c == null) continue;
+            string name = ScreenParts.Pick(gm, c.name);
+            foreach (var id in lineIds) lineText(id, name);
+        }
+        if (!speaks || (lineobj != null && !lineobj.IsDestroyed)) return;
+        makeLines();
+        lineobj.Active = false;
+    }
+
+    // The lines' font size as made: a caption shown again starts from it, as a new one would.
+    private readonly int[] lineSizes = new int[LineCount];
+
+    private void makeLines()
+    {
+        lineobj = Scene.Instantiate(LineTemplate, GameObject);
+        for (int i = 0; i < LineCount; i++) lineSizes[i] = lineobj.FindInChildren(lineParts[i])?.UiText?.FontSize ?? 0;
     }
 
     /// <summary>Shows a line under the fighters; a second one stacks under the first, a third pushes the oldest out.</summary>
@@ -43,9 +80,17 @@ public partial class btlScript
         if (string.IsNullOrEmpty(text) || !speaks) return;
         if (lineobj == null || lineobj.IsDestroyed)
         {
-            lineobj = Scene.Instantiate(LineTemplate, GameObject);
+            makeLines();
             linesShown = 0;
             Array.Clear(lines);
+        }
+        else if (!lineobj.Active)
+        {
+            // The caption hidden since the last lines comes back as a new one stands.
+            lineobj.Active = true;
+            Scene.Renew(lineobj);
+            for (int i = 0; i < LineCount; i++)
+                if (lineobj.FindInChildren(lineParts[i])?.UiText is { } label) label.FontSize = lineSizes[i];
         }
         if (linesShown == LineCount)
         {
@@ -53,23 +98,25 @@ public partial class btlScript
             linesShown--;
         }
         lines[linesShown++] = text;
-        for (int i = 0; i < LineCount; i++) ScreenParts.SetText(lineobj, "line" + i, lines[i] ?? "");
+        for (int i = 0; i < LineCount; i++) ScreenParts.SetText(lineobj, lineParts[i], lines[i] ?? "");
         lineframe = 0;
     }
 
     /// <summary>Takes the lines away (the battle menu is opening where they stand).</summary>
     public void clearLines()
     {
-        if (lineobj != null) Scene.Destroy(lineobj);
-        lineobj = null;
         linesShown = 0;
         Array.Clear(lines);
+        if (lineobj == null || lineobj.IsGoing || !lineobj.Active) return;
+        // Hidden for the next lines rather than made anew.
+        lineobj.Active = false;
+        foreach (var part in lineParts) ScreenParts.SetText(lineobj, part, "");
     }
 
     private void updateLines()
     {
         watchTeam();
-        if (lineobj == null) return;
+        if (lineobj == null || !lineobj.Active) return;
         lineframe++;
         if (lineframe >= LineFrames / (speedhosei < 1 ? 1 : speedhosei)) clearLines();
     }

@@ -59,7 +59,7 @@ public partial class btlScript
         return choice;
     }
 
-    private readonly List<CharData> targetScratch = new(), enemyTargetList = new();
+    private readonly List<CharData> targetScratch = new(9), enemyTargetList = new(9);
 
     /// <summary>The team side an enemy may aim at: taunters first, else a row (a kept list, read before the next call).</summary>
     public List<CharData> enemyTargets()
@@ -94,7 +94,7 @@ public partial class btlScript
     {
         if (confused(a))
         {
-            actionAttack(pick(everybody()));
+            actionAttack(anybody());
             return;
         }
         var targets = enemyTargets();
@@ -109,7 +109,7 @@ public partial class btlScript
             actionAttack(target);
             return;
         }
-        var skill = DataBase.getSkillDataId(choice);
+        var skill = useScript.skillOf(choice);
         if (skill == null)
         {
             action = UiKit.Text(Scene, "attack");
@@ -120,20 +120,22 @@ public partial class btlScript
         action = ScreenParts.Pick(gm, skill.name);
         openEnemyWindow();
         // Through the manager, so the enemy pays SP and its casting statuses count.
-        if (gm.useSkill(skill, a, new List<CharData> { target }, null) == null) startAction();
+        if (gm.useSkill(skill, a, useScript.targets(Scene, target), null) == null) startAction();
     }
 
     private void petCommand(CharData a)
     {
-        var enemies = slots(pd.enemyData).ToList();
+        var enemies = targetScratch;
+        enemies.Clear();
+        foreach (var e in slots(pd.enemyData)) enemies.Add(e);
         if (confused(a))
         {
-            actionAttack(pick(everybody()));
+            actionAttack(anybody());
             return;
         }
         string choice = petSkillRoll(a);
         if (paralysed(a)) choice = "0000";
-        var skill = choice == "0000" ? null : DataBase.getSkillDataId(choice);
+        var skill = choice == "0000" ? null : useScript.skillOf(choice);
         var target = pick(enemies);
         if (skill == null)
         {
@@ -144,11 +146,42 @@ public partial class btlScript
         }
         action = ScreenParts.Pick(gm, skill.name);
         openEnemyWindow();
-        playQueue(new List<UseSkillData> { entry(skill, a, new List<CharData> { target }, 0) }, true);
+        playOne(skill, a, target, true);
     }
 
     private void openEnemyWindow()
     {
-        if (enemyWin != null) Scene.Instantiate(enemyWin, GameObject);
+        if (enemyWin == null) return;
+        if (enemyWin != EnemyWindow)
+        {
+            Scene.Instantiate(enemyWin, GameObject);
+            return;
+        }
+        // The built-in window is hidden when done and shown again for the next turn instead of made anew.
+        while (spareWindows.Count > 0)
+        {
+            var o = spareWindows[^1];
+            spareWindows.RemoveAt(spareWindows.Count - 1);
+            if (o.IsGoing) continue;
+            o.Active = true;
+            Scene.Renew(o);
+            // As the template makes it: every part shown, both lines empty, until its start fills them.
+            for (int i = 0; i < o.Children.Count; i++) o.Children[i].Active = true;
+            ScreenParts.SetText(o, "name", "");
+            ScreenParts.SetText(o, "action", "");
+            return;
+        }
+        var made = Scene.Instantiate(enemyWin, GameObject);
+        var window = made.GetComponent<enemyScript>();
+        if (window != null) window.kept = true;
+    }
+
+    private readonly List<SceneObject> spareWindows = new(2);
+
+    /// <summary>Hides an enemy window that is done, for the next turn.</summary>
+    internal void putAwayWindow(SceneObject window)
+    {
+        window.Active = false;
+        spareWindows.Add(window);
     }
 }

@@ -19,6 +19,7 @@ public partial class btlScript
         getgold = 0;
         getexp = 0;
         dropitem = new List<ItemData>(new ItemData[10]);
+        uncopied.Clear();
         iswin = islost = iscommand = isescape = isbosschange = false;
         count = 0;
         count_sing = 0;
@@ -32,9 +33,44 @@ public partial class btlScript
         foreach (var c in slots(pd.teamData)) c.ap = 0;
         foreach (var c in slots(pd.petData)) c.ap = 0;
         grantEquipmentStatuses();
+        readyParts();
 
         startAction();
         gm.DebugLog("BattleStart!");
+    }
+
+    private bool partsReady;
+
+    /// <summary>
+    /// What the turns show, made before the first one: a marker of every kind and the enemy window, hidden until a
+    /// turn takes them, the effects' pictures and objects, and the team panel's figures.
+    /// </summary>
+    private void readyParts()
+    {
+        TeamColors.readyRatios(gm);
+        readyLines();
+        effectScript.ready(Scene);
+        useScript.ready(Scene);
+        lootItems ??= new List<ItemData>(DataBase.itemData?.Count ?? 0);
+        freshAdded ??= freshCopy;
+        if (partsReady) return;
+        partsReady = true;
+        if (markaction != null)
+            foreach (var template in markaction)
+            {
+                if (template == null) continue;
+                var o = Scene.Instantiate(template, GameObject);
+                if (o.Components.Count > 0) { Scene.Destroy(o); continue; }
+                o.Active = false;
+                spareMarkers.Add((template, o));
+            }
+        if (enemyWin == EnemyWindow)
+        {
+            var w = Scene.Instantiate(enemyWin, GameObject);
+            var window = w.GetComponent<enemyScript>();
+            if (window != null) window.kept = true;
+            putAwayWindow(w);
+        }
     }
 
     private int fixedGroup(List<CharData> list)

@@ -43,6 +43,8 @@ public partial class btlScript
     {
         root.Sprite = new SpriteRenderer { Order = EnemyOrder };
         root.Touch = new TouchArea();
+        // The player of the death sound, made with the picture rather than when it falls.
+        root.AddComponent(new AudioSource());
         root.AddComponent(new enemyScript());
     });
 
@@ -52,6 +54,7 @@ public partial class btlScript
         root.Sprite = new SpriteRenderer { Picture = Pictures.Load(picture), Order = PetOrder };
         // About a figure's height, so it fits between two members of the formation.
         root.LocalScale = new Vec3(PetScale, PetScale, 1);
+        root.AddComponent(new AudioSource());
         root.AddComponent(new enemyScript());
     });
 

@@ -185,13 +185,34 @@ public partial class btlScript : ScreenComponent
     public List<CharData> everybody()
     {
         var all = new List<CharData>();
-        all.AddRange(slots(pd?.teamData));
-        all.AddRange(slots(pd?.petData));
-        all.AddRange(slots(pd?.enemyData));
+        addEverybody(all);
         return all;
     }
 
-    public CharData firstEnemy() => slots(pd?.enemyData).FirstOrDefault();
+    private void addEverybody(List<CharData> all)
+    {
+        foreach (var c in slots(pd?.teamData)) all.Add(c);
+        foreach (var c in slots(pd?.petData)) all.Add(c);
+        foreach (var c in slots(pd?.enemyData)) all.Add(c);
+    }
+
+    private readonly List<CharData> everybodyScratch = new(13);
+
+    /// <summary>Anybody at all, as a confused fighter strikes.</summary>
+    private CharData anybody()
+    {
+        everybodyScratch.Clear();
+        addEverybody(everybodyScratch);
+        var c = pick(everybodyScratch);
+        everybodyScratch.Clear();
+        return c;
+    }
+
+    public CharData firstEnemy()
+    {
+        foreach (var c in slots(pd?.enemyData)) return c;
+        return null;
+    }
 
     private T pick<T>(List<T> list) => list.Count == 0 ? default : list[rng.Range(0, list.Count)];
 
@@ -269,7 +290,7 @@ public partial class btlScript : ScreenComponent
                 killPicture(e);
                 getgold += e.getGold();
                 getexp += e.getExp();
-                rollLoot(e);
+                rollLoot(e, true);
                 pd.enemyData[i] = null;
             }
             if (!anyStanding())
@@ -449,8 +470,8 @@ public partial class btlScript : ScreenComponent
             if (skill != null) isiyashi = true;
         }
         if (skill == null) return;
-        var s = DataBase.getSkillDataId(skill);
-        if (s != null) playQueue(new List<UseSkillData> { entry(s, a, new List<CharData> { a }, 0) }, false);
+        var s = useScript.skillOf(skill);
+        if (s != null) playOne(s, a, a, false);
         count = 0;
     }
 
@@ -465,21 +486,48 @@ public partial class btlScript : ScreenComponent
         if (isTeam(a)) y = p.Y + 2;
         else if (isEnemy(a)) y = Math.Min(p.Y + a.size / 2f, 8f);
         else y = p.Y + 1;
-        marker = Scene.Instantiate(template, GameObject);
+        marker = takeMarker(template);
         marker.LocalPosition = new Vec3(p.X, y, p.Z);
     }
 
     private void clearMarker()
     {
-        if (marker != null) Scene.Destroy(marker);
+        if (marker == null) return;
+        // A plain picture is hidden for the next turn; one with parts of its own goes.
+        if (marker.Components.Count == 0 && !marker.IsGoing)
+        {
+            marker.Active = false;
+            spareMarkers.Add((markerTemplate, marker));
+        }
+        else Scene.Destroy(marker);
         marker = null;
+    }
+
+    private readonly List<(Template Template, SceneObject Marker)> spareMarkers = new(4);
+    private Template markerTemplate;
+
+    /// <summary>A marker of the template: one hidden since an earlier turn, put back as a new one stands, or a new one.</summary>
+    private SceneObject takeMarker(Template template)
+    {
+        markerTemplate = template;
+        for (int i = spareMarkers.Count - 1; i >= 0; i--)
+        {
+            var (t, o) = spareMarkers[i];
+            if (t != template) continue;
+            spareMarkers.RemoveAt(i);
+            if (o.IsGoing) continue;
+            o.Active = true;
+            Scene.Renew(o);
+            return o;
+        }
+        return Scene.Instantiate(template, GameObject);
     }
 
     private void teamCommand(CharData a)
     {
         if (confused(a))
         {
-            actionAttack(pick(everybody()));
+            actionAttack(anybody());
             return;
         }
         if (gm.isauto)
@@ -504,34 +552,56 @@ public partial class btlScript : ScreenComponent
         var a = actionchar;
         if (a == null) return;
         int c = a.getStatus(73) != 0 ? 5 : a.getStatus(72) != 0 ? 4 : a.getStatus(71) != 0 ? 3 : a.getStatus(70) != 0 ? 2 : 1;
-        var queue = new List<UseSkillData>();
+        // Every entry, copy and list comes from the action objects' stock: a turn makes none of its own.
+        var queue = useScript.queue(Scene);
+        var added = addedScratch;
         for (int slot = 0; slot < 4; slot++)
         {
             var item = a.getEquipmentData(slot);
             if (item == null || RuleMath.IsNoSkill(item.askill)) continue;
-            var attack = DataBase.getSkillDataId(item.askill);
+            var attack = useScript.skillOf(item.askill);
             if (attack == null) continue;
             int rounds = c * item.getAtnum();
             int weapon = a.getAtWeapon(slot);
             int crit = (int)((a.getDex() * 0.01 + 1) * item.getCh());
-            var added = item.getAddAttack() ?? new List<SkillData>();
+            added.Clear();
+            item.getAddAttack(added, freshAdded ??= freshCopy);
             for (int r = 0; r < rounds; r++)
                 for (int k = 0; k < attack.num; k++)
                 {
-                    var s = attack.getClone();
+                    var s = useScript.copy(Scene, attack);
                     s.atri = item.getAtribute();
                     if (s.power != null && s.power.Count > 0) s.power[0] = (int)(s.power[0] * 0.01 * weapon);
-                    queue.Add(entry(s, a, new List<CharData> { enemydata }, crit));
+                    queue.Add(useScript.entry(Scene, s, a, useScript.targets(Scene, enemydata), crit));
                     foreach (var add in added)
                     {
                         if (add == null) continue;
-                        var extra = add.getClone();
+                        var extra = useScript.copy(Scene, add);
                         extra.target = attack.target;
-                        queue.Add(entry(extra, a, new List<CharData> { enemydata }, 0));
+                        queue.Add(useScript.entry(Scene, extra, a, useScript.targets(Scene, enemydata), 0));
                     }
                 }
         }
+        added.Clear();
         playQueue(queue, true);
+    }
+
+    private readonly List<SkillData> addedScratch = new(16);
+    private Func<string, SkillData> freshAdded;
+
+    /// <summary>A copy of a master skill from the stock (null for an unknown id, reported as a lookup reports it).</summary>
+    private SkillData freshCopy(string id)
+    {
+        var master = useScript.skillOf(id);
+        return master == null ? null : useScript.copy(Scene, master);
+    }
+
+    /// <summary>Plays one skill of one user on one target (null: the skill picks its own).</summary>
+    private void playOne(SkillData skill, CharData user, CharData target, bool next)
+    {
+        var queue = useScript.queue(Scene);
+        queue.Add(useScript.entry(Scene, skill, user, useScript.targets(Scene, target), 0));
+        playQueue(queue, next);
     }
 
     /// <summary>Plays a queue on a new action object; with next the turn passes on when it is played out.</summary>

@@ -192,6 +192,29 @@ public sealed class effectScript : Component
         return made;
     }
 
+    /// <summary>Effects a fight readies beforehand: about as many as its blows show at once.</summary>
+    public const int ReadyCount = 16;
+
+    /// <summary>
+    /// Before a fight: every effect picture named (made when first drawn), and hidden effect objects for the blows
+    /// to take, so the first blow of a kind or a busy moment makes none.
+    /// </summary>
+    public static void ready(Scene scene)
+    {
+        for (int n = 0; n < pictures.Length; n++)
+            pictures[n] ??= Pictures.LoadOnUse("Images/effect/" + n.ToString(CultureInfo.InvariantCulture));
+        var list = spare.GetOrCreateValue(scene);
+        if (list.Capacity < 4 * ReadyCount) list.Capacity = 4 * ReadyCount;
+        while (list.Count < ReadyCount)
+        {
+            var o = scene.Instantiate(Template);
+            var fx = o.GetComponent<effectScript>();
+            if (fx == null) { scene.Destroy(o); return; }
+            fx.kept = true;
+            fx.putAway();
+        }
+    }
+
     private void putAway()
     {
         GameObject.Active = false;

@@ -209,11 +209,12 @@ public partial class useScript
         return false;
     }
 
+    private static readonly (int Status, int Chance)[] wakings = { (6, 2), (7, 10), (10, 2), (11, 10) };
+
     /// <summary>A blow may wake a sleeper or bring a confused fighter round; either loses its meter.</summary>
     private void wake(CharData T)
     {
-        (int Status, int Chance)[] ends = { (6, 2), (7, 10), (10, 2), (11, 10) };
-        foreach (var (status, chance) in ends)
+        foreach (var (status, chance) in wakings)
         {
             if (T.getStatus(status) < 1) continue;
             if (rnd.Range(0, chance) < 1)
@@ -231,13 +232,19 @@ public partial class useScript
         for (int i = 59; i <= 68; i++)
         {
             if (T.getStatus(i) == 0) continue;
-            var skill = DataBase.getSkillDataId((7000 + (i - 59)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var skill = skillOf(counterSkills[i - 59]);
             if (skill == null) continue;
-            entries ??= new List<UseSkillData>();
-            entries.Add(new UseSkillData { useskill = skill, user = T, target = new List<CharData> { U }, criticalrate = 0 });
+            entries ??= queue(Scene);
+            entries.Add(entry(Scene, skill, T, targets(Scene, U), 0));
         }
         if (entries != null) startChain(entries);
     }
+
+    /// <summary>The counter skills of counter statuses 59 to 68.</summary>
+    private static readonly string[] counterSkills = { "7000", "7001", "7002", "7003", "7004", "7005", "7006", "7007", "7008", "7009" };
+
+    /// <summary>A master skill to play as it stands (a blow only reads it); an unknown id is reported as a lookup reports it.</summary>
+    internal static SkillData skillOf(string id) => RuleMath.MasterSkill(id) ?? DataBase.getSkillDataId(id);
 
     private bool otherKeyword(string effect, int power, CharData U, CharData T, int drain, int[] result)
     {

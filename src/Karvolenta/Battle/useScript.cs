@@ -68,7 +68,9 @@ public partial class useScript : Component
     public static useScript play(Scene scene, List<UseSkillData> queue, bool next)
     {
         var manager = UiKit.Manager(scene);
-        var obj = scene.Instantiate(manager?.skillPrefab ?? Template);
+        var template = manager?.skillPrefab ?? Template;
+        // Only the built-in template's objects come back: another template may carry parts of its own.
+        var obj = template == Template ? take(scene) : scene.Instantiate(template);
         var action = obj.GetComponent<useScript>();
         if (action == null)
         {
@@ -76,6 +78,7 @@ public partial class useScript : Component
             scene.Destroy(obj);
             return null;
         }
+        action.adopt();
         action.useSkill(queue, next);
         return action;
     }
@@ -145,7 +148,9 @@ public partial class useScript : Component
         // The battle is asked by its operation's name, as the screens ask one another.
         if (gm != null && gm.getWinstr() == WindowCode.Btl && isnext) MessageCall.Send(Scene.Find("Battle"), nameof(btlScript.startAction));
         finished?.Invoke(this);
-        if (!onManager) Scene.Destroy(GameObject);
+        if (onManager) return;
+        if (kept) putAway();
+        else Scene.Destroy(GameObject);
     }
 
     /// <summary>
@@ -159,6 +164,7 @@ public partial class useScript : Component
         if (chain != null && chain.isPlaying)
         {
             chain.useskilldata.AddRange(entries);
+            chain.adopt();
             return;
         }
         // The new chain hands the turn on in this one's place, and only when this one would have.
@@ -195,7 +201,7 @@ public partial class useScript : Component
             if (c != null) into.Add(c);
     }
 
-    private readonly List<CharData> ownScratch = new(), opposingScratch = new();
+    private readonly List<CharData> ownScratch = new(9), opposingScratch = new(9);
 
     /// <summary>The targets of one entry by the skill's target type.</summary>
     public List<CharData> getTargets(UseSkillData entry)
@@ -246,9 +252,9 @@ public partial class useScript : Component
     }
 
     // What one blow works with, kept per thread so a blow makes no target list or result pair of its own;
-    // a blow played while another is still resolving (none does today) gets a list of its own.
-    [ThreadStatic] private static List<CharData> blowTargets;
-    [ThreadStatic] private static bool blowTargetsInUse;
+    // a blow played while another is still resolving gets the next kept list.
+    [ThreadStatic] private static List<List<CharData>> blowTargets;
+    [ThreadStatic] private static int blowDepth;
     [ThreadStatic] private static int[] blowResult;
 
     /// <summary>Plays one queued entry on every target it resolves to.</summary>
@@ -257,20 +263,18 @@ public partial class useScript : Component
         var skill = entry?.useskill;
         var user = entry?.user;
         if (skill == null || user == null) return;
-        bool ownList = blowTargetsInUse;
-        var targets = ownList ? new List<CharData>() : (blowTargets ??= new List<CharData>());
+        var lists = blowTargets ??= new List<List<CharData>>();
+        if (lists.Count == blowDepth) lists.Add(new List<CharData>(16));
+        var targets = lists[blowDepth];
         targets.Clear();
         fillTargets(entry, targets);
         if (targets.Count == 0) return;
-        if (!ownList) blowTargetsInUse = true;
+        blowDepth++;
         try { playTargets(entry, skill, user, targets); }
         finally
         {
-            if (!ownList)
-            {
-                targets.Clear();
-                blowTargetsInUse = false;
-            }
+            blowDepth--;
+            targets.Clear();
         }
     }
 

@@ -133,9 +133,10 @@ public partial class gmScript
             if (userdata.getStatus(77) != 0) casts = 5;
         }
         if (useskill.id != "2100") userdata.incSp(-useskill.sp);
-        var queue = new List<UseSkillData>();
+        // The queue and its entries come from the action objects' stock: an enemy's skill every turn makes none.
+        var queue = useScript.queue(Scene);
         for (int i = 0; i < casts * useskill.num; i++)
-            queue.Add(new UseSkillData { useskill = useskill, user = userdata, target = targetdata, criticalrate = 0 });
+            queue.Add(useScript.entry(Scene, useskill, userdata, targetdata, 0));
 
         resetCodesForAction();
         var action = useScript.play(Scene, queue, true);

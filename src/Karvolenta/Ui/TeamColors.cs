@@ -58,9 +58,47 @@ public static class TeamColors
         }
     }
 
+    // Every "value/max" text of the team's maximums, written before a fight so a blow that changes a figure
+    // writes no new text. Kept only for the maximums last readied, per thread (tests run games side by side).
+    [System.ThreadStatic] private static Dictionary<int, string[]> ratios;
+    [System.ThreadStatic] private static List<int> ratioMaxes;
+
+    /// <summary>The largest maximum whose texts are written beforehand.</summary>
+    public const int ReadyRatioMax = 9999;
+
+    /// <summary>Writes every "value/max" text of the team's HP and SP maximums and forgets those of other maximums.</summary>
+    public static void readyRatios(gmScript gm)
+    {
+        var maxes = ratioMaxes ??= new List<int>(8);
+        maxes.Clear();
+        for (int i = 0; i < 4; i++)
+        {
+            var c = slot(gm, i);
+            if (c == null) continue;
+            maxes.Add(c.getMaxHp());
+            maxes.Add(c.getMaxSp());
+        }
+        var table = ratios ??= new Dictionary<int, string[]>();
+        foreach (int max in table.Keys.ToList())
+            if (!maxes.Contains(max)) table.Remove(max);
+        foreach (int max in maxes)
+        {
+            if (max < 0 || max > ReadyRatioMax || table.ContainsKey(max)) continue;
+            var texts = new string[max + 1];
+            string tail = "/" + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            for (int v = 0; v <= max; v++) texts[v] = v.ToString(System.Globalization.CultureInfo.InvariantCulture) + tail;
+            table[max] = texts;
+        }
+    }
+
     /// <summary>"value/max" into a label; a new text only when the figures changed (the panel is rewritten often, mostly with the same figures).</summary>
     private static void setRatio(UiText t, int value, int max)
     {
+        if (ratios != null && value >= 0 && value <= max && ratios.TryGetValue(max, out var texts))
+        {
+            t.Text = texts[value];
+            return;
+        }
         System.Span<char> buffer = stackalloc char[24];
         if (value.TryFormat(buffer, out int a, default, System.Globalization.CultureInfo.InvariantCulture))
         {

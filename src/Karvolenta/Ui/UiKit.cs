@@ -349,6 +349,8 @@ public static class UiKit
 
     private static float widest(ITextMeasure m, string text, int size)
     {
+        // One line, the usual case, is measured as it stands: no split copy of it.
+        if (text.IndexOf('\n') < 0) return m.LineWidth(text, size);
         float w = 0;
         foreach (var line in text.Split('\n')) w = Math.Max(w, m.LineWidth(line, size));
         return w;

@@ -13,7 +13,7 @@ internal sealed class TurnProbe : Component
     public void startAction()
     {
         calls++;
-        liveAtCall = Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing);
+        liveAtCall = Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing && o.Active);
     }
 }
 
@@ -119,6 +119,81 @@ public sealed class ActionTests
         Assert.Equal(1, probe.calls);
         Assert.Equal(1, probe.liveAtCall);
         Assert.True(enemy.hp < 1000 - 2 * 20);
+    }
+
+    [Fact]
+    public void AFinishedActionObjectComesBackForTheNextQueueWithNothingOfItsLastOne()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var probe = Battle(w);
+        var t = w.AddEnemy(0, ActionWorld.Enemy(hp: 1000));
+        var u = w.AddMember(0);
+        var s = ActionWorld.Skill("0500", "kagakuf", 10);
+        var first = useScript.play(w.Scene, new() { Entry(s, u, t) }, true);
+        int firstEnded = 0;
+        first.finished += _ => firstEnded++;
+        w.RunActions();
+        var queue = new List<UseSkillData> { Entry(s, u, t), Entry(s, u, t) };
+        var second = useScript.play(w.Scene, queue, false);
+        Assert.Same(first, second);
+        Assert.False(second.isfinished);
+        Assert.Same(queue, second.useskilldata);
+        w.RunActions();
+        Assert.True(second.isfinished);
+        // The first queue's listener heard only its own end, and only the first queue handed the turn on.
+        Assert.Equal(1, firstEnded);
+        Assert.Equal(1, probe.calls);
+        Assert.InRange(1000 - t.hp, 3 * 9, 3 * 11);
+    }
+
+    [Fact]
+    public void ACounterOutlivingTheBlowThatSetItOffHandsTheTurnOnWhileThatObjectPlaysAnotherQueue()
+    {
+        var w = new ActionWorld("Btl", strict: false);
+        var probe = Battle(w);
+        w.AddSkill(ActionWorld.Skill("7001", "butsurif", 30));
+        var m = w.AddMember(0);
+        m.status[60] = 9;
+        var enemy = w.AddEnemy(0, ActionWorld.Enemy(hp: 1000));
+        var setter = useScript.play(w.Scene, new() { Entry(ActionWorld.Skill("0600", "butsurif", 25, target: 5), enemy) }, true);
+        // The one blow is played and its object put away while the counter it set off waits for its frame.
+        Assert.True(w.Driver.RunUntil(() => setter.isfinished, 300));
+        Assert.Equal(1, w.CountOf("SkillAction"));
+        var quiet = ActionWorld.Skill("0991", "none", 0);
+        var other = useScript.play(w.Scene, new() { Entry(quiet, m, enemy), Entry(quiet, m, enemy), Entry(quiet, m, enemy) }, false);
+        Assert.Same(setter, other);
+        Assert.True(w.Driver.RunUntil(() => probe.calls > 0, 300), "the counter never handed the turn on");
+        Assert.False(other.isfinished);
+        w.RunActions();
+        Assert.Equal(1, probe.calls);
+        Assert.True(enemy.hp < 1000);
+    }
+
+    [Fact]
+    public void AKeptCopyOfEverySkillWritesAsAFreshCopyAndOwnsItsPowers()
+    {
+        var w = new ActionWorld("Btl", strict: false, contentTables: true);
+        var masters = DataBase.skillData.Where(s => s != null).ToList();
+        Assert.True(masters.Count > 100, $"only {masters.Count} skills in the tables");
+        // The second round takes the copies the first one gave back, each now over another skill.
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var master in masters)
+            {
+                var copy = useScript.copy(w.Scene, master);
+                Assert.Equal(RecordJson.Write(master.getClone()), RecordJson.Write(copy));
+                if (copy.power is not { Count: > 0 }) continue;
+                int before = master.power[0];
+                copy.power[0] = before + 1;
+                Assert.Equal(before, master.power[0]);
+            }
+            // An action takes the copies over; taking its object again gives them back.
+            useScript.play(w.Scene, new(), false);
+            w.RunActions();
+            useScript.play(w.Scene, new(), false);
+            w.RunActions();
+            masters.Reverse();
+        }
     }
 
     [Fact]
@@ -347,6 +422,6 @@ public sealed class ActionBattleHandOverTests
         w.Gm.useSkill(blow, m, null, w.Scene.Find("MenuBattle"));
         Assert.Equal("Btl", w.Gm.windowMode);
         Assert.True(w.Driver.RunUntil(() => btl.iswin, 300), "the turn never came back to the battle");
-        Assert.Equal(0, w.Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing));
+        Assert.Equal(0, w.Scene.Objects.Count(o => o.Name == "SkillAction" && !o.IsGoing && o.Active));
     }
 }

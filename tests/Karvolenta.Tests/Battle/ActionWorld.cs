@@ -155,7 +155,7 @@ internal sealed class ActionWorld
     public int RunActions(int cap = 2000)
     {
         int frames = 0;
-        while (Scene.Objects.Any(o => o.Name == "SkillAction" && !o.IsDestroyed))
+        while (Scene.Objects.Any(o => o.Name == "SkillAction" && !o.IsDestroyed && o.Active))
         {
             Driver.Step();
             if (++frames > cap) throw new InvalidOperationException("an action object never ended");
@@ -163,7 +163,8 @@ internal sealed class ActionWorld
         return frames;
     }
 
-    public int CountOf(string name) => Scene.Objects.Count(o => o.Name == name && !o.IsGoing);
+    // Objects put away for reuse are hidden: they count as gone.
+    public int CountOf(string name) => Scene.Objects.Count(o => o.Name == name && !o.IsGoing && o.ActiveInHierarchy);
 
     public List<string> Effects => Audio.Effects.Select(p => p.StartsWith("Sounds/se/") ? p["Sounds/se/".Length..] : p).ToList();
 }

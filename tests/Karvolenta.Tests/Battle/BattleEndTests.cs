@@ -120,6 +120,28 @@ public sealed class BattleEndTests
     }
 
     [Fact]
+    public void A_kills_drop_becomes_the_players_own_copy_when_the_fight_pays_out()
+    {
+        var w = new BattleWorld();
+        w.Member(0);
+        w.Pd.placeData = new List<int> { 2, 1, 4, 7 };
+        w.Open(new List<CharData> { BattleWorld.Enemy("0006") });
+        var master = DataBase.getItemDataId("5001");
+        w.Pd.enemyData[0].drop = new List<string> { "5001", "" };
+        w.Pd.enemyData[0].hp = 0;
+        w.Queue(50);   // no rare drop: the enemy's own drop
+        w.Btl.startAction();
+        Assert.True(w.Btl.iswin);
+        w.Queue(5);
+        w.Btl.finishWin();
+        var item = w.Pd.enemyChest.itemdata[0];
+        Assert.Equal("5001", item.id);
+        Assert.NotSame(master, item);
+        Assert.Equal(0, item.jg);
+        Assert.Equal(1, master.jg);
+    }
+
+    [Fact]
     public void A_won_fight_with_drops_leaves_a_wooden_chest_at_the_teams_cell()
     {
         var w = new BattleWorld();

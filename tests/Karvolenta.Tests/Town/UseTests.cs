@@ -16,7 +16,7 @@ public class UseTests
     }
 
     private static UseSkillData Played(ActionWorld w) =>
-        w.Scene.Objects.First(o => o.Name == "SkillAction" && !o.IsGoing).GetComponent<useScript>().useskilldata[0];
+        w.Scene.Objects.First(o => o.Name == "SkillAction" && !o.IsGoing && o.Active).GetComponent<useScript>().useskilldata[0];
 
     [Fact]
     public void An_item_from_the_town_bag_with_nobody_chosen_is_used_by_the_neutral_user()

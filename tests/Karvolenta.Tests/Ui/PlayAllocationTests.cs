@@ -12,13 +12,6 @@ namespace Karvolenta.Tests.Ui;
 [Collection(Karvolenta.Tests.Rules.MasterTablesCollection.Name)]
 public class PlayAllocationTests
 {
-    // What an auto battle still makes a frame, mostly the action objects and windows made for every turn and
-    // what a blow's keywords make; a guard that it does not grow while those are still made anew. It reads
-    // 162 to 163.5 from run to run here, and it has read up to 166 before a change of a few bytes; the guard keeps
-    // about 5 % above that so it fails on a real growth (each new object a blow is tens of bytes a frame), not on
-    // the counter's wobble.
-    private const long MaxBattleBytesAFrame = 172;
-
     /// <summary>One press and its release, made once so the driving itself allocates nothing.</summary>
     private sealed class Press
     {
@@ -84,42 +77,60 @@ public class PlayAllocationTests
     }
 
     [Fact]
-    public void An_auto_battle_with_effects_playing_stays_within_its_garbage_a_frame()
+    public void An_auto_battle_with_effects_playing_allocates_nothing()
     {
         var w = new Karvolenta.Tests.Battle.BattleWorld(seed: 1);
         foreach (var (slot, job, pos) in new[] { (0, 1, 0), (1, 2, 0), (2, 8, 1), (3, 7, 1) })
         {
-            var c = w.Member(slot, job, 15, pos);
+            var c = w.Member(slot, job, 20, pos);
             w.Wear(c, job == 7 || job == 8 ? "1600" : "1101");
         }
-        var zones = DataBase.dungeonenemyData[1].floorData[2].mapData;
-        int cell = zones.FindIndex(m => m.map > 0);
-        int frames = 0, turns = 0;
+        // The knight answers every blow that reaches it, so chains of counters start inside blows.
+        const int counter = 60;
+        // Poisoners and weakeners in the first dungeon; confusion, sleep, paralysis, illusions and blessings in
+        // the forest. The first fight of each place fills what is kept; the later ones are counted from their
+        // first auto frame to the blow that decides them.
+        var fights = new[] { (1, 2, 31), (1, 2, 31), (1, 2, 31), (2, 2, 82), (2, 2, 82), (2, 2, 82) };
+        var warm = new HashSet<int>();
+        int frames = 0, turns = 0, counted = 0;
         long bytes = 0;
-        // The first fight draws the effect pictures and fills what is kept; the later ones are counted
-        // from their first auto frame to the blow that decides them.
-        for (int fight = 0; fight < 3; fight++)
+        foreach (var (dungeon, floor, zone) in fights)
         {
-            foreach (var c in w.Pd.teamData) { c.status[1] = 0; c.hp = c.getMaxHp(); c.sp = c.getMaxSp(); }
+            foreach (var c in w.Pd.teamData)
+            {
+                for (int i = 1; i < c.status.Count; i++) c.status[i] = 0;
+                c.hp = c.getMaxHp();
+                c.sp = c.getMaxSp();
+            }
+            w.Pd.teamData[1].status[counter] = 999;
+            int cell = DataBase.dungeonenemyData[dungeon].floorData[floor].mapData.FindIndex(m => m.map == zone);
             w.Gm.windowMode = "Dgn";
-            w.Pd.placeData = new List<int> { 1, 2, cell / 20, cell % 20 };
+            w.Pd.placeData = new List<int> { dungeon, floor, cell / 20, cell % 20 };
             var btl = w.Open(null);
             w.Driver.Step();
             btl.setAuto(true);
+            // What the recording audio and the scripted draws remember must not grow their lists inside the count.
             w.Audio.Effects.Capacity = w.Audio.Effects.Count + 100000;
+            w.Random.Draws.Capacity = w.Random.Draws.Count + 100000;
             int n = 0;
             long b = ThreadAllocations.During(() =>
             {
                 while (!btl.iswin && !btl.islost && n < 40000) { w.Scene.Tick(null); n++; }
             });
-            Assert.True(btl.iswin || btl.islost, $"fight {fight} did not end");
-            if (fight > 0) { bytes += b; frames += n; turns += btl.turnnum; }
+            Assert.True(btl.iswin || btl.islost, $"the fight at {dungeon}-{floor} zone {zone} did not end");
+            if (!warm.Add(zone))
+            {
+                bytes += b;
+                frames += n;
+                turns += btl.turnnum;
+                counted++;
+            }
             w.Driver.RunFrames(125);
             w.Driver.TapAt(320, 480);
             w.Driver.RunFrames(60);
             Assert.Null(w.Scene.Find("Battle"));
         }
-        Assert.True(turns > 10, $"only {turns} turns counted");
-        Assert.True(bytes <= MaxBattleBytesAFrame * frames, $"{bytes} bytes in {frames} frames and {turns} turns of an auto battle ({bytes / frames} a frame)");
+        Assert.True(turns > 40, $"only {turns} turns counted");
+        Assert.True(bytes == 0, $"{bytes} bytes in {counted} fights, {frames} frames and {turns} turns of an auto battle");
     }
 }

@@ -193,7 +193,19 @@ public partial class ItemData
     /// </summary>
     public List<SkillData> getAddAttack()
     {
-        var l = new string[1 + ModifySlots];
+        var result = new List<SkillData>();
+        getAddAttack(result, DataBase.getSkillDataId);
+        return result;
+    }
+
+    // The ids of one item's extra attacks, kept per thread: every attack command asks for them.
+    [ThreadStatic] private static string[] addScratch;
+
+    /// <summary>The extra attacks into <paramref name="result"/>; <paramref name="fresh"/> makes each record to change.</summary>
+    public void getAddAttack(List<SkillData> result, Func<string, SkillData> fresh)
+    {
+        var l = addScratch ??= new string[1 + ModifySlots];
+        Array.Clear(l);
         int n = 0;
         l[n++] = atadd;
         foreach (var orb in AttachedOrbs())
@@ -202,16 +214,14 @@ public partial class ItemData
             l[n++] = orb.atadd;
         }
 
-        var result = new List<SkillData>();
         for (int j = 0; j < l.Length; j++)
         {
             string lead = l[j];
             if (RuleMath.IsNoSkill(lead)) continue;
-            string family = Family(lead);
             int a = 0, b = 0, c = 0;
             for (int k = 0; k < l.Length; k++)
             {
-                if (RuleMath.IsNoSkill(l[k]) || Family(l[k]) != family) continue;
+                if (RuleMath.IsNoSkill(l[k]) || !SameFamily(l[k], lead)) continue;
                 var member = RuleMath.MasterSkill(l[k]);
                 a++;
                 b += RuleMath.At(member?.power, 0);
@@ -222,11 +232,11 @@ public partial class ItemData
             int p0 = (int)(float)(grow * b);
             int p1 = (int)(float)(grow * c);
 
-            var first = DataBase.getSkillDataId(lead);
+            var first = fresh(lead);
             if (first == null) continue;
             for (int r = 0; r < first.num; r++)
             {
-                var copy = r == 0 ? first : DataBase.getSkillDataId(lead);
+                var copy = r == 0 ? first : fresh(lead);
                 copy.power ??= new List<int>();
                 while (copy.power.Count < 2) copy.power.Add(0);
                 copy.power[0] = p0;
@@ -234,8 +244,8 @@ public partial class ItemData
                 result.Add(copy);
             }
         }
-        return result;
     }
 
-    private static string Family(string id) => id.Length >= 3 ? id.Substring(0, 3) : id;
+    /// <summary>One family: the same first three digits (an id shorter than that is a family of its own).</summary>
+    private static bool SameFamily(string a, string b) => string.CompareOrdinal(a, 0, b, 0, 3) == 0;
 }
