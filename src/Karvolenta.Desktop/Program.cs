@@ -425,6 +425,10 @@ internal sealed class DesktopApp : IDisposable
         if (window) atlas.Prime();
 
         var services = DesktopServices.Create(opt, dataDir, assets, log, audioDevice, out audio);
+        // The effects are kept for good: made now, they go to the oldest generation with the rest of the
+        // start-up below, instead of being moved by the first collections of play (the small ones alone are
+        // over a megabyte, a good part of what the first of those moved).
+        var effects = audio?.PrepareEffects() ?? Task.CompletedTask;
         services.Audio.MusicVolume = prefs.MusicVolume;
         services.Audio.EffectsVolume = prefs.EffectsVolume;
         store = services.Store as IDisposable;
@@ -441,6 +445,9 @@ internal sealed class DesktopApp : IDisposable
         // first collection of play, when the title's start is touched, a blocking full one of several ms;
         // with it in place that one runs in the background like the rest. Two rounds: the first moves the
         // young objects up one generation, the second into the oldest.
+        // (About 50 ms of work spread over the workers, well within the window's opening; a slow machine's is
+        // not waited for long, so the first frame does not wait on it.)
+        if (!effects.Wait(TimeSpan.FromMilliseconds(100))) log.Log("sound: the effects are still being made at boot");
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         log.Log($"booted after {clock.ElapsedMilliseconds} ms");

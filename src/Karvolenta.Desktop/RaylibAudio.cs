@@ -92,6 +92,10 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (library is Karvolenta.Platform.Audio.SynthSoundLibrary synth) synth.PrepareAll();
     }
 
+    /// <summary>Starts making every effect on workers (they are kept for good); the task ends when they are made.</summary>
+    public Task PrepareEffects() =>
+        library is Karvolenta.Platform.Audio.SynthSoundLibrary synth ? synth.PrepareAll() : Task.CompletedTask;
+
     public void PlayEffect(string path)
     {
         if (string.IsNullOrEmpty(path)) return;

@@ -88,17 +88,19 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     /// <summary>
     /// Starts rendering in the background, at boot: every effect, and the music tracks named
-    /// (those wanted first, such as "title" and "town").
+    /// (those wanted first, such as "title" and "town"). The task ends when all of them are made.
     /// </summary>
-    public void PrepareAll(params string[] music)
+    public Task PrepareAll(params string[] music)
     {
         var paths = SoundNames.AllEffectNames().Select(e => SoundNames.EffectPrefix + e)
             .Concat(music.Select(m => SoundNames.MusicPrefix + m));
+        var jobs = new List<Task>();
         foreach (var p in paths)
         {
             var file = FileOf(p, out bool isMusic);
-            if (file != null) Job(p, file, isMusic);
+            if (file != null) jobs.Add(Job(p, file, isMusic));
         }
+        return Task.WhenAll(jobs);
     }
 
     /// <summary>Marks a track as just used and lets the oldest finished ones go.</summary>

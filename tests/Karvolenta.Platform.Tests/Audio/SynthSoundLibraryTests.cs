@@ -129,13 +129,16 @@ public sealed class SynthSoundLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Prepare_all_starts_the_effects_and_the_music_asked_for()
+    public void Prepare_all_starts_the_effects_and_the_music_asked_for_and_tells_when_they_are_made()
     {
         var lib = new SynthSoundLibrary(AudioTestUtil.AssetsDir, log);
-        lib.PrepareAll("town");
+        var made = lib.PrepareAll("town");
         Assert.NotEqual(SoundState.NotStarted, lib.StateOf("Sounds/bgm/town"));
         Assert.Equal(SoundState.NotStarted, lib.StateOf("Sounds/bgm/battle"));
         Assert.All(SoundNames.AllEffectNames(), e => Assert.NotEqual(SoundState.NotStarted, lib.StateOf(SoundNames.EffectPrefix + e)));
+        Assert.True(made.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(SoundState.Ready, lib.StateOf("Sounds/bgm/town"));
+        Assert.All(SoundNames.AllEffectNames(), e => Assert.Equal(SoundState.Ready, lib.StateOf(SoundNames.EffectPrefix + e)));
         Assert.NotNull(lib.GetBlocking("Sounds/bgm/town"));
         Assert.Empty(log.Lines);
     }
