@@ -204,6 +204,8 @@ public sealed class effectScript : Component
         for (int n = 0; n < pictures.Length; n++)
             pictures[n] ??= Pictures.LoadOnUse("Images/effect/" + n.ToString(CultureInfo.InvariantCulture));
         var list = spare.GetOrCreateValue(scene);
+        // Kept effects something removed since (a screen cleared wholesale) no longer count.
+        list.RemoveAll(static o => o.IsGoing);
         if (list.Capacity < 4 * ReadyCount) list.Capacity = 4 * ReadyCount;
         while (list.Count < ReadyCount)
         {

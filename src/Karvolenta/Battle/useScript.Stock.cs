@@ -52,6 +52,8 @@ public partial class useScript
         if (stock.skills.Capacity < 64) stock.skills.Capacity = 64;
         if (stock.queues.Capacity < 16) stock.queues.Capacity = 16;
         if (stock.spare.Capacity < 2 * ReadyCount) stock.spare.Capacity = 2 * ReadyCount;
+        // Kept objects something removed since (a screen cleared wholesale) no longer count.
+        stock.spare.RemoveAll(static o => o.IsGoing);
         while (stock.spare.Count < ReadyCount)
         {
             var o = scene.Instantiate(Template);
