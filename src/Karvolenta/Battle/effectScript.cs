@@ -175,14 +175,10 @@ public sealed class effectScript : Component
     public static SceneObject take(Scene scene)
     {
         if (spare.TryGetValue(scene, out var list))
-            while (list.Count > 0)
+            while (Spares.take(scene, list) is { } o)
             {
-                var o = list[^1];
-                list.RemoveAt(list.Count - 1);
                 var fx = o.GetComponent<effectScript>();
-                if (o.IsGoing || fx == null) continue;
-                o.Active = true;
-                scene.Renew(o);
+                if (fx == null) { scene.Destroy(o); continue; }
                 fx.setBack();
                 return o;
             }

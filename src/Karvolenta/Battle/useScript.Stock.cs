@@ -184,13 +184,10 @@ public partial class useScript
     private static SceneObject take(Scene scene)
     {
         var stock = stockOf(scene);
-        while (stock.spare.Count > 0)
+        while (Spares.take(scene, stock.spare) is { } o)
         {
-            var o = pop(stock.spare);
             var action = o.GetComponent<useScript>();
-            if (o.IsGoing || action == null) continue;
-            o.Active = true;
-            scene.Renew(o);
+            if (action == null) { scene.Destroy(o); continue; }
             action.setBack(stock);
             return o;
         }
