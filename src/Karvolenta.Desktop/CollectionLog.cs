@@ -3,10 +3,11 @@ using System.Text;
 namespace Karvolenta.Desktop;
 
 /// <summary>
-/// One line for each collection after the first frame (with --verbose): the frame, the window code, the
-/// generation, background or blocking, compacting, each pause, the bytes promoted and the heap before and after,
-/// so a stutter can be traced to what the game was doing. The steady frame only compares counters; the
-/// runtime's collection records (which allocate) are read only in a frame where a collection happened.
+/// One line for each collection after the first frame (with --verbose): the frame it started in, the window
+/// code, the generation, background or blocking, compacting, each pause, the bytes promoted and the heap
+/// before and after, so a stutter can be traced to what the game was doing. The steady frame only compares
+/// counters; the runtime's collection records (which allocate) are read in the frames after a collection
+/// started, until each one is recorded (a background collection is recorded when it ends, a few frames on).
 /// </summary>
 internal sealed class CollectionLog
 {
@@ -14,6 +15,12 @@ internal sealed class CollectionLog
     private readonly int[] counts = new int[3];
     private long pausedTicks, lastIndex = -1;
     private bool started;
+    // The frame each collection was first seen in, by its number (a few are ever under way at once).
+    private readonly long[] seenAt = new long[16];
+    private readonly string?[] seenWhere = new string?[16];
+    // Frames left to look for records still missing (a number the runtime's records skip is given up).
+    private int looking;
+    private const int LookFrames = 300;
     private static readonly GCKind[] Kinds = { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background };
 
     public CollectionLog(Action<string> write) => this.write = write;
@@ -23,6 +30,7 @@ internal sealed class CollectionLog
     {
         long paused = GC.GetTotalPauseDuration().Ticks;
         bool changed = paused != pausedTicks;
+        int before = counts[0];
         for (int g = 0; g < 3; g++)
         {
             int n = GC.CollectionCount(g);
@@ -36,8 +44,12 @@ internal sealed class CollectionLog
             lastIndex = GC.GetGCMemoryInfo(GCKind.Any).Index;
             return;
         }
-        // A background collection is counted when it starts and recorded when it ends (its last pause).
-        if (!changed) return;
+        // Every collection counts in generation 0: its number is that count.
+        for (long i = Math.Max(before + 1, lastIndex + 1); i <= counts[0]; i++)
+            (seenAt[i % seenAt.Length], seenWhere[i % seenAt.Length]) = (frame, where?.Invoke());
+        if (changed) looking = LookFrames;
+        if (looking == 0) return;
+        looking--;
         var fresh = new List<GCMemoryInfo>(3);
         foreach (var kind in Kinds)
         {
@@ -49,9 +61,13 @@ internal sealed class CollectionLog
         foreach (var info in fresh.OrderBy(i => i.Index))
         {
             if (info.Index <= lastIndex) continue;
-            write(Line(frame, where?.Invoke() ?? "", info));
+            long skipped = info.Index - lastIndex - 1;
+            if (skipped > 0) write($"gc: {skipped} collection{(skipped > 1 ? "s" : "")} before #{info.Index} left no record (several in one frame)");
+            bool seen = info.Index > counts[0] - seenAt.Length;
+            write(Line(seen ? seenAt[info.Index % seenAt.Length] : frame, (seen ? seenWhere[info.Index % seenAt.Length] : where?.Invoke()) ?? "", info));
             lastIndex = info.Index;
         }
+        if (lastIndex >= counts[0]) looking = 0;
     }
 
     public static string Line(long frame, string where, GCMemoryInfo info)

@@ -428,5 +428,16 @@ public class CollectionLogTests
         int told = lines.Count;
         log.Check(4, null);
         Assert.Equal(told, lines.Count);
+
+        // A background collection is recorded when it ends, frames after it started: it is told then, under
+        // the frame and the screen it started in. (The runtime may run this one blocking instead.)
+        lines.Clear();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        for (int frame = 5; frame < 500 && !lines.Exists(l => l.Contains(": gen2 ")); frame++)
+        {
+            log.Check(frame, frame == 5 ? () => "Dgn" : () => "DgnCmp");
+            Thread.Sleep(2);
+        }
+        Assert.Contains(lines, l => l.Contains(" at frame 5 (Dgn): gen2 "));
     }
 }
