@@ -158,13 +158,8 @@ public partial class btlScript
             return;
         }
         // The built-in window is hidden when done and shown again for the next turn instead of made anew.
-        while (spareWindows.Count > 0)
+        if (Spares.take(Scene, spareWindows) is { } o)
         {
-            var o = spareWindows[^1];
-            spareWindows.RemoveAt(spareWindows.Count - 1);
-            if (o.IsGoing) continue;
-            o.Active = true;
-            Scene.Renew(o);
             // As the template makes it: every part shown, both lines empty, until its start fills them.
             for (int i = 0; i < o.Children.Count; i++) o.Children[i].Active = true;
             ScreenParts.SetText(o, "name", "");

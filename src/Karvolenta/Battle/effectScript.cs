@@ -175,14 +175,10 @@ public sealed class effectScript : Component
     public static SceneObject take(Scene scene)
     {
         if (spare.TryGetValue(scene, out var list))
-            while (list.Count > 0)
+            while (Spares.take(scene, list) is { } o)
             {
-                var o = list[^1];
-                list.RemoveAt(list.Count - 1);
                 var fx = o.GetComponent<effectScript>();
-                if (o.IsGoing || fx == null) continue;
-                o.Active = true;
-                scene.Renew(o);
+                if (fx == null) { scene.Destroy(o); continue; }
                 fx.setBack();
                 return o;
             }
@@ -204,6 +200,8 @@ public sealed class effectScript : Component
         for (int n = 0; n < pictures.Length; n++)
             pictures[n] ??= Pictures.LoadOnUse("Images/effect/" + n.ToString(CultureInfo.InvariantCulture));
         var list = spare.GetOrCreateValue(scene);
+        // Kept effects something removed since (a screen cleared wholesale) no longer count.
+        list.RemoveAll(static o => o.IsGoing);
         if (list.Capacity < 4 * ReadyCount) list.Capacity = 4 * ReadyCount;
         while (list.Count < ReadyCount)
         {

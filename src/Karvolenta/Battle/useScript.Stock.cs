@@ -52,6 +52,8 @@ public partial class useScript
         if (stock.skills.Capacity < 64) stock.skills.Capacity = 64;
         if (stock.queues.Capacity < 16) stock.queues.Capacity = 16;
         if (stock.spare.Capacity < 2 * ReadyCount) stock.spare.Capacity = 2 * ReadyCount;
+        // Kept objects something removed since (a screen cleared wholesale) no longer count.
+        stock.spare.RemoveAll(static o => o.IsGoing);
         while (stock.spare.Count < ReadyCount)
         {
             var o = scene.Instantiate(Template);
@@ -182,13 +184,10 @@ public partial class useScript
     private static SceneObject take(Scene scene)
     {
         var stock = stockOf(scene);
-        while (stock.spare.Count > 0)
+        while (Spares.take(scene, stock.spare) is { } o)
         {
-            var o = pop(stock.spare);
             var action = o.GetComponent<useScript>();
-            if (o.IsGoing || action == null) continue;
-            o.Active = true;
-            scene.Renew(o);
+            if (action == null) { scene.Destroy(o); continue; }
             action.setBack(stock);
             return o;
         }

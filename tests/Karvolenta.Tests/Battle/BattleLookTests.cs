@@ -233,4 +233,30 @@ public sealed class BattleLookTests
         string chest = told.drops.Split('|')[0];
         Assert.True(chest == DataBaseText.getText("btl_nodrop", language) || chest.StartsWith(DataBaseText.getText("btl_chest1", language)[..4]), chest);
     }
+
+    [Fact]
+    public void An_enemy_window_hidden_through_auto_battle_shows_its_actor_and_action_once_auto_is_off()
+    {
+        var w = new BattleWorld();
+        var m = w.Member(0, job: 1, lv: 30);
+        // A member who never gets up: the enemy has every turn.
+        m.status[2] = 999;
+        var btl = w.Open(new List<CharData> { BattleWorld.Enemy("0006") });
+        var enemy = w.Pd.enemyData[0];
+        w.Driver.Step();
+        SceneObject window() => w.Scene.Objects.FirstOrDefault(o => o.Name == "EnemyWindow" && !o.IsGoing);
+        btl.setAuto(true);
+        Assert.True(w.Driver.RunUntil(() => window() is { Active: true }, 600), "no enemy turn in auto battle");
+        var kept = window();
+        w.Driver.RunFrames(2);
+        Assert.False(kept.FindInChildren("window").Active);
+        Assert.True(w.Driver.RunUntil(() => !kept.Active, 600), "the window stayed up");
+        btl.setAuto(false);
+        Assert.True(w.Driver.RunUntil(() => kept.Active, 600), "no enemy turn after auto battle");
+        w.Driver.Step();
+        foreach (var part in new[] { "window", "name", "action" }) Assert.True(kept.FindInChildren(part).ActiveInHierarchy, part);
+        Assert.Equal(enemy.name[1], ScreenParts.GetText(kept, "name"));
+        Assert.Equal(btl.action, ScreenParts.GetText(kept, "action"));
+        Assert.NotEqual("", btl.action);
+    }
 }

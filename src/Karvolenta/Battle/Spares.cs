@@ -1,0 +1,26 @@
+using System.Collections.Generic;
+using Karvolenta.Platform.Engine;
+
+namespace Karvolenta.Battle;
+
+/// <summary>Objects a fight hides when they are done, for the next use instead of a new one.</summary>
+internal static class Spares
+{
+    /// <summary>
+    /// The last kept object still there, shown again and put back at the end of the creation order as a new one
+    /// stands (its parts start again before they update); null when none is left.
+    /// </summary>
+    public static SceneObject take(Scene scene, List<SceneObject> spare)
+    {
+        while (spare.Count > 0)
+        {
+            var o = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            if (o.IsGoing) continue;
+            o.Active = true;
+            scene.Renew(o);
+            return o;
+        }
+        return null;
+    }
+}
