@@ -14,6 +14,9 @@ internal sealed class CollectionLog
     private readonly Action<string> write;
     private readonly int[] counts = new int[3];
     private long pausedTicks, lastIndex = -1;
+    // Told already, above lastIndex (a background collection's record comes after those of the younger
+    // collections made while it ran): lastIndex moves up over the numbers told in a row.
+    private readonly HashSet<long> told = new();
     private bool started;
     // The frame each collection was first seen in, by its number (a few are ever under way at once).
     private readonly long[] seenAt = new long[16];
@@ -54,20 +57,27 @@ internal sealed class CollectionLog
         foreach (var kind in Kinds)
         {
             var info = GC.GetGCMemoryInfo(kind);
-            if (info.Index > lastIndex) fresh.Add(info);
+            if (info.Index > lastIndex && !told.Contains(info.Index)) fresh.Add(info);
         }
         // Oldest first; a number seen twice is told once, by the first kind asked (the record of a blocking
         // collection that ran while a background one was under way can carry the background one's number).
         foreach (var info in fresh.OrderBy(i => i.Index))
         {
-            if (info.Index <= lastIndex) continue;
-            long skipped = info.Index - lastIndex - 1;
-            if (skipped > 0) write($"gc: {skipped} collection{(skipped > 1 ? "s" : "")} before #{info.Index} left no record (several in one frame)");
+            if (!told.Add(info.Index)) continue;
             bool seen = info.Index > counts[0] - seenAt.Length;
             write(Line(seen ? seenAt[info.Index % seenAt.Length] : frame, (seen ? seenWhere[info.Index % seenAt.Length] : where?.Invoke()) ?? "", info));
-            lastIndex = info.Index;
         }
+        while (told.Remove(lastIndex + 1)) lastIndex++;
         if (lastIndex >= counts[0]) looking = 0;
+        else if (looking == 0)
+        {
+            // Several collections in one frame leave only the last record of each kind.
+            var missing = new List<long>();
+            for (long i = lastIndex + 1; i <= counts[0]; i++)
+                if (!told.Remove(i)) missing.Add(i);
+            write($"gc: no record of collection{(missing.Count > 1 ? "s" : "")} #{string.Join(", #", missing)} (several in one frame)");
+            lastIndex = counts[0];
+        }
     }
 
     public static string Line(long frame, string where, GCMemoryInfo info)
