@@ -23,10 +23,13 @@ internal static class DesktopServices
         // Without a home folder for the key it stays in the data folder too.
         string keyPath = (opt.DataDir != null ? null : FileCredentialStore.DefaultKeyPath()) ?? Path.Combine(dataDir, "credentials.key");
         long seed = opt.Seed ?? DateTime.UtcNow.Ticks;
+        // Saves are written by a writer thread so a large save never costs a frame; its buffers for the
+        // play-through and the settings are made now, with what the start-up keeps.
+        var store = new BackgroundWriteStore(new FileKeyValueStore(Path.Combine(dataDir, "store"), log), log);
+        store.Reserve(Program.SaveReserve, 2);
         return new GameServices
         {
-            // Saves are written by a writer thread so a large save never costs a frame.
-            Store = new BackgroundWriteStore(new FileKeyValueStore(Path.Combine(dataDir, "store"), log), log),
+            Store = store,
             Credentials = new FileCredentialStore(Path.Combine(dataDir, "credentials.bin"), keyPath, log),
             Http = new HttpClientForms(TimeSpan.FromSeconds(20), log),
             Browser = new SystemBrowser(log, pagesFolder: string.IsNullOrEmpty(assets) ? null : Path.Combine(assets, "web")),

@@ -10,6 +10,8 @@ public static class Program
 {
     /// <summary>The logical screen the game lays itself out for: design 320 × 480 at scale 2 and the ad banner's strip under it.</summary>
     public const int LogicalWidth = 640, LogicalHeight = 1060;
+    /// <summary>Room kept from the start for a save (characters of its text, bytes of its file): a new game's play-through is about 300,000.</summary>
+    public const int SaveReserve = 1 << 19;
     /// <summary>The check scene has no banner: the design screen alone.</summary>
     public const int CheckSceneHeight = 960;
 
@@ -116,6 +118,9 @@ internal sealed class DesktopApp : IDisposable
             Raylib.SetTraceLogLevel(opt.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             if (!audioDevice) log.Warning("no audio device: the game runs silent");
         }
+        // The game thread's save buffer is made before the start-up's collections settle what it made: a new
+        // game's first save would otherwise grow it into new large arrays, which start a full collection.
+        Karvolenta.Core.Json.RecordJson.ReserveKept(Program.SaveReserve);
         // Font, services, pictures and the scene need no window: a worker makes them while it opens.
         var booting = Task.Run(() => BootScene(fontLookup, assets));
         booted = booting;

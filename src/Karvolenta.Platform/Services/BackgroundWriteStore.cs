@@ -66,6 +66,17 @@ public sealed class BackgroundWriteStore : IKeyValueStore, IDisposable
         writer.Start();
     }
 
+    /// <summary>
+    /// Buffers made now for saves of up to this many bytes, so the first saves of play make no new array
+    /// (a large one starts full collections); at most as many as the store keeps.
+    /// </summary>
+    public void Reserve(int bytes, int count)
+    {
+        lock (gate)
+            for (int k = 0; k < count && spare.Count < SpareValues; k++)
+                spare.Add(new Value { Bytes = new byte[bytes] });
+    }
+
     public int FailedWrites { get { lock (gate) return failedWrites; } }
 
     public string Get(string key)

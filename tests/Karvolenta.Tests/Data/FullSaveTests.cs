@@ -143,4 +143,35 @@ public class FullSaveTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+    [Fact]
+    public void WithRoomReservedAtStartTheFirstSaveMakesNoNewBuffer()
+    {
+        DataFixture.Install();
+        string dir = Directory.CreateTempSubdirectory("karvolenta-save-").FullName;
+        try
+        {
+            using var store = new BackgroundWriteStore(new FileKeyValueStore(dir, null));
+            var gm = DataFixture.Manager(TestServices.Create(store: store));
+            var full = Full();
+            gm.playerData = full;
+            int chars = full.ToJson().Length;
+            store.Reserve(chars, 2);
+            long first = -1;
+            // On a thread of its own: what another test saved on this one must not have grown its buffer.
+            var game = new Thread(() =>
+            {
+                RecordJson.ReserveKept(chars);
+                first = ThreadAllocations.During(gm.SavePlayerdata);
+            });
+            game.Start();
+            game.Join();
+            store.Flush();
+            Assert.InRange(first, 0, 1024);
+            Assert.Equal(Encoding.UTF8.GetBytes(full.ToJson()), File.ReadAllBytes(Path.Combine(dir, FileKeyValueStore.FileNameFor(gmScript.PlayerKey))));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

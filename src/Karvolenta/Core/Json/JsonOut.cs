@@ -22,6 +22,12 @@ public sealed class JsonOut
         spare = null;
     }
 
+    /// <summary>Room for this many characters in the writer's buffer, kept through a release.</summary>
+    internal void Reserve(int chars)
+    {
+        if (buf.Length < chars) Array.Resize(ref buf, chars);
+    }
+
     /// <summary>The text written, handing the buffer back for the next writer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string Finish()

@@ -37,6 +37,16 @@ public static class RecordJson
         return new KeptJson(w);
     }
 
+    /// <summary>
+    /// Gives this thread's kept buffer room for a text of this many characters now, so the first saves of play
+    /// do not grow it (each growth is a new large array, and those are what start full collections).
+    /// </summary>
+    public static void ReserveKept(int chars)
+    {
+        var w = keptWriter ??= new JsonOut();
+        w.Reserve(chars);
+    }
+
     /// <summary>A text written by <see cref="WriteKept"/>; disposing it hands the buffer back.</summary>
     public readonly struct KeptJson : IDisposable
     {
