@@ -149,16 +149,7 @@ public partial class btlScript
         if (autoButton != null) close.Add(autoButton);
         var gone = existing("Dungeon", "Team", "Screen").ToList();
         gone.Add(GameObject);
-        gm.ShiftScreen(new ScreenShift
-        {
-            Leave = gone,
-            Cover = 30,
-            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
-            Wait = 20,
-            ThenOpen = new List<Template> { gm.menuDungeon },
-            CloseNow = close,
-            Save = true,
-        });
+        gm.ShiftScreen(gm.intoDungeon(gone, close));
     }
 
     /// <summary>Turns the four walking figures (0 up, 2 down, the way they flee).</summary>
@@ -203,16 +194,7 @@ public partial class btlScript
         var close = new List<SceneObject> { GameObject };
         close.AddRange(alsoClose.Where(o => o != null));
         close.AddRange(existing("MenuBattle", "MenuEnemy", "MarkInfo"));
-        gm.ShiftScreen(new ScreenShift
-        {
-            Leave = existing("Dungeon", "Team", "Screen").ToList(),
-            Cover = 30,
-            Open = new List<Template> { gm.dungeonPrefab, gm.teamPrefab },
-            Wait = 20,
-            ThenOpen = new List<Template> { gm.menuDungeon },
-            CloseNow = close,
-            Save = true,
-        });
+        gm.ShiftScreen(gm.intoDungeon(existing("Dungeon", "Team", "Screen").ToList(), close));
     }
 
     // ---- victory -------------------------------------------------------------------------------------

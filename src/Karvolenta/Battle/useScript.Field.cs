@@ -208,16 +208,7 @@ public partial class useScript
     {
         var remove = found("Dungeon", "Screen", "Team");
         remove.AddRange(found(alsoRemove));
-        gm.ShiftScreen(new ScreenShift
-        {
-            Leave = remove,
-            Cover = 30,
-            Open = templates(gm.dungeonPrefab, gm.teamPrefab),
-            Wait = 20,
-            ThenOpen = templates(gm.menuDungeon),
-            CloseNow = found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest"),
-            Save = true,
-        });
+        gm.ShiftScreen(gm.intoDungeon(remove, found("MenuDungeon", "MenuDungeon1", "MenuDungeon2", "MenuChest")));
     }
 
     private void returnToTown()

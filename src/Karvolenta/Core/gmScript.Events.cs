@@ -20,43 +20,16 @@ public partial class gmScript
         switch (start)
         {
             case IjigenFromEntrance:
-                ShiftScreen(new ScreenShift
-                {
-                    Leave = new[] { Scene.Find("Town") },
-                    Cover = 30,
-                    Open = new[] { dungeonPrefab, teamPrefab },
-                    Wait = 20,
-                    ThenOpen = new[] { menuDungeon },
-                    CloseNow = new[] { Scene.Find("MenuEntrance"), Scene.Find("WindowEntrance") },
-                    Save = true,
-                });
+                ShiftScreen(intoDungeon(new[] { Scene.Find("Town") }, new[] { Scene.Find("MenuEntrance"), Scene.Find("WindowEntrance") }));
                 playSe("move");
                 break;
             case IjigenFromStairs:
-                ShiftScreen(new ScreenShift
-                {
-                    Leave = dungeonScreens(),
-                    Cover = 30,
-                    Open = new[] { dungeonPrefab, teamPrefab },
-                    Wait = 20,
-                    ThenOpen = new[] { menuDungeon },
-                    CloseNow = new[] { Scene.Find("MenuDungeon") },
-                    Save = true,
-                });
+                ShiftScreen(intoDungeon(dungeonScreens(), new[] { Scene.Find("MenuDungeon") }));
                 playSe("move");
                 break;
             case IjigenFromDebug:
             case IjigenFromCamp:
-                ShiftScreen(new ScreenShift
-                {
-                    Leave = dungeonScreens(),
-                    Cover = 30,
-                    Open = new[] { dungeonPrefab, teamPrefab },
-                    Wait = 20,
-                    ThenOpen = new[] { menuDungeon },
-                    CloseNow = new[] { Scene.Find("MenuDungeon"), Scene.Find(start == IjigenFromDebug ? "MenuCheat" : "MenuCamp") },
-                    Save = true,
-                });
+                ShiftScreen(intoDungeon(dungeonScreens(), new[] { Scene.Find("MenuDungeon"), Scene.Find(start == IjigenFromDebug ? "MenuCheat" : "MenuCamp") }));
                 windowMode = WindowCode.Dgn;
                 break;
             default:
@@ -64,6 +37,21 @@ public partial class gmScript
                 break;
         }
     }
+
+    /// <summary>
+    /// Into the dungeon where the party stands: what <paramref name="leave"/> names goes under the backdrop, the
+    /// room and the party display open with the dungeon menu after them, and the play-through is saved.
+    /// </summary>
+    public ScreenShift intoDungeon(IEnumerable<SceneObject> leave, IEnumerable<SceneObject> closeNow) => new()
+    {
+        Leave = leave,
+        Cover = 30,
+        Open = new[] { dungeonPrefab, teamPrefab },
+        Wait = 20,
+        ThenOpen = new[] { menuDungeon },
+        CloseNow = closeNow,
+        Save = true,
+    };
 
     /// <summary>The room, the dungeon and the party display, which every move between floors replaces.</summary>
     public SceneObject[] dungeonScreens() => new[] { Scene.Find("Dungeon"), Scene.Find("Screen"), Scene.Find("Team") };
