@@ -16,11 +16,17 @@ internal static class Spares
         {
             var o = spare[^1];
             spare.RemoveAt(spare.Count - 1);
-            if (o.IsGoing) continue;
-            o.Active = true;
-            scene.Renew(o);
-            return o;
+            if (bringBack(scene, o)) return o;
         }
         return null;
+    }
+
+    /// <summary>Shows a kept object again as a new one stands; false when something removed it meanwhile.</summary>
+    public static bool bringBack(Scene scene, SceneObject o)
+    {
+        if (o.IsGoing) return false;
+        o.Active = true;
+        scene.Renew(o);
+        return true;
     }
 }

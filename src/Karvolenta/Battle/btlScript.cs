@@ -515,10 +515,7 @@ public partial class btlScript : ScreenComponent
             var (t, o) = spareMarkers[i];
             if (t != template) continue;
             spareMarkers.RemoveAt(i);
-            if (o.IsGoing) continue;
-            o.Active = true;
-            Scene.Renew(o);
-            return o;
+            if (Spares.bringBack(Scene, o)) return o;
         }
         return Scene.Instantiate(template, GameObject);
     }
